@@ -1,0 +1,181 @@
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Engine.Resources;
+
+/// <summary>
+/// Loads what the game names by resource path, without extension, from the resources folder:
+/// text ("Data/ItemConfigure" → Data/ItemConfigure.json or .txt), pictures (.png), sounds (.wav, .ogg)
+/// and templates ("Prefabs/...", registered in code by the game). Every load is cached; a missing resource is an error naming its path.
+/// </summary>
+public static class Assets
+{
+    private static readonly string[] textExtensions_ = [".json", ".txt", ".csv", ".map"];
+    private static readonly string[] soundExtensions_ = [".wav", ".ogg", ".mp3"];
+    private static readonly Dictionary<string, string> texts_ = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Texture> textures_ = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Sprite> sprites_ = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AudioClip> sounds_ = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<Node>> templateBuilders_ = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Node> templates_ = new(StringComparer.Ordinal);
+    private static string? root_;
+
+    /// <summary>The resources folder: set by the host, else found beside the program or in a parent folder.</summary>
+    public static string Root
+    {
+        get => root_ ??= FindRoot();
+        set
+        {
+            root_ = value;
+            UnloadAll();
+        }
+    }
+
+    private static string FindRoot()
+    {
+        var env = Environment.GetEnvironmentVariable("BEDLOCK_RESOURCES");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
+        {
+            return Path.GetFullPath(env);
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "resources");
+            if (Directory.Exists(Path.Combine(candidate, "Data")) || Directory.Exists(Path.Combine(candidate, "UI")))
+            {
+                return candidate;
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "resources");
+    }
+
+    /// <summary>Full file path of a resource with one of the extensions, or null.</summary>
+    public static string? FindFile(string resourcePath, ReadOnlySpan<string> extensions)
+    {
+        if (resourcePath.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(resourcePath))
+        {
+            return null;
+        }
+        foreach (var ext in extensions)
+        {
+            var f = Path.Combine(Root, resourcePath + ext);
+            if (File.Exists(f))
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The whole text of a text resource.</summary>
+    public static string LoadText(string resourcePath)
+    {
+        if (texts_.TryGetValue(resourcePath, out var t))
+        {
+            return t;
+        }
+        var file = FindFile(resourcePath, textExtensions_)
+            ?? throw new ResourceMissingException(resourcePath, $"Text resource '{resourcePath}' not found under '{Root}'.");
+        t = File.ReadAllText(file);
+        texts_[resourcePath] = t;
+        return t;
+    }
+
+    /// <summary>Whether a picture exists at the path.</summary>
+    public static bool HasPicture(string resourcePath) => FindFile(resourcePath, [".png"]) is not null;
+
+    /// <summary>The picture at the path.</summary>
+    public static Texture LoadTexture(string resourcePath)
+    {
+        if (textures_.TryGetValue(resourcePath, out var tex))
+        {
+            return tex;
+        }
+        var file = FindFile(resourcePath, [".png"]);
+        if (file is null)
+        {
+            var other = FindFile(resourcePath, textExtensions_);
+            throw new ResourceMissingException(resourcePath, other is null
+                ? $"Picture '{resourcePath}' not found under '{Root}'."
+                : $"Resource '{resourcePath}' is not a picture.");
+        }
+        (int w, int h) = PngHeader.ReadSize(file);
+        tex = new Texture(resourcePath, file, w, h);
+        textures_[resourcePath] = tex;
+        return tex;
+    }
+
+    /// <summary>The whole picture at the path as a sprite with a centre pivot.</summary>
+    public static Sprite LoadSprite(string resourcePath)
+    {
+        if (sprites_.TryGetValue(resourcePath, out var s))
+        {
+            return s;
+        }
+        s = Sprite.Whole(LoadTexture(resourcePath));
+        sprites_[resourcePath] = s;
+        return s;
+    }
+
+    /// <summary>The sound at the path.</summary>
+    public static AudioClip LoadSound(string resourcePath)
+    {
+        if (sounds_.TryGetValue(resourcePath, out var clip))
+        {
+            return clip;
+        }
+        var file = FindFile(resourcePath, soundExtensions_)
+            ?? throw new ResourceMissingException(resourcePath, $"Sound '{resourcePath}' not found under '{Root}'.");
+        clip = new AudioClip(resourcePath, file);
+        sounds_[resourcePath] = clip;
+        return clip;
+    }
+
+    /// <summary>Registers the builder of a template; it runs once, the first time the template is asked for.</summary>
+    public static void RegisterTemplate(string resourcePath, Func<Node> build)
+    {
+        templateBuilders_[resourcePath] = build;
+        templates_.Remove(resourcePath);
+    }
+
+    /// <summary>Whether a template is registered at the path.</summary>
+    public static bool HasTemplate(string resourcePath) => templateBuilders_.ContainsKey(resourcePath);
+
+    /// <summary>The template (a detached node tree) at the path; copy it with <see cref="Node.Instantiate"/>.</summary>
+    public static Node LoadTemplate(string resourcePath)
+    {
+        if (templates_.TryGetValue(resourcePath, out var n))
+        {
+            return n;
+        }
+        if (!templateBuilders_.TryGetValue(resourcePath, out var build))
+        {
+            throw new ResourceMissingException(resourcePath, $"Template '{resourcePath}' is not registered.");
+        }
+        n = build();
+        if (n.World is not null)
+        {
+            throw new InvalidOperationException($"Template '{resourcePath}' must be built from detached nodes (Node.NewDetached).");
+        }
+        templates_[resourcePath] = n;
+        return n;
+    }
+
+    /// <summary>Every picture already loaded (the backend uploads them).</summary>
+    public static IReadOnlyCollection<Texture> LoadedTextures => textures_.Values;
+
+    /// <summary>Forgets every cached load; the backend frees what it uploaded.</summary>
+    public static void UnloadAll()
+    {
+        texts_.Clear();
+        Unloading?.Invoke();
+        textures_.Clear();
+        sprites_.Clear();
+        sounds_.Clear();
+        templates_.Clear();
+    }
+
+    /// <summary>Raised before the caches are emptied, so that device resources can be freed.</summary>
+    public static event Action? Unloading;
+}

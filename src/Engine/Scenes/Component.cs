@@ -1,0 +1,233 @@
+using Engine.Contacts;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// Behaviour attached to a <see cref="Node"/>.
+///
+/// Lifecycle, in order:
+/// 1. <see cref="Awake"/> once, when the component is added (for an instantiated copy: after the whole copy exists).
+/// 2. <see cref="OnEnable"/> whenever it becomes enabled on an active node (also right after Awake).
+/// 3. <see cref="Start"/> once, at the beginning of the first step in which it is enabled on an active node,
+///    before its first <see cref="Update"/>. Components added during a step start at the next step.
+/// 4. <see cref="Update"/> once per fixed step while enabled on an active node.
+/// 5. <see cref="OnDisable"/> when it stops being enabled and active: disabled, node deactivated, destroyed, scene ended.
+/// 6. <see cref="OnDestroy"/> once, at the end of the step in which it or its node was destroyed.
+/// Contact callbacks arrive after every component's update, in the same step.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled_ = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+    internal bool destroyQueued;
+    internal bool destroyed;
+    internal List<TimedInvocation>? invocations;
+
+    /// <summary>The node this component sits on.</summary>
+    public Node Node { get; internal set; } = null!;
+
+    /// <summary>Shortcut for the node's name.</summary>
+    public string name => Node.Name;
+
+    /// <summary>Whether the component wants its callbacks; the node must be active in the hierarchy too.</summary>
+    public bool enabled
+    {
+        get => enabled_;
+        set
+        {
+            if (enabled_ == value)
+            {
+                return;
+            }
+            enabled_ = value;
+            RefreshEnabledState();
+        }
+    }
+
+    /// <summary>Enabled and on a node that is active in the hierarchy and not destroyed.</summary>
+    public bool isActiveAndEnabled => enabled_ && !destroyed && Node is not null && Node.ActiveInHierarchy;
+
+    /// <summary>True once the component or its node has been destroyed.</summary>
+    public bool IsDestroyed => destroyed;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Both areas overlap for the first time this step and at least one is a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Area other) { }
+    protected internal virtual void OnTriggerStay(Area other) { }
+    protected internal virtual void OnTriggerExit(Area other) { }
+
+    /// <summary>Two solid areas started touching.</summary>
+    protected internal virtual void OnCollisionEnter(Area other) { }
+    protected internal virtual void OnCollisionStay(Area other) { }
+    protected internal virtual void OnCollisionExit(Area other) { }
+
+    /// <summary>Engine-side hook after OnEnable (true) or OnDisable (false), for areas and other registered parts.</summary>
+    internal virtual void OnEnabledStateChanged(bool isEnabled) { }
+
+    /// <summary>Makes a field-by-field copy; <see cref="Node.Instantiate"/> remaps references into the copied tree afterwards.</summary>
+    protected internal virtual Component CloneShallow()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.awoken = false;
+        copy.started = false;
+        copy.enabledCalled = false;
+        copy.destroyQueued = false;
+        copy.destroyed = false;
+        copy.invocations = null;
+        copy.OnCloned();
+        return copy;
+    }
+
+    /// <summary>Resets copy-unsafe state (subscriptions, caches) of a fresh copy.</summary>
+    protected virtual void OnCloned() { }
+
+    /// <summary>The component of type T on the same node.</summary>
+    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
+
+    /// <summary>Adds a component to the same node.</summary>
+    public T AddComponent<T>() where T : Component, new() => Node.AddComponent<T>();
+
+    // ---- timed invocation by method name ----
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> scaled seconds.</summary>
+    public void Invoke(string methodName, float delay) => InvokeRepeating(methodName, delay, -1f);
+
+    /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> s, then every <paramref name="repeatRate"/> s (no repeat when negative).</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate)
+    {
+        var method = MethodCache.Find(GetType(), methodName);
+        invocations ??= new List<TimedInvocation>(2);
+        var inv = new TimedInvocation(methodName, method, delay, repeatRate);
+        invocations.Add(inv);
+        (Node.World ?? throw new InvalidOperationException($"{GetType().Name}.Invoke needs a node in a running world.")).Scheduler.Add(this, inv);
+    }
+
+    /// <summary>Cancels every pending timed invocation of this component.</summary>
+    public void CancelInvoke()
+    {
+        if (invocations is null)
+        {
+            return;
+        }
+        foreach (var inv in invocations)
+        {
+            inv.cancelled = true;
+        }
+        invocations.Clear();
+    }
+
+    /// <summary>Cancels the pending timed invocations of one method.</summary>
+    public void CancelInvoke(string methodName)
+    {
+        if (invocations is null)
+        {
+            return;
+        }
+        for (int i = invocations.Count - 1; i >= 0; i--)
+        {
+            if (invocations[i].methodName == methodName)
+            {
+                invocations[i].cancelled = true;
+                invocations.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Whether a timed invocation of <paramref name="methodName"/> is pending.</summary>
+    public bool IsInvoking(string methodName)
+    {
+        if (invocations is null)
+        {
+            return false;
+        }
+        foreach (var inv in invocations)
+        {
+            if (inv.methodName == methodName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether any timed invocation is pending.</summary>
+    public bool IsInvoking() => invocations is { Count: > 0 };
+
+    internal void InvocationFinished(TimedInvocation inv) => invocations?.Remove(inv);
+
+    /// <summary>
+    /// Starts a delayed action owned by this component: it runs once after <paramref name="delaySeconds"/> scaled seconds,
+    /// and never when the component's node is inactive or destroyed by then.
+    /// </summary>
+    public DelayedTask StartDelayed(Action action, float delaySeconds)
+    {
+        var task = new DelayedTask(this, action, delaySeconds);
+        task.Start();
+        return task;
+    }
+
+    // ---- enable bookkeeping ----
+
+    internal void RefreshEnabledState()
+    {
+        if (!awoken || destroyed)
+        {
+            return;
+        }
+        bool shouldBeEnabled = enabled_ && Node.ActiveInHierarchy && !destroyQueued;
+        if (shouldBeEnabled && !enabledCalled)
+        {
+            enabledCalled = true;
+            OnEnable();
+            OnEnabledStateChanged(true);
+        }
+        else if (!shouldBeEnabled && enabledCalled)
+        {
+            enabledCalled = false;
+            OnDisable();
+            OnEnabledStateChanged(false);
+        }
+    }
+
+    internal void RunAwake()
+    {
+        if (awoken)
+        {
+            return;
+        }
+        awoken = true;
+        Awake();
+        RefreshEnabledState();
+    }
+
+    internal void RunDestroy()
+    {
+        if (destroyed)
+        {
+            return;
+        }
+        destroyQueued = true;
+        if (enabledCalled)
+        {
+            enabledCalled = false;
+            OnDisable();
+            OnEnabledStateChanged(false);
+        }
+        CancelInvoke();
+        destroyed = true;
+        if (awoken)
+        {
+            OnDestroy();
+        }
+    }
+
+    public override string ToString() => $"{GetType().Name} on {Node?.Name}";
+}

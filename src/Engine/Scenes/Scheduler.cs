@@ -1,0 +1,94 @@
+namespace Engine.Scenes;
+
+/// <summary>Runs timed invocations and delayed actions in scaled time, once per step, owned by their components.</summary>
+public sealed class Scheduler
+{
+    private readonly List<(Component owner, TimedInvocation inv)> invocations_ = new(64);
+    private readonly List<DelayedTask> tasks_ = new(64);
+    private readonly List<(Component owner, TimedInvocation inv)> addedInvocations_ = new(16);
+    private readonly List<DelayedTask> addedTasks_ = new(16);
+    private bool ticking_;
+
+    internal void Add(Component owner, TimedInvocation inv)
+    {
+        (ticking_ ? addedInvocations_ : invocations_).Add((owner, inv));
+    }
+
+    internal void Add(DelayedTask task)
+    {
+        (ticking_ ? addedTasks_ : tasks_).Add(task);
+    }
+
+    /// <summary>Pending timed invocations and delayed tasks.</summary>
+    public int PendingCount => invocations_.Count + tasks_.Count + addedInvocations_.Count + addedTasks_.Count;
+
+    /// <summary>Advances every timer by <paramref name="dt"/>; the edge is tested after the time is added.</summary>
+    internal void Tick(float dt)
+    {
+        ticking_ = true;
+        try
+        {
+            int write = 0;
+            for (int i = 0; i < invocations_.Count; i++)
+            {
+                var (owner, inv) = invocations_[i];
+                if (TickInvocation(owner, inv, dt))
+                {
+                    invocations_[write++] = invocations_[i];
+                }
+            }
+            invocations_.RemoveRange(write, invocations_.Count - write);
+
+            write = 0;
+            for (int i = 0; i < tasks_.Count; i++)
+            {
+                if (tasks_[i].Tick(dt))
+                {
+                    tasks_[write++] = tasks_[i];
+                }
+            }
+            tasks_.RemoveRange(write, tasks_.Count - write);
+        }
+        finally
+        {
+            ticking_ = false;
+            // Timers started during the tick wait from the next step on.
+            invocations_.AddRange(addedInvocations_);
+            addedInvocations_.Clear();
+            tasks_.AddRange(addedTasks_);
+            addedTasks_.Clear();
+        }
+    }
+
+    private static bool TickInvocation(Component owner, TimedInvocation inv, float dt)
+    {
+        if (inv.cancelled || owner.IsDestroyed || owner.Node.IsDestroyed)
+        {
+            return false;
+        }
+        inv.remaining -= dt;
+        if (inv.remaining > 0f)
+        {
+            return true;
+        }
+        bool repeat = inv.repeatRate >= 0f;
+        if (repeat)
+        {
+            inv.remaining += inv.repeatRate > 0f ? inv.repeatRate : Timing.Time.FixedStep;
+        }
+        else
+        {
+            owner.InvocationFinished(inv);
+        }
+        inv.method(owner);
+        return repeat && !inv.cancelled;
+    }
+
+    internal void Clear()
+    {
+        invocations_.Clear();
+        tasks_.Clear();
+        addedInvocations_.Clear();
+        addedTasks_.Clear();
+    }
+}

@@ -1,0 +1,213 @@
+using Engine.Contacts;
+using Engine.Timing;
+using Engine.Tweens;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// Everything that lives and runs: the root of the node tree, the components to call, the timers, tweens and contacts.
+/// One fixed step (<see cref="Step"/>) runs, in this order:
+/// pointer and key delivery (<see cref="BeforeUpdate"/>), Start of new components, Update of every component,
+/// timed invocations and delayed actions, tweens, contacts, then the destroys queued during the step,
+/// a queued scene load, and <see cref="AfterStep"/> (the store's write).
+/// </summary>
+public sealed class World
+{
+    private readonly List<Component> components_ = new(4096);
+    private readonly List<Component> toStart_ = new(256);
+    private readonly List<Node> nodeDestroys_ = new(64);
+    private readonly List<Component> componentDestroys_ = new(16);
+    private int deadComponents_;
+    private bool stepping_;
+
+    /// <summary>The world the engine currently runs; new nodes join it.</summary>
+    public static World? Current { get; private set; }
+
+    /// <summary>Parent of every top-level node.</summary>
+    public Node Root { get; }
+
+    public Scheduler Scheduler { get; } = new();
+
+    public ContactWorld ContactWorld { get; }
+
+    public TweenRunner Tweens { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Raised at the start of each step, before any Update: input delivery hooks in here.</summary>
+    public event Action? BeforeUpdate;
+
+    /// <summary>Raised at the very end of each step.</summary>
+    public event Action? AfterStep;
+
+    public World()
+    {
+        Root = Node.NewWorldRoot(this);
+        ContactWorld = new ContactWorld(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>Makes this world the current one (fresh clock); the previous one, if any, is left as it is.</summary>
+    public void MakeCurrent()
+    {
+        Current = this;
+    }
+
+    /// <summary>Ends the world: every node is disabled and destroyed.</summary>
+    public void Shutdown()
+    {
+        for (int i = Root.ChildCount - 1; i >= 0; i--)
+        {
+            Root.GetChild(i).DestroyNow();
+        }
+        Scheduler.Clear();
+        Tweens.Clear();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    /// <summary>Number of live components.</summary>
+    public int ComponentCount => components_.Count - deadComponents_;
+
+    internal void Register(Component c)
+    {
+        components_.Add(c);
+        toStart_.Add(c);
+    }
+
+    internal void Unregister(Node node)
+    {
+        foreach (var c in node.Components)
+        {
+            _ = c;
+            deadComponents_++;
+        }
+    }
+
+    internal void QueueNodeDestroy(Node n)
+    {
+        nodeDestroys_.Add(n);
+    }
+
+    internal void QueueComponentDestroy(Component c)
+    {
+        componentDestroys_.Add(c);
+        c.RefreshEnabledState();
+    }
+
+    /// <summary>Runs one fixed step of <see cref="Time.FixedStep"/> unscaled seconds.</summary>
+    public void Step() => Step(Time.FixedStep);
+
+    /// <summary>Runs one step of <paramref name="unscaledSeconds"/>.</summary>
+    public void Step(float unscaledSeconds)
+    {
+        if (stepping_)
+        {
+            throw new InvalidOperationException("World.Step is not re-entrant.");
+        }
+        stepping_ = true;
+        try
+        {
+            Current = this;
+            Time.BeginStep(unscaledSeconds);
+            BeforeUpdate?.Invoke();
+            StartPending();
+            UpdateAll();
+            Scheduler.Tick(Time.deltaTime);
+            Tweens.Tick(Time.deltaTime, Time.unscaledDeltaTime);
+            ContactWorld.Step();
+            FlushDestroys();
+            Scenes.ApplyPendingLoad();
+            AfterStep?.Invoke();
+        }
+        finally
+        {
+            stepping_ = false;
+        }
+    }
+
+    private void StartPending()
+    {
+        int count = toStart_.Count;
+        int write = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = toStart_[i];
+            if (c.destroyed || c.started)
+            {
+                continue;
+            }
+            if (!c.isActiveAndEnabled)
+            {
+                toStart_[write++] = c;
+                continue;
+            }
+            c.started = true;
+            c.Start();
+        }
+        // Components registered by a Start call wait for the next step.
+        for (int i = count; i < toStart_.Count; i++)
+        {
+            toStart_[write++] = toStart_[i];
+        }
+        toStart_.RemoveRange(write, toStart_.Count - write);
+    }
+
+    private void UpdateAll()
+    {
+        int count = components_.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components_[i];
+            if (c.started && !c.destroyed && c.isActiveAndEnabled)
+            {
+                c.Update();
+            }
+        }
+    }
+
+    internal void FlushDestroys()
+    {
+        // Destroys queued by OnDestroy handlers are flushed in the same pass.
+        while (componentDestroys_.Count > 0 || nodeDestroys_.Count > 0)
+        {
+            for (int i = 0; i < componentDestroys_.Count; i++)
+            {
+                var c = componentDestroys_[i];
+                if (!c.destroyed)
+                {
+                    c.RunDestroy();
+                    c.Node.DetachComponent(c);
+                    deadComponents_++;
+                }
+            }
+            componentDestroys_.Clear();
+            for (int i = 0; i < nodeDestroys_.Count; i++)
+            {
+                nodeDestroys_[i].DestroyNow();
+            }
+            nodeDestroys_.Clear();
+        }
+        if (deadComponents_ > 256 || (deadComponents_ > 0 && deadComponents_ * 4 > components_.Count))
+        {
+            components_.RemoveAll(static c => c.destroyed);
+            deadComponents_ = 0;
+        }
+    }
+
+    /// <summary>Destroys every root node not marked to survive scene loads, at once.</summary>
+    internal void ClearScene()
+    {
+        for (int i = Root.ChildCount - 1; i >= 0; i--)
+        {
+            var n = Root.GetChild(i);
+            if (!n.IsPersistent)
+            {
+                n.DestroyNow();
+            }
+        }
+        FlushDestroys();
+    }
+}
