@@ -12,7 +12,8 @@ public sealed class DelayedTask
     private float remaining_;
     private bool started_;
 
-    internal DelayedTask(Component owner, Action action, float delaySeconds)
+    /// <summary>A task owned by <paramref name="owner"/>, not started yet: call <see cref="Start"/>.</summary>
+    public DelayedTask(Component owner, Action action, float delaySeconds)
     {
         owner_ = owner;
         action_ = action;
