@@ -1,0 +1,7 @@
+namespace Engine.Input;
+
+/// <summary>Receives a press and release on the same node.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData data);
+}

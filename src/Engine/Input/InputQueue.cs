@@ -1,0 +1,43 @@
+using Engine.Scenes;
+
+namespace Engine.Input;
+
+/// <summary>
+/// Raw events wait here between frames and are handed out at the start of the next fixed step:
+/// the step's key and pointer state is updated and the event system delivers pointer events to the UI.
+/// </summary>
+public sealed class InputQueue
+{
+    private readonly List<InputEvent> pending_ = new(64);
+    private readonly List<InputEvent> delivering_ = new(64);
+    private readonly EventSystem events_;
+
+    public InputQueue(World world)
+    {
+        events_ = new EventSystem(world);
+        world.BeforeUpdate += Deliver;
+    }
+
+    /// <summary>The pointer dispatcher of this world.</summary>
+    public EventSystem EventSystem => events_;
+
+    /// <summary>Queues an event for the next step.</summary>
+    public void Enqueue(in InputEvent e) => pending_.Add(e);
+
+    private void Deliver()
+    {
+        Input.BeginStep();
+        if (pending_.Count == 0)
+        {
+            return;
+        }
+        delivering_.AddRange(pending_);
+        pending_.Clear();
+        foreach (var e in delivering_)
+        {
+            Input.Apply(e);
+            events_.Dispatch(e);
+        }
+        delivering_.Clear();
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Runtime;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Platform;
+
+/// <summary>The window, its input, the sound card and drawing, through raylib. The only place that knows raylib.</summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    private static readonly (Key key, KeyboardKey rl)[] keys_ = BuildKeyTable();
+    private RaylibRenderer? renderer_;
+    private RaylibAudioDevice? audio_;
+    private Vector2 lastPointer_;
+    private readonly Raylib_cs.Color letterbox_ = new(8, 8, 16, 255);
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    private static (Key, KeyboardKey)[] BuildKeyTable()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            string name = k.ToString();
+            if (name.StartsWith("Digit", StringComparison.Ordinal))
+            {
+                name = new[] { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" }[name[5] - '0'];
+            }
+            if (k != Key.None && Enum.TryParse<KeyboardKey>(name, out var rl))
+            {
+                list.Add((k, rl));
+            }
+        }
+        return list.ToArray();
+    }
+
+    public void Open(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display? run under xvfb-run -a, or use --headless).");
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(hz is >= 30 and <= 360 ? hz : 60);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer_ = new RaylibRenderer();
+        renderer_.LoadFont(Assets.FindFile("Fonts/Game", [".ttf"]));
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            audio_ = new RaylibAudioDevice();
+            AudioOutput.Device = audio_;
+        }
+        else
+        {
+            Debug.Log("No audio device: sounds are muted.");
+            AudioOutput.Device = new MutedAudioDevice();
+        }
+        Application.isHeadless = false;
+    }
+
+    public float FrameSeconds() => Raylib.GetFrameTime();
+
+    public void Poll(InputQueue queue)
+    {
+        if (Raylib.IsWindowResized())
+        {
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        Application.SetPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+        var p = Screen.WindowToDesign(Raylib.GetMousePosition());
+        if (p != lastPointer_)
+        {
+            queue.Enqueue(new InputEvent(InputEventKind.PointerMove, p));
+            lastPointer_ = p;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            queue.Enqueue(new InputEvent(InputEventKind.PointerDown, p));
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            queue.Enqueue(new InputEvent(InputEventKind.PointerUp, p));
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            queue.Enqueue(new InputEvent(InputEventKind.Wheel, p, Key.None, wheel));
+        }
+        foreach (var (key, rl) in keys_)
+        {
+            if (Raylib.IsKeyPressed(rl))
+            {
+                queue.Enqueue(InputEvent.Press(key));
+            }
+            else if (Raylib.IsKeyReleased(rl))
+            {
+                queue.Enqueue(InputEvent.Release(key));
+            }
+        }
+        AudioOutput.Device.Update(Raylib.GetFrameTime());
+    }
+
+    public void Render(RenderQueue queue, bool showFps, string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        renderer_!.Draw(queue, letterbox_);
+        if (showFps)
+        {
+            Raylib.DrawFPS(8, 8);
+        }
+        if (screenshotPath is not null)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(screenshotPath));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            bool ok = Raylib.ExportImage(image, screenshotPath);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                throw new IOException($"The screenshot could not be written to '{screenshotPath}'.");
+            }
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        renderer_?.Dispose();
+        renderer_ = null;
+        if (audio_ is not null)
+        {
+            audio_.Dispose();
+            AudioOutput.Device = new MutedAudioDevice();
+            audio_ = null;
+        }
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,422 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.UI;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using Texture = Engine.Rendering.Texture;
+
+namespace Engine.Platform;
+
+/// <summary>Draws a <see cref="RenderQueue"/> into the window: the canvas letterboxed, textures uploaded on first use.</summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private readonly Dictionary<Texture, Texture2D> uploaded_ = new();
+    private readonly RaylibFonts fonts_ = new();
+    private readonly Stack<Rectangle> clips_ = new(8);
+    private int[] codepoints_ = new int[256];
+    private readonly List<(int start, int length, float width)> lines_ = new(16);
+    private readonly Vector2[] fan_ = new Vector2[80];
+
+    public RaylibRenderer()
+    {
+        Assets.Unloading += UnloadTextures;
+    }
+
+    public void LoadFont(string? ttfPath) => fonts_.Load(ttfPath);
+
+    public void Draw(RenderQueue queue, RColor letterbox)
+    {
+        Raylib.ClearBackground(letterbox);
+        var o = Screen.viewportOrigin;
+        float s = Screen.scale;
+        var viewport = new Rectangle(o.X, o.Y, Screen.DesignWidth * s, Screen.DesignHeight * s);
+        clips_.Clear();
+        clips_.Push(viewport);
+        Scissor(viewport);
+        foreach (ref readonly var c in queue.Commands)
+        {
+            switch (c.kind)
+            {
+                case DrawKind.Image:
+                    DrawImage(in c);
+                    break;
+                case DrawKind.Text:
+                    DrawText(in c);
+                    break;
+                case DrawKind.Ring:
+                    DrawRing(in c);
+                    break;
+                case DrawKind.PushClip:
+                    {
+                        var a = Screen.DesignToWindow(new Vector2(c.clipMin.X, c.clipMax.Y));
+                        var b = Screen.DesignToWindow(new Vector2(c.clipMax.X, c.clipMin.Y));
+                        var r = Intersect(clips_.Peek(), new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y));
+                        clips_.Push(r);
+                        Scissor(r);
+                        break;
+                    }
+                case DrawKind.PopClip:
+                    if (clips_.Count > 1)
+                    {
+                        clips_.Pop();
+                    }
+                    Scissor(clips_.Peek());
+                    break;
+            }
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private static void Scissor(Rectangle r)
+    {
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static RColor ToRl(Rendering.Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    /// <summary>Splits a node matrix into signed scale and rotation (degrees, counter-clockwise in design space).</summary>
+    private static (float sx, float sy, float rot) Decompose(in Matrix3x2 m)
+    {
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        float rot;
+        if (det < 0f)
+        {
+            sx = -sx;
+            rot = MathF.Atan2(-m.M12, -m.M11);
+        }
+        else
+        {
+            rot = MathF.Atan2(m.M12, m.M11);
+        }
+        return (sx, sy, rot * (180f / MathF.PI));
+    }
+
+    private Texture2D Upload(Texture t)
+    {
+        if (uploaded_.TryGetValue(t, out var tex))
+        {
+            return tex;
+        }
+        tex = Raylib.LoadTexture(t.FilePath);
+        if (tex.Id == 0)
+        {
+            throw new InvalidDataException($"Picture '{t.Path}' ({t.FilePath}) could not be decoded.");
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        uploaded_[t] = tex;
+        return tex;
+    }
+
+    private void DrawImage(in DrawCommand c)
+    {
+        if (c.color.a <= 0f || c.size.X == 0f || c.size.Y == 0f)
+        {
+            return;
+        }
+        float x0 = -c.size.X * 0.5f, x1 = c.size.X * 0.5f, y0 = -c.size.Y * 0.5f, y1 = c.size.Y * 0.5f;
+        var sprite = c.sprite;
+        float srcX = 0, srcY = 0, srcW = 1, srcH = 1;
+        if (sprite is not null)
+        {
+            srcX = sprite.X;
+            srcY = sprite.Y;
+            srcW = sprite.Width;
+            srcH = sprite.Height;
+            if (c.preserveAspect && srcH > 0)
+            {
+                float aspect = srcW / srcH;
+                float w = c.size.X, h = c.size.Y;
+                if (w / h > aspect)
+                {
+                    w = h * aspect;
+                }
+                else
+                {
+                    h = w / aspect;
+                }
+                x0 = -w * 0.5f; x1 = w * 0.5f; y0 = -h * 0.5f; y1 = h * 0.5f;
+            }
+        }
+        if (c.filled)
+        {
+            float a = c.fillAmount;
+            if (a <= 0f)
+            {
+                return;
+            }
+            switch (c.fillMethod)
+            {
+                case FillMethod.Horizontal:
+                    if (c.fillOrigin == 0)
+                    {
+                        x1 = x0 + (x1 - x0) * a;
+                    }
+                    else
+                    {
+                        x0 = x1 - (x1 - x0) * a;
+                        srcX += srcW * (1f - a);
+                    }
+                    srcW *= a;
+                    break;
+                case FillMethod.Vertical:
+                    if (c.fillOrigin == 0)
+                    {
+                        y1 = y0 + (y1 - y0) * a;
+                        srcY += srcH * (1f - a);
+                    }
+                    else
+                    {
+                        y0 = y1 - (y1 - y0) * a;
+                    }
+                    srcH *= a;
+                    break;
+                case FillMethod.Radial360 when a < 1f:
+                    DrawRadial(in c, x0, x1, y0, y1, srcX, srcY, srcW, srcH, a);
+                    return;
+            }
+        }
+        var (sx, sy, rot) = Decompose(c.matrix);
+        var centre = Screen.DesignToWindow(Vector2.Transform(new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f), c.matrix));
+        float s = Screen.scale;
+        float dw = (x1 - x0) * MathF.Abs(sx) * s;
+        float dh = (y1 - y0) * sy * s;
+        var dest = new Rectangle(centre.X, centre.Y, dw, dh);
+        var origin = new Vector2(dw * 0.5f, dh * 0.5f);
+        var tint = ToRl(c.color);
+        if (sprite is null)
+        {
+            Raylib.DrawRectanglePro(dest, origin, -rot, tint);
+            return;
+        }
+        var tex = Upload(sprite.Texture);
+        var src = new Rectangle(srcX, srcY, sx < 0 ? -srcW : srcW, srcH);
+        Raylib.DrawTexturePro(tex, src, dest, origin, -rot, tint);
+    }
+
+    private void DrawRadial(in DrawCommand c, float x0, float x1, float y0, float y1, float srcX, float srcY, float srcW, float srcH, float amount)
+    {
+        // A clockwise sweep from the top, cut along the rectangle's border, drawn as a textured triangle fan.
+        const int Segments = 64;
+        float hw = (x1 - x0) * 0.5f, hh = (y1 - y0) * 0.5f;
+        float cx = (x0 + x1) * 0.5f, cy = (y0 + y1) * 0.5f;
+        int n = Math.Max(1, (int)MathF.Ceiling(Segments * amount));
+        var tint = ToRl(c.color);
+        Texture2D tex = default;
+        bool textured = c.sprite is not null;
+        if (textured)
+        {
+            tex = Upload(c.sprite!.Texture);
+        }
+        Rlgl.CheckRenderBatchLimit(3 * n);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var prev = EdgePoint(0f, hw, hh);
+        for (int i = 1; i <= n; i++)
+        {
+            float ang = MathF.Min(i / (float)Segments, amount) * MathF.Tau;
+            var next = EdgePoint(ang, hw, hh);
+            Vertex(in c, cx, cy, x0, y1, hw, hh, srcX, srcY, srcW, srcH, tex, textured);
+            Vertex(in c, cx + prev.X, cy + prev.Y, x0, y1, hw, hh, srcX, srcY, srcW, srcH, tex, textured);
+            Vertex(in c, cx + next.X, cy + next.Y, x0, y1, hw, hh, srcX, srcY, srcW, srcH, tex, textured);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Vector2 EdgePoint(float angle, float hw, float hh)
+    {
+        float dx = MathF.Sin(angle), dy = MathF.Cos(angle);
+        float tx = MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue;
+        float ty = MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue;
+        float t = MathF.Min(tx, ty);
+        return new Vector2(dx * t, dy * t);
+    }
+
+    private static void Vertex(in DrawCommand c, float lx, float ly, float x0, float y1, float hw, float hh,
+        float srcX, float srcY, float srcW, float srcH, Texture2D tex, bool textured)
+    {
+        if (textured)
+        {
+            float u = (srcX + (lx - x0) / (2f * hw) * srcW) / tex.Width;
+            float v = (srcY + (y1 - ly) / (2f * hh) * srcH) / tex.Height;
+            Rlgl.TexCoord2f(u, v);
+        }
+        var p = Screen.DesignToWindow(Vector2.Transform(new Vector2(lx, ly), c.matrix));
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawRing(in DrawCommand c)
+    {
+        var (sx, _, _) = Decompose(c.matrix);
+        float s = Screen.scale;
+        var centre = Screen.DesignToWindow(Vector2.Transform(Vector2.Zero, c.matrix));
+        float r = c.size.X * 0.5f * MathF.Abs(sx) * s;
+        float t = MathF.Max(1f, c.thickness * MathF.Abs(sx) * s);
+        var col = ToRl(c.color);
+        if (c.filled)
+        {
+            Raylib.DrawCircleV(centre, r, ToRl(c.color.WithAlpha(c.color.a * 0.22f)));
+        }
+        Raylib.DrawRing(centre, MathF.Max(0, r - t), r, 0, 360, 96, col);
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (c.color.a <= 0f || c.text is null)
+        {
+            return;
+        }
+        var (sx, sy, _) = Decompose(c.matrix);
+        float s = Screen.scale;
+        float px = c.fontSize * sy * s;
+        if (px < 1f)
+        {
+            return;
+        }
+        var font = fonts_.Pick(px);
+        float glyphScale = px / font.BaseSize;
+        const float SpacingFactor = 0.02f;
+        float spacing = px * SpacingFactor;
+        int count = Decode(c.text);
+        float maxWidth = c.size.X > 0 ? c.size.X * MathF.Abs(sx) * s : float.MaxValue;
+        BreakLines(font, count, glyphScale, spacing, maxWidth);
+        float lineHeight = px * 1.2f;
+        float total = lines_.Count * lineHeight;
+        var centre = Screen.DesignToWindow(Vector2.Transform(Vector2.Zero, c.matrix));
+        float boxW = c.size.X * MathF.Abs(sx) * s;
+        float top = centre.Y - total * 0.5f + (lineHeight - px) * 0.5f;
+        var col = ToRl(c.color);
+        bool outline = c.outline.a > 0f;
+        var outlineCol = ToRl(c.outline);
+        float ow = MathF.Max(1f, px * 0.07f);
+        fixed (int* buf = codepoints_)
+        {
+            for (int li = 0; li < lines_.Count; li++)
+            {
+                var (start, length, width) = lines_[li];
+                float x = c.alignment switch
+                {
+                    TextAlignment.Left => centre.X - boxW * 0.5f,
+                    TextAlignment.Right => centre.X + boxW * 0.5f - width,
+                    _ => centre.X - width * 0.5f,
+                };
+                var pos = new Vector2(MathF.Round(x), MathF.Round(top + li * lineHeight));
+                if (outline)
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4f;
+                        var off = new Vector2(MathF.Cos(a) * ow, MathF.Sin(a) * ow);
+                        Raylib.DrawTextCodepoints(font, buf + start, length, pos + off, px, spacing, outlineCol);
+                    }
+                }
+                Raylib.DrawTextCodepoints(font, buf + start, length, pos, px, spacing, col);
+            }
+        }
+    }
+
+    private int Decode(string text)
+    {
+        if (codepoints_.Length < text.Length)
+        {
+            codepoints_ = new int[Math.Max(text.Length, codepoints_.Length * 2)];
+        }
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                codepoints_[n++] = char.ConvertToUtf32(ch, text[i + 1]);
+                i++;
+            }
+            else
+            {
+                codepoints_[n++] = ch;
+            }
+        }
+        return n;
+    }
+
+    private void BreakLines(Font font, int count, float glyphScale, float spacing, float maxWidth)
+    {
+        lines_.Clear();
+        int start = 0;
+        float width = 0f;
+        int lastSpace = -1;
+        float widthAtSpace = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            int cp = codepoints_[i];
+            if (cp == '\n')
+            {
+                lines_.Add((start, i - start, width));
+                start = i + 1;
+                width = 0f;
+                lastSpace = -1;
+                continue;
+            }
+            float adv = RaylibFonts.Advance(font, cp) * glyphScale + spacing;
+            if (width + adv - spacing > maxWidth && i > start)
+            {
+                if (lastSpace > start && cp < 0x2E80)
+                {
+                    // Latin words break at their last space; CJK text breaks at any character.
+                    lines_.Add((start, lastSpace - start, widthAtSpace));
+                    start = lastSpace + 1;
+                    width -= widthAtSpace + (RaylibFonts.Advance(font, ' ') * glyphScale + spacing);
+                }
+                else
+                {
+                    lines_.Add((start, i - start, width - spacing));
+                    start = i;
+                    width = 0f;
+                }
+                lastSpace = -1;
+            }
+            if (cp == ' ')
+            {
+                lastSpace = i;
+                widthAtSpace = width - spacing;
+            }
+            width += adv;
+        }
+        lines_.Add((start, count - start, MathF.Max(0f, width - spacing)));
+    }
+
+    private void UnloadTextures()
+    {
+        foreach (var t in uploaded_.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+        uploaded_.Clear();
+    }
+
+    public void Dispose()
+    {
+        Assets.Unloading -= UnloadTextures;
+        UnloadTextures();
+        fonts_.Dispose();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine.Rendering;
+
+public enum DrawKind
+{
+    Image,
+    Text,
+    Ring,
+    PushClip,
+    PopClip,
+}

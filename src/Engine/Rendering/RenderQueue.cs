@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Walks the world in draw order (a parent before its children, earlier siblings first) and records what to draw.
+/// The arrays are reused from frame to frame, so collecting allocates nothing once warm.
+/// </summary>
+public sealed class RenderQueue
+{
+    private DrawCommand[] commands_ = new DrawCommand[1024];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => commands_.AsSpan(0, Count);
+
+    /// <summary>Records every visible element of the world.</summary>
+    public void Collect(World world)
+    {
+        Count = 0;
+        var root = world.Root;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            Visit(root.GetChild(i), Matrix3x2.Identity);
+        }
+    }
+
+    private void Visit(Node node, Matrix3x2 parent)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+        var m = node.LocalMatrix * parent;
+        bool clip = false;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.enabled || c.IsDestroyed)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case Image img:
+                    {
+                        ref var cmd = ref Next();
+                        cmd.kind = DrawKind.Image;
+                        cmd.matrix = m;
+                        cmd.size = node.Size;
+                        cmd.color = img.drawColor;
+                        cmd.sprite = img.sprite;
+                        cmd.filled = img.filled;
+                        cmd.fillMethod = img.fillMethod;
+                        cmd.fillOrigin = img.fillOrigin;
+                        cmd.fillAmount = img.fillAmount;
+                        cmd.preserveAspect = img.preserveAspect;
+                        break;
+                    }
+                case Text txt when txt.text.Length > 0:
+                    {
+                        ref var cmd = ref Next();
+                        cmd.kind = DrawKind.Text;
+                        cmd.matrix = m;
+                        cmd.size = node.Size;
+                        cmd.color = txt.drawColor;
+                        cmd.text = txt.text;
+                        cmd.fontSize = txt.fontSize;
+                        cmd.alignment = txt.alignment;
+                        cmd.outline = txt.outline;
+                        break;
+                    }
+                case Ring ring:
+                    {
+                        ref var cmd = ref Next();
+                        cmd.kind = DrawKind.Ring;
+                        cmd.matrix = m;
+                        cmd.size = node.Size;
+                        cmd.color = ring.drawColor;
+                        cmd.thickness = ring.thickness;
+                        cmd.filled = ring.fillInside;
+                        break;
+                    }
+                case RectMask when !clip:
+                    {
+                        clip = true;
+                        ref var cmd = ref Next();
+                        cmd.kind = DrawKind.PushClip;
+                        var a = Vector2.Transform(-node.Size * 0.5f, m);
+                        var b = Vector2.Transform(node.Size * 0.5f, m);
+                        cmd.clipMin = Vector2.Min(a, b);
+                        cmd.clipMax = Vector2.Max(a, b);
+                        break;
+                    }
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            Visit(node.GetChild(i), m);
+        }
+        if (clip)
+        {
+            Next().kind = DrawKind.PopClip;
+        }
+    }
+
+    private ref DrawCommand Next()
+    {
+        if (Count == commands_.Length)
+        {
+            Array.Resize(ref commands_, commands_.Length * 2);
+        }
+        ref var cmd = ref commands_[Count++];
+        cmd = default;
+        return ref cmd;
+    }
+}
