@@ -2,22 +2,47 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The persisted key-value store of integers that the game reads and writes by string key.
-/// Kept in memory until <see cref="Open"/> binds it to a file.
+/// Kept in memory (as in tests) until <see cref="Open"/> binds it to a file; the host then calls
+/// <see cref="Flush"/> at the end of every step and <see cref="Close"/> on exit, so a change reaches the disk
+/// within one step and a killed process loses at most that step's changes.
 /// </summary>
 public static class PlayerPrefs
 {
-    private static readonly Dictionary<string, int> values_ = new(StringComparer.Ordinal);
+    private static KeyValueStore store_ = new();
 
-    public static int GetInt(string key, int defaultValue = 0) => values_.TryGetValue(key, out var v) ? v : defaultValue;
+    /// <summary>The bound file, or null while the store is in memory.</summary>
+    public static string? FilePath => store_.FilePath;
 
-    public static void SetInt(string key, int value) => values_[key] = value;
+    public static int GetInt(string key, int defaultValue = 0) => store_.TryGet(key, out var v) ? v : defaultValue;
 
-    public static bool HasKey(string key) => values_.ContainsKey(key);
+    public static void SetInt(string key, int value) => store_.Set(key, value);
 
-    public static void DeleteKey(string key) => values_.Remove(key);
+    public static bool HasKey(string key) => store_.Contains(key);
 
-    public static void DeleteAll() => values_.Clear();
+    public static void DeleteKey(string key) => store_.Remove(key);
+
+    public static void DeleteAll() => store_.Clear();
 
     /// <summary>Writes pending changes now.</summary>
-    public static void Save() { }
+    public static void Save() => store_.Flush();
+
+    /// <summary>
+    /// Flushes and closes any bound file, then loads <paramref name="filePath"/> and binds to it; the file's
+    /// contents replace whatever was in memory. A corrupt file is moved aside and the store starts empty.
+    /// </summary>
+    public static void Open(string filePath)
+    {
+        Close();
+        store_ = KeyValueStore.Open(filePath);
+    }
+
+    /// <summary>Writes the file if anything changed since the last write; does nothing in memory.</summary>
+    public static void Flush() => store_.Flush();
+
+    /// <summary>Flushes and unbinds: the store is empty and in memory again.</summary>
+    public static void Close()
+    {
+        store_.Flush();
+        store_ = new KeyValueStore();
+    }
 }

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Engine.Diagnostics;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// Named text settings (keys, ids, addresses of the build) with defaults supplied by the reader.
+/// A value comes from, in order: <see cref="Set"/> (tests), the environment variable "BEDLOCK_" + the name
+/// upper-cased with every character other than an ASCII letter or digit as "_" (empty counts as unset),
+/// the JSON object file given to <see cref="Load"/>, then the default.
+/// Values may be secrets: log lines name a setting, never its value.
+/// </summary>
+public static class Settings
+{
+    private static readonly JsonDocumentOptions fileOptions_ = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static readonly Dictionary<string, string> overrides_ = new(StringComparer.Ordinal);
+    private static Dictionary<string, string> file_ = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads the settings file (a JSON object of name → text; numbers and true/false are taken as written),
+    /// replacing what an earlier load read. A missing file means defaults; a broken one is logged and means
+    /// defaults too. The file is left where it is, for its owner to fix.
+    /// </summary>
+    public static void Load(string filePath)
+    {
+        file_ = new Dictionary<string, string>(StringComparer.Ordinal);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(filePath))
+            {
+                return;
+            }
+            bytes = File.ReadAllBytes(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"settings: cannot read {filePath} ({e.Message}); using defaults");
+            return;
+        }
+        var values = Parse(bytes, out string? reason);
+        if (values is null)
+        {
+            Debug.Log($"settings: ignoring {filePath}: {reason}; using defaults");
+            return;
+        }
+        file_ = values;
+    }
+
+    public static string Get(string name, string defaultValue) => Find(name, out _) ?? defaultValue;
+
+    /// <summary>The setting as a decimal integer; a value that is not one is logged (by name) and gives the default.</summary>
+    public static int GetInt(string name, int defaultValue)
+    {
+        string? text = Find(name, out string source);
+        if (text is null)
+        {
+            return defaultValue;
+        }
+        if (int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            return value;
+        }
+        Debug.Log($"settings: {name} from {source} is not an integer; using the default");
+        return defaultValue;
+    }
+
+    /// <summary>The setting as true/false, 1/0, yes/no or on/off (any case); anything else is logged (by name) and gives the default.</summary>
+    public static bool GetBool(string name, bool defaultValue)
+    {
+        string? text = Find(name, out string source);
+        if (text is null)
+        {
+            return defaultValue;
+        }
+        switch (text.Trim().ToLowerInvariant())
+        {
+            case "true" or "1" or "yes" or "on":
+                return true;
+            case "false" or "0" or "no" or "off":
+                return false;
+            default:
+                Debug.Log($"settings: {name} from {source} is not true or false; using the default");
+                return defaultValue;
+        }
+    }
+
+    /// <summary>Sets a value that wins over every other source, so a test does not depend on the machine's environment.</summary>
+    public static void Set(string name, string value) => overrides_[name] = value;
+
+    /// <summary>Forgets the values given to <see cref="Set"/> and read by <see cref="Load"/>.</summary>
+    public static void Clear()
+    {
+        overrides_.Clear();
+        file_ = new Dictionary<string, string>(StringComparer.Ordinal);
+    }
+
+    /// <summary>The name of the environment variable that holds <paramref name="name"/>.</summary>
+    public static string EnvironmentName(string name)
+    {
+        var sb = new StringBuilder("BEDLOCK_", 8 + name.Length);
+        foreach (char c in name)
+        {
+            sb.Append(char.IsAsciiLetterOrDigit(c) ? char.ToUpperInvariant(c) : '_');
+        }
+        return sb.ToString();
+    }
+
+    private static string? Find(string name, out string source)
+    {
+        if (overrides_.TryGetValue(name, out string? value))
+        {
+            source = "a test override";
+            return value;
+        }
+        source = EnvironmentName(name);
+        value = Environment.GetEnvironmentVariable(source);
+        if (!string.IsNullOrEmpty(value))
+        {
+            return value;
+        }
+        source = "the settings file";
+        return file_.TryGetValue(name, out value) ? value : null;
+    }
+
+    // Reports where the file breaks, never what it holds there: the text around the error may be a key.
+    private static Dictionary<string, string>? Parse(byte[] bytes, out string? reason)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(JsonFile.WithoutBom(bytes), fileOptions_);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                reason = "the top level is not an object";
+                return null;
+            }
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                switch (property.Value.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        values[property.Name] = property.Value.GetString()!;
+                        break;
+                    case JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False:
+                        values[property.Name] = property.Value.GetRawText();
+                        break;
+                    case JsonValueKind.Null:
+                        // Written out to mean "use the default".
+                        values.Remove(property.Name);
+                        break;
+                    default:
+                        reason = $"the value of \"{property.Name}\" is not a text, number or true/false";
+                        return null;
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            reason = JsonFile.ErrorAt(e);
+            return null;
+        }
+        reason = null;
+        return values;
+    }
+}
