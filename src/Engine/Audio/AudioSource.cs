@@ -30,7 +30,7 @@ public sealed class AudioSource : Component
     /// <summary>Sounding now (paused counts as not playing).</summary>
     public bool isPlaying => voice_ != 0 && AudioOutput.Device.IsPlaying(voice_);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playOnAwake && clip is not null)
         {
@@ -86,7 +86,7 @@ public sealed class AudioSource : Component
         paused_ = false;
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
     protected override void OnCloned()
     {

@@ -52,28 +52,38 @@ public abstract class Component
     /// <summary>True once the component or its node has been destroyed.</summary>
     public bool IsDestroyed => destroyed;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Both areas overlap for the first time this step and at least one is a trigger.</summary>
-    protected internal virtual void OnTriggerEnter(Area other) { }
-    protected internal virtual void OnTriggerStay(Area other) { }
-    protected internal virtual void OnTriggerExit(Area other) { }
+    protected virtual void OnTriggerEnter(Area other) { }
+    protected virtual void OnTriggerStay(Area other) { }
+    protected virtual void OnTriggerExit(Area other) { }
 
     /// <summary>Two solid areas started touching.</summary>
-    protected internal virtual void OnCollisionEnter(Area other) { }
-    protected internal virtual void OnCollisionStay(Area other) { }
-    protected internal virtual void OnCollisionExit(Area other) { }
+    protected virtual void OnCollisionEnter(Area other) { }
+    protected virtual void OnCollisionStay(Area other) { }
+    protected virtual void OnCollisionExit(Area other) { }
 
     /// <summary>Engine-side hook after OnEnable (true) or OnDisable (false), for areas and other registered parts.</summary>
     internal virtual void OnEnabledStateChanged(bool isEnabled) { }
 
+    // The engine calls the lifecycle through these, so game code overrides plain protected methods.
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallTriggerEnter(Area other) => OnTriggerEnter(other);
+    internal void CallTriggerStay(Area other) => OnTriggerStay(other);
+    internal void CallTriggerExit(Area other) => OnTriggerExit(other);
+    internal void CallCollisionEnter(Area other) => OnCollisionEnter(other);
+    internal void CallCollisionStay(Area other) => OnCollisionStay(other);
+    internal void CallCollisionExit(Area other) => OnCollisionExit(other);
+
     /// <summary>Makes a field-by-field copy; <see cref="Node.Instantiate"/> remaps references into the copied tree afterwards.</summary>
-    protected internal virtual Component CloneShallow()
+    internal Component CloneShallow()
     {
         var copy = (Component)MemberwiseClone();
         copy.awoken = false;

@@ -145,7 +145,7 @@ public sealed class World
                 continue;
             }
             c.started = true;
-            c.Start();
+            c.CallStart();
         }
         // Components registered by a Start call wait for the next step.
         for (int i = count; i < toStart_.Count; i++)
@@ -163,7 +163,7 @@ public sealed class World
             var c = components_[i];
             if (c.started && !c.destroyed && c.isActiveAndEnabled)
             {
-                c.Update();
+                c.CallUpdate();
             }
         }
     }

@@ -11,9 +11,9 @@ public sealed class AspectRatioFitter : Component
     /// <summary>Width divided by height.</summary>
     public float aspectRatio = Screen.DesignWidth / Screen.DesignHeight;
 
-    protected internal override void Start() => Fit();
+    protected override void Start() => Fit();
 
-    protected internal override void Update() => Fit();
+    protected override void Update() => Fit();
 
     /// <summary>Applies the ratio now.</summary>
     public void Fit()

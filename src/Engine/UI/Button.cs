@@ -40,11 +40,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
-    protected internal override void Awake() => targetGraphic ??= Node.GetComponent<Graphic>();
+    protected override void Awake() => targetGraphic ??= Node.GetComponent<Graphic>();
 
-    protected internal override void Update() => ApplyTint();
+    protected override void Update() => ApplyTint();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         SetPressed(false);
     }

@@ -40,7 +40,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         }
     }
 
-    protected internal override void Start() => Refresh();
+    protected override void Start() => Refresh();
 
     private void Refresh()
     {

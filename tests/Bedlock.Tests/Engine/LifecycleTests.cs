@@ -11,16 +11,16 @@ public sealed class LifecycleTests
         public string label = "";
         public Action? onUpdate;
 
-        protected internal override void Awake() => Log.Add($"{label}:awake");
-        protected internal override void OnEnable() => Log.Add($"{label}:enable");
-        protected internal override void Start() => Log.Add($"{label}:start");
-        protected internal override void Update()
+        protected override void Awake() => Log.Add($"{label}:awake");
+        protected override void OnEnable() => Log.Add($"{label}:enable");
+        protected override void Start() => Log.Add($"{label}:start");
+        protected override void Update()
         {
             Log.Add($"{label}:update");
             onUpdate?.Invoke();
         }
-        protected internal override void OnDisable() => Log.Add($"{label}:disable");
-        protected internal override void OnDestroy() => Log.Add($"{label}:destroy");
+        protected override void OnDisable() => Log.Add($"{label}:disable");
+        protected override void OnDestroy() => Log.Add($"{label}:destroy");
     }
 
     private static Recorder Add(Node n, string label, Action? onUpdate = null)
@@ -94,7 +94,7 @@ public sealed class LifecycleTests
         public Node? target;
         public List<Node> own = new();
         public bool woke;
-        protected internal override void Awake() => woke = true;
+        protected override void Awake() => woke = true;
     }
 
     [Fact]

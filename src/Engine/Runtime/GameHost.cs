@@ -1,0 +1,205 @@
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+using Engine.UI;
+
+namespace Engine.Runtime;
+
+/// <summary>
+/// Runs the game: opens the data folder (store, settings, log), makes the world, loads the first scene and
+/// loops. Windowed, fixed 60 Hz steps are decoupled from drawing with an accumulator (at most
+/// <see cref="MaxStepsPerFrame"/> steps per frame, the rest dropped, so a stall never snowballs); headless,
+/// steps run back to back.
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>Steps one frame may run before the remaining time is dropped.</summary>
+    public const int MaxStepsPerFrame = 5;
+
+    /// <summary>Longest frame the accumulator takes in; a longer stall counts as this.</summary>
+    public const float MaxFrameSeconds = 0.25f;
+
+    private readonly HostOptions options_;
+    private List<ScriptCommand> script_ = new();
+    private int scriptIndex_;
+    private string? pendingScreenshot_;
+    private bool screenshotDone_;
+
+    public GameHost(HostOptions options)
+    {
+        options_ = options;
+    }
+
+    /// <summary>The world being run.</summary>
+    public World World { get; private set; } = null!;
+
+    /// <summary>Its input queue (scripts and tests feed it).</summary>
+    public InputQueue Input { get; private set; } = null!;
+
+    /// <summary>
+    /// Sets everything up and runs until the window closes, a limit is reached or the game quits;
+    /// <paramref name="firstScene"/> is loaded unless the options name another. Returns the exit code.
+    /// </summary>
+    public int Run(string firstScene, IPlatform? platform = null)
+    {
+        Application.Reset();
+        Time.Reset();
+        GameRandom.Init(options_.Seed);
+        string dataDir = DataFolder.Resolve(options_.DataDir);
+        Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
+        Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
+        PlayerPrefs.Open(Path.Combine(dataDir, DataFolder.PrefsFileName));
+        if (options_.ScriptFile is not null)
+        {
+            script_ = InputScript.Parse(File.ReadAllText(options_.ScriptFile), options_.ScriptFile);
+        }
+        bool windowed = !options_.Headless;
+        if (windowed && platform is null)
+        {
+            throw new InvalidOperationException("A windowed run needs a platform.");
+        }
+        try
+        {
+            if (windowed)
+            {
+                platform!.Open(options_);
+            }
+            else
+            {
+                Application.isHeadless = true;
+                AudioOutput.Device = new MutedAudioDevice();
+                Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+            }
+            World = new World();
+            World.MakeCurrent();
+            Engine.Input.Input.Reset();
+            Input = new InputQueue(World);
+            World.AfterStep += PlayerPrefs.Flush;
+            string scene = options_.Scene ?? firstScene;
+            if (!SceneManager.Exists(scene))
+            {
+                throw new ArgumentException($"No scene is named '{scene}'. Scenes: {string.Join(", ", SceneManager.Names.Order())}.");
+            }
+            World.Scenes.LoadImmediately(scene);
+            return windowed ? RunWindowed(platform!) : RunHeadless();
+        }
+        finally
+        {
+            World?.Shutdown();
+            PlayerPrefs.Close();
+            platform?.Dispose();
+            AudioOutput.Device = new MutedAudioDevice();
+            Assets.UnloadAll();
+            Debug.Close();
+        }
+    }
+
+    private bool LimitReached()
+    {
+        if (Application.quitRequested)
+        {
+            return true;
+        }
+        if (options_.Steps is { } s && Time.stepCount >= s)
+        {
+            return true;
+        }
+        if (options_.Seconds is { } sec && Time.stepCount * (double)Time.FixedStep >= sec - 1e-9)
+        {
+            return true;
+        }
+        // A screenshot run with no other limit ends once the picture is written.
+        return screenshotDone_ && options_.Steps is null && options_.Seconds is null && !HasPendingScript();
+    }
+
+    private bool HasPendingScript() => scriptIndex_ < script_.Count;
+
+    private void FeedScript(long nextStep)
+    {
+        while (scriptIndex_ < script_.Count && script_[scriptIndex_].Step <= nextStep)
+        {
+            var cmd = script_[scriptIndex_++];
+            if (cmd.Event is { } e)
+            {
+                Input.Enqueue(e);
+            }
+            else if (cmd.ScreenshotPath is not null)
+            {
+                if (options_.Headless)
+                {
+                    Debug.Log($"Script screenshot at step {cmd.Step} skipped: no window in a headless run.");
+                }
+                else
+                {
+                    pendingScreenshot_ = cmd.ScreenshotPath;
+                }
+            }
+            else if (cmd.Quit)
+            {
+                Application.Quit();
+            }
+        }
+    }
+
+    private void StepOnce()
+    {
+        FeedScript(Time.stepCount + 1);
+        if (Application.quitRequested)
+        {
+            return;
+        }
+        World.Step();
+        if (options_.ScreenshotPath is not null && !screenshotDone_ && Time.stepCount >= options_.ScreenshotAtStep)
+        {
+            pendingScreenshot_ = options_.ScreenshotPath;
+            screenshotDone_ = true;
+        }
+    }
+
+    private int RunHeadless()
+    {
+        while (!LimitReached())
+        {
+            StepOnce();
+            AudioOutput.Device.Update(Time.FixedStep);
+        }
+        return Application.exitCode;
+    }
+
+    private int RunWindowed(IPlatform platform)
+    {
+        var queue = new RenderQueue();
+        float accumulator = 0f;
+        while (!platform.ShouldClose && !LimitReached())
+        {
+            accumulator += MathF.Min(platform.FrameSeconds(), MaxFrameSeconds);
+            platform.Poll(Input);
+            int steps = 0;
+            // Screenshots and scripts want every step drawn exactly once they ask for it.
+            while (accumulator >= Time.FixedStep && steps < MaxStepsPerFrame && pendingScreenshot_ is null && !LimitReached())
+            {
+                StepOnce();
+                accumulator -= Time.FixedStep;
+                steps++;
+            }
+            if (steps == MaxStepsPerFrame || pendingScreenshot_ is not null)
+            {
+                accumulator = 0f;
+            }
+            queue.Collect(World);
+            var shot = pendingScreenshot_;
+            pendingScreenshot_ = null;
+            platform.Render(queue, options_.ShowFps, shot);
+            if (shot is not null)
+            {
+                Debug.Log($"Screenshot written: {shot} (step {Time.stepCount})");
+            }
+        }
+        return Application.exitCode;
+    }
+}
