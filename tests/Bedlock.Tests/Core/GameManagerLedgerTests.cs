@@ -7,32 +7,28 @@ namespace Bedlock.Tests.Core;
 public sealed class GameManagerLedgerTests : GameManagerTests
 {
     [Theory]
-    [InlineData(0f, 0f, new string[0])]
-    [InlineData(-0.5f, -0.5f, new[] { "Gold:-0.5,3" })]
-    [InlineData(7.25f, 7.25f, new[] { "Gold:7.25,3" })]
-    public void ChangeGold_adds_the_change_and_raises_it_unless_it_is_zero(float change, float total, string[] events)
+    [InlineData(false, 0f, 0f, new string[0])]
+    [InlineData(false, -0.5f, -0.5f, new[] { "Gold:-0.5,3" })]
+    [InlineData(false, 7.25f, 7.25f, new[] { "Gold:7.25,3" })]
+    [InlineData(true, 0f, 0f, new string[0])]
+    [InlineData(true, -0.5f, -0.5f, new[] { "Battery:-0.5,3" })]
+    public void A_purse_change_is_added_and_raised_unless_it_is_zero(bool energy, float change, float total, string[] events)
     {
         var gm = CreateManager();
         var log = Record(gm);
 
-        gm.ChangeGold(change, 3);
+        if (energy)
+        {
+            gm.ChangeBattery(change, 3);
+        }
+        else
+        {
+            gm.ChangeGold(change, 3);
+        }
 
-        Assert.Equal(total, gm.heroGoldCntList[3]);
-        Assert.Equal(events, log);
-        Assert.Equal(0f, gm.heroGoldCntList[2]);
-    }
-
-    [Theory]
-    [InlineData(0f, 0f, new string[0])]
-    [InlineData(-0.5f, -0.5f, new[] { "Battery:-0.5,11" })]
-    public void ChangeBattery_follows_the_same_rule_for_energy(float change, float total, string[] events)
-    {
-        var gm = CreateManager();
-        var log = Record(gm);
-
-        gm.ChangeBattery(change, 11);
-
-        Assert.Equal(total, gm.heroEnergyCntList[11]);
+        Assert.Equal(total, (energy ? gm.heroEnergyCntList : gm.heroGoldCntList)[3]);
+        Assert.Equal(0f, (energy ? gm.heroGoldCntList : gm.heroEnergyCntList)[3]);
+        Assert.Equal(0f, gm.heroGoldCntList[2] + gm.heroEnergyCntList[2]);
         Assert.Equal(events, log);
     }
 
