@@ -38,6 +38,9 @@ public sealed class GameHost
     /// <summary>The world being run.</summary>
     public World World { get; private set; } = null!;
 
+    /// <summary>Frames drawn per second over the last windowed run.</summary>
+    public double FramesPerSecond { get; private set; }
+
     /// <summary>Its input queue (scripts and tests feed it).</summary>
     public InputQueue Input { get; private set; } = null!;
 
@@ -175,6 +178,8 @@ public sealed class GameHost
     {
         var queue = new RenderQueue();
         float accumulator = 0f;
+        long frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!platform.ShouldClose && !LimitReached())
         {
             accumulator += MathF.Min(platform.FrameSeconds(), MaxFrameSeconds);
@@ -199,6 +204,13 @@ public sealed class GameHost
             {
                 Debug.Log($"Screenshot written: {shot} (step {Time.stepCount})");
             }
+            frames++;
+        }
+        double secs = clock.Elapsed.TotalSeconds;
+        FramesPerSecond = secs > 0 ? frames / secs : 0;
+        if (options_.ShowFps)
+        {
+            Debug.Log($"Drew {frames} frames in {secs:F1} s: {FramesPerSecond:F1} frames per second.");
         }
         return Application.exitCode;
     }
