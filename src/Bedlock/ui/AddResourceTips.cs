@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Tweens;
+using Engine.UI;
+
+namespace Bedlock.Ui;
+
+/// <summary>A floating "+amount" with a gold or energy picture where something has just earned.</summary>
+public sealed class AddResourceTips : Component
+{
+    public const string TemplatePath = "Prefabs/AddResourceTips";
+
+    public Node? pic;
+    public Text? cntText;
+    public Sprite? goldSpr;
+    public Sprite? batterySpr;
+
+    public void InitInfo(int gold, int battery)
+    {
+        Node.LocalScale = new Vector3(0f, 0f, 1f);
+        if (gold > 0)
+        {
+            Show(gold, goldSpr);
+        }
+        if (battery > 0)
+        {
+            // When both are positive the energy figure is the one shown.
+            Show(battery, batterySpr);
+        }
+        Node.TweenScale(Vector3.One, 0.6f);
+        Node.TweenLocalMove(Node.LocalPosition + new Vector3(0f, 90f, 0f), 1.3f).SetEase(Ease.Linear);
+        StartDelayed(Shrink, 0.8f);
+    }
+
+    private void Show(int amount, Sprite? sprite)
+    {
+        if (cntText is not null)
+        {
+            cntText.text = "+" + amount;
+        }
+        if (pic?.GetComponent<Image>() is { } image && sprite is not null)
+        {
+            image.sprite = sprite;
+            image.SetNativeSize();
+        }
+    }
+
+    private void Shrink()
+    {
+        Node.KillTweens();
+        Node.TweenScale(new Vector3(0f, 0f, 1f), 0.5f).OnComplete(Node.Destroy);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Tweens;
+using Engine.UI;
+
+namespace Bedlock.Ui;
+
+/// <summary>Match news near the top of the screen: fades in over 1 s, stays 1 s, then goes.</summary>
+public sealed class NoticeBox : Component
+{
+    public Text? hintText;
+
+    public void InitInfo(string hintWord)
+    {
+        Node.LocalScale = Vector3.One;
+        if (hintText is not null)
+        {
+            hintText.text = hintWord;
+        }
+        var picture = Node.GetComponent<Graphic>();
+        if (picture is null)
+        {
+            StartDelayed(Node.Destroy, 2f);
+            return;
+        }
+        picture.color = Color.white.WithAlpha(0f);
+        picture.TweenColor(Color.white, 1f).OnComplete(() => StartDelayed(Node.Destroy, 1f));
+    }
+}
