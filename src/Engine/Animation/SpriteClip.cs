@@ -33,7 +33,9 @@ public sealed class SpriteClip
     public float FramesPerSecond { get; }
 
     /// <summary>Seconds of one pass: every frame shown for 1 / <see cref="FramesPerSecond"/>.</summary>
-    public double Duration => frames_.Length / (double)FramesPerSecond;
+    public float Duration => (float)Length;
+
+    internal double Length => frames_.Length / (double)FramesPerSecond;
 
     /// <summary>
     /// The clip of the pictures "<paramref name="pathPrefix"/>_0", "_1", ... up to the first missing index.

@@ -89,7 +89,7 @@ public sealed class SpriteSequence : Component
             return;
         }
         elapsed_ += dt;
-        double duration = clip.Duration;
+        double duration = clip.Length;
         while (elapsed_ + Epsilon >= duration)
         {
             if (!loop_)

@@ -22,20 +22,30 @@ public sealed class Sequence : Tween
     public override float Duration => (float)passDuration_;
 
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
-    public Sequence Append(Tween tween) => Insert(passDuration_, tween);
+    public Sequence Append(Tween tween) => InsertAt(passDuration_, tween);
 
     /// <summary>Adds <paramref name="tween"/> at the start time of the part added last, so both run together.</summary>
-    public Sequence Join(Tween tween) => Insert(lastStart_, tween);
+    public Sequence Join(Tween tween) => InsertAt(lastStart_, tween);
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="atSeconds"/> from the start of the timeline.</summary>
-    public Sequence Insert(double atSeconds, Tween tween)
+    public Sequence Insert(float atSeconds, Tween tween)
     {
-        ArgumentNullException.ThrowIfNull(tween);
-        CheckOpen();
-        if (!(atSeconds >= 0) || double.IsInfinity(atSeconds))
+        CheckStart(atSeconds);
+        return InsertAt(atSeconds, tween);
+    }
+
+    private static void CheckStart(float atSeconds)
+    {
+        if (!(atSeconds >= 0f) || float.IsInfinity(atSeconds))
         {
             throw new ArgumentOutOfRangeException(nameof(atSeconds), atSeconds, "A part's start must be a finite number of seconds, 0 or more.");
         }
+    }
+
+    private Sequence InsertAt(double atSeconds, Tween tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        CheckOpen();
         if (tween == this || tween.sequence is not null)
         {
             throw new InvalidOperationException("The tween is already part of a sequence.");
@@ -68,15 +78,21 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Runs <paramref name="action"/> when playing reaches the current end of the timeline.</summary>
-    public Sequence AppendCallback(Action action) => InsertCallback(passDuration_, action);
+    public Sequence AppendCallback(Action action) => CallbackAt(passDuration_, action);
 
     /// <summary>Runs <paramref name="action"/> when playing reaches <paramref name="atSeconds"/>.</summary>
-    public Sequence InsertCallback(double atSeconds, Action action)
+    public Sequence InsertCallback(float atSeconds, Action action)
+    {
+        CheckStart(atSeconds);
+        return CallbackAt(atSeconds, action);
+    }
+
+    private Sequence CallbackAt(double atSeconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         // A callback point does not move the spot where Join adds the next part.
         double keep = lastStart_;
-        Insert(atSeconds, new CallbackTween(action));
+        InsertAt(atSeconds, new CallbackTween(action));
         lastStart_ = keep;
         return this;
     }
@@ -102,7 +118,7 @@ public sealed class Sequence : Tween
             i--;
         }
         parts_.Insert(i, part);
-        passDuration_ = Math.Max(passDuration_, part.startInSequence + part.TotalDuration);
+        passDuration_ = Math.Max(passDuration_, part.startInSequence + part.Length);
     }
 
     internal override void Goto(double p, bool forward)

@@ -56,8 +56,10 @@ public abstract class Tween
     /// <summary>Seconds of one pass, without delay or loops.</summary>
     public abstract float Duration { get; }
 
-    /// <summary>Delay plus every pass; infinity when looping forever.</summary>
-    public double TotalDuration => loops < 0 ? double.PositiveInfinity : delay + (double)Duration * loops;
+    /// <summary>Delay plus every pass, in seconds; infinity when looping forever.</summary>
+    public float TotalDuration => (float)Length;
+
+    internal double Length => loops < 0 ? double.PositiveInfinity : delay + (double)Duration * loops;
 
     /// <summary>Holds the tween where it is until <see cref="Resume"/>.</summary>
     public void Pause()
@@ -98,7 +100,7 @@ public abstract class Tween
         killed = true;
     }
 
-    /// <summary>A new, empty sequence, playing from the next step in the current world.</summary>
+    /// <summary>A new, empty sequence in the current world; fill it at once, it plays like any tween.</summary>
     public static Sequence Sequence()
     {
         var s = new Sequence();
@@ -176,7 +178,7 @@ public abstract class Tween
         {
             return;
         }
-        position = TotalDuration;
+        position = Length;
         updating_ = true;
         try
         {

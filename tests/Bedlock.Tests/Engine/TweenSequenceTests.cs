@@ -50,7 +50,7 @@ public sealed class TweenSequenceTests
             .AppendCallback(() => Mark("after move"))
             .AppendInterval(0.5f)
             .AppendCallback(() => Mark("after wait"))
-            .InsertCallback(0.1, () => Mark("at 0.1"))
+            .InsertCallback(0.1f, () => Mark("at 0.1"))
             .OnComplete(() => Mark("done"));
         tw.Steps(60);
         Assert.Equal(
@@ -68,7 +68,7 @@ public sealed class TweenSequenceTests
         var s = Tween.Sequence()
             .Append(a.TweenLocalMove(new Vector3(60, 0, 0), 1f).SetEase(Ease.Linear))
             .Join(b.TweenLocalMove(new Vector3(60, 0, 0), 0.5f).SetEase(Ease.Linear))
-            .Insert(0.5, c.TweenLocalMove(new Vector3(60, 0, 0), 1f).SetEase(Ease.Linear));
+            .Insert(0.5f, c.TweenLocalMove(new Vector3(60, 0, 0), 1f).SetEase(Ease.Linear));
         Assert.Equal(1.5f, s.Duration, 5);
         tw.Steps(30);
         Assert.Equal(30f, a.LocalPosition.X, 3);
