@@ -3,15 +3,14 @@ using System.Globalization;
 namespace FrameWork;
 
 /// <summary>
-/// Where the framework's settings come from. Until the host points <see cref="lookup"/> at its settings store,
-/// a setting is read from the environment variable BEDLOCK_ followed by its name in upper case
-/// (BEDLOCK_SECRETKEY for "SecretKey"), and the built-in default when that variable is unset or empty.
+/// Where the framework's settings come from: the game's settings (environment variable BEDLOCK_ followed by the
+/// name in upper case, then settings.json in the data folder), else the built-in default.
 /// Values are never logged: two of them are keys.
 /// </summary>
 internal static class AppSettings
 {
     /// <summary>(name, default) → value.</summary>
-    internal static Func<string, string, string> lookup = FromEnvironment;
+    internal static Func<string, string, string> lookup = Engine.Storage.Settings.Get;
 
     internal static string Get(string name, string defaultValue) => lookup(name, defaultValue);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Scenes;
+using FrameWork;
 using Engine.Storage;
 
 namespace Bedlock.Core;
@@ -150,8 +151,8 @@ public sealed partial class GameManager : Component
         }
         isPlayerGhost = PlayerPrefs.GetInt("curCampIdx") == 1;
         musicStatus = PlayerPrefs.GetInt("musicStatus", 1);
-        heroGuideIdxList = LoadIntList(HeroGuideKey, heroGuideIdxList);
-        ghostGuideIdxList = LoadIntList(GhostGuideKey, ghostGuideIdxList);
+        heroGuideIdxList = Utils.GetIntList(HeroGuideKey, heroGuideIdxList);
+        ghostGuideIdxList = Utils.GetIntList(GhostGuideKey, ghostGuideIdxList);
     }
 
     protected override void Start()
@@ -215,33 +216,8 @@ public sealed partial class GameManager : Component
             return;
         }
         list.Add(contentIdx);
-        SaveIntList(isPlayerGhost ? GhostGuideKey : HeroGuideKey, list);
+        Utils.SetIntList(isPlayerGhost ? GhostGuideKey : HeroGuideKey, list);
         OnGuideContentChangeEvent?.Invoke();
-    }
-
-    // The persisted int-list format: entry i under k + "IntList" + i, the count under k + "IntList".
-    private static List<int> LoadIntList(string key, List<int> defaultList)
-    {
-        int count = PlayerPrefs.GetInt(key + "IntList");
-        if (count == 0)
-        {
-            return defaultList;
-        }
-        var list = new List<int>(count);
-        for (int i = 0; i < count; i++)
-        {
-            list.Add(PlayerPrefs.GetInt(key + "IntList" + i));
-        }
-        return list;
-    }
-
-    private static void SaveIntList(string key, List<int> value)
-    {
-        for (int i = 0; i < value.Count; i++)
-        {
-            PlayerPrefs.SetInt(key + "IntList" + i, value[i]);
-        }
-        PlayerPrefs.SetInt(key + "IntList", value.Count);
     }
 
     // ---- plain forwarders of player input, view and menus ----

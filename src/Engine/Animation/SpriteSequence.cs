@@ -80,7 +80,7 @@ public sealed class SpriteSequence : Component
         clip_ = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var clip = clip_;
         float dt = Time.deltaTime;

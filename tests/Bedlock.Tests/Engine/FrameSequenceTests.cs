@@ -79,7 +79,7 @@ public sealed class FrameSequenceTests
     {
         public SpriteSequence? player;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Time.stepCount == 1)
             {
