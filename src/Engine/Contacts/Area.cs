@@ -3,7 +3,11 @@ using Engine.Scenes;
 
 namespace Engine.Contacts;
 
-/// <summary>A contact area on a node: solid or trigger, offset from the node's origin.</summary>
+/// <summary>
+/// A contact area on a node: solid or trigger, in the node's local space and offset from its origin.
+/// It takes part in contacts while it is enabled on an active node; see <see cref="ContactWorld"/> for when and in what order
+/// enter, stay and leave arrive. Its fields may be changed at any time; the change counts from the next contact step.
+/// </summary>
 public abstract class Area : Component
 {
     /// <summary>Offset of the area's centre in the node's local space.</summary>
@@ -11,6 +15,17 @@ public abstract class Area : Component
 
     /// <summary>Triggers report overlaps as trigger contacts; two solid areas report solid contacts.</summary>
     public bool isTrigger;
+
+    /// <summary>The contact world's bookkeeping while the area is registered; null otherwise.</summary>
+    internal AreaProxy? proxy;
+
+    // Only the two shapes of this folder exist: the contact code tests them by kind.
+    private protected Area() { }
+
+    internal abstract bool IsCircle { get; }
+
+    /// <summary>Box size, or the radius in x for a circle: compared every step to notice a resize.</summary>
+    internal abstract Vector2 Extent { get; }
 
     internal override void OnEnabledStateChanged(bool isEnabled)
     {
@@ -27,5 +42,13 @@ public abstract class Area : Component
         {
             cw.Remove(this);
         }
+    }
+
+    protected internal override Component CloneShallow()
+    {
+        var copy = (Area)base.CloneShallow();
+        // A copy is a new area: it registers on its own when it is enabled.
+        copy.proxy = null;
+        return copy;
     }
 }

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Engine.Contacts;
+
+/// <summary>A rectangle centred on <see cref="Area.offset"/>; it turns, scales and shears with its node's transform.</summary>
+public sealed class BoxArea : Area
+{
+    /// <summary>Width and height in the node's local units.</summary>
+    public Vector2 size = Vector2.One;
+
+    internal override bool IsCircle => false;
+
+    internal override Vector2 Extent => size;
+}
