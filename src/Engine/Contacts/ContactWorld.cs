@@ -137,9 +137,10 @@ public sealed class ContactWorld
     /// <summary>A Body on <paramref name="node"/> was enabled or disabled: the areas below it may have changed owner.</summary>
     internal void BodyChanged(Node node)
     {
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Area { proxy: { } p } && p.area == c)
+            if (components[i] is Area { proxy: { } p } area && p.area == area)
             {
                 p.bodyDirty = true;
             }
@@ -185,7 +186,7 @@ public sealed class ContactWorld
         {
             Origin = world_.Root;
         }
-        if (!ChainUnchanged(origin_, null, originChain_, originVersions_, originChainLength_))
+        if (CompareChain(origin_, null, originChain_, originVersions_, originChainLength_) != ChainChange.None)
         {
             originChainLength_ = RecordChain(origin_, null, ref originChain_, ref originVersions_);
             originEpoch_++;
@@ -205,13 +206,15 @@ public sealed class ContactWorld
                 Remove(p.area);
                 continue;
             }
-            bool chainChanged = !ChainUnchanged(node, origin_, p.chain, p.versions, p.chainLength);
+            var change = CompareChain(node, origin_, p.chain, p.versions, p.chainLength);
+            bool chainChanged = change != ChainChange.None;
             if (chainChanged)
             {
                 p.chainLength = RecordChain(node, origin_, ref p.chain, ref p.versions);
                 // An area on the origin itself has an empty chain and sits still in contact space.
                 p.outsideOrigin = p.chainLength > 0 && p.chain[p.chainLength - 1].Parent != origin_;
-                p.bodyDirty = true;
+                // Other ancestors may carry another Body; a mere move keeps the same one.
+                p.bodyDirty |= change == ChainChange.Rebuilt;
             }
             if (p.bodyDirty)
             {
@@ -259,9 +262,10 @@ public sealed class ContactWorld
         // A Body above the origin moves the whole contact space and so nothing within it.
         for (var n = p.area.Node; n is not null && n != origin_; n = n.Parent)
         {
-            foreach (var c in n.Components)
+            var components = n.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is Body { enabledCalled: true } b)
+                if (components[i] is Body { enabledCalled: true } b)
                 {
                     return b;
                 }
@@ -468,19 +472,24 @@ public sealed class ContactWorld
 
     // ---- helpers ----
 
-    /// <summary>Whether the nodes from <paramref name="node"/> up to <paramref name="end"/> are the recorded ones, unmoved.</summary>
-    private static bool ChainUnchanged(Node node, Node? end, Node[] chain, int[] versions, int length)
+    /// <summary>Whether the nodes from <paramref name="node"/> up to <paramref name="end"/> are the recorded ones, and unmoved.</summary>
+    private static ChainChange CompareChain(Node node, Node? end, Node[] chain, int[] versions, int length)
     {
+        var result = ChainChange.None;
         int i = 0;
         for (var n = node; n is not null && n != end; n = n.Parent)
         {
-            if (i >= length || chain[i] != n || versions[i] != n.transformVersion)
+            if (i >= length || chain[i] != n)
             {
-                return false;
+                return ChainChange.Rebuilt;
+            }
+            if (versions[i] != n.transformVersion)
+            {
+                result = ChainChange.Moved;
             }
             i++;
         }
-        return i == length;
+        return i == length ? result : ChainChange.Rebuilt;
     }
 
     private static int RecordChain(Node node, Node? end, ref Node[] chain, ref int[] versions)
@@ -501,7 +510,10 @@ public sealed class ContactWorld
         return i;
     }
 
-    private static void SortByPair(List<ContactEvent> events) => CollectionsMarshal.AsSpan(events).Sort(default(ByPair));
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<ContactEvent> byPair_ = static (x, y) => x.Low != y.Low ? x.Low.CompareTo(y.Low) : x.High.CompareTo(y.High);
+
+    private static void SortByPair(List<ContactEvent> events) => events.Sort(byPair_);
 
     private static void RemoveAt(List<AreaProxy> list, int index, Action<AreaProxy, int> setIndex)
     {
@@ -512,6 +524,13 @@ public sealed class ContactWorld
             setIndex(list[index], index);
         }
         list.RemoveAt(last);
+    }
+
+    private enum ChainChange
+    {
+        None,
+        Moved,
+        Rebuilt,
     }
 
     private enum Phase
@@ -535,9 +554,4 @@ public sealed class ContactWorld
     }
 
     private readonly record struct ContactEvent(int Low, int High, Area First, Area Second, bool Trigger);
-
-    private readonly struct ByPair : IComparer<ContactEvent>
-    {
-        public int Compare(ContactEvent x, ContactEvent y) => x.Low != y.Low ? x.Low.CompareTo(y.Low) : x.High.CompareTo(y.High);
-    }
 }
