@@ -68,6 +68,7 @@ public sealed class ContactBench : IBench
         long callbacks = sink.callbacks - callbacksBefore;
         int refiles = contacts.StaticShapeUpdates - refilesBefore;
         int areas = contacts.AreaCount;
+        var (queryMicros, queryBytes, queryHits) = MeasureQueries(contacts);
         world.Shutdown();
 
         Array.Sort(ticks);
@@ -80,7 +81,31 @@ public sealed class ContactBench : IBench
         Console.WriteLine($"   areas {areas}, steps {steps} after {warmUpSteps} warm-up steps");
         Console.WriteLine($"   step mean {mean:F4} ms, p50 {p50:F4} ms, p99 {p99:F4} ms, max {max:F4} ms");
         Console.WriteLine($"   allocated {(double)bytes / steps:F1} bytes per step ({bytes} bytes in all)");
+        Console.WriteLine($"   OverlapCircle (radius 100, world space) mean {queryMicros:F2} us, {queryBytes:F1} bytes per query, {queryHits:F1} areas found");
         Console.WriteLine($"   contacts per step {(double)contactSum / steps:F1}, mover callbacks per step {(double)callbacks / steps:F1}, static areas filed again per step {(double)refiles / steps:F1}");
+    }
+
+    private static (double micros, double bytes, double hits) MeasureQueries(ContactWorld contacts)
+    {
+        const int Queries = 10000;
+        var results = new List<Area>(64);
+        var rng = new Random(11);
+        var centers = new Vector2[Queries];
+        for (int i = 0; i < Queries; i++)
+        {
+            centers[i] = new Vector2(rng.Next(-2200, 3800), rng.Next(-1900, 2600));
+        }
+        contacts.OverlapCircle(centers[0], 100f, results);
+        long hits = 0;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Queries; i++)
+        {
+            hits += contacts.OverlapCircle(centers[i], 100f, results);
+        }
+        long elapsed = Stopwatch.GetTimestamp() - t0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        return (elapsed * 1e6 / Stopwatch.Frequency / Queries, (double)bytes / Queries, (double)hits / Queries);
     }
 
     /// <summary>Builds the map under one root; returns the counter every mover reports its contacts to.</summary>

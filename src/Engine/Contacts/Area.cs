@@ -19,13 +19,8 @@ public abstract class Area : Component
     /// <summary>The contact world's bookkeeping while the area is registered; null otherwise.</summary>
     internal AreaProxy? proxy;
 
-    // Only the two shapes of this folder exist: the contact code tests them by kind.
+    // Only the two shapes of this folder exist: the contact code tells them apart by type.
     private protected Area() { }
-
-    internal abstract bool IsCircle { get; }
-
-    /// <summary>Box size, or the radius in x for a circle: compared every step to notice a resize.</summary>
-    internal abstract Vector2 Extent { get; }
 
     internal override void OnEnabledStateChanged(bool isEnabled)
     {

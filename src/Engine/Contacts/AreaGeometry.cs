@@ -14,8 +14,8 @@ internal static class AreaGeometry
         var area = p.area;
         var m = toContactSpace;
         p.shapeOffset = area.offset;
-        p.shapeExtent = area.Extent;
-        p.circle = area.IsCircle;
+        p.shapeExtent = ExtentOf(area);
+        p.circle = area is CircleArea;
         p.center = Vector2.Transform(area.offset, m);
         if (p.circle)
         {
@@ -39,6 +39,9 @@ internal static class AreaGeometry
             p.max = p.center + reach;
         }
     }
+
+    /// <summary>Box size, or the radius in x for a circle: compared every step to notice a resize.</summary>
+    public static Vector2 ExtentOf(Area area) => area is BoxArea box ? box.size : new Vector2(((CircleArea)area).radius, 0f);
 
     public static bool BoundsOverlap(AreaProxy a, AreaProxy b) =>
         a.min.X <= b.max.X && b.min.X <= a.max.X && a.min.Y <= b.max.Y && b.min.Y <= a.max.Y;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Scenes;
 
 namespace Engine.Contacts;
 
@@ -23,11 +22,11 @@ internal sealed class AreaProxy
     /// <summary>Index in the mover list, or -1 for a static area.</summary>
     public int moverIndex = -1;
 
-    // Nodes from the area's node up to (not including) the contact origin, and their transform versions when the shape
-    // was computed. A changed version or parent anywhere below the origin means the shape must be computed again.
-    public Node[] chain = new Node[4];
-    public int[] versions = new int[4];
-    public int chainLength = -1;
+    /// <summary>
+    /// The area's node up to (not including) the contact origin as when the shape was computed: a changed transform or
+    /// parent anywhere below the origin means the shape must be computed again.
+    /// </summary>
+    public TransformChain chain = new();
 
     /// <summary>The chain ended at the world's top instead of at the origin: the origin's own moves matter too.</summary>
     public bool outsideOrigin;
@@ -65,8 +64,7 @@ internal sealed class AreaProxy
         body = null;
         bodyDirty = false;
         moverIndex = -1;
-        Array.Clear(chain);
-        chainLength = -1;
+        chain.Clear();
         outsideOrigin = false;
         gridded = false;
         oversize = false;

@@ -7,8 +7,4 @@ public sealed class BoxArea : Area
 {
     /// <summary>Width and height in the node's local units.</summary>
     public Vector2 size = Vector2.One;
-
-    internal override bool IsCircle => false;
-
-    internal override Vector2 Extent => size;
 }

@@ -10,8 +10,4 @@ public sealed class CircleArea : Area
 {
     /// <summary>Radius in the node's local units.</summary>
     public float radius = 0.5f;
-
-    internal override bool IsCircle => true;
-
-    internal override Vector2 Extent => new(radius, 0f);
 }

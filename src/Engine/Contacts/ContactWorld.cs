@@ -45,9 +45,7 @@ public sealed class ContactWorld
     private readonly List<AreaProxy> queryHits_ = new(64);
 
     private Node origin_;
-    private Node[] originChain_ = new Node[4];
-    private int[] originVersions_ = new int[4];
-    private int originChainLength_ = -1;
+    private TransformChain originChain_ = new();
     private int originEpoch_;
     private Matrix3x2 worldToContact_ = Matrix3x2.Identity;
     private float worldToContactScale_ = 1f;
@@ -64,7 +62,9 @@ public sealed class ContactWorld
 
     /// <summary>
     /// The node whose space contacts are computed in (the world root by default). Set it to the node that scrolls the
-    /// view with the map on it: static areas under it then stay filed while it moves. Null means the world root.
+    /// view with the map on it: static areas under it then stay filed while it moves. Null means the world root, and
+    /// so does a destroyed origin from the next step on. Areas outside the origin's subtree still work, placed through
+    /// world space.
     /// </summary>
     public Node Origin
     {
@@ -81,10 +81,10 @@ public sealed class ContactWorld
                 return;
             }
             origin_ = node;
-            originChainLength_ = -1;
+            originChain_.Invalidate();
             foreach (var p in all_)
             {
-                p.chainLength = -1;
+                p.chain.Invalidate();
             }
         }
     }
@@ -111,7 +111,7 @@ public sealed class ContactWorld
         p.id = ++nextId_;
         p.index = all_.Count;
         p.bodyDirty = true;
-        p.chainLength = -1;
+        p.chain.Invalidate();
         all_.Add(p);
         area.proxy = p;
     }
@@ -186,9 +186,9 @@ public sealed class ContactWorld
         {
             Origin = world_.Root;
         }
-        if (CompareChain(origin_, null, originChain_, originVersions_, originChainLength_) != ChainChange.None)
+        if (originChain_.Compare(origin_, null) != ChainChange.None)
         {
-            originChainLength_ = RecordChain(origin_, null, ref originChain_, ref originVersions_);
+            originChain_.Record(origin_, null);
             originEpoch_++;
             Matrix3x2.Invert(origin_.WorldMatrix, out worldToContact_);
             worldToContactScale_ = MathF.Max(
@@ -206,13 +206,13 @@ public sealed class ContactWorld
                 Remove(p.area);
                 continue;
             }
-            var change = CompareChain(node, origin_, p.chain, p.versions, p.chainLength);
+            var change = p.chain.Compare(node, origin_);
             bool chainChanged = change != ChainChange.None;
             if (chainChanged)
             {
-                p.chainLength = RecordChain(node, origin_, ref p.chain, ref p.versions);
+                p.chain.Record(node, origin_);
                 // An area on the origin itself has an empty chain and sits still in contact space.
-                p.outsideOrigin = p.chainLength > 0 && p.chain[p.chainLength - 1].Parent != origin_;
+                p.outsideOrigin = p.chain.Last is { } last && last.Parent != origin_;
                 // Other ancestors may carry another Body; a mere move keeps the same one.
                 p.bodyDirty |= change == ChainChange.Rebuilt;
             }
@@ -224,7 +224,7 @@ public sealed class ContactWorld
             }
             if (chainChanged
                 || p.area.offset != p.shapeOffset
-                || p.area.Extent != p.shapeExtent
+                || AreaGeometry.ExtentOf(p.area) != p.shapeExtent
                 || (p.outsideOrigin && p.originEpoch != originEpoch_))
             {
                 PlaceShape(p);
@@ -472,44 +472,6 @@ public sealed class ContactWorld
 
     // ---- helpers ----
 
-    /// <summary>Whether the nodes from <paramref name="node"/> up to <paramref name="end"/> are the recorded ones, and unmoved.</summary>
-    private static ChainChange CompareChain(Node node, Node? end, Node[] chain, int[] versions, int length)
-    {
-        var result = ChainChange.None;
-        int i = 0;
-        for (var n = node; n is not null && n != end; n = n.Parent)
-        {
-            if (i >= length || chain[i] != n)
-            {
-                return ChainChange.Rebuilt;
-            }
-            if (versions[i] != n.transformVersion)
-            {
-                result = ChainChange.Moved;
-            }
-            i++;
-        }
-        return i == length ? result : ChainChange.Rebuilt;
-    }
-
-    private static int RecordChain(Node node, Node? end, ref Node[] chain, ref int[] versions)
-    {
-        int i = 0;
-        for (var n = node; n is not null && n != end; n = n.Parent)
-        {
-            if (i == chain.Length)
-            {
-                Array.Resize(ref chain, chain.Length * 2);
-                Array.Resize(ref versions, versions.Length * 2);
-            }
-            chain[i] = n;
-            versions[i] = n.transformVersion;
-            i++;
-        }
-        Array.Clear(chain, i, chain.Length - i);
-        return i;
-    }
-
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
     private static readonly Comparison<ContactEvent> byPair_ = static (x, y) => x.Low != y.Low ? x.Low.CompareTo(y.Low) : x.High.CompareTo(y.High);
 
@@ -524,13 +486,6 @@ public sealed class ContactWorld
             setIndex(list[index], index);
         }
         list.RemoveAt(last);
-    }
-
-    private enum ChainChange
-    {
-        None,
-        Moved,
-        Rebuilt,
     }
 
     private enum Phase

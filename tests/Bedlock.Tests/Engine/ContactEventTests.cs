@@ -343,7 +343,7 @@ public sealed class ContactEventTests
     }
 
     [Fact]
-    public void Copies_of_a_template_take_part_as_areas_of_their_own()
+    public void Copies_of_a_template_or_of_a_live_node_take_part_as_areas_of_their_own()
     {
         using var tw = new TestWorld();
         var log = new List<string>();
@@ -353,7 +353,8 @@ public sealed class ContactEventTests
         template.AddComponent(new ContactLog { lines = log });
         ContactScene.Box(log, "bed", Vector2.Zero, new(40, 40), trigger: true);
         var first = Node.Instantiate(template, null, new Vector3(-10, 0, 0));
-        var second = Node.Instantiate(template, null, new Vector3(10, 0, 0));
+        // A copy of a live node too: it must not share the original's registration.
+        var second = Node.Instantiate(first, null, new Vector3(10, 0, 0));
         // Each copy gets a list of its own: point both back at the shared one.
         first.GetComponent<ContactLog>()!.lines = log;
         second.GetComponent<ContactLog>()!.lines = log;

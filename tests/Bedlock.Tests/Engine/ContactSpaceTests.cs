@@ -93,4 +93,65 @@ public sealed class ContactSpaceTests
         Assert.Equal(expected.Split(',', StringSplitOptions.RemoveEmptyEntries).Order().ToArray(), names);
         Assert.Equal(names.Length, count);
     }
+    [Fact]
+    public void The_grid_and_the_sweep_find_exactly_the_pairs_an_all_pairs_check_finds()
+    {
+        using var tw = new TestWorld();
+        var log = new List<string>();
+        var rng = new Random(3);
+        var areas = new List<(CircleArea area, bool moves)>();
+        // Negative and positive coordinates, areas across cell edges, one area too big for the grid's cells, and
+        // static areas that move, leave and come back.
+        for (int i = 0; i < 200; i++)
+        {
+            var at = new Vector2(rng.Next(-3000, 3000), rng.Next(-3000, 3000));
+            areas.Add((ContactScene.Circle(log, $"s{i}", at, i == 0 ? 9000 : rng.Next(5, 300), trigger: i % 3 == 0), false));
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            var at = new Vector2(rng.Next(-3000, 3000), rng.Next(-3000, 3000));
+            areas.Add((ContactScene.Circle(log, $"m{i}", at, rng.Next(5, 200), body: true), true));
+        }
+        var touching = new HashSet<string>();
+        for (int step = 0; step < 25; step++)
+        {
+            foreach (var (area, moves) in areas)
+            {
+                if (moves || rng.Next(20) == 0)
+                {
+                    area.Node.LocalPosition += new Vector3(rng.Next(-300, 300), rng.Next(-300, 300), 0);
+                }
+                else if (rng.Next(15) == 0)
+                {
+                    area.enabled = !area.enabled;
+                }
+            }
+            foreach (var line in ContactScene.Step(tw, log))
+            {
+                var words = line.Split(' ');
+                if (string.CompareOrdinal(words[0], words[3]) < 0)
+                {
+                    var pair = words[0] + "|" + words[3];
+                    Assert.True(words[2] switch { "enter" => touching.Add(pair), "exit" => touching.Remove(pair), _ => touching.Contains(pair) }, line);
+                }
+            }
+            var expected = new HashSet<string>();
+            for (int i = 0; i < areas.Count; i++)
+            {
+                for (int j = i + 1; j < areas.Count; j++)
+                {
+                    var (a, b) = (areas[i], areas[j]);
+                    float reach = a.area.radius + b.area.radius;
+                    if ((a.moves || b.moves) && a.area.enabled && b.area.enabled && Vector2.DistanceSquared(Xy(a.area), Xy(b.area)) <= reach * reach)
+                    {
+                        var names = new[] { a.area.Node.Name, b.area.Node.Name }.Order(StringComparer.Ordinal).ToArray();
+                        expected.Add(names[0] + "|" + names[1]);
+                    }
+                }
+            }
+            Assert.Equal(expected.Order(), touching.Order());
+        }
+
+        static Vector2 Xy(Area a) => new(a.Node.LocalPosition.X, a.Node.LocalPosition.Y);
+    }
 }
