@@ -44,23 +44,19 @@ internal static class ContactScene
 {
     public static BoxArea Box(List<string> log, string name, Vector2 at, Vector2 size, bool body = false, bool trigger = false, Node? parent = null)
     {
-        var n = NewNode(log, name, at, body, parent);
-        var area = n.AddComponent<BoxArea>();
+        var area = Place<BoxArea>(log, name, at, body, trigger, parent);
         area.size = size;
-        area.isTrigger = trigger;
         return area;
     }
 
     public static CircleArea Circle(List<string> log, string name, Vector2 at, float radius, bool body = false, bool trigger = false, Node? parent = null)
     {
-        var n = NewNode(log, name, at, body, parent);
-        var area = n.AddComponent<CircleArea>();
+        var area = Place<CircleArea>(log, name, at, body, trigger, parent);
         area.radius = radius;
-        area.isTrigger = trigger;
         return area;
     }
 
-    private static Node NewNode(List<string> log, string name, Vector2 at, bool body, Node? parent)
+    private static T Place<T>(List<string> log, string name, Vector2 at, bool body, bool trigger, Node? parent) where T : Area, new()
     {
         var n = new Node(name, parent) { LocalPosition = new Vector3(at, 0) };
         if (body)
@@ -68,7 +64,9 @@ internal static class ContactScene
             n.AddComponent<Body>();
         }
         n.AddComponent(new ContactLog { lines = log });
-        return n;
+        var area = n.AddComponent<T>();
+        area.isTrigger = trigger;
+        return area;
     }
 
     /// <summary>Runs one step and returns what was heard in it.</summary>
@@ -150,6 +148,7 @@ public sealed class ContactEventTests
         { "area disabled", false, true },
         { "node deactivated", true, false },
         { "parent deactivated", false, false },
+        { "parent destroyed", true, false },
         { "node destroyed", true, false },
         { "node destroyed", false, false },
         { "body disabled", true, true },
@@ -173,8 +172,12 @@ public sealed class ContactEventTests
             case "area disabled": ended.enabled = false; break;
             case "node deactivated": ended.Node.SetActive(false); break;
             case "parent deactivated":
-                ended.Node.SetParent(new Node("holder") { LocalPosition = Vector3.Zero });
+                ended.Node.SetParent(new Node("holder"));
                 ended.Node.Parent!.SetActive(false);
+                break;
+            case "parent destroyed":
+                ended.Node.SetParent(new Node("holder"));
+                ended.Node.Parent!.Destroy();
                 break;
             case "node destroyed": ended.Node.Destroy(); break;
             case "body disabled": ended.Node.GetComponent<Body>()!.enabled = false; break;
