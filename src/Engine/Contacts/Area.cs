@@ -16,7 +16,10 @@ public abstract class Area : Component
     /// <summary>Triggers report overlaps as trigger contacts; two solid areas report solid contacts.</summary>
     public bool isTrigger;
 
-    /// <summary>The contact world's bookkeeping while the area is registered; null otherwise.</summary>
+    /// <summary>
+    /// The contact world's bookkeeping while the area is registered. A copy made by <see cref="Node.Instantiate"/> starts
+    /// with its original's, which names the original as its area: the contact world ignores it and registers the copy anew.
+    /// </summary>
     internal AreaProxy? proxy;
 
     // Only the two shapes of this folder exist: the contact code tells them apart by type.
@@ -37,13 +40,5 @@ public abstract class Area : Component
         {
             cw.Remove(this);
         }
-    }
-
-    protected internal override Component CloneShallow()
-    {
-        var copy = (Area)base.CloneShallow();
-        // A copy is a new area: it registers on its own when it is enabled.
-        copy.proxy = null;
-        return copy;
     }
 }

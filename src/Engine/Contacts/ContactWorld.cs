@@ -103,7 +103,7 @@ public sealed class ContactWorld
 
     internal void Add(Area area)
     {
-        if (area.proxy is not null)
+        if (IsRegistered(area))
         {
             return;
         }
@@ -119,12 +119,18 @@ public sealed class ContactWorld
 
     internal void Remove(Area area)
     {
-        var p = area.proxy;
-        if (p is null || p.area != area || p.index >= all_.Count || all_[p.index] != p)
+        if (IsRegistered(area))
         {
-            return;
+            Drop(area.proxy!);
         }
-        area.proxy = null;
+    }
+
+    private void Drop(AreaProxy p)
+    {
+        if (p.area.proxy == p)
+        {
+            p.area.proxy = null;
+        }
         RemoveAt(all_, p.index, static (q, i) => q.index = i);
         if (p.IsMoving)
         {
@@ -135,15 +141,18 @@ public sealed class ContactWorld
         pool_.Push(p);
     }
 
+    private bool IsRegistered(Area area) =>
+        area.proxy is { } p && p.area == area && p.index < all_.Count && all_[p.index] == p;
+
     /// <summary>A Body on <paramref name="node"/> was enabled or disabled: the areas below it may have changed owner.</summary>
     internal void BodyChanged(Node node)
     {
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Area { proxy: { } p } area && p.area == area)
+            if (components[i] is Area area && IsRegistered(area))
             {
-                p.bodyDirty = true;
+                area.proxy!.bodyDirty = true;
             }
         }
         for (int i = 0; i < node.ChildCount; i++)
@@ -205,7 +214,7 @@ public sealed class ContactWorld
             // A node queued for destruction leaves its contacts now rather than one step after its destruction.
             if (node.World != world_ || IsGoing(node, origin_, originGoing))
             {
-                Remove(p.area);
+                Drop(p);
                 continue;
             }
             var change = p.chain.Compare(node, origin_);
