@@ -3,7 +3,11 @@ using Engine.Scenes;
 
 namespace Engine.Contacts;
 
-/// <summary>A contact area on a node: solid or trigger, offset from the node's origin.</summary>
+/// <summary>
+/// A contact area on a node: solid or trigger, in the node's local space and offset from its origin.
+/// It takes part in contacts while it is enabled on an active node; see <see cref="ContactWorld"/> for when and in what order
+/// enter, stay and leave arrive. Its fields may be changed at any time; the change counts from the next contact step.
+/// </summary>
 public abstract class Area : Component
 {
     /// <summary>Offset of the area's centre in the node's local space.</summary>
@@ -11,6 +15,15 @@ public abstract class Area : Component
 
     /// <summary>Triggers report overlaps as trigger contacts; two solid areas report solid contacts.</summary>
     public bool isTrigger;
+
+    /// <summary>
+    /// The contact world's bookkeeping while the area is registered. A copy made by <see cref="Node.Instantiate"/> starts
+    /// with its original's, which names the original as its area: the contact world ignores it and registers the copy anew.
+    /// </summary>
+    internal AreaProxy? proxy;
+
+    // Only the two shapes of this folder exist: the contact code tells them apart by type.
+    private protected Area() { }
 
     internal override void OnEnabledStateChanged(bool isEnabled)
     {
