@@ -175,7 +175,7 @@ public sealed class ContactBench : IBench
     {
         public Vector2 velocity;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var p = Node.LocalPosition + new Vector3(velocity, 0f);
             if (p.X < -2128f || p.X > TileSpacing * (Columns - 1) - 2128f)
@@ -195,7 +195,7 @@ public sealed class ContactBench : IBench
     {
         private float t_;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             t_ += Time.deltaTime;
             Node.LocalPosition = new Vector3(MathF.Sin(t_) * 400f, MathF.Cos(t_ * 0.7f) * 300f, 0f);
@@ -206,11 +206,11 @@ public sealed class ContactBench : IBench
     {
         public Counter counter = null!;
 
-        protected internal override void OnTriggerEnter(Area other) => counter.callbacks++;
-        protected internal override void OnTriggerStay(Area other) => counter.callbacks++;
-        protected internal override void OnTriggerExit(Area other) => counter.callbacks++;
-        protected internal override void OnCollisionEnter(Area other) => counter.callbacks++;
-        protected internal override void OnCollisionStay(Area other) => counter.callbacks++;
-        protected internal override void OnCollisionExit(Area other) => counter.callbacks++;
+        protected override void OnTriggerEnter(Area other) => counter.callbacks++;
+        protected override void OnTriggerStay(Area other) => counter.callbacks++;
+        protected override void OnTriggerExit(Area other) => counter.callbacks++;
+        protected override void OnCollisionEnter(Area other) => counter.callbacks++;
+        protected override void OnCollisionStay(Area other) => counter.callbacks++;
+        protected override void OnCollisionExit(Area other) => counter.callbacks++;
     }
 }

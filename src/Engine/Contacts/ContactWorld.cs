@@ -426,12 +426,12 @@ public sealed class ContactWorld
             }
             switch (phase)
             {
-                case Phase.Enter when trigger: c.OnTriggerEnter(other); break;
-                case Phase.Enter: c.OnCollisionEnter(other); break;
-                case Phase.Stay when trigger: c.OnTriggerStay(other); break;
-                case Phase.Stay: c.OnCollisionStay(other); break;
-                case Phase.Leave when trigger: c.OnTriggerExit(other); break;
-                case Phase.Leave: c.OnCollisionExit(other); break;
+                case Phase.Enter when trigger: c.CallTriggerEnter(other); break;
+                case Phase.Enter: c.CallCollisionEnter(other); break;
+                case Phase.Stay when trigger: c.CallTriggerStay(other); break;
+                case Phase.Stay: c.CallCollisionStay(other); break;
+                case Phase.Leave when trigger: c.CallTriggerExit(other); break;
+                case Phase.Leave: c.CallCollisionExit(other); break;
             }
             if (IsGoing(node))
             {

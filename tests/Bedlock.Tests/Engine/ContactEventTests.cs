@@ -18,25 +18,25 @@ internal sealed class ContactLog : Component
         lines.Add($"{Node.Name} {what} {other.Node.Name}");
     }
 
-    protected internal override void OnTriggerEnter(Area other)
+    protected override void OnTriggerEnter(Area other)
     {
         Write("trigger enter", other);
         onEnter?.Invoke(other);
     }
 
-    protected internal override void OnTriggerStay(Area other) => Write("trigger stay", other);
+    protected override void OnTriggerStay(Area other) => Write("trigger stay", other);
 
-    protected internal override void OnTriggerExit(Area other) => Write("trigger exit", other);
+    protected override void OnTriggerExit(Area other) => Write("trigger exit", other);
 
-    protected internal override void OnCollisionEnter(Area other)
+    protected override void OnCollisionEnter(Area other)
     {
         Write("collision enter", other);
         onEnter?.Invoke(other);
     }
 
-    protected internal override void OnCollisionStay(Area other) => Write("collision stay", other);
+    protected override void OnCollisionStay(Area other) => Write("collision stay", other);
 
-    protected internal override void OnCollisionExit(Area other) => Write("collision exit", other);
+    protected override void OnCollisionExit(Area other) => Write("collision exit", other);
 }
 
 /// <summary>Builds nodes with one area each; a node with a Body moves, one without is static.</summary>
