@@ -216,7 +216,7 @@ public sealed class UtilsTests
         {
             Console.SetError(old);
         }
-        Assert.StartsWith("MidStrEx Err:", sw.ToString());
+        Assert.Matches(@"^\S+ \S+ MidStrEx Err:", sw.ToString()); // after the log's time stamp
     }
 
     [Theory]
