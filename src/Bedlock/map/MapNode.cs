@@ -1,0 +1,141 @@
+using System.Numerics;
+using Bedlock.Core;
+using Bedlock.Defence;
+using Bedlock.Ui;
+using Engine.Resources;
+using Engine.Scenes;
+using FrameWork;
+
+namespace Bedlock.Map;
+
+/// <summary>
+/// The map root: builds the tile table when it starts, scrolls the map under the screen, spawns bullets and
+/// resource pop-ups, and drives the match's shared breathing value (0 → 1 → 0, one second each way).
+/// </summary>
+public sealed class MapNode : Component
+{
+    public List<Node> screenBorderList = new(4);
+    public List<Node> mapBorderList = new(4);
+    public Vector2 screenBorderLeft;
+    public Vector2 screenBorderRight;
+    public Vector2 screenBorderUp;
+    public Vector2 screenBorderDown;
+    public Vector3 mapBorderLeft;
+    public Vector3 mapBorderRight;
+    public Vector3 mapBorderUp;
+    public Vector3 mapBorderDown;
+    public int changeTimeDir = 1;
+    private bool subscribed_;
+
+    protected override void Start()
+    {
+        InitBrickList();
+        var gm = GameManager.Instance;
+        gm.OnMapMoveEvent += OnMapMoveEvent;
+        gm.OnMoveCameraToPosEvent += OnMoveCameraToPosEvent;
+        gm.OnAddResourcesHintEvent += OnAddResourcesHintEvent;
+        gm.OnSendBulletEvent += OnSendBulletEvent;
+        subscribed_ = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!subscribed_ || GameManager.Instance is not { } gm)
+        {
+            return;
+        }
+        gm.OnMapMoveEvent -= OnMapMoveEvent;
+        gm.OnMoveCameraToPosEvent -= OnMoveCameraToPosEvent;
+        gm.OnAddResourcesHintEvent -= OnAddResourcesHintEvent;
+        gm.OnSendBulletEvent -= OnSendBulletEvent;
+        subscribed_ = false;
+    }
+
+    /// <summary>Fills the tile table from the first 1,200 children and reads the eight border markers.</summary>
+    public void InitBrickList()
+    {
+        var bricks = GameManager.Instance.bricksList;
+        for (int x = 0; x < 40; x++)
+        {
+            var column = new List<Node>(30);
+            for (int y = 0; y < 30; y++)
+            {
+                column.Add(Node.GetChild(30 * x + y));
+            }
+            bricks.Add(column);
+        }
+        screenBorderLeft = Flat(screenBorderList[0]);
+        screenBorderRight = Flat(screenBorderList[1]);
+        screenBorderUp = Flat(screenBorderList[2]);
+        screenBorderDown = Flat(screenBorderList[3]);
+        mapBorderLeft = mapBorderList[0].LocalPosition;
+        mapBorderRight = mapBorderList[1].LocalPosition;
+        mapBorderUp = mapBorderList[2].LocalPosition;
+        mapBorderDown = mapBorderList[3].LocalPosition;
+    }
+
+    private static Vector2 Flat(Node n) => new(n.LocalPosition.X, n.LocalPosition.Y);
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        gm.breathCurTime += Engine.Timing.Time.deltaTime * changeTimeDir;
+        if (gm.breathCurTime <= 0f)
+        {
+            gm.breathCurTime = 0f;
+            changeTimeDir = 1;
+        }
+        else if (gm.breathCurTime >= 1f)
+        {
+            gm.breathCurTime = 1f;
+            changeTimeDir = -1;
+        }
+    }
+
+    public void OnMapMoveEvent(Vector2 moveDir)
+    {
+        var p = Node.LocalPosition;
+        Node.LocalPosition = new Vector3(p.X + moveDir.X, p.Y + moveDir.Y, p.Z);
+    }
+
+    /// <summary>Centres the view as asked, corrected so that no empty space shows at the screen's edges (left and top win).</summary>
+    public void OnMoveCameraToPosEvent(Vector2 pos)
+    {
+        Node.LocalPosition = new Vector3(CorrectedOffset(pos), 0f);
+    }
+
+    /// <summary>The map offset for a view request, after the edge correction.</summary>
+    public Vector2 CorrectedOffset(Vector2 pos)
+    {
+        float l = pos.X + mapBorderLeft.X, r = pos.X + mapBorderRight.X;
+        float d = pos.Y + mapBorderDown.Y, u = pos.Y + mapBorderUp.Y;
+        float dx = screenBorderLeft.X < l ? screenBorderLeft.X - l
+            : screenBorderRight.X > r ? screenBorderRight.X - r
+            : 0f;
+        float dy = screenBorderUp.Y > u ? screenBorderUp.Y - u
+            : screenBorderDown.Y < d ? screenBorderDown.Y - d
+            : 0f;
+        return new Vector2(pos.X + dx, pos.Y + dy);
+    }
+
+    public void OnAddResourcesHintEvent(Vector2 pos, int gold, int battery) => ShowAddHint(gold, battery, pos);
+
+    public void ShowAddHint(int gold, int battery, Vector2 pos)
+    {
+        var tips = Node.Instantiate(Assets.LoadTemplate(AddResourceTips.TemplatePath), Node, new Vector3(pos.X, pos.Y + 10f, 0f));
+        tips.GetComponent<AddResourceTips>()?.InitInfo(gold, battery);
+    }
+
+    public void OnSendBulletEvent(Vector2 pos, ItemData itemData, Node target, int attackHeroIdx)
+    {
+        if (itemData.id <= 0)
+        {
+            return;
+        }
+        var bullet = Utils.CreateObjWithSpr("UI/Bullets/" + itemData.id, "Bullet");
+        bullet.SetParent(Node);
+        bullet.LocalPosition = new Vector3(pos.X, pos.Y, 0f);
+        bullet.LocalScale = Vector3.One;
+        bullet.AddComponent<Bullet>().InitInfo(target, itemData, attackHeroIdx);
+    }
+}
