@@ -73,7 +73,7 @@ public sealed class DelayedTask
             return true;
         }
         remaining_ -= dt;
-        if (remaining_ > 0f)
+        if (remaining_ > Scheduler.DueTolerance)
         {
             return true;
         }

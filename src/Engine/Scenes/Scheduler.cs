@@ -3,6 +3,12 @@ namespace Engine.Scenes;
 /// <summary>Runs timed invocations and delayed actions in scaled time, once per step, owned by their components.</summary>
 public sealed class Scheduler
 {
+    /// <summary>
+    /// A timer counts as due this close to its deadline: adding 1/60 s steps in floats falls just short of round
+    /// delays (six steps are a hair under 0.1 s), which would otherwise fire them a step late.
+    /// </summary>
+    internal const float DueTolerance = 1e-5f;
+
     private readonly List<(Component owner, TimedInvocation inv)> invocations_ = new(64);
     private readonly List<DelayedTask> tasks_ = new(64);
     private readonly List<(Component owner, TimedInvocation inv)> addedInvocations_ = new(16);
@@ -67,7 +73,7 @@ public sealed class Scheduler
             return false;
         }
         inv.remaining -= dt;
-        if (inv.remaining > 0f)
+        if (inv.remaining > DueTolerance)
         {
             return true;
         }
