@@ -1,3 +1,5 @@
+using Bedlock.Map;
+using Bedlock.Ui;
 using Engine.Scenes;
 
 namespace Bedlock.Frontend;
@@ -12,6 +14,8 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        UiTemplates.RegisterAll();
         SceneManager.Register(Showcase, ShowcaseScene.Build);
+        SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
     }
 }

@@ -78,14 +78,16 @@ public sealed class MapNode : Component
 
     protected override void Update()
     {
+        // Sixty float steps of 1/60 s fall a hair short of a second; the ends count within that hair.
+        const float Tolerance = 1e-5f;
         var gm = GameManager.Instance;
         gm.breathCurTime += Engine.Timing.Time.deltaTime * changeTimeDir;
-        if (gm.breathCurTime <= 0f)
+        if (gm.breathCurTime <= Tolerance)
         {
             gm.breathCurTime = 0f;
             changeTimeDir = 1;
         }
-        else if (gm.breathCurTime >= 1f)
+        else if (gm.breathCurTime >= 1f - Tolerance)
         {
             gm.breathCurTime = 1f;
             changeTimeDir = -1;

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Bedlock.Core;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Bedlock.Map;
+
+/// <summary>
+/// A look at the whole dormitory: the map with its beds, doors and rooms. It opens zoomed out to the whole map;
+/// Z toggles between that and the match's own scale; dragging or the arrow keys and WASD move the view.
+/// </summary>
+public static class MapViewScene
+{
+    public const string Name = "MapView";
+
+    public static void Build(World world)
+    {
+        var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        var gm = canvas.AddComponent<GameManager>();
+        var zoom = new Node("Zoom", canvas);
+        var map = MapData.Load();
+        var build = MapBuilder.Build(zoom, map);
+        var mapNode = build.mapNode.AddComponent<MapNode>();
+        mapNode.mapBorderList = build.mapBorderList;
+        mapNode.screenBorderList = build.screenBorderList;
+        gm.mapNode = build.mapNode;
+        gm.bedList = build.beds;
+        gm.doorList = build.doors;
+        world.ContactWorld.Origin = build.mapNode;
+        var view = canvas.AddComponent<MapViewDrag>();
+        view.zoomNode = zoom;
+        view.mapRoot = mapNode;
+        view.wholeMapScale = MathF.Min(Screen.DesignWidth / (MapData.Width * MapData.Pitch), Screen.DesignHeight / (MapData.Height * MapData.Pitch));
+    }
+}
