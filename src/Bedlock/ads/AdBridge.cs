@@ -47,12 +47,7 @@ public static partial class AdBridge
     /// <summary>Reads the ids from the settings, logs the start lines and initialises the service.</summary>
     public static void InitSDK()
     {
-        appID = AdSettings.AppId;
-        appKey = AdSettings.AppKey;
-        interstitialAdVideoID = AdSettings.InterstitialVideoId;
-        bannerID = AdSettings.BannerId;
-        rewardID = AdSettings.RewardId;
-        interstitialAdPictureID = AdSettings.InterstitialPictureId;
+        SetIds(AdSettings.AppId, AdSettings.AppKey, AdSettings.InterstitialVideoId, AdSettings.BannerId, AdSettings.RewardId, AdSettings.InterstitialPictureId);
         Debug.Log("Developer Version of the runtime: " + EngineVersion);
         Debug.Log("Developer init sdk");
         Debug.Log(" Developer Screen size : {" + Screen.width + ", " + Screen.height + "}");
@@ -145,17 +140,23 @@ public static partial class AdBridge
         action?.Invoke();
     }
 
+    private static void SetIds(string appId, string key, string videoId, string bannerId, string rewardId, string pictureId)
+    {
+        appID = appId;
+        appKey = key;
+        interstitialAdVideoID = videoId;
+        bannerID = bannerId;
+        rewardID = rewardId;
+        interstitialAdPictureID = pictureId;
+    }
+
     private static string EngineVersion => typeof(World).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Back to the state at application start, with a fresh service (tests).</summary>
     internal static void Reset()
     {
-        appID = AdSettings.DefaultAppId;
-        appKey = AdSettings.DefaultAppKey;
-        interstitialAdVideoID = AdSettings.DefaultInterstitialVideoId;
-        bannerID = AdSettings.DefaultBannerId;
-        rewardID = AdSettings.DefaultRewardId;
-        interstitialAdPictureID = AdSettings.DefaultInterstitialPictureId;
+        SetIds(AdSettings.DefaultAppId, AdSettings.DefaultAppKey, AdSettings.DefaultInterstitialVideoId,
+            AdSettings.DefaultBannerId, AdSettings.DefaultRewardId, AdSettings.DefaultInterstitialPictureId);
         OnBannerLoadSuccess = null;
         interstitialAdCallback = null;
         rewardAdCallback = null;

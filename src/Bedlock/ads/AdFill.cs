@@ -9,6 +9,6 @@ public enum AdFill
     /// <summary>No placement ever loads ("never"): nothing is ready.</summary>
     Never,
 
-    /// <summary>Placements load but showing them fails ("fail").</summary>
+    /// <summary>Placements load but showing them fails ("fail"); a banner just does not appear.</summary>
     Fail,
 }
