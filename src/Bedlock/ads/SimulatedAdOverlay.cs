@@ -67,6 +67,12 @@ public sealed class SimulatedAdOverlay : Component
 
     private void Build(Node host)
     {
+        // The banner first, so that a full-window advertisement covers it too.
+        banner = Box(host, "Banner", new Vector2(0, (BannerSize.Y - Screen.DesignHeight) * 0.5f), BannerSize, new Color(0.2f, 0.2f, 0.26f, 0.95f));
+        banner.GetComponent<Image>()!.raycastTarget = false;
+        bannerText = Label(banner, "Label", Vector2.Zero, "", 26);
+        banner.SetActive(false);
+
         panel = Box(host, "Panel", Vector2.Zero, new Vector2(Screen.DesignWidth, Screen.DesignHeight), new Color(0.04f, 0.04f, 0.07f, 0.96f));
         var panelButton = panel.AddComponent<Button>();
         // A tap anywhere else on the advertisement is a click on it; the panel itself must not react visibly.
@@ -81,11 +87,6 @@ public sealed class SimulatedAdOverlay : Component
         closeButton = close.AddComponent<Button>();
         closeButton.onClick += sdk_.Close;
         panel.SetActive(false);
-
-        banner = Box(host, "Banner", new Vector2(0, (BannerSize.Y - Screen.DesignHeight) * 0.5f), BannerSize, new Color(0.2f, 0.2f, 0.26f, 0.95f));
-        banner.GetComponent<Image>()!.raycastTarget = false;
-        bannerText = Label(banner, "Label", Vector2.Zero, "", 26);
-        banner.SetActive(false);
     }
 
     internal void ShowAdvertisement(string placementId, bool rewarded, float seconds)
