@@ -1,3 +1,4 @@
+using Bedlock.Defence;
 using Bedlock.Map;
 using Bedlock.Ui;
 using Engine.Scenes;
@@ -15,6 +16,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         UiTemplates.RegisterAll();
+        DefenceTemplates.RegisterAll();
         SceneManager.Register(Showcase, ShowcaseScene.Build);
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
     }
