@@ -59,9 +59,10 @@ public class FindPathTests
     [MemberData(nameof(Fixtures))]
     public void Fixture_maps_give_the_expected_route(string impl, string name, string[] rows, string expected)
     {
+        _ = name; // names the case in the test list
         var (map, start, goal) = Parse(rows);
 
-        Assert.True(expected == Run(impl, start, goal, map), $"{name}: got \"{Run(impl, start, goal, map)}\"");
+        Assert.Equal(expected, Run(impl, start, goal, map));
     }
 
     [Fact]
