@@ -10,6 +10,7 @@ Beds.Paint(w);
 Doors.Paint(w);
 Items.Paint(w);
 Turrets.Paint(w);
+Heroes.Paint(w);
 w.RemoveStale("UI");
 w.WriteManifest();
 w.WriteDocs();
