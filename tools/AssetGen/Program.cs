@@ -11,6 +11,7 @@ Doors.Paint(w);
 Items.Paint(w);
 Turrets.Paint(w);
 Heroes.Paint(w);
+Ghosts.Paint(w);
 w.RemoveStale("UI");
 w.WriteManifest();
 w.WriteDocs();
