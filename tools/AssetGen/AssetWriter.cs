@@ -149,9 +149,8 @@ public sealed class AssetWriter
         return parts.Length > 2 ? parts[0] + "/" + parts[1] : parts[0];
     }
 
-    /// <summary>All pictures on one sheet, each in a cell with its path underneath, on a dark and a light checker so that
-    /// transparency shows.</summary>
-    public void WriteContactSheet(string file, int columns = 14, int cell = 120)
+    /// <summary>All pictures on one sheet, each scaled into a cell with its path and size underneath.</summary>
+    public void WriteContactSheet(string file, int columns = 16, int cell = 100)
     {
         const int label = 22;
         int rows = (entries_.Count + columns - 1) / columns;
@@ -167,14 +166,9 @@ public sealed class AssetWriter
             {
                 var e = entries_[i];
                 int cx = i % columns * cell, cy = i / columns * (cell + label);
-                for (int ty = 0; ty < cell; ty += 12)
+                using (var cellBg = Art.Fill(new SKColor(0x34, 0x34, 0x40)))
                 {
-                    for (int tx = 0; tx < cell; tx += 12)
-                    {
-                        bool odd = (tx / 12 + ty / 12) % 2 == 1;
-                        using var t = Art.Fill(odd ? new SKColor(0x3a, 0x3a, 0x46) : new SKColor(0x30, 0x30, 0x3a));
-                        c.DrawRect(cx + tx, cy + ty, 12, 12, t);
-                    }
+                    c.DrawRect(cx + 1, cy + 1, cell - 2, cell - 2, cellBg);
                 }
                 using var img = SKBitmap.Decode(FileOf(e.Path));
                 float s = Math.Min(1f, Math.Min((cell - 8f) / img.Width, (cell - 8f) / img.Height));

@@ -147,6 +147,8 @@ public static class Doors
         // Level pips in the middle of the leaf (not on the vault, whose wheel marks it).
         if (tier < 3)
         {
+            using var plate = Art.Rect(W / 2f - 6 - step * 5, H / 2f - 6, 12 + step * 10, 12, 6);
+            Art.Flat(c, plate, Palette.Ink);
             for (int i = 0; i <= step; i++)
             {
                 float x = W / 2f + (i - step / 2f) * 10;

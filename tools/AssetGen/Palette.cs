@@ -20,7 +20,7 @@ public static class Palette
 
     // Corridor tiles: cool.
     public static readonly SKColor Corridor = new(0x3A, 0x4C, 0x7A);
-    public static readonly SKColor CorridorLight = new(0x4C, 0x61, 0x96);
+    public static readonly SKColor CorridorLight = new(0x43, 0x56, 0x87);
     public static readonly SKColor WallTop = new(0x4A, 0x3F, 0x72);
     public static readonly SKColor WallFace = new(0x2E, 0x26, 0x4E);
 

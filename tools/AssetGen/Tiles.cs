@@ -85,7 +85,7 @@ public static class Tiles
             for (int i = 0; i < 2; i++)
             {
                 bool alt = (i + j) % 2 == 1;
-                using var sq = Art.Rect(i * 76 + 3, j * 76 + 3, 70, 70, 6);
+                using var sq = Art.Rect(i * 76 + 2, j * 76 + 2, 72, 72, 5);
                 using var g = Art.Gradient(new SKPoint(i * 76, j * 76), new SKPoint(i * 76 + 70, j * 76 + 70),
                     Art.Light(alt ? Palette.CorridorLight : Palette.Corridor, 0.06f), Art.Dark(alt ? Palette.CorridorLight : Palette.Corridor, 0.08f));
                 c.DrawPath(sq, g);
@@ -98,9 +98,6 @@ public static class Tiles
             using var f = Art.Fill(Art.A(Palette.Moon, 0.13f));
             f.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
             c.DrawPath(beam, f);
-            // Window bars cast across the light.
-            Art.Stroke(c, 40, 60, 110, 60, Art.A(Palette.Night1, 0.25f), 6);
-            Art.Stroke(c, 72, 8, 98, 140, Art.A(Palette.Night1, 0.25f), 6);
             c.Restore();
         }
     }
@@ -119,7 +116,7 @@ public static class Tiles
             for (float x = -off; x < T; x += 50)
             {
                 using var b = Art.Rect(x + 2, y, 46, 22, 4);
-                Art.Flat(c, b, Art.Mix(Palette.WallFace, Palette.WallTop, 0.35f + 0.1f * (row % 3)));
+                Art.Flat(c, b, Art.Mix(Palette.WallFace, Palette.WallTop, 0.25f + 0.07f * (row % 3)));
             }
         }
         // The lit top edge and a lower shadow give the wall its height.
