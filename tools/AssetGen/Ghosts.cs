@@ -197,10 +197,11 @@ public static class Ghosts
         Art.Sheen(c, p, 0.5f);
 
         // Stubby arms, raised to strike or to cheer.
-        float raise = mood == Mood.Win ? 1 : a;
+        // While striking the arms reach out; cheering, they go up.
+        float raise = mood == Mood.Win ? 1.8f : a;
         foreach (var side in new[] { -1f, 1f })
         {
-            float x = 65 + side * 37, y = 70 - raise * 22;
+            float x = 65 + side * (37 + a * 6), y = 70 - raise * 12;
             using var arm = new SKPath();
             arm.MoveTo(65 + side * 33, 62);
             arm.QuadTo(x + side * 12, y - 2, x + side * 6, y + 12);

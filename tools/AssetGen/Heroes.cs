@@ -153,15 +153,19 @@ public static class Heroes
             Art.Shadow(c, 50, 94, 22, 4.5f, 0.35f);
         }
 
-        // Legs and slippers.
+        // A slight sway with each step.
+        c.Save();
+        c.RotateDegrees(stride * 3, 50, 92);
+
+        // Legs and slippers: the leading foot comes down and forward, the other lifts.
         foreach (var side in new[] { -1f, 1f })
         {
             float lift = side * stride;
             float x = 50 + side * 8.5f;
-            using var leg = Art.Rect(x - 5.5f, 74 + bob, 11, 14 + lift * 1.5f, 4);
-            Art.Shape(c, leg, pjDark, 2.2f, 0.1f);
-            using var slipper = Art.Oval(x + side * 1, 89 + bob + lift * 2, 7.5f, 4.2f);
-            Art.Shape(c, slipper, T(Palette.Moon), 2.2f, 0.15f);
+            using var leg = Art.Rect(x - 5.5f, 74 + bob, 11, 13 + lift * 3.5f, 4);
+            Art.Shape(c, leg, lift < 0 ? Art.Dark(pjDark, 0.15f) : pjDark, 2.2f, 0.1f);
+            using var slipper = Art.Oval(x + side * 1, 88.5f + bob + lift * 3.5f, lift < 0 ? 6.5f : 7.5f + lift * 0.6f, lift < 0 ? 3.6f : 4.2f);
+            Art.Shape(c, slipper, lift < 0 ? Art.Dark(T(Palette.Moon), 0.15f) : T(Palette.Moon), 2.2f, 0.15f);
         }
 
         // Arms behind the body when hanging; raised arms are drawn after the body.
@@ -195,6 +199,7 @@ public static class Heroes
         c.Translate(0, bob);
         Head(c, look, pose.Face, g);
         c.Restore();
+        c.Restore();
         grey_ = false;
     }
 
@@ -213,7 +218,7 @@ public static class Heroes
             {
                 // Arms swing opposite to the legs.
                 hx = 50 + side * 19;
-                hy = 74 + bob - side * stride * 3;
+                hy = 74 + bob - side * stride * 5;
             }
             Art.Stroke(c, sx, sy, hx, hy, Palette.Ink, 10.5f);
             Art.Stroke(c, sx, sy, hx, hy, pj, 6.5f);

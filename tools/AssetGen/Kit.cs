@@ -608,42 +608,50 @@ public static class Kit
     private static void Logo(SKCanvas c)
     {
         const string title = "BEDLOCK";
-        using var font = new SKFont(Fonts.Game, 132) { Embolden = true };
+        using var font = new SKFont(Fonts.Game, 120) { Embolden = true };
         float width = font.MeasureText(title);
-        float x = 320 - width / 2, y = 168;
+        float x = 320 - width / 2, y = 160;
         // A night cloud behind the title.
         using var cloud = new SKPath();
-        foreach (var (cx, cy, r) in new[] { (120f, 130f, 70f), (220f, 100f, 90f), (340f, 96f, 96f), (460f, 110f, 84f), (540f, 140f, 62f), (320f, 160f, 80f) })
+        foreach (var (cx, cy, r) in new[] { (120f, 132f, 66f), (220f, 104f, 86f), (340f, 100f, 92f), (456f, 112f, 80f), (530f, 140f, 60f), (320f, 156f, 76f) })
         {
             cloud.AddCircle(cx, cy, r);
         }
         using var cloudShape = cloud.Simplify();
-        Art.Glow(c, cloudShape!, Art.A(Palette.Violet, 0.55f), 14);
-        Art.Flat(c, cloudShape!, Art.A(Palette.Night1, 0.92f), 5, Palette.Ink);
+        Art.Glow(c, cloudShape!, Art.A(Palette.Violet, 0.6f), 14);
+        using (var cg = Art.Gradient(new SKPoint(0, 10), new SKPoint(0, 236), Palette.Night2, Palette.Night1))
+        {
+            c.DrawPath(cloudShape!, cg);
+        }
+        Art.StrokePath(c, cloudShape!, Palette.Ink, 5);
         // Moon and stars.
-        using var moon = Art.Crescent(560, 56, 34);
+        using var moon = Art.Crescent(588, 46, 30);
         Art.Glow(c, moon, Art.A(Palette.Lamp, 0.8f), 8);
         Art.Shape(c, moon, Palette.Lamp, 4);
-        foreach (var (sx, sy, s) in new[] { (84f, 56f, 10f), (150f, 30f, 7f), (480f, 34f, 8f) })
+        foreach (var (sx, sy, s) in new[] { (84f, 56f, 10f), (150f, 28f, 7f), (486f, 30f, 8f), (42f, 120f, 6f) })
         {
             using var star = Art.Star(sx, sy, s, s * 0.4f);
             Art.Flat(c, star, Palette.Moon);
         }
-        // The title: ink outline, warm lamp-lit fill.
+        // The title: a drop shadow, an ink outline, a lamp-lit fill and a light band across the tops of the letters.
+        using var shadow = Art.Line(Art.A(Palette.Ink, 0.8f), 20);
+        c.DrawText(title, x, y + 9, SKTextAlign.Left, font, shadow);
         using var outline = Art.Line(Palette.Ink, 18);
-        c.DrawText(title, x, y + 6, SKTextAlign.Left, font, outline);
         c.DrawText(title, x, y, SKTextAlign.Left, font, outline);
-        using var fill = Art.Gradient(new SKPoint(0, y - 100), new SKPoint(0, y), Palette.Lamp, Palette.Amber, Palette.Ember);
+        using var fill = Art.Gradient(new SKPoint(0, y - 88), new SKPoint(0, y), Palette.Lamp, Palette.Gold, Palette.Amber, Palette.Ember);
         c.DrawText(title, x, y, SKTextAlign.Left, font, fill);
-        using var shine = Art.Line(Art.A(Palette.White, 0.5f), 2.5f);
-        c.DrawText(title, x, y, SKTextAlign.Left, font, shine);
+        c.Save();
+        c.ClipRect(new SKRect(0, y - 92, 640, y - 62));
+        using var band = Art.Fill(Art.A(Palette.White, 0.35f));
+        c.DrawText(title, x, y, SKTextAlign.Left, font, band);
+        c.Restore();
         // A pair of ghostly eyes peering from under the title.
         foreach (var ex in new[] { 300f, 340f })
         {
-            using var eye = Art.Oval(ex, 208, 11, 8);
+            using var eye = Art.Oval(ex, 206, 11, 8);
             Art.Glow(c, eye, Art.A(Palette.GhostGlow, 0.9f), 5);
             Art.Flat(c, eye, Palette.GhostGlow);
-            using var pupil = Art.Circle(ex + 2, 209, 3.5f);
+            using var pupil = Art.Circle(ex + 2, 207, 3.5f);
             Art.Flat(c, pupil, Palette.Ink);
         }
     }
