@@ -9,26 +9,10 @@ public static class Items
 
     public static void Paint(AssetWriter w)
     {
-        for (int lv = 1; lv <= 3; lv++)
-        {
-            int l = lv;
-            w.Png($"UI/Items/{40000 + lv}", S, S, $"generator level {lv}", c => Generator(c, l));
-        }
-        for (int lv = 1; lv <= 5; lv++)
-        {
-            int l = lv;
-            w.Png($"UI/Items/{50000 + lv}", S, S, $"energy producer level {lv}: battery bank of {lv + 1} cells", c => Batteries(c, l));
-        }
-        for (int lv = 1; lv <= 5; lv++)
-        {
-            int l = lv;
-            w.Png($"UI/Items/{60000 + lv}", S, S, $"gold producer level {lv}: piggy bank", c => Piggy(c, l));
-        }
-        for (int lv = 1; lv <= 5; lv++)
-        {
-            int l = lv;
-            w.Png($"UI/Items/{70000 + lv}", S, S, $"energy drink machine level {lv}", c => Vending(c, l));
-        }
+        Family(w, 40000, 3, lv => $"generator level {lv}", Generator);
+        Family(w, 50000, 5, lv => $"energy producer level {lv}: battery bank of {lv + 1} cells", Batteries);
+        Family(w, 60000, 5, lv => $"gold producer level {lv}: piggy bank", Piggy);
+        Family(w, 70000, 5, lv => $"energy drink machine level {lv}", Vending);
         w.Png("UI/Items/80001", S, S, "repair kit: mends the owner's door", RepairKit);
         w.Png("UI/Items/90001", S, S, "stun gun: stuns a raging ghost", StunGun);
         w.Png("UI/Items/100001", S, S, "last-stand shield: the door ignores hits for a while", Shield);
@@ -40,6 +24,16 @@ public static class Items
         w.Png("UI/Items/160001", S, S, "eye scope: turrets see farther", EyeScope);
         w.Png("UI/Items/170001", S, S, "gas station: turrets fire faster", FuelCan);
         w.Png("UI/Items/180001", S, S, "ice crystal: bullets freeze ghosts", IceCrystal);
+    }
+
+    /// <summary>Levels 1 … <paramref name="levels"/> of one item family, ids <paramref name="family"/> + level.</summary>
+    private static void Family(AssetWriter w, int family, int levels, Func<int, string> purpose, Action<SKCanvas, int> draw)
+    {
+        for (int lv = 1; lv <= levels; lv++)
+        {
+            int l = lv;
+            w.Png($"UI/Items/{family + lv}", S, S, purpose(lv), c => draw(c, l));
+        }
     }
 
     /// <summary>Small stars under an item showing its level.</summary>
