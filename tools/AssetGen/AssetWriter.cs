@@ -127,16 +127,13 @@ public sealed class AssetWriter
             sb.Append($"| {name} | #{color.Red:X2}{color.Green:X2}{color.Blue:X2} |\n");
         }
         sb.Append("\n### Pictures\n\nResource paths without the .png extension, size in pixels.\n");
-        string? group = null;
-        foreach (var e in entries_)
+        foreach (var group in entries_.GroupBy(e => GroupOf(e.Path)))
         {
-            var g = GroupOf(e.Path);
-            if (g != group)
+            sb.Append($"\n#### {group.Key}\n\n| path | size | purpose |\n|---|---|---|\n");
+            foreach (var e in group)
             {
-                group = g;
-                sb.Append($"\n#### {g}\n\n| path | size | purpose |\n|---|---|---|\n");
+                sb.Append($"| `{e.Path}` | {e.Width}×{e.Height} | {e.Purpose} |\n");
             }
-            sb.Append($"| `{e.Path}` | {e.Width}×{e.Height} | {e.Purpose} |\n");
         }
         sb.Append('\n');
         text = text[..a] + sb + text[b..];
