@@ -186,12 +186,12 @@ public static class Art
 
     /// <summary>A lightning bolt inside the box (x, y, w, h).</summary>
     public static SKPath Bolt(float x, float y, float w, float h) => Poly(
-        x + w * 0.62f, y,
-        x + w * 0.08f, y + h * 0.56f,
-        x + w * 0.46f, y + h * 0.56f,
-        x + w * 0.32f, y + h,
-        x + w * 0.92f, y + h * 0.4f,
-        x + w * 0.54f, y + h * 0.4f);
+        x + w * 0.68f, y,
+        x + w * 0.04f, y + h * 0.6f,
+        x + w * 0.42f, y + h * 0.6f,
+        x + w * 0.28f, y + h,
+        x + w * 0.96f, y + h * 0.36f,
+        x + w * 0.58f, y + h * 0.36f);
 
     /// <summary>A heart centred on (x, y).</summary>
     public static SKPath Heart(float x, float y, float s)
