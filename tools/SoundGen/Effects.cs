@@ -27,12 +27,13 @@ public static class Effects
         for (int i = 0; i < notes.Length; i++)
         {
             double f = Wave.Midi(notes[i]);
-            var v = Wave.Tone(0.4, _ => f, p => 0.6 * Wave.Triangle(p) + 0.4 * Wave.Square(p) * 0.5, Env.Perc(0.005, 0.12));
+            var square = Wave.SoftSquare(15);
+            var v = Wave.Tone(0.4, _ => f, p => 0.6 * Wave.Triangle(p) + 0.2 * square(p), Env.Perc(0.005, 0.12));
             s.Mix(v, 0.07 * i, 0.6);
         }
         var noise = new Noise(5);
         var sparkle = Signal.Of(0.5, t => noise.Next() * Env.Perc(0.02, 0.12)(t));
-        s.Mix(Svf.HighPass(sparkle, _ => 7000), 0.25, 0.35);
+        s.Mix(Svf.HighPass(sparkle, _ => 7000), 0.25, 0.18);
         s.Mix(Bell(Wave.Midi(96), 0.3), 0.28, 0.3);
         s.Normalize(-3);
         s.Declick();
@@ -42,7 +43,8 @@ public static class Effects
     /// <summary>A short downward "pew" with a click at its start.</summary>
     public static Signal TurretShot()
     {
-        var s = Wave.Tone(0.16, t => 1400 * Math.Exp(-t * 18) + 220, p => 0.7 * Wave.Square(p) + 0.3 * Wave.Sine(p), Env.Perc(0.002, 0.05));
+        var square = Wave.SoftSquare(11);
+        var s = Wave.Tone(0.16, t => 1400 * Math.Exp(-t * 18) + 220, p => 0.7 * square(p) + 0.3 * Wave.Sine(p), Env.Perc(0.002, 0.05));
         s = Svf.LowPass(s, t => 6000 * Math.Exp(-t * 10) + 800);
         var noise = new Noise(7);
         var click = Signal.Of(0.03, t => noise.Next() * Math.Exp(-t * 200));
@@ -143,8 +145,9 @@ public static class Effects
     public static Signal Coin()
     {
         var s = new Signal(0.32);
-        s.Mix(Wave.Tone(0.07, _ => Wave.Midi(83), p => Wave.Square(p) * 0.5 + Wave.Sine(p) * 0.5, Env.Adsr(0.002, 0.02, 0.6, 0.06, 0.01)), 0, 0.6);
-        s.Mix(Wave.Tone(0.25, _ => Wave.Midi(88), p => Wave.Square(p) * 0.5 + Wave.Sine(p) * 0.5, Env.Perc(0.002, 0.07)), 0.065, 0.6);
+        var square = Wave.SoftSquare(15);
+        s.Mix(Wave.Tone(0.07, _ => Wave.Midi(83), p => square(p) * 0.5 + Wave.Sine(p) * 0.5, Env.Adsr(0.002, 0.02, 0.6, 0.06, 0.01)), 0, 0.6);
+        s.Mix(Wave.Tone(0.25, _ => Wave.Midi(88), p => square(p) * 0.5 + Wave.Sine(p) * 0.5, Env.Perc(0.002, 0.07)), 0.065, 0.6);
         s = Svf.LowPass(s, _ => 7000);
         s.Normalize(-5);
         s.Declick();

@@ -34,8 +34,11 @@ public sealed class Signal
     public void Mix(Signal voice, double atSeconds, double gain = 1, bool wrap = false)
     {
         int start = (int)Math.Round(atSeconds * Rate);
+        // The last 5 ms of a voice fade out, so a voice cut off before it has died away does not click.
+        int fade = Math.Min(220, voice.Length / 4);
         for (int i = 0; i < voice.Length; i++)
         {
+            double g = i < voice.Length - fade ? gain : gain * (voice.Length - i) / fade;
             int j = start + i;
             if (wrap)
             {
@@ -49,7 +52,7 @@ public sealed class Signal
             {
                 break;
             }
-            Data[j] += (float)(voice.Data[i] * gain);
+            Data[j] += (float)(voice.Data[i] * g);
         }
     }
 

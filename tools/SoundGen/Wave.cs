@@ -22,6 +22,17 @@ public static class Wave
         return v * 0.6;
     };
 
+    /// <summary>A square from its odd partials up to the <paramref name="harmonics"/>-th: hollow and bright, without aliasing.</summary>
+    public static Func<double, double> SoftSquare(int harmonics) => p =>
+    {
+        double v = 0;
+        for (int k = 1; k <= harmonics; k += 2)
+        {
+            v += Math.Sin(2 * Math.PI * k * p) / k;
+        }
+        return v * 1.1;
+    };
+
     /// <summary>A tone with a time-varying frequency: the phase is integrated sample by sample so that glides stay smooth.</summary>
     public static Signal Tone(double seconds, Func<double, double> hertz, Func<double, double> wave, Func<double, double> amp)
     {
