@@ -35,6 +35,8 @@ public static class Ghosts
             w.Frames($"UI/Ghost/{g}/attack", Frames, 130, 130, $"ghost model {g} striking (wind-up, hit, recoil)", (c, i, t) => Ghost(c, gi, t, attackCurve_[i], Mood.Normal, true));
             w.Png($"UI/Ghost/{g}/portrait", 90, 90, $"ghost model {g}: portrait (face)", c =>
             {
+                using var window = Art.Rect(0, 0, 90, 90, 16);
+                c.ClipPath(window, SKClipOperation.Intersect, true);
                 var f = faces_[gi];
                 c.Translate(45 - f.X * 1.05f, 47 - f.Y * 1.05f);
                 c.Scale(1.05f);

@@ -48,6 +48,8 @@ public static class Heroes
             }
             w.Png($"UI/Hero/{k}/portrait", 90, 90, $"hero model {k}: HUD portrait (head and shoulders)", c =>
             {
+                using var window = Art.Rect(0, 0, 90, 90, 16);
+                c.ClipPath(window, SKClipOperation.Intersect, true);
                 c.Translate(45 - 50 * 1.42f, 50 - 34 * 1.42f);
                 c.Scale(1.42f);
                 Figure(c, look, new Pose { Step = -1 });

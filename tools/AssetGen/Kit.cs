@@ -427,24 +427,23 @@ public static class Kit
 
     private static void Frames(AssetWriter w)
     {
-        w.Png("UI/Kit/PortraitFrame", 100, 100, "HUD portrait frame", c => PortraitFrame(c, Palette.Night3, Palette.Lilac));
-        w.Png("UI/Kit/PortraitFrameRed", 100, 100, "HUD portrait frame, alarm (a ghost is battering this hero's door); the game blinks it", c => PortraitFrame(c, Palette.Red, Palette.Lamp));
-        w.Png("UI/Kit/PortraitFrameLocal", 100, 100, "HUD portrait frame of the player's own hero", c => PortraitFrame(c, Palette.Gold, Palette.Lamp));
+        w.Png("UI/Kit/PortraitFrame", 110, 110, "HUD portrait frame", c => PortraitFrame(c, Palette.Night3, Palette.Lilac));
+        w.Png("UI/Kit/PortraitFrameRed", 110, 110, "HUD portrait frame, alarm (a ghost is battering this hero's door); the game blinks it", c => PortraitFrame(c, Palette.Red, Palette.Lamp));
+        w.Png("UI/Kit/PortraitFrameLocal", 110, 110, "HUD portrait frame of the player's own hero", c => PortraitFrame(c, Palette.Gold, Palette.Lamp));
         w.Png("UI/Kit/RoleBox", 150, 190, "character choice box, normal", c => RoleBox(c, false));
         w.Png("UI/Kit/RoleBoxSelected", 150, 190, "character choice box, selected", c => RoleBox(c, true));
     }
 
+    /// <summary>A frame whose 90 × 90 window at (10, 10) takes a portrait exactly.</summary>
     private static void PortraitFrame(SKCanvas c, SKColor frame, SKColor rim)
     {
-        using var outer = Art.Rect(3, 3, 94, 94, 22);
-        using var hole = Art.Rect(11, 11, 78, 78, 16);
-        using var ring = outer.Op(hole, SKPathOp.Difference);
-        Art.Shape(c, ring!, frame, 3, 0.25f);
-        Art.StrokePath(c, hole, Art.A(rim, 0.9f), 2);
-        using var back = Art.Rect(11, 11, 78, 78, 16);
+        using var back = Art.Rect(10, 10, 90, 90, 16);
         // A faint backing so the head reads over the map.
-        using var shade = Art.Fill(Art.A(Palette.Night0, 0.35f));
-        c.DrawPath(back, shade);
+        Art.Flat(c, back, Art.A(Palette.Night0, 0.45f));
+        using var outer = Art.Rect(3, 3, 104, 104, 24);
+        using var ring = outer.Op(back, SKPathOp.Difference);
+        Art.Shape(c, ring!, frame, 3, 0.25f);
+        Art.StrokePath(c, back, Art.A(rim, 0.9f), 2);
     }
 
     private static void RoleBox(SKCanvas c, bool selected)
