@@ -67,6 +67,16 @@ public static class Ghosts
         }
     }
 
+    /// <summary>Ghost model <paramref name="g"/> floating, its shadow at (x, y), <paramref name="scale"/> pixels a unit.</summary>
+    public static void Floating(SKCanvas c, int g, float x, float y, float scale, float attack = 0)
+    {
+        c.Save();
+        c.Translate(x - 65 * scale, y - 126 * scale);
+        c.Scale(scale);
+        Ghost(c, g, 0.25f, attack, Mood.Normal, true);
+        c.Restore();
+    }
+
     private static void Backdrop(SKCanvas c, float x, float y, float r, SKColor colour, float alpha)
     {
         using var p = Art.Radial(new SKPoint(x, y), r, Art.A(colour, alpha), Art.A(colour, 0));

@@ -93,6 +93,16 @@ public static class Heroes
         }
     }
 
+    /// <summary>Hero model <paramref name="k"/> standing, feet at (x, y), <paramref name="scale"/> pixels a unit.</summary>
+    public static void Standing(SKCanvas c, int k, float x, float y, float scale, bool happy = false)
+    {
+        c.Save();
+        c.Translate(x - 50 * scale, y - 94 * scale);
+        c.Scale(scale);
+        Figure(c, looks_[k], new Pose { Step = -1, Shadow = true, ArmsUp = happy ? 1 : 0, Face = happy ? Face.Happy : Face.Normal });
+        c.Restore();
+    }
+
     private static void Glow(SKCanvas c, float x, float y, float r, SKColor colour, float alpha)
     {
         using var p = Art.Radial(new SKPoint(x, y), r, Art.A(colour, alpha), Art.A(colour, 0));

@@ -565,40 +565,15 @@ public static class Kit
         c.SaveLayer(layer);
         if (hero)
         {
-            // A bed under a warm lamp.
-            Art.GlowCircle(c, 150, 120, 70, Art.A(Palette.Lamp, 0.5f), 20);
-            c.Save();
-            c.Translate(150 - 65 * 1.2f, 150 - 100 * 1.2f);
-            c.Scale(1.2f);
-            c.RotateDegrees(-90, 65, 100);
-            Beds.Bed(c, 6);
-            c.Restore();
+            // Two students under a warm lamp.
+            Art.GlowCircle(c, 150, 130, 80, Art.A(Palette.Lamp, 0.5f), 22);
+            Heroes.Standing(c, 1, 102, 262, 1.9f);
+            Heroes.Standing(c, 0, 184, 272, 2.2f, happy: chosen);
         }
         else
         {
-            using var ghost = new SKPath();
-            ghost.MoveTo(90, 230);
-            ghost.LineTo(90, 130);
-            ghost.CubicTo(90, 40, 210, 40, 210, 130);
-            ghost.LineTo(210, 230);
-            for (int i = 0; i < 4; i++)
-            {
-                float x0 = 210 - i * 30, x1 = x0 - 30;
-                ghost.QuadTo((x0 + x1) / 2, 252, x1, 230);
-            }
-            ghost.Close();
-            Art.Glow(c, ghost, Art.A(Palette.GhostGlow, 0.6f), 10);
-            Art.Shape(c, ghost, Palette.GhostWhite, 6, 0.15f);
-            foreach (var x in new[] { 126f, 174f })
-            {
-                using var eye = Art.Oval(x, 130, 14, 19);
-                Art.Flat(c, eye, Palette.Ink);
-                using var pupil = Art.Circle(x, 133, 6);
-                Art.Glow(c, pupil, Palette.GhostGlow, 4);
-                Art.Flat(c, pupil, Palette.GhostGlow);
-            }
-            using var mouth = Art.Oval(150, 176, 12, 16);
-            Art.Flat(c, mouth, Palette.Ink);
+            Ghosts.Floating(c, 0, 98, 262, 1.2f);
+            Ghosts.Floating(c, 2, 176, 276, 1.5f, chosen ? 0.6f : 0);
         }
         c.Restore();
         c.Restore();
