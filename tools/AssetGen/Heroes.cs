@@ -54,14 +54,14 @@ public static class Heroes
                 c.Scale(1.42f);
                 Figure(c, look, new Pose { Step = -1 });
             });
-            w.Png($"UI/Bed/Sleeper{k}", 96, 80, $"hero model {k} asleep: the head laid on the bed's pillow", c =>
+            w.Png($"UI/Bed/Sleeper{k}", 96, 88, $"hero model {k} asleep: the head laid on the bed's pillow (head at the picture's centre)", c =>
             {
-                c.Translate(42 - 50 * 1.25f, 44 - 34 * 1.25f);
+                c.Translate(48 - 50 * 1.25f, 44 - 34 * 1.25f);
                 c.Scale(1.25f);
                 Head(c, look, Face.Sleep);
                 c.ResetMatrix();
-                Art.Text(c, "z", 80, 26, 17, Palette.Moon, SKTextAlign.Center, 4);
-                Art.Text(c, "z", 90, 13, 12, Palette.Moon, SKTextAlign.Center, 3);
+                Art.Text(c, "z", 84, 24, 15, Palette.Moon, SKTextAlign.Center, 4);
+                Art.Text(c, "z", 91, 11, 11, Palette.Moon, SKTextAlign.Center, 3);
             });
             w.Png($"UI/Hero/{k}/large", 300, 400, $"hero model {k}: large picture for the character choice", c =>
             {
