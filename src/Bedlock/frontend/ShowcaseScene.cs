@@ -1,7 +1,10 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Contacts;
 using Engine.Rendering;
+using Engine.Resources;
 using Engine.Scenes;
-using Engine.Storage;
+using Engine.Tweens;
 using Engine.UI;
 
 namespace Bedlock.Frontend;
@@ -45,7 +48,52 @@ public static class ShowcaseScene
         radial.Node.AddComponent<ShowcaseSweep>().image = radial;
         Label(canvas, "RadialLabel", new Vector2(380, 150), "冷却", 26, Color.white);
 
+        // A button that sends a picture hopping with a tween sequence.
+        var star = Picture(canvas, "Star", new Vector2(-80, 170), "UI/Star");
+        var hop = Panel(canvas, "HopButton", new Vector2(-80, 60), new Vector2(200, 70), Color.FromHex("#a8703b"));
+        Label(hop, "Label", Vector2.Zero, "跳一下", 28, Color.white);
+        hop.AddComponent<Button>().onClick += () =>
+        {
+            star.KillTweens(complete: true);
+            var home = star.LocalPosition;
+            Tween.Sequence()
+                .Append(star.TweenLocalMove(home + new Vector3(0, 60, 0), 0.25f).SetEase(Ease.OutQuad))
+                .Join(star.TweenScale(new Vector3(1.4f, 1.4f, 1f), 0.25f))
+                .Append(star.TweenLocalMove(home, 0.35f).SetEase(Ease.OutBounce))
+                .Join(star.TweenScale(Vector3.One, 0.35f))
+                .SetLink(star);
+        };
+
+        // A looping frame sequence.
+        var smoke = new Node("LevelUpSmoke", canvas) { LocalPosition = new Vector3(160, 110, 0) };
+        smoke.AddComponent<Image>().raycastTarget = false;
+        var seq = smoke.AddComponent<SpriteSequence>();
+        seq.AddClip(SpriteClip.FromResources("loop", "UI/Effects/LevelUp", 12f));
+        seq.Play("loop", loop: true);
+        smoke.GetComponent<Image>()!.sprite = Assets.LoadSprite("UI/Effects/LevelUp_0");
+        smoke.GetComponent<Image>()!.SetNativeSize();
+
+        // Two areas that turn red while they touch: one swings to and fro across the other.
+        var still = Panel(canvas, "StillArea", new Vector2(0, -230), new Vector2(90, 90), Color.FromHex("#4a8f6a"));
+        still.AddComponent<BoxArea>().size = still.Size;
+        still.AddComponent<ShowcaseTouch>().image = still.GetComponent<Image>();
+        var mover = Panel(canvas, "MovingArea", new Vector2(-300, -230), new Vector2(70, 70), Color.FromHex("#4a8f6a"));
+        mover.AddComponent<Body>();
+        mover.AddComponent<CircleArea>().radius = 35f;
+        mover.AddComponent<ShowcaseTouch>().image = mover.GetComponent<Image>();
+        mover.TweenLocalMove(new Vector3(300, -230, 0), 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
         Label(canvas, "Hint", new Vector2(0, -320), "拖动滑块，点击按钮；计数会保存。", 24, Color.FromHex("#9aa6d6"));
+    }
+
+    internal static Node Picture(Node parent, string name, Vector2 pos, string picture)
+    {
+        var n = new Node(name, parent) { LocalPosition = new Vector3(pos, 0) };
+        var image = n.AddComponent<Image>();
+        image.sprite = Assets.LoadSprite(picture);
+        image.raycastTarget = false;
+        image.SetNativeSize();
+        return n;
     }
 
     internal static Node Panel(Node parent, string name, Vector2 pos, Vector2 size, Color color)
