@@ -1,0 +1,146 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Bedlock.Actors;
+using Bedlock.Core;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Contacts;
+using Engine.Resources;
+using Engine.Scenes;
+
+namespace Bedlock.Tests.Actors;
+
+public sealed class GhostTemplateTests : GhostTests
+{
+    /// <summary>Writes just the PNG signature and header chunk under the resources folder: enough for the size reader.</summary>
+    private static void WritePng(string path, int width, int height)
+    {
+        var file = Path.Combine(Assets.Root, path + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var bytes = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
+        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        File.WriteAllBytes(file, bytes);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_model_builds_without_pictures_or_sounds_with_what_the_match_set_up_expects(int model)
+    {
+        Manager();
+
+        var root = Assets.LoadTemplate(ActorTemplates.GhostPath(model));
+
+        Assert.Equal(Ghost.Tag, root.Tag);
+        Assert.NotNull(root.GetComponent<Body>());
+        Assert.False(root.GetComponent<CircleArea>()!.isTrigger);
+        var ghost = root.GetComponent<Ghost>()!;
+        Assert.NotNull(ghost.bloodSlider);
+        Assert.NotNull(ghost.expSlider);
+        Assert.NotNull(ghost.ghostAni!.GetComponent<SpriteSequence>());
+        Assert.NotNull(ghost.effectAS);
+        Assert.False(ghost.recoverShader!.ActiveSelf);
+        Assert.NotNull(ghost.bigSwordTemplate);
+        var collider = root.Find(ActorTemplates.ColliderName)!;
+        Assert.Equal(ActorTemplates.SensorNames, collider.Children.Select(c => c.Name));
+        Assert.All(collider.Children, c => Assert.True(c.GetComponent<BoxArea>()!.isTrigger));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_computer_ghost_in_a_hero_match_shows_only_its_blood_bar_in_the_experience_bars_place(bool playerGhost, bool expShown)
+    {
+        var gm = Manager(playerGhost);
+        var template = Assets.LoadTemplate(ActorTemplates.GhostPath(1)).GetComponent<Ghost>()!;
+
+        var ghost = Spawn(gm, 1);
+
+        Assert.Equal(expShown, ghost.expSlider!.Node.ActiveSelf);
+        var expected = expShown ? template.bloodSlider!.Node.LocalPosition : template.expSlider!.Node.LocalPosition;
+        Assert.Equal(expected, ghost.bloodSlider!.Node.LocalPosition);
+        Assert.Equal(1f, ghost.bloodSlider.value);
+    }
+
+    [Fact]
+    public void The_ghost_floats_with_move_strikes_with_attack_once_and_falls_back_to_move()
+    {
+        var gm = Manager();
+        for (int i = 0; i < 6; i++)
+        {
+            WritePng($"UI/Ghost/0/move_{i}", 130, 130);
+            WritePng($"UI/Ghost/0/attack_{i}", 130, 130);
+        }
+        var ghost = Spawn(gm, 1);
+        var sequence = ghost.ghostAni!.GetComponent<SpriteSequence>()!;
+        Assert.Equal((Ghost.MoveClip, true), (sequence.CurrentClip, sequence.IsLooping));
+
+        ghost.AttackAni();
+        Assert.Equal((Ghost.AttackClip, false), (sequence.CurrentClip, sequence.IsLooping));
+        World.Seconds(0.6f);
+
+        Assert.Equal((Ghost.MoveClip, true), (sequence.CurrentClip, sequence.IsLooping));
+    }
+
+    [Theory]
+    // The ghost player hears every ghost; a hero player only the ghosts in view; nothing with sound off.
+    [InlineData(1, false, 0f, 1)]
+    [InlineData(1, false, 5000f, 0)]
+    [InlineData(1, true, 5000f, 1)]
+    [InlineData(0, true, 0f, 0)]
+    public void Sounds_play_only_with_sound_on_and_for_a_hero_player_only_in_view(int musicStatus, bool playerGhost, float x, int each)
+    {
+        var gm = Manager(playerGhost);
+        gm.musicStatus = musicStatus;
+        foreach (var name in new[] { "GhostAppear", "GhostAttack", "LevelUp", "Kill" })
+        {
+            var file = Path.Combine(Assets.Root, "Sounds", name + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, new byte[44]);
+        }
+        AddBed(gm, 2);
+        var previous = AudioOutput.Device;
+        var audio = new RecordingAudio();
+        AudioOutput.Device = audio;
+        try
+        {
+            var ghost = Spawn(gm, 1, new Vector2(x, 0f));
+            gm.AttackDoor(1, 10f, 1);
+            ghost.AddExp();
+            gm.KillPlayer(2, 1);
+
+            Assert.Equal(each, audio.played.Count(p => p == "Sounds/GhostAppear"));
+            Assert.Equal(each, audio.played.Count(p => p == "Sounds/GhostAttack"));
+            Assert.Equal(each, audio.played.Count(p => p == "Sounds/LevelUp"));
+            Assert.Equal(each, audio.played.Count(p => p == "Sounds/Kill"));
+        }
+        finally
+        {
+            AudioOutput.Device = previous;
+        }
+    }
+
+    [Fact]
+    public void A_big_sword_strike_shows_its_effect_over_the_ghost_at_its_placed_scale()
+    {
+        var gm = Manager();
+        for (int i = 0; i < 3; i++)
+        {
+            WritePng($"UI/Effects/BigSword_{i}", 200, 200);
+        }
+        var ghost = Spawn(gm, 1);
+
+        ghost.UnderAttack(new ItemData { id = 30001, attack = 820 }, true, false, 2);
+
+        var strike = Assert.Single(ghost.Node.Children, c => c.Name == "BigSwordAni");
+        Assert.Equal(new Vector3(0f, 134f, 0f), strike.LocalPosition);
+        Assert.Equal(new Vector3(100f, 100f, 1f), strike.LocalScale);
+        // Two frames after the first, 0.1 s each, then it removes itself.
+        World.Seconds(0.35f);
+        Assert.True(strike.IsDestroyed);
+    }
+}
