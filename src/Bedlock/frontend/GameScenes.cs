@@ -1,3 +1,5 @@
+using Bedlock.Actors;
+using Bedlock.Ads;
 using Bedlock.Defence;
 using Bedlock.Map;
 using Bedlock.Ui;
@@ -17,6 +19,8 @@ public static class GameScenes
     {
         UiTemplates.RegisterAll();
         DefenceTemplates.RegisterAll();
+        ActorTemplates.RegisterGhosts();
+        Ghost.recordEvent = Analytics.Event;
         SceneManager.Register(Showcase, ShowcaseScene.Build);
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
     }
