@@ -225,8 +225,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Rlgl.CheckRenderBatchLimit(3 * n);
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        // After Begin: switching the draw mode resets the batch's texture.
+        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var prev = EdgePoint(0f, hw, hh);
         for (int i = 1; i <= n; i++)
