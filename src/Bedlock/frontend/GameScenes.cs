@@ -15,7 +15,9 @@ public static class GameScenes
     public static void RegisterAll()
     {
         UiTemplates.RegisterAll();
+        HudTemplates.RegisterAll();
         SceneManager.Register(Showcase, ShowcaseScene.Build);
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
+        HudViewScene.Register();
     }
 }
