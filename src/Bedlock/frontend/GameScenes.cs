@@ -18,10 +18,12 @@ public static class GameScenes
     public static void RegisterAll()
     {
         UiTemplates.RegisterAll();
+        HudTemplates.RegisterAll();
         DefenceTemplates.RegisterAll();
         ActorTemplates.RegisterGhosts();
         Ghost.recordEvent = Analytics.Event;
         SceneManager.Register(Showcase, ShowcaseScene.Build);
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
+        HudViewScene.Register();
     }
 }

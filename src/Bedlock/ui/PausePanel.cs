@@ -1,0 +1,111 @@
+using Bedlock.Ads;
+using Bedlock.Core;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
+
+namespace Bedlock.Ui;
+
+/// <summary>
+/// Esc pauses the match: time stands still and a small panel offers to resume or to leave the match by the exit
+/// button's path. During the match the status goes to "pause" and back to "game"; during the countdown it stays
+/// "ready" (resuming must not start the match early).
+/// </summary>
+public sealed class PausePanel : Component
+{
+    public Node? panel;
+    public Button? resumeBtn;
+    public Button? exitBtn;
+    private bool paused_;
+    private bool changedStatus_;
+    private float previousScale_ = 1f;
+
+    public bool IsPaused => paused_;
+
+    protected override void Start()
+    {
+        panel?.SetActive(false);
+        if (resumeBtn is not null)
+        {
+            resumeBtn.onClick += OnResumeBtn;
+        }
+        if (exitBtn is not null)
+        {
+            exitBtn.onClick += OnExitBtn;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (paused_)
+            {
+                OnResumeBtn();
+            }
+            else
+            {
+                Pause();
+            }
+        }
+    }
+
+    public void Pause()
+    {
+        var gm = GameManager.Instance;
+        if (paused_ || gm.gameStatus == gm.gameStatusOver || gm.gameStatus.Length == 0)
+        {
+            return;
+        }
+        paused_ = true;
+        changedStatus_ = gm.gameStatus == gm.gameStatusGame;
+        if (changedStatus_)
+        {
+            gm.GamePauseStart();
+        }
+        previousScale_ = Time.timeScale > 0f ? Time.timeScale : 1f;
+        Time.timeScale = 0f;
+        panel?.SetActive(true);
+    }
+
+    public void OnResumeBtn()
+    {
+        if (!paused_)
+        {
+            return;
+        }
+        paused_ = false;
+        panel?.SetActive(false);
+        Time.timeScale = previousScale_;
+        if (changedStatus_)
+        {
+            GameManager.Instance.GamePauseCancle();
+        }
+    }
+
+    /// <summary>Leaves the match as the HUD's exit button does: the interstitial, then the main menu.</summary>
+    public void OnExitBtn()
+    {
+        Time.timeScale = previousScale_;
+        paused_ = false;
+        panel?.SetActive(false);
+        if (ADManager.Instance is { } ads)
+        {
+            ads.PlayInterstitialPictureAD(AdPlacements.BackMainScene, () => SceneManager.LoadScene("MainScene"));
+        }
+        else
+        {
+            SceneManager.LoadScene("MainScene");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // Never leave the game frozen behind a panel that is gone.
+        if (paused_)
+        {
+            Time.timeScale = previousScale_;
+        }
+    }
+}
