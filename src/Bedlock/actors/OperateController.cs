@@ -1,0 +1,428 @@
+using System.Numerics;
+using Bedlock.Core;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Bedlock.Actors;
+
+/// <summary>
+/// The touch area of the match screen. While the player's character is out, a floating joystick steers it: the
+/// character walks until it reaches the screen's centre on an axis, then the map scrolls under it until the map's edge
+/// meets the screen's edge, and then the character walks on towards the screen's edge. Once the player's hero lies in
+/// bed (and before the character appears) the same touches drag the map. WASD and the arrow keys do what the joystick
+/// or a drag does.
+///
+/// Touch points, the joystick base, the screen markers and the steered character share one flat space: that of the
+/// touch area's parent, origin at the screen's centre, y up. The base must sit in that space too. The pointer arrives
+/// in design units and is carried into that space through the parent's transform. The touch area's node needs a
+/// raycast-target graphic over the whole screen (a clear image) to receive the presses the buttons above it leave.
+/// </summary>
+public sealed class OperateController : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public const int StatusHero = 1;
+    public const int StatusMap = 2;
+    public const int StatusGhost = 3;
+
+    /// <summary>The player's speed times this is the step in units per second (452 for a hero, 791 for the ghost).</summary>
+    public const float StepFactor = 1.13f;
+
+    /// <summary>A drag's movement times the map speed times this is the map's movement per second.</summary>
+    public const float DragFactor = 0.13f;
+
+    /// <summary>A map drag waits until the finger has gone this far on one axis, so a resting finger does not jitter the map.</summary>
+    public const float DragThreshold = 3f;
+
+    /// <summary>The ghost's picture has empty space above its head; its top side counts this much lower.</summary>
+    public const float GhostTopInset = 30f;
+
+    /// <summary>A held key in map mode drags like a finger moving this far each step: the map then scrolls as fast as a walking hero scrolls it.</summary>
+    public const float KeyDragLength = StepFactor / DragFactor;
+
+    public static readonly Vector2 NoDragPos = new(10000f, 10000f);
+
+    public Node operateButtom = null!;
+    public Node operateBall = null!;
+    public List<Node> screenBorderList = new(4);
+    public List<Node> mapBorderList = new(4);
+    /// <summary>The map root; the match manager's when not set.</summary>
+    public Node? mapNode;
+    public Vector2 screenBorderLeft;
+    public Vector2 screenBorderRight;
+    public Vector2 screenBorderUp;
+    public Vector2 screenBorderDown;
+    public Vector3 mapBorderLeft;
+    public Vector3 mapBorderRight;
+    public Vector3 mapBorderUp;
+    public Vector3 mapBorderDown;
+    public Node? hero;
+    public Vector2 pointDownPos;
+    public double operateMaxLength = 168;
+    public bool canOperate = true;
+    public Vector2 moveDir;
+    public int operateStatus = StatusMap;
+    public Vector2 oriPos;
+    public Vector2 moveMapLastPos = NoDragPos;
+
+    private OperateRole? role_;
+    private bool fingerDown_;
+    private bool keySteering_;
+    private bool subscribed_;
+
+    private bool IsSteering => operateStatus == StatusHero || operateStatus == StatusGhost;
+
+    protected override void OnCloned()
+    {
+        role_ = null;
+        fingerDown_ = false;
+        keySteering_ = false;
+        subscribed_ = false;
+    }
+
+    protected override void Start()
+    {
+        screenBorderLeft = Flat(screenBorderList[0].LocalPosition);
+        screenBorderRight = Flat(screenBorderList[1].LocalPosition);
+        screenBorderUp = Flat(screenBorderList[2].LocalPosition);
+        screenBorderDown = Flat(screenBorderList[3].LocalPosition);
+        mapBorderLeft = mapBorderList[0].LocalPosition;
+        mapBorderRight = mapBorderList[1].LocalPosition;
+        mapBorderUp = mapBorderList[2].LocalPosition;
+        mapBorderDown = mapBorderList[3].LocalPosition;
+        oriPos = Flat(operateButtom.LocalPosition);
+        operateButtom.SetActive(false);
+
+        var gm = GameManager.Instance;
+        mapNode ??= gm.mapNode;
+        gm.OnShowLocalHeroEvent += OnShowLocalHeroEvent;
+        gm.OnGoToBedEvent += OnGoToBedEvent;
+        gm.OnGameOverEvent += OnGameOverEvent;
+        subscribed_ = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!subscribed_ || GameManager.Instance is not { } gm)
+        {
+            return;
+        }
+        gm.OnShowLocalHeroEvent -= OnShowLocalHeroEvent;
+        gm.OnGoToBedEvent -= OnGoToBedEvent;
+        gm.OnGameOverEvent -= OnGameOverEvent;
+        subscribed_ = false;
+    }
+
+    // ---- mode switches ----
+
+    public void OnShowLocalHeroEvent(Node localHero)
+    {
+        hero = localHero;
+        role_ = null;
+        operateButtom.SetActive(true);
+        canOperate = true;
+        operateStatus = GameManager.Instance.isPlayerGhost ? StatusGhost : StatusHero;
+    }
+
+    public void OnGoToBedEvent(int heroIdx, int bedIdx, int heroSprIdx)
+    {
+        var gm = GameManager.Instance;
+        if (heroIdx != gm.localHeroIdx || gm.isPlayerGhost)
+        {
+            return;
+        }
+        canOperate = false;
+        operateButtom.SetActive(false);
+        operateStatus = StatusMap;
+    }
+
+    public void OnGameOverEvent(string winner)
+    {
+        canOperate = false;
+        operateButtom.SetActive(false);
+    }
+
+    // ---- pointer ----
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData data) => OnPointDown();
+
+    void IDragHandler.OnDrag(PointerEventData data) => OnPointDrag();
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData data) => OnPointUp();
+
+    /// <summary>The pointer in the touch area's parent's space.</summary>
+    public Vector2 CurrMousePosition()
+    {
+        var p = Input.pointerPosition;
+        return Node.Parent is { } parent ? parent.WorldToLocal(p) : p;
+    }
+
+    public void OnPointDown()
+    {
+        var gm = GameManager.Instance;
+        if (gm.gameStatus == gm.gameStatusOver)
+        {
+            return;
+        }
+        pointDownPos = CurrMousePosition();
+        gm.TouchScreenMessage(pointDownPos);
+        gm.HeroMoveStart();
+        operateButtom.SetActive(IsSteering);
+        float d = Vector2.Distance(Flat(operateButtom.LocalPosition), pointDownPos);
+        bool handle;
+        if (IsSteering)
+        {
+            // Only the lower half steers; the upper half belongs to the portraits and menus.
+            canOperate = pointDownPos.Y < 0f;
+            handle = canOperate;
+        }
+        else if (operateStatus == StatusMap)
+        {
+            canOperate = true;
+            moveMapLastPos = pointDownPos;
+            handle = true;
+        }
+        else
+        {
+            handle = canOperate;
+        }
+        if (handle)
+        {
+            if (d > operateMaxLength)
+            {
+                // The joystick comes to the finger; it steers once the finger moves.
+                operateButtom.LocalPosition = new Vector3(pointDownPos, operateButtom.LocalPosition.Z);
+            }
+            else
+            {
+                OnPointDrag();
+            }
+        }
+        fingerDown_ = true;
+        gm.isPlayerOperateBall = true;
+    }
+
+    public void OnPointDrag()
+    {
+        var p = CurrMousePosition();
+        if (canOperate)
+        {
+            var dir = p - Flat(operateButtom.LocalPosition);
+            RefreshOperateBallPos(dir);
+            moveDir = dir;
+        }
+        // Touches after the end of the match drag nothing: the end took the operation away.
+        if (operateStatus != StatusMap || !canOperate)
+        {
+            return;
+        }
+        if (moveMapLastPos == NoDragPos)
+        {
+            moveMapLastPos = p;
+        }
+        var delta = p - moveMapLastPos;
+        moveDir = delta;
+        if (MathF.Abs(delta.X) < DragThreshold && MathF.Abs(delta.Y) < DragThreshold)
+        {
+            return;
+        }
+        moveMapLastPos = p;
+        OnlyMoveMap(delta);
+    }
+
+    /// <summary>Places the knob at <paramref name="dir"/> from the base, kept within the joystick's radius.</summary>
+    public void RefreshOperateBallPos(Vector2 dir)
+    {
+        float length = dir.Length();
+        var knob = length >= operateMaxLength ? dir / length * (float)operateMaxLength : dir;
+        operateBall.LocalPosition = new Vector3(knob, operateBall.LocalPosition.Z);
+    }
+
+    public void OnPointUp()
+    {
+        GameManager.Instance.HeroMoveStop();
+        operateBall.LocalPosition = new Vector3(0f, 0f, operateBall.LocalPosition.Z);
+        canOperate = false;
+        moveDir = Vector2.Zero;
+        operateButtom.LocalPosition = new Vector3(oriPos, operateButtom.LocalPosition.Z);
+        fingerDown_ = false;
+        // A key still held steers on and sets the flag again in this step's update.
+        GameManager.Instance.isPlayerOperateBall = false;
+    }
+
+    public Vector2 GetVectorWithLength(Vector2 dir, Vector2 oriPos) => dir;
+
+    // ---- every step ----
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        // A knob resting exactly on the base's centre has no direction.
+        if (canOperate && IsSteering && moveDir != Vector2.Zero)
+        {
+            MoveHeroAndMap(Vector2.Normalize(moveDir));
+        }
+        if (operateStatus == StatusMap && Input.pointerUp)
+        {
+            moveMapLastPos = NoDragPos;
+        }
+        SteerWithKeys(gm);
+    }
+
+    /// <summary>
+    /// WASD and the arrows give the same unit direction a pushed knob gives. While a finger steers or drags, it wins;
+    /// opposite keys cancel.
+    /// </summary>
+    private void SteerWithKeys(GameManager gm)
+    {
+        var dir = KeyDirection();
+        bool active = dir != Vector2.Zero && gm.gameStatus != gm.gameStatusOver;
+        if (!active)
+        {
+            if (keySteering_)
+            {
+                keySteering_ = false;
+                gm.HeroMoveStop();
+                if (!fingerDown_)
+                {
+                    operateBall.LocalPosition = new Vector3(0f, 0f, operateBall.LocalPosition.Z);
+                    gm.isPlayerOperateBall = false;
+                }
+            }
+            return;
+        }
+        if (!keySteering_)
+        {
+            keySteering_ = true;
+            gm.HeroMoveStart();
+        }
+        gm.isPlayerOperateBall = true;
+        if (fingerDown_)
+        {
+            return;
+        }
+        var unit = Vector2.Normalize(dir);
+        if (IsSteering)
+        {
+            RefreshOperateBallPos(unit * (float)operateMaxLength);
+            MoveHeroAndMap(unit);
+        }
+        else if (operateStatus == StatusMap)
+        {
+            // The view goes where the key points, so the map moves the other way.
+            OnlyMoveMap(-unit * KeyDragLength);
+        }
+    }
+
+    private static Vector2 KeyDirection()
+    {
+        float x = 0f, y = 0f;
+        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) { x -= 1f; }
+        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) { x += 1f; }
+        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) { y += 1f; }
+        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) { y -= 1f; }
+        return new Vector2(x, y);
+    }
+
+    // ---- the character's step and the view ----
+
+    /// <summary>One step of the steered character along the unit direction <paramref name="dir"/>; the view follows.</summary>
+    public void MoveHeroAndMap(Vector2 dir)
+    {
+        if (hero is null || hero.IsDestroyed)
+        {
+            return;
+        }
+        var gm = GameManager.Instance;
+        float step = Time.deltaTime * gm.moveSpeed * StepFactor;
+        float vx = dir.X * step, vy = dir.Y * step;
+        role_ ??= hero.GetComponent<OperateRole>();
+        if (role_ is not null)
+        {
+            foreach (var side in role_.GetForbidMoveDir())
+            {
+                switch (side)
+                {
+                    case OperateRole.Left when vx < 0f: vx = 0f; break;
+                    case OperateRole.Right when vx > 0f: vx = 0f; break;
+                    case OperateRole.Up when vy > 0f: vy = 0f; break;
+                    case OperateRole.Down when vy < 0f: vy = 0f; break;
+                }
+            }
+        }
+
+        var size = hero.Size;
+        var p = hero.LocalPosition;
+        float top = p.Y + size.Y * 0.5f;
+        if (operateStatus == StatusGhost)
+        {
+            top -= GhostTopInset;
+        }
+        var map = MapRoot().LocalPosition;
+        Axis(p.X, vx, screenBorderRight.X, map.X + mapBorderRight.X, p.X + size.X * 0.5f,
+            screenBorderLeft.X, map.X + mapBorderLeft.X, p.X - size.X * 0.5f, out float cx, out float mx);
+        Axis(p.Y, vy, screenBorderUp.Y, map.Y + mapBorderUp.Y, top,
+            screenBorderDown.Y, map.Y + mapBorderDown.Y, p.Y - size.Y * 0.5f, out float cy, out float my);
+        if (mx != 0f || my != 0f)
+        {
+            gm.MapMove(new Vector2(mx, my));
+        }
+        if (cx != 0f || cy != 0f)
+        {
+            gm.HeroMove(new Vector2(cx, cy));
+        }
+    }
+
+    /// <summary>
+    /// One axis of the step: <paramref name="c"/> moves the character, <paramref name="m"/> the map. "High" is the
+    /// right or top side, "low" the left or bottom; each comes as the screen's edge, the map's edge and the character's side.
+    /// </summary>
+    private static void Axis(float pos, float v, float screenHigh, float mapHigh, float sideHigh,
+        float screenLow, float mapLow, float sideLow, out float c, out float m)
+    {
+        c = 0f;
+        m = 0f;
+        if (v > 0f)
+        {
+            if (pos < 0f)
+            {
+                // Short of the centre the character walks; the step that would cross it stops there and scrolls the rest.
+                if (pos + v <= 0f) { c = v; } else { c = -pos; m = -(pos + v); }
+            }
+            else if (screenHigh <= mapHigh - v) { m = -v; }
+            else if (sideHigh + v <= screenHigh) { c = v; }
+        }
+        else if (v < 0f)
+        {
+            if (pos > 0f)
+            {
+                if (pos + v >= 0f) { c = v; } else { c = -pos; m = -(pos + v); }
+            }
+            else if (screenLow >= mapLow - v) { m = -v; }
+            else if (sideLow + v >= screenLow) { c = v; }
+        }
+    }
+
+    /// <summary>Drags the map by a finger's movement, never so far that a map edge comes inside the screen's edge.</summary>
+    public void OnlyMoveMap(Vector2 dir)
+    {
+        var gm = GameManager.Instance;
+        var v = dir * (Time.deltaTime * gm.moveMapSpeed * DragFactor);
+        var map = MapRoot().LocalPosition;
+        float left = map.X + mapBorderLeft.X, right = map.X + mapBorderRight.X;
+        float top = map.Y + mapBorderUp.Y, bottom = map.Y + mapBorderDown.Y;
+        float ox = v.X > 0f ? (screenBorderLeft.X >= left + v.X ? v.X : screenBorderLeft.X - left)
+            : v.X < 0f ? (screenBorderRight.X <= right + v.X ? v.X : screenBorderRight.X - right)
+            : 0f;
+        float oy = v.Y > 0f ? (screenBorderDown.Y >= bottom + v.Y ? v.Y : screenBorderDown.Y - bottom)
+            : v.Y < 0f ? (screenBorderUp.Y <= top + v.Y ? v.Y : screenBorderUp.Y - top)
+            : 0f;
+        if (ox != 0f || oy != 0f)
+        {
+            gm.MapMove(new Vector2(ox, oy));
+        }
+    }
+
+    private Node MapRoot() => mapNode ??= GameManager.Instance.mapNode;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}
