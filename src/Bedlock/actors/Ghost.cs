@@ -23,7 +23,7 @@ namespace Bedlock.Actors;
 /// Timers hold −1 while off and count seconds from 0 while on; the per-step update advances them and switches each
 /// off in the step after it passed its limit. It talks to the match only through <see cref="GameManager"/>.
 /// </summary>
-public sealed class Ghost : Component, IBulletTarget, IGhostState
+public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
 {
     /// <summary>Tag of every ghost's root node.</summary>
     public const string Tag = "Ghost";
