@@ -13,5 +13,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Showcase, ShowcaseScene.Build);
+        Bedlock.Map.RoomViewScene.Register();
     }
 }

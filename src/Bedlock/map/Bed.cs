@@ -1,10 +1,8 @@
 using System.Numerics;
 using Bedlock.Core;
-using Bedlock.Ui;
 using Engine.Audio;
 using Engine.Contacts;
 using Engine.Rendering;
-using Engine.Resources;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -150,21 +148,7 @@ public sealed class Bed : Component, IBedState
     }
 
     /// <summary>The bed's own button: closes an open build menu, or opens the upgrade menu.</summary>
-    public void OnLevelBtn()
-    {
-        var gm = GameManager.Instance;
-        if (gm.haveCreateBoxShow)
-        {
-            gm.DestroyHintBox(1);
-            return;
-        }
-        if (curLevelItemData is null)
-        {
-            return;
-        }
-        var p = MapArt.MapPosition(Node);
-        gm.CreateItemLevelUpBox(nextLevelItemData, OnUpgradePaid, new Vector2(p.X, p.Y), curLevelItemData);
-    }
+    public void OnLevelBtn() => MapArt.OpenUpgradeMenu(Node, nextLevelItemData, curLevelItemData, OnUpgradePaid);
 
     private void OnUpgradePaid()
     {
@@ -213,10 +197,7 @@ public sealed class Bed : Component, IBedState
         {
             return;
         }
-        var smoke = Node.Instantiate(Assets.LoadTemplate(MapTemplates.LevelUpAniPath), Node, Vector3.Zero);
-        smoke.LocalScale = new Vector3(100f, 100f, 1f);
-        smoke.GetComponent<FrameAnimation>()?.PlayOneFrame();
-
+        MapTemplates.PlayLevelUpSmoke(Node);
         curLevelItemData = nextLevelItemData;
         GetNextLevelItemData();
         if (Node.Find(PictureChild)?.GetComponent<Image>() is { } picture)
@@ -239,13 +220,7 @@ public sealed class Bed : Component, IBedState
         }
     }
 
-    public void OnBatteryChangeEvent(float change, int heroID)
-    {
-        if (IsLocalSleeper(heroID))
-        {
-            RefreshLevelStatus();
-        }
-    }
+    public void OnBatteryChangeEvent(float change, int heroID) => OnGoldChangeEvent(change, heroID);
 
     /// <summary>Computer heroes' upgrades: only the very row object of the next level is accepted.</summary>
     public void OnLevelUpItemEvent(int heroId, ItemData itemData, Vector2 pos)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bedlock.Core;
-using Bedlock.Ui;
 using Engine.Audio;
 using Engine.Contacts;
 using Engine.Resources;
@@ -285,21 +284,7 @@ public sealed class Door : Component, IDoorButtons
     }
 
     /// <summary>The door's own button: closes an open build menu, or opens the upgrade menu.</summary>
-    public void OnLevelUpBtn()
-    {
-        var gm = GameManager.Instance;
-        if (gm.haveCreateBoxShow)
-        {
-            gm.DestroyHintBox(1);
-            return;
-        }
-        if (curLevelItemData is null)
-        {
-            return;
-        }
-        var p = MapArt.MapPosition(Node);
-        gm.CreateItemLevelUpBox(nextLevelItemData, OnUpgradePaid, new Vector2(p.X, p.Y), curLevelItemData);
-    }
+    public void OnLevelUpBtn() => MapArt.OpenUpgradeMenu(Node, nextLevelItemData, curLevelItemData, OnUpgradePaid);
 
     private void OnUpgradePaid()
     {
@@ -449,9 +434,7 @@ public sealed class Door : Component, IDoorButtons
         {
             return;
         }
-        var smoke = Node.Instantiate(Assets.LoadTemplate(MapTemplates.LevelUpAniPath), Node, Vector3.Zero);
-        smoke.LocalScale = new Vector3(100f, 100f, 1f);
-        smoke.GetComponent<FrameAnimation>()?.PlayOneFrame();
+        MapTemplates.PlayLevelUpSmoke(Node);
 
         curLevelItemData = nextLevelItemData;
         GetNextLevelItemData();
@@ -475,13 +458,7 @@ public sealed class Door : Component, IDoorButtons
         }
     }
 
-    public void OnBatteryChangeEvent(float change, int heroID)
-    {
-        if (IsLocalOwner(heroID))
-        {
-            RefreshLevelStatus();
-        }
-    }
+    public void OnBatteryChangeEvent(float change, int heroID) => OnGoldChangeEvent(change, heroID);
 
     public void OnGoToBedEvent(int heroId, int bedIdx, int heroSprIdx)
     {

@@ -230,13 +230,7 @@ public sealed class ItemNode : Component
         }
     }
 
-    public void OnBatteryChangeEvent(float change, int heroID)
-    {
-        if (IsLocalOwner(heroID))
-        {
-            RefreshLevelStatus();
-        }
-    }
+    public void OnBatteryChangeEvent(float change, int heroID) => OnGoldChangeEvent(change, heroID);
 
     /// <summary>The turret on this slot has fired.</summary>
     public void OnSendBulletEvent(Vector2 pos, ItemData itemData, Node target, int attackHeroIdx)
@@ -252,13 +246,7 @@ public sealed class ItemNode : Component
 
     public void GetNextLevelItemData() => nextLevelItemData = ItemRows.NextLevel(curLevelItemData);
 
-    public void CreateLevelUpSmoke()
-    {
-        var template = levelUpAniTemplate ?? Assets.LoadTemplate(MapTemplates.LevelUpAniPath);
-        var smoke = Node.Instantiate(template, Node, Vector3.Zero);
-        smoke.LocalScale = new Vector3(100f, 100f, 1f);
-        smoke.GetComponent<FrameAnimation>()?.PlayOneFrame();
-    }
+    public void CreateLevelUpSmoke() => MapTemplates.PlayLevelUpSmoke(Node, levelUpAniTemplate);
 
     /// <summary>The watching eye of the range booster; a slot shows one eye however many boosters its owner builds.</summary>
     public void CreateEyeAni()
@@ -337,12 +325,7 @@ public sealed class ItemNode : Component
         var picture = MapArt.PictureNode(ItemRows.Picture(itemInfo.id), ItemPictureName, item ?? Node, new Vector2(130f, 130f));
         var behaviour = picture.AddComponent<BuildItem>();
         behaviour.InitInfo(itemInfo, brickPos, heroIdx, roomIdx);
-        itemLevelUpCallbackAction = behaviour.LevelUp;
-        itemClearAction = behaviour.Clear;
-        if (gm.isPlayerGhost)
-        {
-            AddBreakableBody(picture, itemInfo);
-        }
+        Equip(picture, itemInfo, behaviour.LevelUp, behaviour.Clear);
         if (itemInfo.id == 40001 && heroIdx == gm.localHeroIdx)
         {
             gm.ChangeGuideContent(5);
@@ -363,23 +346,23 @@ public sealed class ItemNode : Component
         range.radius = HalfTile + (haveEye ? 1.2f : 1f) * (itemInfo.a_range * MapData.Pitch);
         var turret = gunBase.AddComponent<Attack>();
         turret.InitInfo(itemInfo, brickPos, heroIdx, roomIdx);
-        itemLevelUpCallbackAction = turret.LevelUp;
-        itemClearAction = turret.Clear;
-        if (gm.isPlayerGhost)
-        {
-            AddBreakableBody(gunBase, itemInfo);
-        }
+        Equip(gunBase, itemInfo, turret.LevelUp, turret.Clear);
         if (heroIdx == gm.localHeroIdx)
         {
             gm.ChangeGuideContent(3);
         }
     }
 
-    private void AddBreakableBody(Node picture, ItemData itemInfo)
+    /// <summary>Keeps the item's level-up and clear operations and, on the ghost side, makes the item breakable.</summary>
+    private void Equip(Node picture, ItemData itemInfo, Action<ItemData> levelUp, Action clear)
     {
-        var body = picture.AddComponent<CircleArea>();
-        body.radius = HalfTile;
-        picture.AddComponent<ItemInMap>().InitInfo(brickPos, itemInfo);
+        itemLevelUpCallbackAction = levelUp;
+        itemClearAction = clear;
+        if (GameManager.Instance.isPlayerGhost)
+        {
+            picture.AddComponent<CircleArea>().radius = HalfTile;
+            picture.AddComponent<ItemInMap>().InitInfo(brickPos, itemInfo);
+        }
     }
 
     // ---- level-ups of computer heroes ----

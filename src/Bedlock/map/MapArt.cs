@@ -81,6 +81,25 @@ public static class MapArt
         return new Vector3(m.M31, m.M32, 0f);
     }
 
+    /// <summary>
+    /// A bed's or door's own button: while the build menu is open it only closes it; otherwise it opens the upgrade
+    /// menu for the node, which pays and then runs <paramref name="onPaid"/>.
+    /// </summary>
+    public static void OpenUpgradeMenu(Node node, ItemData? next, ItemData? current, Action onPaid)
+    {
+        var gm = GameManager.Instance;
+        if (gm.haveCreateBoxShow)
+        {
+            gm.DestroyHintBox(1);
+            return;
+        }
+        if (current is not null)
+        {
+            var p = MapPosition(node);
+            gm.CreateItemLevelUpBox(next, onPaid, new Vector2(p.X, p.Y), current);
+        }
+    }
+
     /// <summary>Fades every picture on the node to <paramref name="color"/> over <paramref name="seconds"/>.</summary>
     public static void FadeTo(Node? node, Color color, float seconds)
     {

@@ -74,6 +74,14 @@ public static class MapTemplates
     public static Node Place(string path, Node parent, Vector3 localPosition) =>
         Node.Instantiate(Assets.LoadTemplate(path), parent, localPosition);
 
+    /// <summary>The level-up smoke on <paramref name="owner"/>: placed at its centre at scale (100, 100, 1), played once.</summary>
+    public static void PlayLevelUpSmoke(Node owner, Node? template = null)
+    {
+        var smoke = Node.Instantiate(template ?? Assets.LoadTemplate(LevelUpAniPath), owner, Vector3.Zero);
+        smoke.LocalScale = new Vector3(100f, 100f, 1f);
+        smoke.GetComponent<FrameAnimation>()?.PlayOneFrame();
+    }
+
     private static Image Picture(Node node, string path, Vector2 fallbackSize)
     {
         node.Size = fallbackSize;
