@@ -132,9 +132,9 @@ public static class MapBuilder
         var source = bed.AddComponent<AudioSource>();
         source.clip = MapArt.Sound(MapTemplates.LevelUpSound);
 
-        // The pillow lies against the wall, away from the doorway: the picture's top turns that way.
-        var away = -RoomSide(room);
-        float turn = away.Y < 0 ? 180f : away.X > 0 ? -90f : away.X < 0 ? 90f : 0f;
+        // The pillow lies against the far wall, away from the doorway: the picture's top turns that way.
+        var toWall = RoomSide(room);
+        float turn = toWall.Y < 0 ? 180f : toWall.X > 0 ? -90f : toWall.X < 0 ? 90f : 0f;
         var picture = new Node(Bed.PictureChild, bed) { LocalRotation = turn };
         var pictureImage = picture.AddComponent<Image>();
         pictureImage.raycastTarget = false;

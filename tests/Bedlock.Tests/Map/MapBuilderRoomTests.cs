@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bedlock.Map;
 using Bedlock.Tests.Support;
 using Engine.Contacts;
@@ -58,7 +59,14 @@ public class MapBuilderRoomTests
                 var bed = bedNode.GetComponent<Bed>()!;
                 Assert.Equal((r, layout.bedPosXIdx, layout.bedPosYIdx), (bed.bedIdx, bed.bedPosXIdx, bed.bedPosYIdx));
                 Assert.True(bedNode.GetComponent<BoxArea>()!.isTrigger);
-                Assert.NotNull(bedNode.Find(Bed.PictureChild)!.GetComponent<Image>());
+                var picture = bedNode.Find(Bed.PictureChild)!;
+                Assert.NotNull(picture.GetComponent<Image>());
+                // The pillow (the picture's top) faces away from the doorway, towards the far wall.
+                float turn = picture.LocalRotation * MathF.PI / 180f;
+                var pillow = new Vector2(-MathF.Sin(turn), MathF.Cos(turn));
+                var inward = new Vector2(layout.bedPosXIdx - layout.door.desDoorPos.x, layout.bedPosYIdx - layout.door.desDoorPos.y);
+                var across = layout.door.closeDoorDir.X != 0 ? new Vector2(0f, MathF.Sign(inward.Y)) : new Vector2(MathF.Sign(inward.X), 0f);
+                Assert.True(Vector2.Distance(across, pillow) < 1e-3f, $"room {r}: pillow towards {pillow}, far wall towards {across}");
                 Assert.NotNull(bed.goToBedBtn!.GetComponent<Button>());
 
                 var doorNode = build.doors[r - 1];
