@@ -18,12 +18,15 @@ public static class GameScenes
     public static void RegisterAll()
     {
         UiTemplates.RegisterAll();
+        MapTemplates.RegisterAll();
         HudTemplates.RegisterAll();
         DefenceTemplates.RegisterAll();
         ActorTemplates.RegisterGhosts();
         Ghost.recordEvent = Analytics.Event;
+        Bed.RecordAnalyticsEvent = Analytics.Event;
         SceneManager.Register(Showcase, ShowcaseScene.Build);
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
         HudViewScene.Register();
+        RoomViewScene.Register();
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Contacts;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.UI;
@@ -74,28 +76,130 @@ public static class MapBuilder
         var doors = new List<Node>(MapData.RoomCount);
         foreach (var room in map.rooms)
         {
-            var roomNode = new Node("Room" + room.roomIdx, mapNode);
+            var (roomNode, bed, door) = BuildRoom(mapNode, room, c => bricks[c.x, c.y].Node);
             rooms.Add(roomNode);
-
-            var bed = new Node("Bed", roomNode) { Tag = "Bed", LocalPosition = room.bedPosition };
-            var bedImage = bed.AddComponent<Image>();
-            bedImage.sprite = Assets.LoadSprite(BedStartPicture);
-            bedImage.SetNativeSize();
             beds.Add(bed);
-
-            var door = new Node("Door", roomNode) { Tag = "Door", LocalPosition = room.door.openPosition };
-            if (room.door.closeDoorDir.Y != 0)
-            {
-                door.LocalRotation = 90f;
-            }
-            var doorImage = door.AddComponent<Image>();
-            doorImage.sprite = Assets.LoadSprite(DoorStartPicture);
-            doorImage.SetNativeSize();
             doors.Add(door);
         }
 
         var ghostNode = new Node("GhostNode", mapNode);
         return new MapBuild(mapNode, bricks, rooms, beds, doors, ghostNode, mapBorders, screenBorders);
+    }
+
+    /// <summary>
+    /// Builds room <paramref name="room"/> under the map root: the room node "Room&lt;n&gt;" with its <see cref="Room"/>
+    /// and slot tiles, the bed node "Bed" (tagged "Bed", with its trigger area) and the door node "Door" (tagged "Door")
+    /// with their pictures, buttons, markers and sounds. <paramref name="tileAt"/> gives the tile node of a coordinate.
+    /// </summary>
+    public static (Node roomNode, Node bed, Node door) BuildRoom(Node mapNode, RoomLayout room, Func<TileCoord, Node> tileAt)
+    {
+        MapTemplates.EnsureRegistered();
+        var roomNode = new Node("Room" + room.roomIdx, mapNode);
+        var bed = BuildBed(roomNode, room);
+        var door = BuildDoor(roomNode, room);
+        var slots = new List<Node>(room.itemBrickList.Count);
+        foreach (var c in room.itemBrickList)
+        {
+            slots.Add(tileAt(c));
+        }
+        var component = roomNode.AddComponent<Room>();
+        component.itemBrickList = slots;
+        component.itemNodeTemplate = Assets.LoadTemplate(MapTemplates.ItemNodePath);
+        component.roomIdx = room.roomIdx;
+        component.mapNode = mapNode;
+        return (roomNode, bed, door);
+    }
+
+    /// <summary>The side of the doorway the room lies on, as a unit step across the door's sliding direction.</summary>
+    private static Vector2 RoomSide(RoomLayout room)
+    {
+        var d = room.door;
+        return d.closeDoorDir.X != 0
+            ? new Vector2(0f, MathF.Sign(room.bedPosYIdx - d.desDoorPos.y))
+            : new Vector2(MathF.Sign(room.bedPosXIdx - d.desDoorPos.x), 0f);
+    }
+
+    private static Node BuildBed(Node roomNode, RoomLayout room)
+    {
+        var bed = new Node("Bed", roomNode) { Tag = "Bed", LocalPosition = room.bedPosition, Size = new Vector2(140f, 200f) };
+        // The bed's own picture stays invisible until its sleeper dies and it darkens; it takes the upgrade touches.
+        bed.AddComponent<Image>().color = Color.clear;
+        bed.AddComponent<Button>().pressedScale = 1f;
+        var area = bed.AddComponent<BoxArea>();
+        // Before anyone lies down, arriving anywhere on or beside the bed's tile offers the go-to-bed button.
+        area.size = new Vector2(2f * MapData.Pitch, 2f * MapData.Pitch);
+        area.isTrigger = true;
+        var source = bed.AddComponent<AudioSource>();
+        source.clip = MapArt.Sound(MapTemplates.LevelUpSound);
+
+        // The pillow lies against the far wall, away from the doorway: the picture's top turns that way.
+        var toWall = RoomSide(room);
+        float turn = toWall.Y < 0 ? 180f : toWall.X > 0 ? -90f : toWall.X < 0 ? 90f : 0f;
+        var picture = new Node(Bed.PictureChild, bed) { LocalRotation = turn };
+        var pictureImage = picture.AddComponent<Image>();
+        pictureImage.raycastTarget = false;
+        picture.Size = new Vector2(130f, 200f);
+        MapArt.ShowPicture(pictureImage, BedStartPicture);
+        var protrait = MapArt.PictureNode(MapTemplates.SleeperPrefix + "0", "Protrait", picture, new Vector2(96f, 80f));
+        protrait.LocalPosition = new Vector3(0f, 52f, 0f);
+        protrait.SetActive(false);
+
+        var goToBed = MapTemplates.Place(MapTemplates.GoToBedBtnPath, bed, new Vector3(0f, -40f, 0f));
+        var marker = MapTemplates.Place(MapTemplates.LevelUpNodePath, bed, new Vector3(56f, 80f, 0f));
+
+        var component = bed.AddComponent<Bed>();
+        component.protrait = protrait;
+        component.goToBedBtn = goToBed;
+        component.bedPosXIdx = room.bedPosXIdx;
+        component.bedPosYIdx = room.bedPosYIdx;
+        component.bedIdx = room.roomIdx;
+        for (int k = 0; k < MapTemplates.HeroModelCount; k++)
+        {
+            component.protraitList.Add(MapArt.Sprite(MapTemplates.SleeperPrefix + k));
+        }
+        component.levelUpNode = marker;
+        component.effectAS = source;
+        return bed;
+    }
+
+    private static Node BuildDoor(Node roomNode, RoomLayout room)
+    {
+        var layout = room.door;
+        var door = new Node("Door", roomNode) { Tag = "Door", LocalPosition = layout.openPosition, Size = new Vector2(MapData.Pitch, 40f) };
+        float turn = layout.closeDoorDir.Y != 0 ? 90f : 0f;
+        door.LocalRotation = turn;
+        var doorImage = door.AddComponent<Image>();
+        MapArt.ShowPicture(doorImage, DoorStartPicture);
+        door.AddComponent<Button>().pressedScale = 1f;
+        var box = door.AddComponent<BoxArea>();
+        box.size = new Vector2(MapData.Pitch, 40f);
+        box.isTrigger = true;
+        var source = door.AddComponent<AudioSource>();
+        source.clip = MapArt.Sound(MapTemplates.LevelUpSound);
+
+        // Children are placed in the door's turned frame: the room side and the corridor side of the leaf, kept upright.
+        var side = RoomSide(room);
+        var local = turn == 0f ? side : new Vector2(side.Y, -side.X);
+        var itemNode = new Node("ItemNode", door);
+        var closeBtn = MapTemplates.Place(MapTemplates.CloseBtnPath, door, new Vector3(local * 110f, 0f));
+        var openBtn = MapTemplates.Place(MapTemplates.OpenBtnPath, door, new Vector3(local * 110f, 0f));
+        var bar = MapTemplates.Place(MapTemplates.BloodSliderPath, door, new Vector3(local * -44f, 0f));
+        // The marker sits at one end of the leaf, on the room side.
+        var marker = MapTemplates.Place(MapTemplates.LevelUpNodePath, door, new Vector3(local * 44f + new Vector2(60f, 0f), 0f));
+        foreach (var upright in (Node[])[closeBtn, openBtn, bar, marker])
+        {
+            upright.LocalRotation = -turn;
+        }
+
+        var component = door.AddComponent<Door>();
+        component.closeDoorDir = layout.closeDoorDir;
+        component.desDoorPos = new Vector2(layout.desDoorPos.x, layout.desDoorPos.y);
+        component.roomIdx = room.roomIdx;
+        component.levelUpNode = marker;
+        component.bloodSlider = bar;
+        component.itemNode = itemNode;
+        component.effectAS = source;
+        return door;
     }
 
     private static Brick BuildTile(Node mapNode, TileLayout t, HashSet<TileCoord> doorways, HashSet<TileCoord> verticalDoorways, MapData map)

@@ -150,6 +150,9 @@ public sealed class MapNodeTests
     {
         using var f = new MatchFixture();
         var room = f.Map.Room(3);
+        // Stand-ins for the real bed and door, which would answer with their own rules.
+        f.Build.doors[2].RemoveComponent(f.Build.doors[2].GetComponent<Door>()!);
+        f.Build.beds[2].RemoveComponent(f.Build.beds[2].GetComponent<Bed>()!);
         var door = f.Build.doors[2].AddComponent<FakeDoor>();
         door.closed = doorClosed;
         f.Build.beds[2].AddComponent<FakeBed>().free = bedFree;

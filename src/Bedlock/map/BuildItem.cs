@@ -1,0 +1,161 @@
+using System.Numerics;
+using Bedlock.Core;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Bedlock.Map;
+
+/// <summary>
+/// The behaviour of every built item that is not a turret: pays its gold or energy each second of "ready" and
+/// "game", repairs the owner's door (row 80001), answers a rage in its room with the owner's stun gun, and takes its
+/// picture off the map when its owner's catch net has been thrown.
+/// </summary>
+public sealed class BuildItem : Component, IBuiltItem
+{
+    int IBuiltItem.heroIdx => heroIdx;
+
+    Vector2 IBuiltItem.brickPos => brickPos;
+
+    ItemData IBuiltItem.itemInfo => itemInfo!;
+
+    public ItemData? itemInfo;
+    public float curTime;
+    public Vector2 brickPos;
+    public int heroIdx;
+    public int roomIdx = -1;
+
+    private static readonly List<BuildItem> nets_ = new(8);
+    private bool netUsed_;
+    private bool subscribed_;
+
+    public void InitInfo(ItemData info, Vector2 pos, int heroId, int roomId)
+    {
+        itemInfo = info;
+        brickPos = pos;
+        heroIdx = heroId;
+        roomIdx = roomId;
+    }
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        gm.OnSendBulletEvent += OnSendBulletEvent;
+        gm.OnItemAttackGhostEvent += OnItemAttackGhostEvent;
+        gm.OnGhostSkillEvent += OnGhostSkillEvent;
+        subscribed_ = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!subscribed_ || GameManager.Instance is not { } gm)
+        {
+            return;
+        }
+        gm.OnSendBulletEvent -= OnSendBulletEvent;
+        gm.OnItemAttackGhostEvent -= OnItemAttackGhostEvent;
+        gm.OnGhostSkillEvent -= OnGhostSkillEvent;
+        subscribed_ = false;
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (itemInfo is null || (gm.gameStatus != gm.gameStatusReady && gm.gameStatus != gm.gameStatusGame))
+        {
+            return;
+        }
+        curTime += Engine.Timing.Time.deltaTime;
+        if (curTime < 1f)
+        {
+            return;
+        }
+        curTime -= 1f;
+        if (itemInfo.produce_coin > 0)
+        {
+            gm.ChangeGold(itemInfo.produce_coin, heroIdx);
+            gm.ShowAddResourcesHint(brickPos, itemInfo.produce_coin, itemInfo.produce_energy);
+        }
+        else if (itemInfo.produce_energy > 0)
+        {
+            gm.ChangeBattery(itemInfo.produce_energy, heroIdx);
+            gm.ShowAddResourcesHint(brickPos, itemInfo.produce_coin, itemInfo.produce_energy);
+        }
+        if (itemInfo.id == ItemRows.DoorRepairer)
+        {
+            gm.RecoverDoor(0.1f, heroIdx);
+        }
+    }
+
+    public void OnSendBulletEvent(Vector2 pos, ItemData itemData, Node target, int attackHeroIdx)
+    {
+    }
+
+    /// <summary>A rage in this item's room meets the owner's stun gun.</summary>
+    public void OnGhostSkillEvent(int skillIdx, int roomId, int ghostIdx)
+    {
+        if (skillIdx != GameManager.SkillRage || roomId != roomIdx)
+        {
+            return;
+        }
+        var gm = GameManager.Instance;
+        if (gm.HaveOneItem(ItemRows.StunGun, false, heroIdx) is { } stunGun)
+        {
+            gm.ItemAttackGhost(stunGun, ghostIdx);
+        }
+    }
+
+    /// <summary>
+    /// A thrown catch net. The announcement names the ghost, not the thrower, so the owner is recognised by its list:
+    /// the turret has just taken one net row out, and when the owner now has more nets standing than rows left, its
+    /// first standing net (in map order) is the one that was thrown and leaves the map.
+    /// </summary>
+    public void OnItemAttackGhostEvent(ItemData itemData, int ghostIdx)
+    {
+        if (itemData.id != ItemRows.CatchNet || itemInfo?.id != ItemRows.CatchNet || netUsed_ || heroIdx < 0)
+        {
+            return;
+        }
+        var gm = GameManager.Instance;
+        int rows = 0;
+        foreach (var row in gm.allHeroItemsList[heroIdx])
+        {
+            if (row.id == ItemRows.CatchNet)
+            {
+                rows++;
+            }
+        }
+        nets_.Clear();
+        gm.mapNode.GetComponentsInChildren(nets_);
+        int standing = 0;
+        BuildItem? first = null;
+        foreach (var net in nets_)
+        {
+            if (net.heroIdx == heroIdx && net.itemInfo?.id == ItemRows.CatchNet && !net.netUsed_ && !net.Node.IsDestroyed)
+            {
+                standing++;
+                first ??= net;
+            }
+        }
+        nets_.Clear();
+        if (standing <= rows || first != this)
+        {
+            return;
+        }
+        netUsed_ = true;
+        // The turret already took the row: the net leaves like a destroyed item, without taking a second row.
+        gm.DestroyItemInMap(brickPos, itemData, false, true);
+    }
+
+    /// <summary>The slot's level-up callback: the new level and its picture.</summary>
+    public void LevelUp(ItemData newItemdata)
+    {
+        itemInfo = newItemdata;
+        if (GetComponent<Image>() is { } picture)
+        {
+            MapArt.ShowPicture(picture, ItemRows.Picture(newItemdata.id));
+        }
+    }
+
+    /// <summary>The slot's clear callback: removes the item.</summary>
+    public void Clear() => Node.Destroy();
+}
