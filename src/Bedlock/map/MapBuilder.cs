@@ -211,6 +211,8 @@ public static class MapBuilder
         };
         var image = node.AddComponent<Image>();
         image.sprite = Assets.LoadSprite(PictureOf(t, doorways, verticalDoorways));
+        // Floors pass presses through to the joystick's touch area below the map; beds, doors and slots take their own.
+        image.raycastTarget = false;
         var brick = node.AddComponent<Brick>();
         brick.isWall = t.isWall;
         brick.brickType = t.brickType;
@@ -233,7 +235,9 @@ public static class MapBuilder
             if (area.Contains(t.Coord))
             {
                 var mark = new Node("RecoverMark", node) { Size = new Vector2(MapData.Pitch, MapData.Pitch) };
-                mark.AddComponent<Image>().sprite = Assets.LoadSprite(RecoverPicture);
+                var markImage = mark.AddComponent<Image>();
+                markImage.sprite = Assets.LoadSprite(RecoverPicture);
+                markImage.raycastTarget = false;
             }
         }
         if (doorways.Contains(t.Coord))

@@ -16,6 +16,8 @@ public static class MapViewScene
     public static void Build(World world)
     {
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        // A clear picture over the whole canvas takes the drags the floor lets through.
+        canvas.AddComponent<Image>().color = Engine.Rendering.Color.clear;
         var gm = canvas.AddComponent<GameManager>();
         var zoom = new Node("Zoom", canvas);
         var map = MapData.Load();
