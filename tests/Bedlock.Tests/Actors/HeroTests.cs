@@ -1,0 +1,200 @@
+using System.Numerics;
+using System.Text;
+using Bedlock.Actors;
+using Bedlock.Core;
+using Bedlock.Map;
+using Bedlock.Tests.Support;
+using Engine.Contacts;
+using Engine.Resources;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Bedlock.Tests.Actors;
+
+/// <summary>
+/// Shared fixture of the hero tests: a match (<see cref="StartMatch"/>) over a tiny catalogue in a temporary resources
+/// folder, on a 9 × 6 patch of tiles with two rooms built by the map builder, and computer heroes made from the real templates as the match
+/// set-up makes them. The status stays empty unless a test sets it, so beds earn nothing by themselves.
+/// </summary>
+/// <remarks>
+/// <code>
+///   y 5  # # # # # # # # #
+///   y 4  # 1 1 1 # 2 2 2 #     beds on (2, 4) and (6, 4)
+///   y 3  # 1 1 1 # 2 2 2 #
+///   y 2  # # + # # # + # #     doorways (2, 2) and (6, 2); the doors rest on (1, 2) and (5, 2) and close rightwards
+///   y 1  . . . . . . . . .     the corridor
+///   y 0  # # # # # # # # #
+///        0 1 2 3 4 5 6 7 8
+/// </code>
+/// Tile (x, y) is centred at (152·x, 152·y).
+/// </remarks>
+public abstract class HeroTests : IDisposable
+{
+    public const int Width = 9;
+    public const int Height = 6;
+
+    private readonly string previousRoot_;
+    private readonly string root_;
+
+    protected HeroTests()
+    {
+        World = new TestWorld();
+        previousRoot_ = Assets.Root;
+        root_ = Path.Combine(Path.GetTempPath(), "bedlock-hero-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root_, "Data"));
+    }
+
+    /// <summary>Builds the match over the catalogue <paramref name="items"/> (see <see cref="Row"/>), the default one when none.</summary>
+    protected void StartMatch(params string[] items)
+    {
+        File.WriteAllText(Path.Combine(root_, "Data", "ItemConfigure.json"), "[" + string.Join(",", items.Length > 0 ? items : DefaultItems) + "]", Encoding.UTF8);
+        File.WriteAllText(Path.Combine(root_, "Data", "Ghostconfigure.json"),
+            """[{"h_level":"1","h_attack":"10","h_blood":"100","h_levelneed":"5"}]""", Encoding.UTF8);
+        Assets.Root = root_;
+        MapTemplates.RegisterAll();
+        HeroTemplates.RegisterHeroes();
+
+        PlayerPrefs.SetInt("curCampIdx", 0);
+        Gm = new Node("GameManager").AddComponent<GameManager>();
+        Gm.CancelInvoke();
+        Gm.localHeroIdx = 0;
+        MapNode = new Node("Map");
+        Gm.mapNode = MapNode;
+        BuildTiles();
+        AddRoom(1, bed: new(2, 4), doorway: new(2, 2), slots: [new(1, 4), new(3, 4), new(1, 3), new(3, 3)]);
+        AddRoom(2, bed: new(6, 4), doorway: new(6, 2), slots: [new(5, 4), new(7, 4), new(5, 3), new(7, 3)]);
+        Gm.OnAskBuildItemEvent += (h, row, _) => Asks.Add(row.id);
+        Gm.OnGoToBedEvent += (h, b, spr) => Log.Add($"GoToBed:{h},{b},{spr}");
+        World.Steps(1);
+    }
+
+    protected TestWorld World { get; }
+
+    protected GameManager Gm { get; private set; } = null!;
+
+    protected Node MapNode { get; private set; } = null!;
+
+    /// <summary>Bed and door of room r are entry r − 1.</summary>
+    protected List<Bed> Beds { get; } = new();
+
+    protected List<Door> Doors { get; } = new();
+
+    /// <summary>The beds lain down in, as "GoToBed:hero,room,picture".</summary>
+    protected List<string> Log { get; } = new();
+
+    /// <summary>The ids of every build request, in the order they were made.</summary>
+    protected List<int> Asks { get; } = new();
+
+    public static Vector3 TileCentre(int x, int y) => new(152f * x, 152f * y, 0f);
+
+    /// <summary>Where a computer hero stands on tile (x, y).</summary>
+    public static Vector3 StandOn(int x, int y) => TileCentre(x, y) + new Vector3(0f, 30f, 0f);
+
+    protected Brick Tile(int x, int y) => Gm.bricksList[x][y].GetComponent<Brick>()!;
+
+    /// <summary>A catalogue row with every key as text, as the files hold them.</summary>
+    public static string Row(int id, int needCoin = 0, int needEnergy = 0, float blood = 100) =>
+        $$"""{"id":"{{id}}","wupin":"item {{id}}","type":"1","dengji":"{{id % 10000}}","blood":"{{blood}}","produce_coin":"0","produce_energy":"0","need_coin":"{{needCoin}}","need_energy":"{{needEnergy}}","times":"0","attack":"10","a_range":"2","clerk":"","shangdianweizhi":"0","shangcheng":"0"}""";
+
+    public static readonly string[] DefaultItems =
+    [
+        Row(10001), Row(10002, 100), Row(10003, 180), Row(20001), Row(20002, 60), Row(20003, 120),
+        Row(30001, 80), Row(30002, 100), Row(40001, 150), Row(40002, 200),
+    ];
+
+    /// <summary>
+    /// A computer hero of model 0 made as the match set-up makes it: under the map, placed by its own set-up, without
+    /// the steering sensors, the body and the player's behaviour, its box a trigger. It starts at the next step.
+    /// </summary>
+    protected HeroAI Spawn(int heroIdx, int x, int y, int desBedIdx, int model = 0)
+    {
+        var node = Node.Instantiate(Assets.LoadTemplate(HeroTemplates.HeroPath(model)), MapNode);
+        var ai = node.GetComponent<HeroAI>()!;
+        ai.InitInfo(new Vector2(x, y), model, heroIdx, desBedIdx);
+        Node.Destroy(node.Find(HeroTemplates.ColliderName));
+        node.RemoveComponent(node.GetComponent<Body>()!);
+        node.RemoveComponent(node.GetComponent<Hero>()!);
+        node.GetComponent<BoxArea>()!.isTrigger = true;
+        return ai;
+    }
+
+    /// <summary>Runs steps until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time.</summary>
+    protected void RunUntil(Func<bool> done, float seconds)
+    {
+        int steps = (int)MathF.Ceiling(seconds / Time.FixedStep);
+        for (int i = 0; i < steps && !done(); i++)
+        {
+            World.Steps(1);
+        }
+        Assert.True(done(), $"not reached within {seconds} s");
+    }
+
+    /// <summary>A computer hero of the given personality asleep in room 1, its plan at <paramref name="planIdx"/>.</summary>
+    protected HeroAI SleeperInRoom1(int heroIdx, int personality, int planIdx = 0)
+    {
+        var ai = Spawn(heroIdx, 2, 3, desBedIdx: 0);
+        RunUntil(() => ai.haveSleep, 2.5f);
+        // The room's build slots start at the next step.
+        World.Steps(1);
+        ai.heroAIType = personality;
+        ai.curLevelUpIdx = planIdx;
+        ai.GetLevelUpItemData();
+        Asks.Clear();
+        return ai;
+    }
+
+    private void BuildTiles()
+    {
+        for (int x = 0; x < Width; x++)
+        {
+            var column = new List<Node>(Height);
+            for (int y = 0; y < Height; y++)
+            {
+                var node = new Node($"Brick_{x}_{y}", MapNode) { LocalPosition = TileCentre(x, y), Size = new Vector2(152f, 152f) };
+                var brick = node.AddComponent<Brick>();
+                bool floor = y is 3 or 4 && x is (>= 1 and <= 3) or (>= 5 and <= 7);
+                bool doorway = y == 2 && x is 2 or 6;
+                bool corridor = y == 1;
+                brick.isWall = !(floor || doorway || corridor);
+                brick.brickType = floor || doorway ? Brick.KindRoom : Brick.KindOutside;
+                brick.roomIdx = floor || doorway || (corridor && x is 2 or 6) ? (x < 4 ? 1 : 2) : 0;
+                column.Add(node);
+            }
+            Gm.bricksList.Add(column);
+        }
+    }
+
+    private void AddRoom(int roomIdx, TileCoord bed, TileCoord doorway, TileCoord[] slots)
+    {
+        var front = new TileCoord(doorway.x, doorway.y - 1);
+        var door = new DoorLayout(roomIdx, doorway, new Vector2(1f, 0f), [front],
+            TileCentre(doorway.x - 1, doorway.y), TileCentre(doorway.x, doorway.y));
+        var floor = new List<TileCoord>();
+        for (int x = bed.x - 1; x <= bed.x + 1; x++)
+        {
+            floor.Add(new TileCoord(x, 3));
+            floor.Add(new TileCoord(x, 4));
+        }
+        var layout = new RoomLayout(roomIdx, bed, TileCentre(bed.x, bed.y), door, slots, floor);
+        var (_, bedNode, doorNode) = MapBuilder.BuildRoom(MapNode, layout, c => Gm.bricksList[c.x][c.y]);
+        Gm.bedList.Add(bedNode);
+        Gm.doorList.Add(doorNode);
+        Beds.Add(bedNode.GetComponent<Bed>()!);
+        Doors.Add(doorNode.GetComponent<Door>()!);
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Assets.Root = previousRoot_;
+        try
+        {
+            Directory.Delete(root_, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+}
