@@ -2,8 +2,6 @@ using System.Numerics;
 using Bedlock.Actors;
 using Bedlock.Map;
 using Bedlock.Tests.Support;
-using Engine.Contacts;
-using Engine.Resources;
 using Engine.Scenes;
 using Engine.Timing;
 
@@ -23,14 +21,7 @@ public sealed class HeroAIMatchTests
         var heroes = new List<HeroAI>();
         for (int h = 1; h < 12; h++)
         {
-            var node = Node.Instantiate(Assets.LoadTemplate(HeroTemplates.HeroPath(h % 6)), match.Build.mapNode);
-            var ai = node.GetComponent<HeroAI>()!;
-            ai.InitInfo(StartTiles[h % 6], h % 6, h, desBedIdx: h);
-            Node.Destroy(node.Find(HeroTemplates.ColliderName));
-            node.RemoveComponent(node.GetComponent<Body>()!);
-            node.RemoveComponent(node.GetComponent<Hero>()!);
-            node.GetComponent<BoxArea>()!.isTrigger = true;
-            heroes.Add(ai);
+            heroes.Add(HeroTests.SpawnComputerHero(match.Build.mapNode, StartTiles[h % 6], h % 6, h, desBedIdx: h));
         }
 
         double t0 = Time.time;

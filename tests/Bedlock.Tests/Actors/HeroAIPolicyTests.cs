@@ -130,6 +130,7 @@ public sealed class HeroAIPolicyTests : HeroTests
     [InlineData("hit 1; gold 10; gold 10", "20002")]
     [InlineData("hit 1; gold 10; hit 0.9; gold 10", "20002 20003")]
     [InlineData("hit 1; gold 20", "20002")]            // the run inside the payment does not answer the same hit
+    [InlineData("own 30001; hit 1; gold 8", "20002")]  // ... not even with a turret upgrade
     [InlineData("hit 0.1; gold 10", "20002")]
     [InlineData("hit 0.09; gold 10", "")]
     [InlineData("hit 0.05; gold 1000", "30001")]       // a scratched door is left alone: the plan goes on

@@ -10,6 +10,14 @@ public sealed class HeroAIWalkTests : HeroTests
 {
     private const int StepFrames = 24;
 
+    // Runs until the hero's first step has begun (it moved in this step); returns where it stood before.
+    private Vector3 UntilFirstStep(HeroAI ai)
+    {
+        var start = ai.Node.LocalPosition;
+        RunUntil(() => ai.Node.LocalPosition != start, 2.1f);
+        return start;
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
@@ -24,8 +32,7 @@ public sealed class HeroAIWalkTests : HeroTests
         double t0 = Time.time;
 
         var ai = Spawn(3, 4, 1, desBedIdx: 1);
-        var start = ai.Node.LocalPosition;
-        RunUntil(() => ai.Node.LocalPosition != start, 2.1f);
+        var start = UntilFirstStep(ai);
 
         double delay = 1.0 + r / 100.0;
         double left = Time.time - t0;
@@ -67,8 +74,7 @@ public sealed class HeroAIWalkTests : HeroTests
     {
         StartMatch();
         var ai = Spawn(4, 4, 1, desBedIdx: 0);
-        var start = ai.Node.LocalPosition;
-        RunUntil(() => ai.Node.LocalPosition != start, 2.1f);
+        UntilFirstStep(ai);
 
         // The path runs (3, 1), (2, 1), (2, 2), (2, 3) before the bed.
         (int x, int y)[] cells = [(3, 1), (2, 1), (2, 2), (2, 3)];
@@ -91,8 +97,7 @@ public sealed class HeroAIWalkTests : HeroTests
     {
         StartMatch();
         var ai = Spawn(4, 4, 1, desBedIdx: 0);
-        var start = ai.Node.LocalPosition;
-        RunUntil(() => ai.Node.LocalPosition != start, 2.1f);
+        UntilFirstStep(ai);
         World.Steps(StepFrames / 2);
 
         // The player's hero takes bed 1 in the middle of the first step, with or without telling anyone.
@@ -134,8 +139,7 @@ public sealed class HeroAIWalkTests : HeroTests
 
         // Inside room 1, whose bed is taken: the only free bed is in room 2.
         var ai = Spawn(3, 2, 3, desBedIdx: 0);
-        var start = ai.Node.LocalPosition;
-        RunUntil(() => ai.Node.LocalPosition != start, 2.1f);
+        UntilFirstStep(ai);
 
         Assert.False(Doors[0].isDooeClose);
         Assert.True(doorway.IsRoom());
@@ -221,8 +225,7 @@ public sealed class HeroAIWalkTests : HeroTests
     {
         StartMatch();
         var ai = Spawn(3, 4, 1, desBedIdx: 0);
-        var start = ai.Node.LocalPosition;
-        RunUntil(() => ai.Node.LocalPosition != start, 2.1f);
+        UntilFirstStep(ai);
 
         Gm.KillPlayer(3, 1);
         World.Steps(1);

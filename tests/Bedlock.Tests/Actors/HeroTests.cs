@@ -107,11 +107,15 @@ public abstract class HeroTests : IDisposable
     /// A computer hero of model 0 made as the match set-up makes it: under the map, placed by its own set-up, without
     /// the steering sensors, the body and the player's behaviour, its box a trigger. It starts at the next step.
     /// </summary>
-    protected HeroAI Spawn(int heroIdx, int x, int y, int desBedIdx, int model = 0)
+    protected HeroAI Spawn(int heroIdx, int x, int y, int desBedIdx, int model = 0) =>
+        SpawnComputerHero(MapNode, new Vector2(x, y), model, heroIdx, desBedIdx);
+
+    /// <summary>A computer hero of <paramref name="model"/> under <paramref name="mapNode"/>, made as the match set-up makes it.</summary>
+    public static HeroAI SpawnComputerHero(Node mapNode, Vector2 tile, int model, int heroIdx, int desBedIdx)
     {
-        var node = Node.Instantiate(Assets.LoadTemplate(HeroTemplates.HeroPath(model)), MapNode);
+        var node = Node.Instantiate(Assets.LoadTemplate(HeroTemplates.HeroPath(model)), mapNode);
         var ai = node.GetComponent<HeroAI>()!;
-        ai.InitInfo(new Vector2(x, y), model, heroIdx, desBedIdx);
+        ai.InitInfo(tile, model, heroIdx, desBedIdx);
         Node.Destroy(node.Find(HeroTemplates.ColliderName));
         node.RemoveComponent(node.GetComponent<Body>()!);
         node.RemoveComponent(node.GetComponent<Hero>()!);
