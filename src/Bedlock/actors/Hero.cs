@@ -71,7 +71,7 @@ public sealed class Hero : Component, IHeroState
         {
             return;
         }
-        if (GameManager.Instance.isPlayerOperateBall)
+        if (GameManager.Instance is { isPlayerOperateBall: true })
         {
             frames.Play(HeroTemplates.WalkClip, loop: true);
         }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bedlock.Actors;
 using Engine.Contacts;
+using Engine.Resources;
+using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
@@ -218,6 +220,30 @@ public sealed class HeroAIWalkTests : HeroTests
         Gm.GoToBedMessage(0, 2, 0);
 
         Assert.False(Doors[0].needCheckoutDoor);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ghost_kills_a_computer_hero_it_touches_out_of_bed_and_cannot_touch_one_in_bed(bool asleep)
+    {
+        StartMatch();
+        ActorTemplates.RegisterGhosts();
+        // Next to its bed: it lies down at its first choice.
+        var ai = Spawn(3, 2, 3, desBedIdx: 0);
+        if (asleep)
+        {
+            RunUntil(() => ai.haveSleep, 2.1f);
+        }
+        var kills = new List<int>();
+        Gm.OnKillPlayerEvent += (h, g) => kills.Add(h);
+
+        var ghost = Node.Instantiate(Assets.LoadTemplate(ActorTemplates.GhostPath(0)), MapNode, ai.Node.LocalPosition);
+        ghost.GetComponent<Ghost>()!.InitInfo(1);
+        World.Steps(3);
+
+        Assert.Equal(asleep ? [] : [3], kills);
+        Assert.Equal(!asleep, ai.Node.IsDestroyed);
     }
 
     [Fact]

@@ -1,21 +1,19 @@
 using System.Numerics;
-using System.Text;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Map;
-using Bedlock.Tests.Support;
+using Bedlock.Tests.Core;
 using Engine.Contacts;
 using Engine.Resources;
 using Engine.Scenes;
-using Engine.Storage;
 using Engine.Timing;
 
 namespace Bedlock.Tests.Actors;
 
 /// <summary>
 /// Shared fixture of the hero tests: a match (<see cref="StartMatch"/>) over a tiny catalogue in a temporary resources
-/// folder, on a 9 × 6 patch of tiles with two rooms built by the map builder, and computer heroes made from the real templates as the match
-/// set-up makes them. The status stays empty unless a test sets it, so beds earn nothing by themselves.
+/// folder, on a 9 × 6 patch of tiles with two rooms built by the map builder, and computer heroes made from the real
+/// templates as the match set-up makes them. The status stays empty unless a test sets it, so nothing earns by itself.
 /// </summary>
 /// <remarks>
 /// <code>
@@ -29,38 +27,20 @@ namespace Bedlock.Tests.Actors;
 /// </code>
 /// Tile (x, y) is centred at (152·x, 152·y).
 /// </remarks>
-public abstract class HeroTests : IDisposable
+public abstract class HeroTests : GameManagerTests
 {
     public const int Width = 9;
     public const int Height = 6;
 
-    private readonly string previousRoot_;
-    private readonly string root_;
-
-    protected HeroTests()
-    {
-        World = new TestWorld();
-        previousRoot_ = Assets.Root;
-        root_ = Path.Combine(Path.GetTempPath(), "bedlock-hero-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root_, "Data"));
-    }
-
     /// <summary>Builds the match over the catalogue <paramref name="items"/> (see <see cref="Row"/>), the default one when none.</summary>
     protected void StartMatch(params string[] items)
     {
-        File.WriteAllText(Path.Combine(root_, "Data", "ItemConfigure.json"), "[" + string.Join(",", items.Length > 0 ? items : DefaultItems) + "]", Encoding.UTF8);
-        File.WriteAllText(Path.Combine(root_, "Data", "Ghostconfigure.json"),
-            """[{"h_level":"1","h_attack":"10","h_blood":"100","h_levelneed":"5"}]""", Encoding.UTF8);
-        Assets.Root = root_;
+        WriteCatalogue(Items(items.Length > 0 ? items : HeroItems), DefaultGhosts);
         MapTemplates.RegisterAll();
         HeroTemplates.RegisterHeroes();
-
-        PlayerPrefs.SetInt("curCampIdx", 0);
-        Gm = new Node("GameManager").AddComponent<GameManager>();
+        Gm = CreateManagerWithFiles();
         Gm.CancelInvoke();
-        Gm.localHeroIdx = 0;
-        MapNode = new Node("Map");
-        Gm.mapNode = MapNode;
+        MapNode = Gm.mapNode;
         BuildTiles();
         AddRoom(1, bed: new(2, 4), doorway: new(2, 2), slots: [new(1, 4), new(3, 4), new(1, 3), new(3, 3)]);
         AddRoom(2, bed: new(6, 4), doorway: new(6, 2), slots: [new(5, 4), new(7, 4), new(5, 3), new(7, 3)]);
@@ -68,8 +48,6 @@ public abstract class HeroTests : IDisposable
         Gm.OnGoToBedEvent += (h, b, spr) => Log.Add($"GoToBed:{h},{b},{spr}");
         World.Steps(1);
     }
-
-    protected TestWorld World { get; }
 
     protected GameManager Gm { get; private set; } = null!;
 
@@ -93,11 +71,10 @@ public abstract class HeroTests : IDisposable
 
     protected Brick Tile(int x, int y) => Gm.bricksList[x][y].GetComponent<Brick>()!;
 
-    /// <summary>A catalogue row with every key as text, as the files hold them.</summary>
-    public static string Row(int id, int needCoin = 0, int needEnergy = 0, float blood = 100) =>
-        $$"""{"id":"{{id}}","wupin":"item {{id}}","type":"1","dengji":"{{id % 10000}}","blood":"{{blood}}","produce_coin":"0","produce_energy":"0","need_coin":"{{needCoin}}","need_energy":"{{needEnergy}}","times":"0","attack":"10","a_range":"2","clerk":"","shangdianweizhi":"0","shangcheng":"0"}""";
+    /// <summary>A catalogue row at this price.</summary>
+    public static string Row(int id, int needCoin = 0, int needEnergy = 0) => ItemRow(id, needCoin, needEnergy);
 
-    public static readonly string[] DefaultItems =
+    public static readonly string[] HeroItems =
     [
         Row(10001), Row(10002, 100), Row(10003, 180), Row(20001), Row(20002, 60), Row(20003, 120),
         Row(30001, 80), Row(30002, 100), Row(40001, 150), Row(40002, 200),
@@ -186,19 +163,5 @@ public abstract class HeroTests : IDisposable
         Gm.doorList.Add(doorNode);
         Beds.Add(bedNode.GetComponent<Bed>()!);
         Doors.Add(doorNode.GetComponent<Door>()!);
-    }
-
-    public void Dispose()
-    {
-        World.Dispose();
-        Assets.Root = previousRoot_;
-        try
-        {
-            Directory.Delete(root_, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
     }
 }
