@@ -22,6 +22,7 @@ public static class GameScenes
         HudTemplates.RegisterAll();
         DefenceTemplates.RegisterAll();
         ActorTemplates.RegisterGhosts();
+        HeroTemplates.RegisterHeroes();
         Ghost.recordEvent = Analytics.Event;
         Bed.RecordAnalyticsEvent = Analytics.Event;
         SceneManager.Register(Showcase, ShowcaseScene.Build);
