@@ -19,5 +19,6 @@ public static class GameScenes
         DefenceTemplates.RegisterAll();
         SceneManager.Register(Showcase, ShowcaseScene.Build);
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
+        MenuViewScene.Register();
     }
 }
