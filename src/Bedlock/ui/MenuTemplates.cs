@@ -177,7 +177,7 @@ public static class MenuTemplates
         box.canBuySpr = Kit("UI/Kit/ButtonL_Amber");
         box.canNotBuySpr = Kit("UI/Kit/ButtonL_Disabled");
 
-        var remove = Panel(root, "RemoveItem", SecondPanelY, "拆除可返还一半", withPicture: false);
+        var remove = Panel(root, "RemoveItem", SecondPanelY, "拆除，返还一半建造费用", withPicture: false);
         var removeBtn = ButtonNode(remove, "BuyBtn", new Vector2(270f, -40f), new Vector2(320f, 100f), Kit("UI/Kit/ButtonL_Teal"), Color.FromHex("#2a8a9a"));
         PriceTag(removeBtn, "Gold", new Vector2(-40f, 24f), "UI/Kit/PriceGold", "#6a5020");
         PriceTag(removeBtn, "Battery", new Vector2(-40f, -24f), "UI/Kit/PriceEnergy", "#205a6a");
@@ -200,9 +200,12 @@ public static class MenuTemplates
     {
         var panel = new Node(name, root) { LocalPosition = new Vector3(0f, y, 0f), Size = PanelSize };
         SlicedImage.Add(panel, WarmPanelPicture, PanelRim, 30f, Color.FromHex("#3a2f52"));
-        Label(panel, "Caption", new Vector2(270f, 96f), new Vector2(320f, 32f), 22, CaptionColor);
-        panel.Find("Caption")!.GetComponent<Text>()!.text = caption;
         float textX = -230f;
+        // Beside a picture the caption tags the panel's corner; without one it heads the text column.
+        var heading = withPicture
+            ? Label(panel, "Caption", new Vector2(270f, 96f), new Vector2(320f, 32f), 22, CaptionColor)
+            : Label(panel, "Caption", new Vector2(-145f, 92f), new Vector2(510f, 40f), 28, CaptionColor, TextAlignment.Left);
+        heading.text = caption;
         if (withPicture)
         {
             var sprBg = new Node("SprBg", panel) { LocalPosition = new Vector3(-340f, 0f, 0f), Size = new Vector2(170f, 230f) };

@@ -35,8 +35,12 @@ public sealed class MenuViewControl : Component, IPointerDownHandler
     public ItemData? doorRow;
     /// <summary>Gold a second, as a bed of the first levels earns.</summary>
     public float incomePerSecond = 5f;
+    /// <summary>Shows the local hero's gold and energy.</summary>
+    public Text? purse;
 
     private float incomeTime_;
+    private int shownGold_ = -1;
+    private int shownEnergy_ = -1;
     private bool opened_;
     private bool subscribed_;
 
@@ -91,6 +95,13 @@ public sealed class MenuViewControl : Component, IPointerDownHandler
         {
             incomeTime_ -= 1f;
             gm.ChangeGold(incomePerSecond, gm.localHeroIdx);
+        }
+        int gold = (int)gm.GetLocalPlayerGold(), energy = (int)gm.GetLocalPlayerEnergy();
+        if (purse is not null && (gold != shownGold_ || energy != shownEnergy_))
+        {
+            shownGold_ = gold;
+            shownEnergy_ = energy;
+            purse.text = "金币 " + MenuFill.Number(gold) + "\n能量 " + MenuFill.Number(energy);
         }
     }
 

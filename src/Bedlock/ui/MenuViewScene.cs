@@ -11,7 +11,7 @@ namespace Bedlock.Ui;
 
 /// <summary>
 /// A look at the build and upgrade menus over the dormitory, with the real catalogue: "MenuView" opens the build menu
-/// of a slot in room 1, "MenuViewUpgrade" the upgrade menu of a turret on it. Keys 1 to 5 switch between the build
+/// of a slot in room 6, "MenuViewUpgrade" the upgrade menu of a turret on it. Keys 1 to 5 switch between the build
 /// menu and the upgrade menus of a turret, the door, the bed and an item at its last level. Purchases are real:
 /// they spend the owned units of shop items in the save data, so run it with its own --data-dir.
 /// </summary>
@@ -36,8 +36,8 @@ public static class MenuViewScene
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         var gm = canvas.AddComponent<GameManager>();
         gm.localHeroIdx = 0;
-        gm.heroGoldCntList[0] = 400f;
-        gm.heroEnergyCntList[0] = 60f;
+        gm.heroGoldCntList[0] = 100f;
+        gm.heroEnergyCntList[0] = 20f;
         new Node("ADManager", canvas).AddComponent<ADManager>();
         AdBridge.InitSDK();
 
@@ -46,7 +46,7 @@ public static class MenuViewScene
         gm.mapNode = build.mapNode;
         gm.bedList = build.beds;
         gm.doorList = build.doors;
-        var room = map.Room(1);
+        var room = map.Room(6);
         var slotTile = room.itemBrickList[0];
         var slot3 = map.TileCentre(slotTile.x, slotTile.y);
         var slotPos = new Vector2(slot3.X, slot3.Y);
@@ -81,6 +81,14 @@ public static class MenuViewScene
         text.alignment = TextAlignment.Left;
         text.color = Color.FromHex("#e6e0ff");
         text.text = "按键\n1  建造菜单\n2  炮台升级\n3  门升级\n4  床升级\n5  满级物品\nG  加金币能量\n\n点菜单外\n关闭菜单";
+        var purse = new Node("Purse", hud) { LocalPosition = new Vector3(-585f, -40f, 0f), Size = new Vector2(150f, 80f) };
+        var purseBack = purse.AddComponent<Image>();
+        purseBack.color = Color.FromHex("#0d1024c8");
+        purseBack.raycastTarget = false;
+        control.purse = new Node("Text", purse) { Size = new Vector2(136f, 70f) }.AddComponent<Text>();
+        control.purse.fontSize = 24;
+        control.purse.alignment = TextAlignment.Left;
+        control.purse.color = Color.FromHex("#ffd98a");
 
         MenuTemplates.CreateHintLayer(hud);
     }
