@@ -195,7 +195,7 @@ public sealed class ItemLevelUpBox : Component
         {
             bool goldShort = gm.heroGoldCntList[h] < next.need_coin;
             bool energyShort = gm.heroEnergyCntList[h] < next.need_energy;
-            gm.ShowHintMessage(0, goldShort && energyShort ? OneItem.BothShortText : goldShort ? OneItem.GoldShortText : OneItem.EnergyShortText);
+            gm.ShowHintMessage(0, MenuFill.ShortageText(goldShort, energyShort));
         }
         Close();
     }

@@ -12,6 +12,10 @@ public static class MenuFill
 {
     public const string ItemPicturePrefix = "UI/Items/";
 
+    public const string BothShortText = "金币和能量不足，快去获取吧";
+    public const string GoldShortText = "金币不足，快去赚钱吧";
+    public const string EnergyShortText = "能量不足，快去获取吧";
+
     /// <summary>Where a lone price tag stands: both tags go there when a row has at most one price.</summary>
     public static readonly Vector3 SinglePricePos = new(-40f, 0f, 0f);
 
@@ -65,6 +69,10 @@ public static class MenuFill
         gold.SetActive(needCoin != 0);
         battery.SetActive(needEnergy != 0);
     }
+
+    /// <summary>The refusal hint for a purse short of gold, of energy, or of both.</summary>
+    public static string ShortageText(bool goldShort, bool energyShort) =>
+        goldShort && energyShort ? BothShortText : goldShort ? GoldShortText : EnergyShortText;
 
     /// <summary>Sets the label of the child at <paramref name="path"/>, when there is one.</summary>
     public static void SetText(Node parent, string path, string text)

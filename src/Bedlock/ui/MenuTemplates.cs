@@ -37,6 +37,13 @@ public static class MenuTemplates
     private const string PanelPicture = "UI/Kit/Panel";
     private const string WarmPanelPicture = "UI/Kit/PanelWarm";
     private const float PanelRim = 48f;
+    private const string AmberButton = "UI/Kit/ButtonL_Amber";
+    private const string TealButton = "UI/Kit/ButtonL_Teal";
+    private const string DisabledButton = "UI/Kit/ButtonL_Disabled";
+    private const string AmberFallback = "#e09a3a";
+    private const string TealFallback = "#2a8a9a";
+    private static readonly Vector2 BuyButtonSize = new(320f, 100f);
+    private static readonly Vector2 PanelButtonPos = new(270f, -40f);
 
     private static readonly Color NameColor = Color.FromHex("#ffd98a");
     private static readonly Color BodyColor = Color.FromHex("#ece6f7");
@@ -141,15 +148,14 @@ public static class MenuTemplates
         item.effectText = Label(root, "Effect", new Vector2(-40f, -60f), new Vector2(300f, 32f), 26, EffectColor, TextAlignment.Left);
         item.restItemCnt = Label(root, "RestCnt", new Vector2(265f, 70f), new Vector2(320f, 30f), 21, LimitColor);
 
-        var buy = ButtonNode(root, "BuyBtn", new Vector2(265f, -16f), new Vector2(320f, 100f), Kit("UI/Kit/ButtonL_Amber"), Color.FromHex("#e09a3a"));
+        var buy = PricedButton(root, new Vector2(265f, -16f), AmberButton, AmberFallback, "建造");
         item.buyBtn = buy;
-        item.gold = PriceTag(buy, "Gold", new Vector2(-40f, 24f), "UI/Kit/PriceGold", "#6a5020");
-        item.battery = PriceTag(buy, "Battery", new Vector2(-40f, -24f), "UI/Kit/PriceEnergy", "#205a6a");
-        item.buyLabel = Label(buy, "Label", new Vector2(92f, 0f), new Vector2(120f, 50f), 32, Color.white);
-        item.buyLabel.text = "建造";
-        item.canBuyBtnSpr = Kit("UI/Kit/ButtonL_Amber");
-        item.canNotBuyBtnSpr = Kit("UI/Kit/ButtonL_Disabled");
-        item.haveNoItemSpr = Kit("UI/Kit/ButtonL_Disabled");
+        item.gold = buy.Find("Gold");
+        item.battery = buy.Find("Battery");
+        item.buyLabel = buy.Find("Label")!.GetComponent<Text>();
+        item.canBuyBtnSpr = Kit(AmberButton);
+        item.canNotBuyBtnSpr = Kit(DisabledButton);
+        item.haveNoItemSpr = Kit(DisabledButton);
         return root;
     }
 
@@ -168,24 +174,18 @@ public static class MenuTemplates
         box.closeBtn = close.GetComponent<Button>();
 
         var levelUp = Panel(root, "LevelUpItem", FirstPanelY, "下一级", withPicture: true);
-        var levelUpBtn = ButtonNode(levelUp, "BuyBtn", new Vector2(270f, -40f), new Vector2(320f, 100f), Kit("UI/Kit/ButtonL_Amber"), Color.FromHex("#e09a3a"));
-        PriceTag(levelUpBtn, "Gold", new Vector2(-40f, 24f), "UI/Kit/PriceGold", "#6a5020");
-        PriceTag(levelUpBtn, "Battery", new Vector2(-40f, -24f), "UI/Kit/PriceEnergy", "#205a6a");
-        Label(levelUpBtn, "Label", new Vector2(92f, 0f), new Vector2(120f, 50f), 32, Color.white).text = "升级";
+        var levelUpBtn = PricedButton(levelUp, PanelButtonPos, AmberButton, AmberFallback, "升级");
         box.levelUpItem = levelUp;
         box.levelUpBtn = levelUpBtn;
-        box.canBuySpr = Kit("UI/Kit/ButtonL_Amber");
-        box.canNotBuySpr = Kit("UI/Kit/ButtonL_Disabled");
+        box.canBuySpr = Kit(AmberButton);
+        box.canNotBuySpr = Kit(DisabledButton);
 
         var remove = Panel(root, "RemoveItem", SecondPanelY, "拆除，返还一半建造费用", withPicture: false);
-        var removeBtn = ButtonNode(remove, "BuyBtn", new Vector2(270f, -40f), new Vector2(320f, 100f), Kit("UI/Kit/ButtonL_Teal"), Color.FromHex("#2a8a9a"));
-        PriceTag(removeBtn, "Gold", new Vector2(-40f, 24f), "UI/Kit/PriceGold", "#6a5020");
-        PriceTag(removeBtn, "Battery", new Vector2(-40f, -24f), "UI/Kit/PriceEnergy", "#205a6a");
-        Label(removeBtn, "Label", new Vector2(92f, 0f), new Vector2(120f, 50f), 32, Color.white).text = "拆除";
+        PricedButton(remove, PanelButtonPos, TealButton, TealFallback, "拆除");
         box.removeItem = remove;
 
         var advert = Panel(root, "LevelUpItemAD", SecondPanelY, "看视频免费升级", withPicture: true);
-        var advertBtn = ButtonNode(advert, "BuyBtn", new Vector2(270f, -40f), new Vector2(320f, 100f), Kit("UI/Kit/ButtonL_Teal"), Color.FromHex("#2a8a9a"));
+        var advertBtn = ButtonNode(advert, "BuyBtn", PanelButtonPos, BuyButtonSize, Kit(TealButton), Color.FromHex(TealFallback));
         Picture(advertBtn, "Video", new Vector2(-110f, 0f), Kit("UI/Icons/Video"), Color.FromHex("#ffffff"));
         Label(advertBtn, "Label", new Vector2(30f, 0f), new Vector2(220f, 50f), 28, Color.white).text = "免费升级";
         box.levelUpItemAD = advert;
@@ -261,6 +261,16 @@ public static class MenuTemplates
         image.color = sprite is null ? fallback : Color.white;
         n.AddComponent<Button>();
         return n;
+    }
+
+    /// <summary>A "BuyBtn" with the price tags "Gold" and "Battery" stacked at its left and its word at its right.</summary>
+    private static Node PricedButton(Node parent, Vector2 pos, string picture, string fallback, string word)
+    {
+        var button = ButtonNode(parent, "BuyBtn", pos, BuyButtonSize, Kit(picture), Color.FromHex(fallback));
+        PriceTag(button, "Gold", MenuFill.SinglePricePos.AsVector2() + new Vector2(0f, 24f), "UI/Kit/PriceGold", "#6a5020");
+        PriceTag(button, "Battery", MenuFill.SinglePricePos.AsVector2() - new Vector2(0f, 24f), "UI/Kit/PriceEnergy", "#205a6a");
+        Label(button, "Label", new Vector2(92f, 0f), new Vector2(120f, 50f), 32, Color.white).text = word;
+        return button;
     }
 
     /// <summary>A price tag: the coin or bolt at its left, the amount in its child "cnt".</summary>

@@ -17,9 +17,6 @@ public sealed class OneItem : Component
 
     public const string ShopShortText = "道具不足，请去神秘商店购买!";
     public const string UsedUpText = "本局次数已用完！";
-    public const string BothShortText = "金币和能量不足，快去获取吧";
-    public const string GoldShortText = "金币不足，快去赚钱吧";
-    public const string EnergyShortText = "能量不足，快去获取吧";
     public const string RestPrefix = "本局可使用次数：";
 
     public Node? itemSpr;
@@ -205,7 +202,7 @@ public sealed class OneItem : Component
         bool energyShort = gm.GetLocalPlayerEnergy() < row.need_energy;
         if (goldShort || energyShort)
         {
-            gm.ShowHintMessage(0, goldShort && energyShort ? BothShortText : goldShort ? GoldShortText : EnergyShortText);
+            gm.ShowHintMessage(0, MenuFill.ShortageText(goldShort, energyShort));
             return;
         }
         if (row.times > 0)
