@@ -18,6 +18,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         UiTemplates.RegisterAll();
+        MenuTemplates.RegisterAll();
         MapTemplates.RegisterAll();
         HudTemplates.RegisterAll();
         DefenceTemplates.RegisterAll();
@@ -29,5 +30,6 @@ public static class GameScenes
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
         HudViewScene.Register();
         RoomViewScene.Register();
+        MenuViewScene.Register();
     }
 }

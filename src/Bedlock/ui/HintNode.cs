@@ -1,0 +1,72 @@
+using System.Numerics;
+using Bedlock.Core;
+using Engine.Scenes;
+
+namespace Bedlock.Ui;
+
+/// <summary>
+/// The HUD's hint layer: creates the build menu, the upgrade menu and the refusal toasts when the match asks for them.
+/// It sits at the HUD's origin with scale 1, so that its local coordinates are the touch coordinates the menus test.
+/// </summary>
+public sealed class HintNode : Component
+{
+    /// <summary>Where the build menu is anchored: above the screen's centre for a slot in the lower half, else below.</summary>
+    public const float CreateBoxY = 444f;
+    /// <summary>The upgrade menu's top edge.</summary>
+    public const float LevelUpBoxY = 306.5f;
+
+    public Node? createItemBoxTemplate;
+    /// <summary>Hint-message templates by hint type; type 0 is the menus' one.</summary>
+    public List<Node> hintBoxTemplateList = new(1);
+    public Node? levelUpItemBox;
+
+    private bool subscribed_;
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        gm.OnShowCreateItemBoxEvent += OnShowCreateItemBoxEvent;
+        gm.OnLevelUpItemBox += OnLevelUpItemBox;
+        gm.OnHintMessageEvent += OnHintMessageEvent;
+        subscribed_ = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!subscribed_ || GameManager.Instance is not { } gm)
+        {
+            return;
+        }
+        gm.OnShowCreateItemBoxEvent -= OnShowCreateItemBoxEvent;
+        gm.OnLevelUpItemBox -= OnLevelUpItemBox;
+        gm.OnHintMessageEvent -= OnHintMessageEvent;
+        subscribed_ = false;
+    }
+
+    public void OnShowCreateItemBoxEvent(bool isShowUp, Vector2 pos)
+    {
+        if (createItemBoxTemplate is null)
+        {
+            return;
+        }
+        var box = Node.Instantiate(createItemBoxTemplate, Node, new Vector3(0f, isShowUp ? CreateBoxY : -CreateBoxY, 0f));
+        box.GetComponent<ItemCreateBox>()?.InitInfo(pos);
+    }
+
+    public void OnLevelUpItemBox(ItemData? itemData, Action callback, Vector2 pos, ItemData curLevelItemData)
+    {
+        if (levelUpItemBox is null)
+        {
+            return;
+        }
+        var box = Node.Instantiate(levelUpItemBox, Node, new Vector3(0f, LevelUpBoxY, 0f));
+        box.LocalScale = Vector3.One;
+        box.GetComponent<ItemLevelUpBox>()?.InitInfo(itemData, callback, pos, curLevelItemData);
+    }
+
+    public void OnHintMessageEvent(int hintType, string hintContent)
+    {
+        var hint = Node.Instantiate(hintBoxTemplateList[hintType], Node, Vector3.Zero);
+        hint.GetComponent<HintMessage>()?.InitInfo(hintContent);
+    }
+}

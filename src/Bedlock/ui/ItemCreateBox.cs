@@ -1,0 +1,180 @@
+using System.Numerics;
+using Bedlock.Core;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Bedlock.Ui;
+
+/// <summary>
+/// The build menu of an empty build slot: five category tabs and, under the selected one, an entry for every
+/// first-level catalogue row of that category. A touch outside its background closes it.
+/// </summary>
+public sealed class ItemCreateBox : Component
+{
+    public const int TabCount = 5;
+    /// <summary>Entry n stands at (0, 150 − 208 n) under the page.</summary>
+    public const float FirstEntryY = 150f;
+    public const float EntryPitch = 208f;
+
+    public List<Sprite> unSelectedBtnSprList = new(TabCount);
+    public List<Sprite> selectedBtnSprList = new(TabCount);
+    public List<Button> btnList = new(TabCount);
+    public Node? oneItemTemplate;
+    public Node? PageNode;
+    /// <summary>The background; its rectangle is the menu's touch area.</summary>
+    public Node? bg;
+    public List<Node> itemList = new(5);
+    /// <summary>Tab k lists the rows of type k + 1.</summary>
+    public int curSelectedIdx;
+    /// <summary>Map position of the build slot the menu is for.</summary>
+    public Vector2 brickPos;
+    /// <summary>Scrolls the page when a tab has more entries than its window shows.</summary>
+    public MenuScroll? pageScroll;
+    public Button? closeBtn;
+
+    private bool subscribed_;
+
+    protected override void Awake()
+    {
+        // Wired per copy: click handlers copied from the template would call the template's menu.
+        for (int k = 0; k < btnList.Count; k++)
+        {
+            int idx = k;
+            btnList[k].RemoveAllListeners();
+            btnList[k].onClick += () => OnSelectedBtn(idx);
+        }
+        if (closeBtn is not null)
+        {
+            closeBtn.RemoveAllListeners();
+            closeBtn.onClick += OnCloseBtn;
+        }
+    }
+
+    public void InitInfo(Vector2 pos) => brickPos = pos;
+
+    protected override void Start()
+    {
+        Node.LocalScale = Vector3.One;
+        HangTowardCentre();
+        Refresh();
+        var gm = GameManager.Instance;
+        gm.OnTouchScreenEvent += OnTouchScreenEvent;
+        gm.OnDestryHintBoxEvent += OnDestryHintBoxEvent;
+        subscribed_ = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!subscribed_ || GameManager.Instance is not { } gm)
+        {
+            return;
+        }
+        gm.OnTouchScreenEvent -= OnTouchScreenEvent;
+        gm.OnDestryHintBoxEvent -= OnDestryHintBoxEvent;
+        subscribed_ = false;
+    }
+
+    /// <summary>A tab press: shows that tab's entries, rebuilt also when it was already shown.</summary>
+    public void OnSelectedBtn(int btnIdx)
+    {
+        curSelectedIdx = btnIdx;
+        Refresh();
+    }
+
+    /// <summary>The close button closes the menu as any other closing request does.</summary>
+    public void OnCloseBtn() => GameManager.Instance.DestroyHintBox(1);
+
+    /// <summary>Tab pictures, then the entries of the selected tab in catalogue order.</summary>
+    public void Refresh()
+    {
+        for (int k = 0; k < btnList.Count; k++)
+        {
+            var list = k == curSelectedIdx ? selectedBtnSprList : unSelectedBtnSprList;
+            if (k < list.Count && btnList[k].GetComponent<Image>() is { } image)
+            {
+                image.sprite = list[k];
+            }
+        }
+        foreach (var entry in itemList)
+        {
+            entry.Destroy();
+        }
+        itemList.Clear();
+        var gm = GameManager.Instance;
+        if (oneItemTemplate is not null)
+        {
+            foreach (var row in gm.itemList)
+            {
+                if (row.type != curSelectedIdx + 1)
+                {
+                    continue;
+                }
+                var pos = new Vector3(0f, FirstEntryY - EntryPitch * itemList.Count, 0f);
+                var node = Node.Instantiate(oneItemTemplate, PageNode ?? Node, pos);
+                var entry = node.GetComponent<OneItem>()!;
+                entry.RefreshInfo(row, brickPos);
+                itemList.Add(node);
+                if (row.times > 0 && OwnedRows(gm, row.id) >= row.times)
+                {
+                    entry.CanNotBuy();
+                }
+            }
+        }
+        pageScroll?.SetContentHeight(itemList.Count * EntryPitch);
+    }
+
+    private static int OwnedRows(GameManager gm, int id)
+    {
+        int count = 0;
+        foreach (var row in gm.allHeroItemsList[gm.localHeroIdx])
+        {
+            if (row.id == id)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// The menu's anchors, (0, 444) and (0, −444), lie just beyond the screen's top and bottom edges, so the box hangs
+    /// from its anchor toward the screen's centre: below an anchor above the centre, above one below it.
+    /// </summary>
+    private void HangTowardCentre()
+    {
+        if (bg is null)
+        {
+            return;
+        }
+        var p = bg.LocalPosition;
+        float y = MathF.Abs(p.Y);
+        bg.LocalPosition = new Vector3(p.X, Node.LocalPosition.Y < 0f ? y : -y, p.Z);
+    }
+
+    /// <summary>Closes the menu for a touch outside the background's rectangle; a touch on its edge is inside.</summary>
+    public void OnTouchScreenEvent(Vector2 touchPosInScreen)
+    {
+        if (bg is null)
+        {
+            return;
+        }
+        var c = bg.LocalPosition + Node.LocalPosition;
+        float halfW = bg.Size.X / 2f, halfH = bg.Size.Y / 2f;
+        float x = touchPosInScreen.X, y = touchPosInScreen.Y;
+        if (c.X - halfW <= x && x <= c.X + halfW && c.Y - halfH <= y && y <= c.Y + halfH)
+        {
+            return;
+        }
+        GameManager.Instance.DestroyHintBox(1);
+    }
+
+    /// <summary>Box 1 is the open build or upgrade menu.</summary>
+    public void OnDestryHintBoxEvent(int boxIdx)
+    {
+        if (boxIdx == 1)
+        {
+            Node.Destroy();
+        }
+    }
+}
