@@ -38,14 +38,9 @@ public sealed class GhostAI : Component
     public const float RelookSeconds = 1f;
     /// <summary>Name of a built item's breakable body.</summary>
     public const string ItemInMapName = "ItemInMap";
-    public const string FightStatusAttack = "attack";
-    public const string FightStatusRun = "run";
 
     private const int StunGunId = 90001;
     private const int NoRoute = 99999;
-
-    // One walkability view per match, shared by every walker of that match's tile table.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<List<List<Node>>, BrickMap> maps_ = new();
 
     /// <summary>The bed being hunted; none while chasing the player's hero or with nobody to hunt.</summary>
     public Node? desBed;
@@ -98,7 +93,7 @@ public sealed class GhostAI : Component
     private bool started_;
     private bool subscribed_;
     private List<NodeItem> candidate_ = new(64);
-    private readonly List<Node> beds_ = new(12);
+    private List<Node> beds_ = new(12);
 
     private Action onStepDone_ = null!;
     private Action onWreckHit_ = null!;
@@ -116,10 +111,15 @@ public sealed class GhostAI : Component
     {
         step_ = null;
         wreck_ = null;
+        wreckTile_ = null;
+        doorTile_ = null;
+        atDoor_ = false;
+        replanPending_ = false;
         started_ = false;
         subscribed_ = false;
         pathList = new List<NodeItem>(64);
         candidate_ = new List<NodeItem>(64);
+        beds_ = new List<Node>(12);
     }
 
     /// <summary>Puts the ghost on tile (<paramref name="pos_x"/>, <paramref name="pos_y"/>), truncated to whole cells.</summary>
@@ -194,8 +194,11 @@ public sealed class GhostAI : Component
 
     private bool Over => gm_.gameStatus == gm_.gameStatusOver;
 
-    // A step or a wreck is under way; it decides again itself when it ends.
-    private bool Busy => step_ is not null || wreck_ is not null;
+    // A step or a wreck is under way; it decides again itself when it ends. One that died without ending (its node was
+    // switched off, say) no longer counts, so that the ghost's next look around picks the walk up again.
+    private bool Stepping => step_ is { IsActive: true };
+
+    private bool Busy => Stepping || wreck_ is { IsRunning: true };
 
     // ---- choosing a target ----
 
@@ -269,18 +272,10 @@ public sealed class GhostAI : Component
     /// <summary>Decides what to do from the ghost's cell: step on, batter the door, wreck the item, kill, or stand.</summary>
     public void MoveToBed()
     {
-        if (Node.IsDestroyed)
+        if (!BeginDecision())
         {
             return;
         }
-        if (Busy)
-        {
-            replanPending_ = true;
-            return;
-        }
-        atDoor_ = false;
-        idleTime_ = 0f;
-
         FindUnSleepHero();
         if (desBed is not null && !isBackRecoverPoint && !IsLivingSleeper(desBed))
         {
@@ -349,23 +344,34 @@ public sealed class GhostAI : Component
     /// <summary>Walks on after a wreck or a broken door: onto entry 0 of the route, or to a new bed when none is left.</summary>
     public void RestartHunt()
     {
-        if (Node.IsDestroyed)
+        if (!BeginDecision())
         {
             return;
         }
-        if (Busy)
-        {
-            replanPending_ = true;
-            return;
-        }
-        atDoor_ = false;
-        idleTime_ = 0f;
         if (pathList.Count == 0)
         {
             FindBedPath();
             return;
         }
         StepTo(pathList[0], StepEnd.Walk);
+    }
+
+    // False when no decision may be taken now: the ghost is gone, or its running step or wreck decides when it ends.
+    // Otherwise the ghost leaves whatever it waited at; the decision sets the next thing to wait for.
+    private bool BeginDecision()
+    {
+        if (Node.IsDestroyed)
+        {
+            return false;
+        }
+        if (Busy)
+        {
+            replanPending_ = true;
+            return false;
+        }
+        atDoor_ = false;
+        idleTime_ = 0f;
+        return true;
     }
 
     // ---- the door attack ----
@@ -427,6 +433,8 @@ public sealed class GhostAI : Component
 
     private void OnWreckHit()
     {
+        // The wreck stays under way through what the blow sets off.
+        wreck_ = StartDelayed(onWreckDone_, WreckRecoverSeconds);
         var tile = wreckTile_;
         // Another ghost may have wrecked it during the wind-up.
         if (tile is not null && CarriesItem(tile))
@@ -435,7 +443,6 @@ public sealed class GhostAI : Component
             ghostData.AddExp();
             ghostData.AttackAni();
         }
-        wreck_ = StartDelayed(onWreckDone_, WreckRecoverSeconds);
     }
 
     private void OnWreckDone()
@@ -573,13 +580,13 @@ public sealed class GhostAI : Component
         if (isBackRecoverPoint && ratio >= 1f)
         {
             isBackRecoverPoint = false;
-            gm_.ChangeGhostFightStatus(FightStatusAttack, ghostIdx);
+            gm_.ChangeGhostFightStatus(Ghost.FightStatusAttack, ghostIdx);
             FindBedPath();
         }
         if (!isBackRecoverPoint && ratio < RetreatRatio)
         {
             isBackRecoverPoint = true;
-            gm_.ChangeGhostFightStatus(FightStatusRun, ghostIdx);
+            gm_.ChangeGhostFightStatus(Ghost.FightStatusRun, ghostIdx);
             needAttack = false;
             FingRecoverPoint();
             gm_.SendNotice(GameManager.NoticeGhostFlee);
@@ -634,7 +641,7 @@ public sealed class GhostAI : Component
 
     // ---- cells and tiles ----
 
-    private bool IsLivingSleeper(Node bedNode) => bedNode.GetComponent<Bed>() is { bedFree: false, isHeroDie: false };
+    private static bool IsLivingSleeper(Node bedNode) => bedNode.GetComponent<Bed>() is { bedFree: false, isHeroDie: false };
 
     private bool IsOnMap(int x, int y)
     {
@@ -652,19 +659,8 @@ public sealed class GhostAI : Component
     /// </summary>
     private void Search(int x, int y, List<NodeItem> result)
     {
-        bool stepping = step_ is not null;
+        bool stepping = Stepping;
         var from = new Vector3(stepping ? stepX_ : curHeroX, stepping ? stepY_ : curHeroY, 0f);
-        findPathController.FindingPath(from, new Vector3(x, y, 0f), MapOf(gm_.bricksList), result);
-    }
-
-    private static BrickMap MapOf(List<List<Node>> bricksList)
-    {
-        if (maps_.TryGetValue(bricksList, out var map) && map.Width == bricksList.Count)
-        {
-            return map;
-        }
-        map = new BrickMap(bricksList);
-        maps_.AddOrUpdate(bricksList, map);
-        return map;
+        findPathController.FindingPath(from, new Vector3(x, y, 0f), MatchBrickMap.Of(gm_), result);
     }
 }

@@ -34,14 +34,7 @@ public sealed class GhostAIEffectTests : GhostAITests
     [Fact]
     public void A_step_that_begins_while_the_ghost_is_stunned_and_netted_waits_for_the_net_to_go()
     {
-        Sleep(Room, 1, closeDoor: false);
-        Gm.gameStatus = Gm.gameStatusReady;
-        var (ghost, ai) = Spawn(GhostIdx, Start.x, Start.y);
-        F.World.Steps(1);
-        var next = ai.pathList[0];
-        F.Brick(next.x, next.y).itemData = Row(40001);
-        Gm.gameStatus = Gm.gameStatusGame;
-        ai.MoveToBed();
+        var (ghost, ai, item) = SpawnBeforeItem(GhostIdx, Start.x, Start.y);
         double t0 = Time.time;
         F.World.Seconds(0.1f);
         // Both land during the wind-up: the wreck goes on, the walk after it may not.
@@ -51,7 +44,7 @@ public sealed class GhostAIEffectTests : GhostAITests
 
         Assert.True(RunUntil(() => ghost.Node.LocalPosition != standing, 3f));
 
-        Assert.True(F.Brick(next.x, next.y).isDestroy);
+        Assert.True(item.isDestroy);
         // Without the effects it would have left at 0.9 s; the net holds it until a little after 2.1 s.
         Assert.InRange(Time.time - t0, 2.1, 2.1 + 4 * Frame);
         Assert.False(ai.havePauseMove);

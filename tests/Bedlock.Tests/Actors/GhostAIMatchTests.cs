@@ -1,3 +1,8 @@
+using System.Numerics;
+using Bedlock.Actors;
+using Bedlock.Defence;
+using Engine.Timing;
+
 namespace Bedlock.Tests.Actors;
 
 /// <summary>Computer ghosts loose on the shipped map with its real beds and doors, run headless to the end of the match.</summary>
@@ -44,5 +49,38 @@ public sealed class GhostAIMatchTests : GhostAITests
 
         Assert.All(rooms, r => Assert.True(BedOf(r).isHeroDie));
         Assert.Equal(rooms.Length, Log.Count(e => e.Name == "KillPlayer"));
+    }
+
+    [Fact]
+    public void Three_ghosts_against_twelve_computer_heroes_who_build_and_shoot_play_the_match_to_its_end()
+    {
+        // The largest match with the player on the ghost side: twelve heroes, computer ghosts 1 to 3.
+        DefenceTemplates.RegisterAll();
+        HeroTemplates.RegisterHeroes();
+        Vector2[] starts = [new(19, 12), new(20, 12), new(19, 11), new(20, 11), new(19, 10), new(20, 10)];
+        Gm.gameStatus = Gm.gameStatusReady;
+        for (int h = 0; h < 12; h++)
+        {
+            HeroTests.SpawnComputerHero(F.Build.mapNode, starts[h % 6], h % 6, h, desBedIdx: h);
+        }
+        // The countdown: the heroes lie down, earn and build.
+        F.World.Seconds(30f);
+        Gm.GameStart();
+        for (int g = 1; g <= 3; g++)
+        {
+            var p = Gm.recoverPointList[g];
+            Spawn(g, (int)p.X, (int)p.Y);
+        }
+
+        Assert.True(RunUntil(() => Log.Any(e => e.Name.StartsWith("GameOver")), 900f));
+
+        // Whoever won, no sleeper died twice, and a ghost win left nobody alive.
+        var killed = Log.Where(e => e.Name == "KillPlayer").Select(e => e.A).ToList();
+        Assert.Equal(killed.Count, killed.Distinct().Count());
+        Assert.Contains(Log, e => e.Name == "AttackDoor");
+        if (Log.Any(e => e.Name == "GameOver:ghost"))
+        {
+            Assert.Equal(12, killed.Count);
+        }
     }
 }

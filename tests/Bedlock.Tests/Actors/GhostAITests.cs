@@ -76,6 +76,24 @@ public abstract class GhostAITests : IDisposable
         return (ghost, ai);
     }
 
+    /// <summary>
+    /// A ghost on cell (x, y) hunting room 1's sleeper, with a built item on the first cell of its route; it has planned
+    /// while the match waited and makes its first decision now. Returns the item's tile.
+    /// </summary>
+    protected (Ghost ghost, GhostAI ai, Brick item) SpawnBeforeItem(int ghostIdx, int x, int y)
+    {
+        Sleep(Room, 1, closeDoor: false);
+        Gm.gameStatus = Gm.gameStatusReady;
+        var (ghost, ai) = Spawn(ghostIdx, x, y);
+        F.World.Steps(1);
+        var next = ai.pathList[0];
+        var tile = F.Brick(next.x, next.y);
+        tile.itemData = Row(40001);
+        Gm.gameStatus = Gm.gameStatusGame;
+        ai.MoveToBed();
+        return (ghost, ai, tile);
+    }
+
     protected Bed BedOf(int room) => Gm.bedList[room - 1].GetComponent<Bed>()!;
 
     protected Door DoorOf(int room) => Gm.doorList[room - 1].GetComponent<Door>()!;

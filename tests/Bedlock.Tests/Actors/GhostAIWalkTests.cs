@@ -64,18 +64,9 @@ public sealed class GhostAIWalkTests : GhostAITests
     [Fact]
     public void An_item_on_the_next_cell_is_wrecked_after_half_a_second_and_the_walk_goes_on_after_four_tenths_more()
     {
-        Sleep(Room, 1, closeDoor: false);
-        // The match waits, so the ghost plans its route without walking it.
-        Gm.gameStatus = Gm.gameStatusReady;
-        var (ghost, ai) = Spawn(GhostIdx, Start.x, Start.y);
-        F.World.Steps(1);
-        var next = ai.pathList[0];
-        var tile = F.Brick(next.x, next.y);
-        tile.itemData = Row(40001);
-        var standing = ghost.Node.LocalPosition;
-        Gm.gameStatus = Gm.gameStatusGame;
+        var (ghost, ai, tile) = SpawnBeforeItem(GhostIdx, Start.x, Start.y);
         double t0 = Time.time;
-        ai.MoveToBed();
+        var standing = ghost.Node.LocalPosition;
 
         Assert.True(RunUntil(() => tile.isDestroy, 0.6f));
         var destroyed = Log.Single(e => e.Name == "DestroyItem");
@@ -85,7 +76,8 @@ public sealed class GhostAIWalkTests : GhostAITests
 
         Assert.False(RunUntil(() => ghost.Node.LocalPosition != standing, 0.4f - 2 * Frame));
         Assert.True(RunUntil(() => ghost.Node.LocalPosition != standing, 3 * Frame));
-        Assert.True(RunUntil(() => Cell(ai) == (next.x, next.y), 0.2f + Frame));
+        Assert.True(RunUntil(() => ai.curHeroX != Start.x || ai.curHeroY != Start.y, 0.2f + Frame));
+        Assert.Same(tile.Node, Gm.bricksList[ai.curHeroX][ai.curHeroY]);
         AssertSeconds(1.1, Time.time - t0);
     }
 
@@ -110,16 +102,46 @@ public sealed class GhostAIWalkTests : GhostAITests
     }
 
     [Fact]
-    public void Decisions_asked_for_during_a_wreck_wreck_once_and_walk_on_once()
+    public void A_retreat_decided_during_a_step_turns_back_from_the_cell_the_ghost_arrives_at()
     {
         Sleep(Room, 1, closeDoor: false);
-        Gm.gameStatus = Gm.gameStatusReady;
+        // The only way to safety lies behind the ghost.
+        Gm.recoverPointList = [new(30, 22)];
         var (ghost, ai) = Spawn(GhostIdx, Start.x, Start.y);
-        F.World.Steps(1);
-        var next = ai.pathList[0];
-        F.Brick(next.x, next.y).itemData = Row(40001);
-        Gm.gameStatus = Gm.gameStatusGame;
-        ai.MoveToBed();
+        F.World.Steps(4);
+        ghost.curBlood = ghost.bloodMax * 0.1f;
+
+        var entered = Walk(ai, 3f);
+
+        Assert.True(ai.isBackRecoverPoint);
+        Assert.Equal((Start.x - 1, Start.y), entered[0].cell);
+        AssertUnitSteps(Start, entered);
+        Assert.Equal((30, 22), entered[^1].cell);
+    }
+
+    [Fact]
+    public void A_door_that_breaks_after_the_ghost_left_it_does_not_call_the_ghost_back()
+    {
+        Sleep(Room, 1);
+        Gm.recoverPointList = [new(9, 23)];
+        var (ghost, ai) = Spawn(GhostIdx, FrontOfDoor.x, FrontOfDoor.y);
+        Assert.True(RunUntil(() => Hits(GhostIdx).Count >= 1, 0.5f));
+        // Hurt at the door, it flees to the point three cells away and waits there.
+        ghost.curBlood = ghost.bloodMax * 0.1f;
+        Assert.True(RunUntil(() => Cell(ai) == (9, 23), 1f));
+
+        // Another ghost breaks the door it left.
+        Gm.BreakDoor(Room);
+        F.World.Seconds(1f);
+
+        Assert.Equal((9, 23), Cell(ai));
+        Assert.True(ai.isBackRecoverPoint);
+    }
+
+    [Fact]
+    public void Decisions_asked_for_during_a_wreck_wreck_once_and_walk_on_once()
+    {
+        var (ghost, ai, _) = SpawnBeforeItem(GhostIdx, Start.x, Start.y);
 
         var entered = Walk(ai, 2f, ai.MoveToBed);
 
