@@ -1,6 +1,9 @@
+using System.Globalization;
+using Bedlock.Core;
 using Bedlock.Frontend;
 using Engine.Platform;
 using Engine.Runtime;
+using Engine.Timing;
 
 namespace Bedlock;
 
@@ -21,7 +24,39 @@ public static class Program
           --scene NAME          start in this scene
           --size WxH            window size (default 1334x750)
           --fps                 show the frame rate
+          --side hero|ghost     play this side (written to the save before the match)
+          --mode 0..3           match size: 0 6V1, 1 8V2, 2 10V3, 3 12V4
         """;
+
+    /// <summary>Takes the game's own options (--side, --mode) out of what the host left.</summary>
+    private static void ParseGameOptions(List<string> rest)
+    {
+        for (int i = 0; i < rest.Count; i++)
+        {
+            string a = rest[i];
+            string Value() => i + 1 < rest.Count ? rest[++i] : throw new ArgumentException($"Option {a} needs a value.");
+            switch (a)
+            {
+                case "--side":
+                    MatchStartOptions.Camp = Value() switch
+                    {
+                        "hero" => 0,
+                        "ghost" => 1,
+                        var v => throw new ArgumentException($"Option --side takes hero or ghost, not '{v}'."),
+                    };
+                    break;
+                case "--mode":
+                    {
+                        var v = Value();
+                        MatchStartOptions.Mode = int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m is >= 0 and <= 3
+                            ? m : throw new ArgumentException($"Option --mode takes 0, 1, 2 or 3, not '{v}'.");
+                        break;
+                    }
+                default:
+                    throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+    }
 
     public static int Main(string[] args)
     {
@@ -34,10 +69,7 @@ public static class Program
         try
         {
             options = HostOptions.Parse(args);
-            if (options.Rest.Count > 0)
-            {
-                throw new ArgumentException($"Unknown option '{options.Rest[0]}'.");
-            }
+            ParseGameOptions(options.Rest);
         }
         catch (ArgumentException e)
         {
@@ -46,9 +78,27 @@ public static class Program
             return 2;
         }
         GameScenes.RegisterAll();
+        string? winner = null;
+        bool matchPlayed = false;
+        GameScene.MatchStarted += () => matchPlayed = true;
+        GameScene.MatchEnded += w =>
+        {
+            winner ??= w;
+            // Headless runs are checks and simulations: one match, then the result line.
+            if (options.Headless)
+            {
+                Application.Quit();
+            }
+        };
         try
         {
-            return new GameHost(options).Run(GameScenes.FirstScene, options.Headless ? null : new RaylibPlatform());
+            int code = new GameHost(options).Run(GameScenes.FirstScene, options.Headless ? null : new RaylibPlatform());
+            if (matchPlayed)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}"));
+            }
+            return code;
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
 using Bedlock.Actors;
 using Bedlock.Ads;
+using Bedlock.Core;
 using Bedlock.Defence;
 using Bedlock.Map;
 using Bedlock.Ui;
@@ -12,8 +13,8 @@ public static class GameScenes
 {
     public const string Showcase = "Showcase";
 
-    /// <summary>The scene a plain start opens.</summary>
-    public const string FirstScene = Showcase;
+    /// <summary>The scene a plain start opens: until the front end exists, straight into a match.</summary>
+    public const string FirstScene = MatchSceneBuilder.Name;
 
     public static void RegisterAll()
     {
@@ -27,6 +28,8 @@ public static class GameScenes
         Ghost.recordEvent = Analytics.Event;
         Bed.RecordAnalyticsEvent = Analytics.Event;
         SceneManager.Register(Showcase, ShowcaseScene.Build);
+        SceneManager.Register(MatchSceneBuilder.Name, MatchSceneBuilder.Build);
+        ResultPlaceholderScene.Register();
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
         HudViewScene.Register();
         RoomViewScene.Register();

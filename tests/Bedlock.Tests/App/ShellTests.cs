@@ -41,7 +41,7 @@ public sealed class ShellTests
             11 up -380 40
             """);
         var data = dir.File("data");
-        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--steps", "20", "--script", script, "--data-dir", data);
+        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--scene", "Showcase", "--steps", "20", "--script", script, "--data-dir", data);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
         Assert.Equal(2, prefs.RootElement.GetProperty("showcaseCounter").GetInt32());

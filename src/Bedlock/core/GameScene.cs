@@ -1,0 +1,268 @@
+using System.Numerics;
+using Bedlock.Actors;
+using Bedlock.Ads;
+using Bedlock.Defence;
+using Bedlock.Frontend;
+using Bedlock.Ui;
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Bedlock.Core;
+
+/// <summary>
+/// The match scene's controller: turns the chosen size into heroes and ghosts, creates the heroes when the match is
+/// ready and the ghosts when it starts, gives every hero a portrait, shows notices, pauses with the application,
+/// shows one timed interstitial in long matches, and hands the result to the results scene.
+/// </summary>
+public sealed class GameScene : Component
+{
+    public const string ResultSceneName = "GameOverScene";
+
+    public Node mapNode = null!;
+    public List<Node> heroTemplateList = new();
+    public Node heroNode = null!;
+    public Node protraitTemplate = null!;
+    public List<Node> protraitBoxList = new();
+    public List<Node> ghostTemplateList = new();
+    public Node hintNode = null!;
+    public Node noticeBox = null!;
+    public AudioSource? bgm;
+    public Node ghostNode = null!;
+    private readonly List<Vector2> heroStartPos =
+    [
+        new(-66, 15), new(91, 15), new(-66, -140), new(91, -140), new(-66, -300), new(91, -300),
+        new(-66, 15), new(91, 15), new(-66, -140), new(91, -140), new(-66, -300), new(91, -300),
+    ];
+    private readonly List<Vector2> heroStartPosInMap =
+    [
+        new(19, 12), new(20, 12), new(19, 11), new(20, 11), new(19, 10), new(20, 10),
+        new(19, 12), new(20, 12), new(19, 11), new(20, 11), new(19, 10), new(20, 10),
+    ];
+    public int curProtraitBoxIdx;
+    public int heroCount = 6;
+    public int ghostCount = 1;
+    public int gameCnt;
+    public float adCountDown;
+    private bool subscribed_;
+
+    /// <summary>Raised when a match scene starts.</summary>
+    public static event Action? MatchStarted;
+
+    /// <summary>Raised when the match has ended and its result is persisted, before the results scene loads.</summary>
+    public static event Action<string>? MatchEnded;
+
+    protected override void Start()
+    {
+        int mode = PlayerPrefs.GetInt(PrefsKeys.GameModeId, 0);
+        int n = PlayerPrefs.GetInt(PrefsKeys.GameCnt, 0);
+        gameCnt = n + 1;
+        PlayerPrefs.SetInt(PrefsKeys.GameCnt, n + 1);
+        heroCount = 2 * mode + 6;
+        ghostCount = mode + 1;
+        var gm = GameManager.Instance;
+        if (gm.musicStatus == 1)
+        {
+            bgm?.Play();
+        }
+        Analytics.Event(AnalyticsEvents.EnterLevel);
+        Analytics.Event(gm.isPlayerGhost ? AnalyticsEvents.PlayHuman : AnalyticsEvents.PlayGhost);
+        if (AnalyticsEvents.Mode(mode) is { } modeEvent)
+        {
+            Analytics.Event(modeEvent);
+        }
+        gm.OnGameStartEvent += OnGameStartEvent;
+        gm.OnGameReadyEvent += OnGameReadyEvent;
+        gm.OnGameOverEvent += OnGameOverEvent;
+        gm.OnNoticeEvent += OnNoticeEvent;
+        Application.pauseChanged += OnApplicationPause;
+        subscribed_ = true;
+        MatchStarted?.Invoke();
+    }
+
+    protected override void OnDisable()
+    {
+        if (!subscribed_)
+        {
+            return;
+        }
+        subscribed_ = false;
+        Application.pauseChanged -= OnApplicationPause;
+        if (GameManager.Instance is not { } gm)
+        {
+            return;
+        }
+        gm.OnGameStartEvent -= OnGameStartEvent;
+        gm.OnGameReadyEvent -= OnGameReadyEvent;
+        gm.OnGameOverEvent -= OnGameOverEvent;
+        gm.OnNoticeEvent -= OnNoticeEvent;
+    }
+
+    public void OnGameReadyEvent()
+    {
+        var pool = new List<int>(12);
+        for (int i = 0; i < 12; i++)
+        {
+            pool.Add(i);
+        }
+        int first = 0;
+        if (!GameManager.Instance.isPlayerGhost)
+        {
+            int k = GameRandom.Range(0, pool.Count);
+            int s = pool[k];
+            CreateOneHero(PlayerPrefs.GetInt(PrefsKeys.CurSelectedRoleIdx, 0), heroStartPos[s], 0, -1, isAI: false);
+            pool.RemoveAt(k);
+            first = 1;
+        }
+        for (int h = first; h < heroCount; h++)
+        {
+            int k = GameRandom.Range(0, pool.Count);
+            int c = GameRandom.Range(0, 6);
+            int s = pool[k];
+            CreateOneHero(c, heroStartPosInMap[s], h, s, isAI: true);
+            pool.RemoveAt(k);
+        }
+    }
+
+    /// <summary>Creates one hero of character <paramref name="c"/>: a computer hero walking to bed <paramref name="desBed"/>, or the player's.</summary>
+    public void CreateOneHero(int c, Vector2 pos, int h, int desBed, bool isAI)
+    {
+        var gm = GameManager.Instance;
+        var hero = Node.Instantiate(heroTemplateList[c]);
+        if (isAI)
+        {
+            hero.SetParent(mapNode);
+            var ai = hero.GetComponent<HeroAI>() ?? hero.AddComponent<HeroAI>();
+            ai.InitInfo(pos, c, h, desBed);
+            hero.Find("Collider")?.Destroy();
+            if (hero.GetComponent<Engine.Contacts.Body>() is { } body)
+            {
+                hero.RemoveComponent(body);
+            }
+            if (hero.GetComponent<Hero>() is { } playerHero)
+            {
+                hero.RemoveComponent(playerHero);
+            }
+            if (hero.GetComponent<Engine.Contacts.BoxArea>() is { } box)
+            {
+                box.isTrigger = true;
+            }
+        }
+        else
+        {
+            gm.localPlayerHeroObj = hero;
+            hero.SetParent(heroNode);
+            hero.GetComponent<Hero>()!.InitInfo(c, h);
+            hero.AddComponent<OperateRole>();
+            hero.LocalPosition = new Vector3(pos.X, pos.Y, 0f);
+            gm.ShowLocalHero(hero);
+        }
+        var box2 = protraitBoxList[curProtraitBoxIdx];
+        box2.SetActive(true);
+        box2.GetComponent<ProtraitBox>()!.heroIdx = h;
+        var portrait = Node.Instantiate(protraitTemplate, box2, Vector3.Zero);
+        curProtraitBoxIdx++;
+        portrait.GetComponent<Protrait>()!.Init(h, c);
+    }
+
+    public void OnGameStartEvent()
+    {
+        bool playerGhost = GameManager.Instance.isPlayerGhost;
+        for (int g = 0; g < ghostCount; g++)
+        {
+            CreateGhost(g, isAI: !(playerGhost && g == 0));
+        }
+    }
+
+    /// <summary>Creates ghost <paramref name="ghostIdx"/>: a computer ghost at its recovery point, or the player's.</summary>
+    public void CreateGhost(int ghostIdx, bool isAI)
+    {
+        var gm = GameManager.Instance;
+        if (isAI)
+        {
+            var ghost = Node.Instantiate(ghostTemplateList[GameRandom.Range(0, 4)], ghostNode);
+            var p = gm.recoverPointList[ghostIdx];
+            ghost.LocalPosition = gm.bricksList[(int)p.X][(int)p.Y].LocalPosition;
+            var ai = ghost.AddComponent<GhostAI>();
+            ai.InitInfo(p, ghostIdx);
+            ghost.GetComponent<Ghost>()!.ghostIdx = ghostIdx;
+            ghost.Find("Collider")?.Destroy();
+        }
+        else
+        {
+            var ghost = Node.Instantiate(ghostTemplateList[PlayerPrefs.GetInt(PrefsKeys.CurSelectedGhostIdx, 2)]);
+            ghost.AddComponent<OperateRole>();
+            ghost.AddComponent<AutoAttackItem>().ghostIdx = ghostIdx;
+            ghost.SetParent(heroNode);
+            ghost.LocalPosition = new Vector3(453, -690, 0);
+            ghost.GetComponent<Ghost>()!.ghostIdx = ghostIdx;
+            gm.ShowLocalHero(ghost);
+            gm.MoveCameraToPosMessage(new Vector2(-3336, 940));
+        }
+    }
+
+    public void OnNoticeEvent(string noticeStr)
+    {
+        var notice = Node.Instantiate(noticeBox, hintNode, new Vector3(0, 430, 0));
+        notice.GetComponent<NoticeBox>()?.InitInfo(noticeStr);
+    }
+
+    public void OnGameOverEvent(string winner)
+    {
+        var gm = GameManager.Instance;
+        bool playerGhost = gm.isPlayerGhost;
+        int type = (winner, playerGhost) switch
+        {
+            ("ghost", true) => 2,
+            ("ghost", false) => 0,
+            ("hero", false) => 1,
+            _ => 3,
+        };
+        int role = playerGhost
+            ? PlayerPrefs.GetInt(PrefsKeys.CurSelectedGhostIdx, 2)
+            : PlayerPrefs.GetInt(PrefsKeys.CurSelectedRoleIdx, 0);
+        PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
+        PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
+        PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, gm.localPlayerKillNumber);
+        MatchEnded?.Invoke(winner);
+        if (SceneManager.Exists(ResultSceneName))
+        {
+            SceneManager.LoadScene(ResultSceneName);
+        }
+    }
+
+    /// <summary>The application went to the background (true) or came back.</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Time.timeScale = 0f;
+            Debug.Log("进入后台");
+        }
+        else
+        {
+            Time.timeScale = 1f;
+            Debug.Log("进入前台");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (gameCnt < 4)
+        {
+            return;
+        }
+        if (adCountDown >= 0f && adCountDown <= 600f)
+        {
+            adCountDown += Time.deltaTime;
+        }
+        if (adCountDown >= 600f)
+        {
+            ADManager.Instance?.PlayInterstitialAD(AdPlacements.OverTime10Min, null);
+            adCountDown = -1f;
+        }
+    }
+}

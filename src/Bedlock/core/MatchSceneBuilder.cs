@@ -1,0 +1,161 @@
+using System.Numerics;
+using Bedlock.Actors;
+using Bedlock.Ads;
+using Bedlock.Frontend;
+using Bedlock.Map;
+using Bedlock.Ui;
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Scenes;
+using Engine.UI;
+using FrameWork;
+
+namespace Bedlock.Core;
+
+/// <summary>
+/// Lays out the match scene, in draw order: the joystick's touch area, the map (with the computer heroes and
+/// ghosts inside it), the layer of the player's character, the joystick, the HUD, the hints and menus, notices and
+/// the pause panel; then the scene controller that runs the match.
+/// </summary>
+public static class MatchSceneBuilder
+{
+    public const string Name = "GameScene";
+    public const string MusicPath = "Sounds/MusicMatch";
+
+    public static void Build(World world)
+    {
+        MatchStartOptions.ApplyOnce();
+        GameServices.EnsureStarted();
+        var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<MatchScreen>();
+        var gm = canvas.AddComponent<GameManager>();
+        canvas.AddComponent<ADManager>();
+
+        // Presses that no button above takes go to the joystick.
+        var touchArea = new Node("TouchArea", canvas) { Size = canvas.Size };
+        touchArea.AddComponent<Image>().color = Color.clear;
+
+        var map = MapData.Load();
+        var build = MapBuilder.Build(canvas, map);
+        var mapNode = build.mapNode.AddComponent<MapNode>();
+        mapNode.mapBorderList = build.mapBorderList;
+        mapNode.screenBorderList = build.screenBorderList;
+        gm.mapNode = build.mapNode;
+        gm.bedList = build.beds;
+        gm.doorList = build.doors;
+        world.ContactWorld.Origin = build.mapNode;
+
+        var heroNode = new Node("HeroNode", canvas);
+
+        var joystick = new Node("OperateButtom", canvas) { LocalPosition = new Vector3(-470, -230, 0) };
+        Picture(joystick, "UI/Kit/JoystickBase");
+        var knob = new Node("OperateBall", joystick);
+        Picture(knob, "UI/Kit/JoystickKnob");
+        var controller = touchArea.AddComponent<OperateController>();
+        controller.operateButtom = joystick;
+        controller.operateBall = knob;
+        controller.screenBorderList = build.screenBorderList;
+        controller.mapBorderList = build.mapBorderList;
+        controller.mapNode = build.mapNode;
+
+        var hud = HudBuilder.Build(canvas, gm.isPlayerGhost);
+
+        var noticeNode = new Node("NoticeNode", canvas);
+
+        var bgmNode = new Node("Bgm", canvas);
+        var bgm = bgmNode.AddComponent<AudioSource>();
+        bgm.loop = true;
+        bgm.volume = 0.6f;
+        if (Assets.FindFile(MusicPath, [".wav", ".ogg"]) is not null)
+        {
+            bgm.clip = Assets.LoadSound(MusicPath);
+        }
+
+        // Menus and toasts over the HUD, hit first; then the pause panel over everything.
+        MenuTemplates.CreateHintLayer(canvas);
+        BuildPausePanel(canvas);
+
+        var scene = canvas.AddComponent<GameScene>();
+        scene.mapNode = build.mapNode;
+        scene.heroNode = heroNode;
+        scene.ghostNode = build.ghostNode;
+        scene.hintNode = noticeNode;
+        scene.noticeBox = Assets.LoadTemplate(UiTemplates.NoticeBoxPath);
+        scene.protraitTemplate = Assets.LoadTemplate(HudTemplates.ProtraitPath);
+        scene.protraitBoxList = hud.protraitBoxList;
+        scene.bgm = bgm;
+        for (int k = 0; k < HeroTemplates.HeroModelCount; k++)
+        {
+            scene.heroTemplateList.Add(Assets.LoadTemplate(HeroTemplates.HeroPath(k)));
+        }
+        for (int g = 0; g < 4; g++)
+        {
+            scene.ghostTemplateList.Add(Assets.LoadTemplate(ActorTemplates.GhostPath(g)));
+        }
+    }
+
+    private static void Picture(Node node, string path)
+    {
+        var image = node.AddComponent<Image>();
+        image.raycastTarget = false;
+        if (Assets.HasPicture(path))
+        {
+            image.sprite = Assets.LoadSprite(path);
+            image.SetNativeSize();
+        }
+        else
+        {
+            node.Size = new Vector2(120, 120);
+            image.color = new Color(1, 1, 1, 0.3f);
+        }
+    }
+
+    private static void BuildPausePanel(Node canvas)
+    {
+        var root = new Node("Pause", canvas);
+        var pause = root.AddComponent<PausePanel>();
+        var panel = new Node("Panel", root) { Size = canvas.Size };
+        panel.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        var box = new Node("Box", panel) { Size = new Vector2(460, 300) };
+        var boxImage = box.AddComponent<Image>();
+        if (Assets.HasPicture("UI/Kit/Panel"))
+        {
+            boxImage.sprite = Assets.LoadSprite("UI/Kit/Panel");
+        }
+        else
+        {
+            boxImage.color = Color.FromHex("#232a4d");
+        }
+        var title = new Node("Title", box) { LocalPosition = new Vector3(0, 90, 0), Size = new Vector2(400, 60) };
+        var titleText = title.AddComponent<Text>();
+        titleText.text = "暂停";
+        titleText.fontSize = 44;
+        titleText.color = Color.FromHex("#ffe6a8");
+        titleText.outline = Color.FromHex("#000000a0");
+        pause.resumeBtn = MenuButton(box, "Resume", new Vector3(0, 0, 0), "继续游戏", "UI/Kit/ButtonL_Teal");
+        pause.exitBtn = MenuButton(box, "Exit", new Vector3(0, -90, 0), "退出对局", "UI/Kit/ButtonL_Amber");
+        pause.panel = panel;
+    }
+
+    private static Button MenuButton(Node parent, string name, Vector3 pos, string label, string picture)
+    {
+        var n = new Node(name, parent) { LocalPosition = pos, Size = new Vector2(320, 72) };
+        var image = n.AddComponent<Image>();
+        if (Assets.HasPicture(picture))
+        {
+            image.sprite = Assets.LoadSprite(picture);
+        }
+        else
+        {
+            image.color = Color.FromHex("#3b4fa8");
+        }
+        var text = new Node("Label", n) { Size = n.Size }.AddComponent<Text>();
+        text.text = label;
+        text.fontSize = 32;
+        text.color = Color.white;
+        text.outline = Color.FromHex("#00000080");
+        return n.AddComponent<Button>();
+    }
+}
