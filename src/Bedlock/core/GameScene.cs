@@ -201,7 +201,29 @@ public sealed class GameScene : Component
             ghost.GetComponent<Ghost>()!.ghostIdx = ghostIdx;
             gm.ShowLocalHero(ghost);
             gm.MoveCameraToPosMessage(new Vector2(-3336, 940));
+            KeepInView(ghost);
         }
+    }
+
+    /// <summary>
+    /// The player's ghost starts below the bottom of a 750-high screen. Scroll the view up until it shows, moving the
+    /// ghost with the map so that its place on the map stays the same.
+    /// </summary>
+    private static void KeepInView(Node character)
+    {
+        // Above the skill buttons in the lower corner.
+        const float Margin = 280f;
+        float bottom = -Engine.UI.Screen.DesignHeight * 0.5f + Margin;
+        float y = character.LocalPosition.Y;
+        if (y >= bottom)
+        {
+            return;
+        }
+        var gm = GameManager.Instance;
+        var before = gm.mapNode.LocalPosition;
+        gm.MoveCameraToPosMessage(new Vector2(before.X, before.Y + (bottom - y)));
+        float moved = gm.mapNode.LocalPosition.Y - before.Y;
+        character.LocalPosition += new Vector3(0f, moved, 0f);
     }
 
     public void OnNoticeEvent(string noticeStr)
