@@ -92,7 +92,8 @@ public static class ActorTemplates
         var blood = Bar(root, BloodSliderName, new Vector3(0f, 90f, 0f), "UI/Kit/BarRed", Color.FromHex("#e04040"));
         var experience = Bar(root, ExpSliderName, new Vector3(0f, 76f, 0f), "UI/Kit/BarGreen", Color.FromHex("#50d070"));
 
-        Sensors(root);
+        // The eight steering sensors, each with the component that tells the mover what it touches.
+        RoleSensors.Build(root, new Vector2(2f * BodyRadius, 2f * BodyRadius));
 
         var ghost = root.AddComponent<Ghost>();
         ghost.bloodSlider = blood;
@@ -134,32 +135,6 @@ public static class ActorTemplates
         slider.fillImage = fill;
         slider.value = 1f;
         return slider;
-    }
-
-    /// <summary>Trigger sensors just outside the body on each side and corner; the steering code reads what they touch.</summary>
-    private static void Sensors(Node root)
-    {
-        var collider = new Node(ColliderName, root);
-        const float side = BodyRadius + 8f;
-        const float corner = BodyRadius * 0.78f + 6f;
-        var places = new (Vector2 pos, Vector2 size)[]
-        {
-            (new(-side, 0f), new(10f, 60f)),
-            (new(side, 0f), new(10f, 60f)),
-            (new(0f, side), new(60f, 10f)),
-            (new(0f, -side), new(60f, 10f)),
-            (new(-corner, -corner), new(10f, 10f)),
-            (new(corner, -corner), new(10f, 10f)),
-            (new(corner, corner), new(10f, 10f)),
-            (new(-corner, corner), new(10f, 10f)),
-        };
-        for (int i = 0; i < places.Length; i++)
-        {
-            var sensor = new Node(SensorNames[i], collider) { LocalPosition = new Vector3(places[i].pos, 0f) };
-            var box = sensor.AddComponent<BoxArea>();
-            box.size = places[i].size;
-            box.isTrigger = true;
-        }
     }
 
     private static Node BuildBigSword()
