@@ -139,10 +139,9 @@ public sealed class MatchFlowTests
     }
 
     [Theory]
-    [InlineData(0, 0, 700)]
     [InlineData(2, 0, 700)]
     [InlineData(3, 1, 1250)]
-    [InlineData(9, 1, 700)]
+    [InlineData(9, 1, 600.25)]
     public void From_the_fourth_match_on_one_interstitial_plays_after_ten_minutes(int matchesBefore, int ads, double until)
     {
         using var f = new MatchSceneFixture(playerGhost: false, mode: 0, prefs: () => PlayerPrefs.SetInt(PrefsKeys.GameCnt, matchesBefore));

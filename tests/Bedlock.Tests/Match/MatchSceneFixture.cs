@@ -95,12 +95,17 @@ public sealed class MatchSceneFixture : IDisposable
 
     /// <summary>
     /// Replays an input script up to and including step <paramref name="untilStep"/>, as the host does: the commands of
-    /// step n reach the queue just before step n runs. Screenshots are left out; "quit" stops the replay.
+    /// step n reach the queue just before step n runs. Commands of steps already run are left out, so a script can be
+    /// replayed in parts; so are screenshots, and "quit" stops the replay.
     /// </summary>
     public void Replay(string script, long untilStep)
     {
         var commands = InputScript.Parse(script);
         int next = 0;
+        while (next < commands.Count && commands[next].Step <= Time.stepCount)
+        {
+            next++;
+        }
         while (Time.stepCount < untilStep)
         {
             while (next < commands.Count && commands[next].Step <= Time.stepCount + 1)
