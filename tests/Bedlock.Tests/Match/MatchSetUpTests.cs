@@ -117,7 +117,9 @@ public sealed class MatchSetUpTests
 
         var ghost = f.Manager.ghostList.Single(g => g.GetComponent<Ghost>()!.ghostIdx == 0);
         Assert.Same(f.Scene.heroNode, ghost.Parent);
-        Assert.Equal(new Vector3(453, -690, 0), ghost.LocalPosition);
+        // Placed at (453, -690), then brought into view above the skill buttons together with the map (as far as the map's edge allows).
+        Assert.Equal(453f, ghost.LocalPosition.X);
+        Assert.InRange(ghost.LocalPosition.Y, -250f, 375f);
         Assert.Null(ghost.GetComponent<GhostAI>());
         Assert.NotNull(ghost.GetComponent<OperateRole>());
         Assert.Equal(0, ghost.GetComponent<AutoAttackItem>()!.ghostIdx);
