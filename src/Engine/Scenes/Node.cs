@@ -242,6 +242,10 @@ public sealed class Node
         activeInHierarchy_ = now;
         if (changed)
         {
+            if (now)
+            {
+                World.ActivationEpoch++;
+            }
             foreach (var c in components_)
             {
                 c.RefreshEnabledState();
