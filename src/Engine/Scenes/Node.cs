@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Contacts;
 
 namespace Engine.Scenes;
 
@@ -22,6 +23,8 @@ public sealed class Node
     internal bool destroyed;
     internal bool persistent;
     internal int transformVersion;
+    /// <summary>Contact areas registered on this node and its descendants; moves of a subtree without any are not reported.</summary>
+    internal int areasBelow;
 
     /// <summary>Name used by <see cref="Find"/>.</summary>
     public string Name { get; set; }
@@ -92,20 +95,29 @@ public sealed class Node
     public Vector3 LocalPosition
     {
         get => localPosition_;
-        set { localPosition_ = value; transformVersion++; }
+        set { localPosition_ = value; TransformChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale_;
-        set { localScale_ = value; transformVersion++; }
+        set { localScale_ = value; TransformChanged(); }
     }
 
     /// <summary>Rotation about the depth axis in degrees, counter-clockwise with y up.</summary>
     public float LocalRotation
     {
         get => localRotation_;
-        set { localRotation_ = value; transformVersion++; }
+        set { localRotation_ = value; TransformChanged(); }
+    }
+
+    private void TransformChanged()
+    {
+        transformVersion++;
+        if (areasBelow > 0)
+        {
+            ContactWorld.NodeMoved(this);
+        }
     }
 
     /// <summary>Matrix from this node's local space to its parent's space (row vectors).</summary>
@@ -310,6 +322,11 @@ public sealed class Node
         }
         var worldPos = keepWorldPosition ? Position : default;
         var worldRot = keepWorldPosition ? Rotation : 0f;
+        int areas = areasBelow;
+        if (areas > 0)
+        {
+            ContactWorld.CountAreas(Parent, -areas);
+        }
         Parent?.children_.Remove(this);
         Parent = null;
         if (target is null)
@@ -317,6 +334,11 @@ public sealed class Node
             return;
         }
         AttachTo(target, target.children_.Count);
+        if (areas > 0)
+        {
+            ContactWorld.CountAreas(target, areas);
+            ContactWorld.NodeReparented(this);
+        }
         if (keepWorldPosition)
         {
             Position = worldPos;
@@ -502,6 +524,10 @@ public sealed class Node
         }
         destroyQueued = true;
         World.QueueNodeDestroy(this);
+        if (areasBelow > 0)
+        {
+            ContactWorld.NodeGoing(this);
+        }
     }
 
     /// <summary>Destroys a node; null and already destroyed nodes are ignored.</summary>
@@ -512,6 +538,10 @@ public sealed class Node
         if (destroyed)
         {
             return;
+        }
+        if (!destroyQueued && areasBelow > 0)
+        {
+            ContactWorld.NodeGoing(this);
         }
         destroyQueued = true;
         // Children first, so a parent's OnDestroy sees its subtree already gone.
@@ -526,6 +556,11 @@ public sealed class Node
         World?.Unregister(this);
         destroyed = true;
         activeInHierarchy_ = false;
+        if (areasBelow > 0)
+        {
+            // Areas still registered elsewhere (another world's) leave with this node, not with its old ancestors.
+            ContactWorld.CountAreas(Parent, -areasBelow);
+        }
         Parent?.children_.Remove(this);
         Parent = null;
         children_.Clear();
