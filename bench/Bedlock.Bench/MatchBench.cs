@@ -14,6 +14,11 @@ namespace Bedlock.Bench;
 /// step that ends it, whose scene change is not steady play). Then the step figures over only the steps in which every
 /// character was on the map (all four ghosts alive, no hero killed yet), the slowest steps, and the peak working set.
 /// Usage: match [seeds, comma-separated (default 7,8,9)] [seconds limit per match (default 900)]
+/// <para>
+/// <c>match digest [seeds]</c> times nothing: it plays the matches and prints, per match, a digest of the whole scene
+/// (every node's name, transform, activity and components, every hero's purse) taken every half second of game time.
+/// Two builds that print the same digests played the same matches, which is how a speed-up shows it changed nothing.
+/// </para>
 /// </summary>
 public sealed class MatchBench : IBench
 {
@@ -28,6 +33,11 @@ public sealed class MatchBench : IBench
 
     public void Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "digest")
+        {
+            RunDigests(args[1..]);
+            return;
+        }
         int[] seeds = args.Length > 0 ? args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [7, 8, 9];
         double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 900;
         GameScenes.RegisterAll();
@@ -69,12 +79,12 @@ public sealed class MatchBench : IBench
         double factor = all.steps / 60.0 / (all.wallTicks / (double)Stopwatch.Frequency);
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"all matches: {all.steps} steps at {factor:F0} x real time (target 1000): step mean {a.Mean:F1} us, p99 {a.P99:F1} us, max {a.Max:F1} us"));
+            $"all matches: {all.steps} steps at {factor:F0} x real time (target 1000): step mean {a.Mean:F1} us, p50 {a.P50:F1} us, p99 {a.P99:F1} us, max {a.Max:F1} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"steady play (from {SteadyFromSeconds} s until the match ends): {all.steadyBytes / (double)Math.Max(1, all.steadySteps):F1} bytes per step, "
             + $"{all.allocatingSteps} of {all.steadySteps} steps allocate (target 0)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"every character on the map: {b.Count} steps, step mean {b.Mean:F1} us, p99 {b.P99:F1} us (target 500), max {b.Max:F1} us"));
+            $"every character on the map: {b.Count} steps, step mean {b.Mean:F1} us, p50 {b.P50:F1} us, p99 {b.P99:F1} us (target 500), max {b.Max:F1} us"));
         Console.WriteLine("slowest steps:");
         foreach (var (ticks, where) in slowest)
         {
@@ -84,7 +94,23 @@ public sealed class MatchBench : IBench
             $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB (target 300)"));
     }
 
-    private static Match Play(Recorder recorder, string side, int seed, double seconds)
+    private static void RunDigests(string[] args)
+    {
+        int[] seeds = args.Length > 0 ? args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [7, 8, 9];
+        GameScenes.RegisterAll();
+        GameScene.MatchEnded += _ => Application.Quit();
+        foreach (var side in new[] { "ghost", "hero" })
+        {
+            foreach (int seed in seeds)
+            {
+                var digest = new SceneDigest();
+                var m = Play(new Recorder(900 * 60), side, seed, 900, digest);
+                Console.WriteLine($"{side,-5} {seed,4} {m.Winner,-6} {m.Steps,6} steps  digest {digest.Value:x16}");
+            }
+        }
+    }
+
+    private static Match Play(Recorder recorder, string side, int seed, double seconds, SceneDigest? digest = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"bedlock-bench-{Environment.ProcessId}-{side}{seed}");
         MatchStartOptions.Camp = side == "ghost" ? 1 : 0;
@@ -94,7 +120,16 @@ public sealed class MatchBench : IBench
         GameScene.MatchEnded += OnEnded;
         var host = new GameHost(new HostOptions { Headless = true, Seed = seed, Seconds = seconds, DataDir = dataDir, Scene = MatchSceneBuilder.Name });
         recorder.Begin();
-        host.StepTimed = recorder.Record;
+        host.StepTimed = digest is null ? recorder.Record : ticks =>
+        {
+            recorder.Record(ticks);
+            if (recorder.count % 30 == 0)
+            {
+                digest.Add(host.World.Root);
+                digest.Add(GameManager.Instance.heroGoldCntList);
+                digest.Add(GameManager.Instance.heroEnergyCntList);
+            }
+        };
         try
         {
             host.Run(GameScenes.FirstScene);
@@ -212,7 +247,7 @@ public sealed class MatchBench : IBench
         }
     }
 
-    private readonly record struct Stats(int Count, double Mean, double P99, double Max)
+    private readonly record struct Stats(int Count, double Mean, double P50, double P99, double Max)
     {
         public static readonly double MicrosPerTick = 1e6 / Stopwatch.Frequency;
 
@@ -224,7 +259,8 @@ public sealed class MatchBench : IBench
             }
             Array.Sort(values);
             double p99 = values[Math.Min(values.Length - 1, (int)Math.Ceiling(values.Length * 0.99) - 1)];
-            return new Stats(values.Length, values.Average() * MicrosPerTick, p99 * MicrosPerTick, values[^1] * MicrosPerTick);
+            return new Stats(values.Length, values.Average() * MicrosPerTick, values[values.Length / 2] * MicrosPerTick, p99 * MicrosPerTick,
+                values[^1] * MicrosPerTick);
         }
     }
 
@@ -246,6 +282,59 @@ public sealed class MatchBench : IBench
             steadyBytes += m.SteadyBytes;
             steadySteps += m.SteadySteps;
             allocatingSteps += m.AllocatingSteps;
+        }
+    }
+
+    /// <summary>A running hash of scene states.</summary>
+    private sealed class SceneDigest
+    {
+        public ulong Value { get; private set; } = 14695981039346656037UL;
+
+        private void Mix(long v)
+        {
+            Value = (Value ^ (ulong)v) * 1099511628211UL;
+        }
+
+        private void Mix(float v) => Mix(BitConverter.SingleToInt32Bits(v));
+
+        private void Mix(string s)
+        {
+            foreach (char c in s)
+            {
+                Mix(c);
+            }
+        }
+
+        public void Add(List<float> values)
+        {
+            foreach (var v in values)
+            {
+                Mix(v);
+            }
+        }
+
+        public void Add(Engine.Scenes.Node node)
+        {
+            Mix(node.Name);
+            var p = node.LocalPosition;
+            Mix(p.X);
+            Mix(p.Y);
+            Mix(p.Z);
+            var sc = node.LocalScale;
+            Mix(sc.X);
+            Mix(sc.Y);
+            Mix(node.LocalRotation);
+            Mix(node.ActiveInHierarchy ? 1 : 0);
+            foreach (var c in node.Components)
+            {
+                Mix(c.GetType().Name);
+                Mix(c.isActiveAndEnabled ? 1 : 0);
+            }
+            Mix(node.ChildCount);
+            for (int i = 0; i < node.ChildCount; i++)
+            {
+                Add(node.GetChild(i));
+            }
         }
     }
 }
