@@ -554,12 +554,19 @@ public sealed class ContactWorld
             return;
         }
         var components = node.Components;
+        var hook = phase switch
+        {
+            Phase.Enter => trigger ? ComponentHooks.TriggerEnter : ComponentHooks.CollisionEnter,
+            Phase.Stay => trigger ? ComponentHooks.TriggerStay : ComponentHooks.CollisionStay,
+            _ => trigger ? ComponentHooks.TriggerExit : ComponentHooks.CollisionExit,
+        };
         // Components added by a callback hear of contacts from the next one on; removed ones only go at the step's end.
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.enabledCalled)
+            // The base callbacks do nothing: most components on a contact's nodes (pictures, areas) need no call.
+            if (!c.enabledCalled || (c.hooks & hook) == 0)
             {
                 continue;
             }

@@ -327,7 +327,7 @@ public sealed class Node
         {
             ContactWorld.CountAreas(Parent, -areas);
         }
-        Parent?.children_.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
         if (target is null)
         {
@@ -353,11 +353,22 @@ public sealed class Node
             return;
         }
         var list = Parent.children_;
-        list.Remove(this);
+        Parent.RemoveChild(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    // Looked for from the end: the children that go are mostly the latest (effects, pop-ups), and a scene is
+    // torn down from its last child to its first; the map root has over a thousand children.
+    private void RemoveChild(Node child)
+    {
+        int i = children_.LastIndexOf(child);
+        if (i >= 0)
+        {
+            children_.RemoveAt(i);
+        }
+    }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
@@ -561,7 +572,7 @@ public sealed class Node
             // Areas still registered elsewhere (another world's) leave with this node, not with its old ancestors.
             ContactWorld.CountAreas(Parent, -areasBelow);
         }
-        Parent?.children_.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
         children_.Clear();
     }
@@ -582,17 +593,32 @@ public sealed class Node
 
     // ---- instantiation ----
 
+    [ThreadStatic]
+    private static Dictionary<object, object>? spareCopyMap_;
+
     /// <summary>Deep copy of <paramref name="original"/> and its subtree with their components, placed under <paramref name="parent"/>.</summary>
     public static Node Instantiate(Node original, Node? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, map);
-        foreach (var pair in map)
+        // The map of originals to copies is kept for the next copy; a copy made from inside this one (by an OnCloned)
+        // finds none spare and makes its own.
+        var map = spareCopyMap_ ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareCopyMap_ = null;
+        Node copy;
+        try
         {
-            if (pair.Value is Component comp)
+            copy = CopyTree(original, map);
+            foreach (var pair in map)
             {
-                ReferenceRemapper.Remap(comp, map);
+                if (pair.Value is Component comp)
+                {
+                    ReferenceRemapper.Remap(comp, map);
+                }
             }
+        }
+        finally
+        {
+            map.Clear();
+            spareCopyMap_ = map;
         }
         copy.activeSelf_ = original.activeSelf_;
         var target = parent ?? World.Current?.Root;

@@ -96,11 +96,8 @@ public sealed class World
 
     internal void Unregister(Node node)
     {
-        foreach (var c in node.Components)
-        {
-            _ = c;
-            deadComponents_++;
-        }
+        // Every component of the node is dead now; only their number matters here.
+        deadComponents_ += node.Components.Count;
     }
 
     internal void QueueNodeDestroy(Node n)
