@@ -247,14 +247,16 @@ public sealed class Node
         RefreshActive();
     }
 
-    private void RefreshActive()
+    // A subtree entering a world reports no activation: its components are registered afresh there, which the world
+    // notices anyway; only existing nodes becoming active may let waiting components start.
+    private void RefreshActive(bool reportActivation = true)
     {
         bool now = activeSelf_ && (Parent is null || Parent.activeInHierarchy_);
         bool changed = now != activeInHierarchy_;
         activeInHierarchy_ = now;
         if (changed)
         {
-            if (now)
+            if (now && reportActivation)
             {
                 World.ActivationEpoch++;
             }
@@ -266,7 +268,7 @@ public sealed class Node
         // Always descend: a copied or re-parented subtree may hold stale flags below an unchanged root.
         foreach (var child in children_)
         {
-            child.RefreshActive();
+            child.RefreshActive(reportActivation);
         }
     }
 
@@ -377,8 +379,8 @@ public sealed class Node
         Parent = parent;
         parent.children_.Insert(index, this);
         transformVersion++;
-        RefreshActive();
         var newWorld = parent.World;
+        RefreshActive(reportActivation: newWorld == World);
         if (newWorld != World)
         {
             EnterWorld(newWorld);

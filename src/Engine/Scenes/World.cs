@@ -25,6 +25,7 @@ public sealed class World
     // somewhere (see ActivationEpoch) can let one of them start, so until then the list need not be looked at again.
     private bool startDirty_;
     private int startEpoch_;
+    private int inactive_;
 
     /// <summary>
     /// Counts every change that may make a component active and enabled: a component enabled, a node becoming active in
@@ -144,16 +145,20 @@ public sealed class World
 
     private void StartPending()
     {
-        if (!startDirty_ && startEpoch_ == ActivationEpoch)
+        bool activated = startEpoch_ != ActivationEpoch;
+        if (!startDirty_ && !activated)
         {
             return;
         }
         // Read before any Start runs: an activation or registration by a Start is looked at again next step.
         startDirty_ = false;
         startEpoch_ = ActivationEpoch;
+        // The list holds first the components found inactive at the last look, then the ones registered since. With no
+        // activation anywhere since that look, the first part is still inactive and is kept as it is.
+        int from = activated ? 0 : inactive_;
         int count = toStart_.Count;
-        int write = 0;
-        for (int i = 0; i < count; i++)
+        int write = from;
+        for (int i = from; i < count; i++)
         {
             var c = toStart_[i];
             if (c.destroyed || c.started)
@@ -168,6 +173,7 @@ public sealed class World
             c.started = true;
             c.CallStart();
         }
+        inactive_ = write;
         // Components registered by a Start call wait for the next step.
         for (int i = count; i < toStart_.Count; i++)
         {
