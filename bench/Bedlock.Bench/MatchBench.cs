@@ -52,6 +52,7 @@ public sealed class MatchBench : IBench
         }
 
         int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        var pauseBefore = GC.GetTotalPauseDuration();
         var all = new Pool();
         var full = new Pool();
         var slowest = new List<(long ticks, string where)>();
@@ -87,7 +88,8 @@ public sealed class MatchBench : IBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"every character on the map: {b.Count} steps, step mean {b.Mean:F1} us, p50 {b.P50:F1} us, p99 {b.P99:F1} us (target 500), max {b.Max:F1} us"));
         Console.WriteLine($"collections during the measured matches: gen0 {GC.CollectionCount(0) - gcBefore[0]}, "
-            + $"gen1 {GC.CollectionCount(1) - gcBefore[1]}, gen2 {GC.CollectionCount(2) - gcBefore[2]}");
+            + $"gen1 {GC.CollectionCount(1) - gcBefore[1]}, gen2 {GC.CollectionCount(2) - gcBefore[2]}, "
+            + $"paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F1} ms in all");
         Console.WriteLine("slowest steps:");
         foreach (var (ticks, where) in slowest)
         {
