@@ -74,6 +74,12 @@ public sealed class Brick : Component
         {
             return;
         }
+        // When the match's manager goes with the tiles (the scene ends), nothing raises its events any more; taking the
+        // 1,200 tiles' handlers out one by one would copy its handler lists over a million times.
+        if (Node.IsDestroyed && gm.Node.IsDestroyed)
+        {
+            return;
+        }
         gm.OnGoToBedEvent -= OnGoToBedEvent;
         gm.OnBreakDoorEvent -= OnBreakDoorEvent;
         gm.OnBuildItemEvent -= OnBuildItemEvent;

@@ -10,6 +10,15 @@ internal sealed class AreaProxy
 {
     public Area area = null!;
 
+    /// <summary>The contact world it is registered in; null while pooled.</summary>
+    public ContactWorld? owner;
+
+    /// <summary>Waiting in the owner's list of areas to look at in the next contact step.</summary>
+    public bool dirty;
+
+    /// <summary>Index in the owner's list of areas outside the origin, or -1.</summary>
+    public int outsideIndex = -1;
+
     /// <summary>Unique per registration, so a removed and re-added area starts its contacts afresh.</summary>
     public int id;
 
@@ -61,6 +70,8 @@ internal sealed class AreaProxy
     public void Reset()
     {
         area = null!;
+        owner = null;
+        outsideIndex = -1;
         body = null;
         bodyDirty = false;
         moverIndex = -1;

@@ -8,6 +8,16 @@ namespace Engine.Contacts;
 /// </summary>
 public sealed class CircleArea : Area
 {
+    private float radius_ = 0.5f;
+
     /// <summary>Radius in the node's local units.</summary>
-    public float radius = 0.5f;
+    public float radius
+    {
+        get => radius_;
+        set
+        {
+            radius_ = value;
+            ShapeChanged();
+        }
+    }
 }

@@ -11,6 +11,8 @@ namespace Engine.Contacts;
 /// moving the origin, such as a scrolling map root, moves nothing in contact space. A static area (one without a
 /// <see cref="Body"/>) is filed in a uniform grid and filed again only when a transform on its chain below the origin,
 /// its offset or its size changes; areas that belong to a Body are tested against the grid and against each other.
+/// The scene graph reports such changes as they happen (moves, re-parenting, destruction of a node with areas below it,
+/// a new offset or size), so a step looks only at the areas concerned, not at every area of the map.
 /// Only pairs with at least one Body's area are looked at, never two areas of the same Body.
 ///
 /// Each contact step (after updates, timers and tweens):
@@ -35,6 +37,10 @@ public sealed class ContactWorld
     private readonly World world_;
     private readonly List<AreaProxy> all_ = new(2048);
     private readonly List<AreaProxy> movers_ = new(64);
+    // Areas to look at in the next step (their changes were reported), and areas placed through world space.
+    private readonly List<AreaProxy> dirty_ = new(64);
+    private readonly List<AreaProxy> outside_ = new(16);
+    private bool fullSync_ = true;
     private readonly StaticGrid grid_ = new();
     private readonly Stack<AreaProxy> pool_ = new();
     private readonly Dictionary<PairKey, Contact> contacts_ = new(256);
@@ -87,6 +93,7 @@ public sealed class ContactWorld
             {
                 p.chain.Invalidate();
             }
+            fullSync_ = true;
         }
     }
 
@@ -109,12 +116,15 @@ public sealed class ContactWorld
         }
         var p = pool_.Count > 0 ? pool_.Pop() : new AreaProxy();
         p.area = area;
+        p.owner = this;
         p.id = ++nextId_;
         p.index = all_.Count;
         p.bodyDirty = true;
         p.chain.Invalidate();
         all_.Add(p);
         area.proxy = p;
+        CountAreas(area.Node, 1);
+        MarkDirty(p);
     }
 
     internal void Remove(Area area)
@@ -131,10 +141,15 @@ public sealed class ContactWorld
         {
             p.area.proxy = null;
         }
+        CountAreas(p.area.Node, -1);
         RemoveAt(all_, p.index, static (q, i) => q.index = i);
         if (p.IsMoving)
         {
             RemoveAt(movers_, p.moverIndex, static (q, i) => q.moverIndex = i);
+        }
+        if (p.outsideIndex >= 0)
+        {
+            RemoveAt(outside_, p.outsideIndex, static (q, i) => q.outsideIndex = i);
         }
         grid_.Remove(p);
         p.Reset();
@@ -153,6 +168,7 @@ public sealed class ContactWorld
             if (components[i] is Area area && IsRegistered(area))
             {
                 area.proxy!.bodyDirty = true;
+                MarkDirty(area.proxy);
             }
         }
         for (int i = 0; i < node.ChildCount; i++)
@@ -204,47 +220,170 @@ public sealed class ContactWorld
             worldToContactScale_ = MathF.Max(
                 new Vector2(worldToContact_.M11, worldToContact_.M12).Length(),
                 new Vector2(worldToContact_.M21, worldToContact_.M22).Length());
+            // Areas outside the origin are placed through world space, where the origin moved.
+            for (int i = 0; i < outside_.Count; i++)
+            {
+                MarkDirty(outside_[i]);
+            }
         }
         bool originGoing = IsGoing(origin_);
-        // Backwards, so that an area dropped here does not skip the next one.
-        for (int i = all_.Count - 1; i >= 0; i--)
+        if (fullSync_)
         {
-            var p = all_[i];
-            var node = p.area.Node;
-            // A node queued for destruction leaves its contacts now rather than one step after its destruction.
-            if (node.World != world_ || IsGoing(node, origin_, originGoing))
+            fullSync_ = false;
+            // Backwards, so that an area dropped here does not skip the next one.
+            for (int i = all_.Count - 1; i >= 0; i--)
             {
-                Drop(p);
-                continue;
+                SyncArea(all_[i], originGoing);
             }
-            var change = p.chain.Compare(node, origin_);
-            bool chainChanged = change != ChainChange.None;
-            if (chainChanged)
+            foreach (var p in dirty_)
             {
-                p.chain.Record(node, origin_);
-                // An area on the origin itself has an empty chain and sits still in contact space.
-                p.outsideOrigin = p.chain.Last is { } last && last.Parent != origin_;
-                // Other ancestors may carry another Body; a mere move keeps the same one.
-                p.bodyDirty |= change == ChainChange.Rebuilt;
+                p.dirty = false;
             }
-            if (p.bodyDirty)
+            dirty_.Clear();
+            return;
+        }
+        if (dirty_.Count == 0)
+        {
+            return;
+        }
+        // In the order of a pass over every area (backwards), so that the grid files areas in the same order; the areas
+        // left out have nothing to bring up to date. A drop moves the last area into the gap: one already looked at.
+        dirty_.Sort(byIndexDescending_);
+        for (int i = 0; i < dirty_.Count; i++)
+        {
+            var p = dirty_[i];
+            p.dirty = false;
+            // Dropped since it was reported (and perhaps pooled and taken by an area of another world).
+            if (p.owner == this && p.index < all_.Count && all_[p.index] == p)
             {
-                p.bodyDirty = false;
-                SetBody(p, FindBody(p));
-                chainChanged = true;
+                SyncArea(p, originGoing);
             }
-            if (chainChanged
-                || p.area.offset != p.shapeOffset
-                || AreaGeometry.ExtentOf(p.area) != p.shapeExtent
-                || (p.outsideOrigin && p.originEpoch != originEpoch_))
+        }
+        dirty_.Clear();
+    }
+
+    private void SyncArea(AreaProxy p, bool originGoing)
+    {
+        var node = p.area.Node;
+        // A node queued for destruction leaves its contacts now rather than one step after its destruction.
+        if (node.World != world_ || IsGoing(node, origin_, originGoing))
+        {
+            Drop(p);
+            return;
+        }
+        var change = p.chain.Compare(node, origin_);
+        bool chainChanged = change != ChainChange.None;
+        if (chainChanged)
+        {
+            p.chain.Record(node, origin_);
+            // An area on the origin itself has an empty chain and sits still in contact space.
+            SetOutside(p, p.chain.Last is { } last && last.Parent != origin_);
+            // Other ancestors may carry another Body; a mere move keeps the same one.
+            p.bodyDirty |= change == ChainChange.Rebuilt;
+        }
+        if (p.bodyDirty)
+        {
+            p.bodyDirty = false;
+            SetBody(p, FindBody(p));
+            chainChanged = true;
+        }
+        if (chainChanged
+            || p.area.offset != p.shapeOffset
+            || AreaGeometry.ExtentOf(p.area) != p.shapeExtent
+            || (p.outsideOrigin && p.originEpoch != originEpoch_))
+        {
+            PlaceShape(p);
+            if (!p.IsMoving)
             {
-                PlaceShape(p);
-                if (!p.IsMoving)
-                {
-                    grid_.Update(p);
-                    StaticShapeUpdates++;
-                }
+                grid_.Update(p);
+                StaticShapeUpdates++;
             }
+        }
+    }
+
+    private void SetOutside(AreaProxy p, bool outside)
+    {
+        p.outsideOrigin = outside;
+        if (outside && p.outsideIndex < 0)
+        {
+            p.outsideIndex = outside_.Count;
+            outside_.Add(p);
+        }
+        else if (!outside && p.outsideIndex >= 0)
+        {
+            RemoveAt(outside_, p.outsideIndex, static (q, i) => q.outsideIndex = i);
+            p.outsideIndex = -1;
+        }
+    }
+
+    // ---- changes reported by the scene graph ----
+
+    /// <summary>The area's shape may have changed: it is looked at in the next step.</summary>
+    internal void MarkDirty(AreaProxy p)
+    {
+        if (!p.dirty)
+        {
+            p.dirty = true;
+            dirty_.Add(p);
+        }
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to the area counts of <paramref name="node"/> and its ancestors.</summary>
+    internal static void CountAreas(Node? node, int delta)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            n.areasBelow += delta;
+        }
+    }
+
+    /// <summary>A node with areas below it moved, scaled or turned.</summary>
+    internal static void NodeMoved(Node node)
+    {
+        // Moving the origin or a node above it moves nothing in contact space; the areas outside the origin are
+        // looked at when the origin's own move is noticed.
+        if (node.World?.ContactWorld is { } cw && cw.IsOriginOrAbove(node))
+        {
+            return;
+        }
+        MarkSubtree(node);
+    }
+
+    /// <summary>A node with areas below it was moved under another parent.</summary>
+    internal static void NodeReparented(Node node) => MarkSubtree(node);
+
+    /// <summary>A node with areas below it was queued for destruction or is being destroyed.</summary>
+    internal static void NodeGoing(Node node) => MarkSubtree(node);
+
+    private bool IsOriginOrAbove(Node node)
+    {
+        for (var n = origin_; n is not null; n = n.Parent)
+        {
+            if (n == node)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void MarkSubtree(Node node)
+    {
+        if (node.areasBelow <= 0)
+        {
+            return;
+        }
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Area { proxy: { } p } area && p.area == area)
+            {
+                p.owner?.MarkDirty(p);
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            MarkSubtree(node.GetChild(i));
         }
     }
 
@@ -415,12 +554,19 @@ public sealed class ContactWorld
             return;
         }
         var components = node.Components;
+        var hook = phase switch
+        {
+            Phase.Enter => trigger ? ComponentHooks.TriggerEnter : ComponentHooks.CollisionEnter,
+            Phase.Stay => trigger ? ComponentHooks.TriggerStay : ComponentHooks.CollisionStay,
+            _ => trigger ? ComponentHooks.TriggerExit : ComponentHooks.CollisionExit,
+        };
         // Components added by a callback hear of contacts from the next one on; removed ones only go at the step's end.
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.enabledCalled)
+            // The base callbacks do nothing: most components on a contact's nodes (pictures, areas) need no call.
+            if (!c.enabledCalled || (c.hooks & hook) == 0)
             {
                 continue;
             }
@@ -505,6 +651,8 @@ public sealed class ContactWorld
     private static readonly Comparison<ContactEvent> byPair_ = static (x, y) => x.Low != y.Low ? x.Low.CompareTo(y.Low) : x.High.CompareTo(y.High);
 
     private static void SortByPair(List<ContactEvent> events) => events.Sort(byPair_);
+
+    private static readonly Comparison<AreaProxy> byIndexDescending_ = static (x, y) => y.index.CompareTo(x.index);
 
     private static void RemoveAt(List<AreaProxy> list, int index, Action<AreaProxy, int> setIndex)
     {

@@ -45,6 +45,12 @@ public sealed class GameHost
     public InputQueue Input { get; private set; } = null!;
 
     /// <summary>
+    /// Optional: told the length of every world step in <see cref="System.Diagnostics.Stopwatch"/> ticks, right after
+    /// the step. For benchmarks; the clock is read only while it is set.
+    /// </summary>
+    public Action<long>? StepTimed { get; set; }
+
+    /// <summary>
     /// Sets everything up and runs until the window closes, a limit is reached or the game quits;
     /// <paramref name="firstScene"/> is loaded unless the options name another. Returns the exit code.
     /// </summary>
@@ -156,7 +162,16 @@ public sealed class GameHost
         {
             return;
         }
-        World.Step();
+        if (StepTimed is { } timed)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            World.Step();
+            timed(System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+        }
+        else
+        {
+            World.Step();
+        }
         if (options_.ScreenshotPath is not null && !screenshotDone_ && Time.stepCount >= options_.ScreenshotAtStep)
         {
             pendingScreenshot_ = options_.ScreenshotPath;

@@ -25,6 +25,14 @@ public abstract class Component
     internal bool destroyed;
     internal List<TimedInvocation>? invocations;
 
+    /// <summary>The callbacks this component's type overrides; the engine calls only those.</summary>
+    internal readonly ComponentHooks hooks;
+
+    protected Component()
+    {
+        hooks = ComponentHooksOf.Of(GetType());
+    }
+
     /// <summary>The node this component sits on.</summary>
     public Node Node { get; internal set; } = null!;
 
@@ -42,6 +50,10 @@ public abstract class Component
                 return;
             }
             enabled_ = value;
+            if (value)
+            {
+                World.ActivationEpoch++;
+            }
             RefreshEnabledState();
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Contacts;
 
 namespace Engine.Scenes;
 
@@ -22,6 +23,8 @@ public sealed class Node
     internal bool destroyed;
     internal bool persistent;
     internal int transformVersion;
+    /// <summary>Contact areas registered on this node and its descendants; moves of a subtree without any are not reported.</summary>
+    internal int areasBelow;
 
     /// <summary>Name used by <see cref="Find"/>.</summary>
     public string Name { get; set; }
@@ -92,20 +95,29 @@ public sealed class Node
     public Vector3 LocalPosition
     {
         get => localPosition_;
-        set { localPosition_ = value; transformVersion++; }
+        set { localPosition_ = value; TransformChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale_;
-        set { localScale_ = value; transformVersion++; }
+        set { localScale_ = value; TransformChanged(); }
     }
 
     /// <summary>Rotation about the depth axis in degrees, counter-clockwise with y up.</summary>
     public float LocalRotation
     {
         get => localRotation_;
-        set { localRotation_ = value; transformVersion++; }
+        set { localRotation_ = value; TransformChanged(); }
+    }
+
+    private void TransformChanged()
+    {
+        transformVersion++;
+        if (areasBelow > 0)
+        {
+            ContactWorld.NodeMoved(this);
+        }
     }
 
     /// <summary>Matrix from this node's local space to its parent's space (row vectors).</summary>
@@ -235,13 +247,19 @@ public sealed class Node
         RefreshActive();
     }
 
-    private void RefreshActive()
+    // A subtree entering a world reports no activation: its components are registered afresh there, which the world
+    // notices anyway; only existing nodes becoming active may let waiting components start.
+    private void RefreshActive(bool reportActivation = true)
     {
         bool now = activeSelf_ && (Parent is null || Parent.activeInHierarchy_);
         bool changed = now != activeInHierarchy_;
         activeInHierarchy_ = now;
         if (changed)
         {
+            if (now && reportActivation)
+            {
+                World.ActivationEpoch++;
+            }
             foreach (var c in components_)
             {
                 c.RefreshEnabledState();
@@ -250,7 +268,7 @@ public sealed class Node
         // Always descend: a copied or re-parented subtree may hold stale flags below an unchanged root.
         foreach (var child in children_)
         {
-            child.RefreshActive();
+            child.RefreshActive(reportActivation);
         }
     }
 
@@ -306,13 +324,23 @@ public sealed class Node
         }
         var worldPos = keepWorldPosition ? Position : default;
         var worldRot = keepWorldPosition ? Rotation : 0f;
-        Parent?.children_.Remove(this);
+        int areas = areasBelow;
+        if (areas > 0)
+        {
+            ContactWorld.CountAreas(Parent, -areas);
+        }
+        Parent?.RemoveChild(this);
         Parent = null;
         if (target is null)
         {
             return;
         }
         AttachTo(target, target.children_.Count);
+        if (areas > 0)
+        {
+            ContactWorld.CountAreas(target, areas);
+            ContactWorld.NodeReparented(this);
+        }
         if (keepWorldPosition)
         {
             Position = worldPos;
@@ -327,11 +355,22 @@ public sealed class Node
             return;
         }
         var list = Parent.children_;
-        list.Remove(this);
+        Parent.RemoveChild(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    // Looked for from the end: the children that go are mostly the latest (effects, pop-ups), and a scene is
+    // torn down from its last child to its first; the map root has over a thousand children.
+    private void RemoveChild(Node child)
+    {
+        int i = children_.LastIndexOf(child);
+        if (i >= 0)
+        {
+            children_.RemoveAt(i);
+        }
+    }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
@@ -340,8 +379,8 @@ public sealed class Node
         Parent = parent;
         parent.children_.Insert(index, this);
         transformVersion++;
-        RefreshActive();
         var newWorld = parent.World;
+        RefreshActive(reportActivation: newWorld == World);
         if (newWorld != World)
         {
             EnterWorld(newWorld);
@@ -498,6 +537,10 @@ public sealed class Node
         }
         destroyQueued = true;
         World.QueueNodeDestroy(this);
+        if (areasBelow > 0)
+        {
+            ContactWorld.NodeGoing(this);
+        }
     }
 
     /// <summary>Destroys a node; null and already destroyed nodes are ignored.</summary>
@@ -508,6 +551,10 @@ public sealed class Node
         if (destroyed)
         {
             return;
+        }
+        if (!destroyQueued && areasBelow > 0)
+        {
+            ContactWorld.NodeGoing(this);
         }
         destroyQueued = true;
         // Children first, so a parent's OnDestroy sees its subtree already gone.
@@ -522,7 +569,12 @@ public sealed class Node
         World?.Unregister(this);
         destroyed = true;
         activeInHierarchy_ = false;
-        Parent?.children_.Remove(this);
+        if (areasBelow > 0)
+        {
+            // Areas still registered elsewhere (another world's) leave with this node, not with its old ancestors.
+            ContactWorld.CountAreas(Parent, -areasBelow);
+        }
+        Parent?.RemoveChild(this);
         Parent = null;
         children_.Clear();
     }
@@ -543,17 +595,32 @@ public sealed class Node
 
     // ---- instantiation ----
 
+    [ThreadStatic]
+    private static Dictionary<object, object>? spareCopyMap_;
+
     /// <summary>Deep copy of <paramref name="original"/> and its subtree with their components, placed under <paramref name="parent"/>.</summary>
     public static Node Instantiate(Node original, Node? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, map);
-        foreach (var pair in map)
+        // The map of originals to copies is kept for the next copy; a copy made from inside this one (by an OnCloned)
+        // finds none spare and makes its own.
+        var map = spareCopyMap_ ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareCopyMap_ = null;
+        Node copy;
+        try
         {
-            if (pair.Value is Component comp)
+            copy = CopyTree(original, map);
+            foreach (var pair in map)
             {
-                ReferenceRemapper.Remap(comp, map);
+                if (pair.Value is Component comp)
+                {
+                    ReferenceRemapper.Remap(comp, map);
+                }
             }
+        }
+        finally
+        {
+            map.Clear();
+            spareCopyMap_ = map;
         }
         copy.activeSelf_ = original.activeSelf_;
         var target = parent ?? World.Current?.Root;

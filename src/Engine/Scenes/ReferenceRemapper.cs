@@ -53,6 +53,26 @@ internal static class ReferenceRemapper
         }
     }
 
+    /// <summary>
+    /// Whether a field of this declared type can hold a node, a component, an array or a list: the only values remapped.
+    /// Numbers, colours, vectors, strings, delegates and sealed classes such as sprites are left out, so a copy does not
+    /// read (and box) every plain field of every component.
+    /// </summary>
+    private static bool MayHoldRemapped(Type t)
+    {
+        if (t.IsValueType || t == typeof(string) || typeof(Delegate).IsAssignableFrom(t))
+        {
+            return false;
+        }
+        return t == typeof(object)
+            || t.IsInterface
+            || t.IsArray
+            || t == typeof(Array)
+            || t == typeof(Node)
+            || typeof(Component).IsAssignableFrom(t)
+            || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
+    }
+
     private static FieldInfo[] FieldsOf(Type type) => fieldsByType_.GetOrAdd(type, static t =>
     {
         var result = new List<FieldInfo>();
@@ -60,7 +80,7 @@ internal static class ReferenceRemapper
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.IsInitOnly || f.FieldType.IsClass)
+                if ((!f.IsInitOnly || f.FieldType.IsClass) && MayHoldRemapped(f.FieldType))
                 {
                     result.Add(f);
                 }

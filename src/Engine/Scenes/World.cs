@@ -14,11 +14,24 @@ namespace Engine.Scenes;
 public sealed class World
 {
     private readonly List<Component> components_ = new(4096);
+    // The components whose type overrides Update, in registration order: the only ones a step calls.
+    private readonly List<Component> updaters_ = new(512);
     private readonly List<Component> toStart_ = new(256);
     private readonly List<Node> nodeDestroys_ = new(64);
     private readonly List<Component> componentDestroys_ = new(16);
     private int deadComponents_;
     private bool stepping_;
+    // The components left waiting to start were all inactive at the last look; only a registration or an activation
+    // somewhere (see ActivationEpoch) can let one of them start, so until then the list need not be looked at again.
+    private bool startDirty_;
+    private int startEpoch_;
+    private int inactive_;
+
+    /// <summary>
+    /// Counts every change that may make a component active and enabled: a component enabled, a node becoming active in
+    /// the hierarchy. Shared by all worlds: a change in another one only costs a needless look.
+    /// </summary>
+    internal static int ActivationEpoch;
 
     /// <summary>The world the engine currently runs; new nodes join it.</summary>
     public static World? Current { get; private set; }
@@ -74,16 +87,18 @@ public sealed class World
     internal void Register(Component c)
     {
         components_.Add(c);
+        if ((c.hooks & ComponentHooks.Update) != 0)
+        {
+            updaters_.Add(c);
+        }
         toStart_.Add(c);
+        startDirty_ = true;
     }
 
     internal void Unregister(Node node)
     {
-        foreach (var c in node.Components)
-        {
-            _ = c;
-            deadComponents_++;
-        }
+        // Every component of the node is dead now; only their number matters here.
+        deadComponents_ += node.Components.Count;
     }
 
     internal void QueueNodeDestroy(Node n)
@@ -130,9 +145,20 @@ public sealed class World
 
     private void StartPending()
     {
+        bool activated = startEpoch_ != ActivationEpoch;
+        if (!startDirty_ && !activated)
+        {
+            return;
+        }
+        // Read before any Start runs: an activation or registration by a Start is looked at again next step.
+        startDirty_ = false;
+        startEpoch_ = ActivationEpoch;
+        // The list holds first the components found inactive at the last look, then the ones registered since. With no
+        // activation anywhere since that look, the first part is still inactive and is kept as it is.
+        int from = activated ? 0 : inactive_;
         int count = toStart_.Count;
-        int write = 0;
-        for (int i = 0; i < count; i++)
+        int write = from;
+        for (int i = from; i < count; i++)
         {
             var c = toStart_[i];
             if (c.destroyed || c.started)
@@ -147,6 +173,7 @@ public sealed class World
             c.started = true;
             c.CallStart();
         }
+        inactive_ = write;
         // Components registered by a Start call wait for the next step.
         for (int i = count; i < toStart_.Count; i++)
         {
@@ -157,16 +184,18 @@ public sealed class World
 
     private void UpdateAll()
     {
-        int count = components_.Count;
+        int count = updaters_.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components_[i];
+            var c = updaters_[i];
             if (c.started && !c.destroyed && c.isActiveAndEnabled)
             {
                 c.CallUpdate();
             }
         }
     }
+
+    private static readonly Predicate<Component> isDestroyed_ = static c => c.destroyed;
 
     internal void FlushDestroys()
     {
@@ -192,7 +221,8 @@ public sealed class World
         }
         if (deadComponents_ > 256 || (deadComponents_ > 0 && deadComponents_ * 4 > components_.Count))
         {
-            components_.RemoveAll(static c => c.destroyed);
+            components_.RemoveAll(isDestroyed_);
+            updaters_.RemoveAll(isDestroyed_);
             deadComponents_ = 0;
         }
     }

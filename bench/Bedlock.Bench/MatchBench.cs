@@ -1,0 +1,345 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bedlock.Core;
+using Bedlock.Frontend;
+using Engine.Runtime;
+
+namespace Bedlock.Bench;
+
+/// <summary>
+/// Whole 12V4 matches, headless and in process, through the same host and scenes as the game: four unmeasured matches
+/// first, since the runtime takes some matches to settle on its final compiled code, then one match per seed and side. Per match: game seconds
+/// simulated per wall second of stepping (start-up excluded), mean, p99 and max step time, and the bytes allocated per
+/// step while the match runs with every character made (from <see cref="SteadyFromSeconds"/> of game time until the
+/// step that ends it, whose scene change is not steady play). Then the step figures over only the steps in which every
+/// character was on the map (all four ghosts alive, no hero killed yet), the slowest steps, and the peak working set.
+/// Usage: match [seeds, comma-separated (default 7,8,9)] [seconds limit per match (default 900)]
+/// <para>
+/// <c>match digest [seeds]</c> times nothing: it plays the matches and prints, per match, a digest of the whole scene
+/// (every node's name, transform, activity and components, every hero's purse) taken every half second of game time.
+/// Two builds that print the same digests played the same matches, which is how a speed-up shows it changed nothing.
+/// </para>
+/// </summary>
+public sealed class MatchBench : IBench
+{
+    /// <summary>The ghosts come at 30 s of game time; from here on the match is set up and runs.</summary>
+    private const double SteadyFromSeconds = 32;
+    private const int Mode12V4 = 3;
+    private const int Ghosts12V4 = 4;
+    private const int SlowestShown = 5;
+    private const int WarmUpMatches = 4;
+
+    public string Name => "match";
+
+    public void Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "digest")
+        {
+            RunDigests(args[1..]);
+            return;
+        }
+        int[] seeds = args.Length > 0 ? args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [7, 8, 9];
+        double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 900;
+        GameScenes.RegisterAll();
+        GameScene.MatchEnded += _ => Application.Quit();
+
+        var recorder = new Recorder((int)(seconds * 60) + 120);
+        var cold = Play(recorder, "ghost", seeds[0], seconds);
+        Console.WriteLine($"first match (compiling, not counted): {cold.Steps} steps, {cold.RealTimeFactor:F0} x real time");
+        for (int i = 1; i < WarmUpMatches; i++)
+        {
+            Play(recorder, i % 2 == 0 ? "ghost" : "hero", seeds[0], seconds);
+        }
+
+        int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        var pauseBefore = GC.GetTotalPauseDuration();
+        var all = new Pool();
+        var full = new Pool();
+        var slowest = new List<(long ticks, string where)>();
+        Console.WriteLine("side  seed winner game-s  steps  x-real  mean-us  p99-us    max-us  B/step  alloc-steps | full: steps  mean-us  p99-us  max-us");
+        foreach (var side in new[] { "ghost", "hero" })
+        {
+            foreach (int seed in seeds)
+            {
+                var m = Play(recorder, side, seed, seconds);
+                var s = Stats.From(recorder.Ticks(all: true));
+                var f = Stats.From(recorder.Ticks(all: false));
+                all.Add(recorder.Ticks(all: true), m);
+                full.Add(recorder.Ticks(all: false), default);
+                for (int i = 0; i < Math.Min(m.Steps, recorder.ticks.Length); i++)
+                {
+                    slowest.Add((recorder.ticks[i], $"{side} seed {seed} step {i + 1} ({recorder.allocated[i]} B allocated)"));
+                }
+                slowest = slowest.OrderByDescending(x => x.ticks).Take(SlowestShown).ToList();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{side,-5} {seed,4} {m.Winner,-6} {m.Steps / 60.0,6:F1} {m.Steps,6} {m.RealTimeFactor,7:F0} {s.Mean,8:F1} {s.P99,7:F1} {s.Max,9:F1} "
+                    + $"{m.BytesPerSteadyStep,7:F1} {m.AllocatingSteps,5}/{m.SteadySteps,-6}| {f.Count,11} {f.Mean,8:F1} {f.P99,7:F1} {f.Max,7:F1}"));
+            }
+        }
+        var a = Stats.From(all.ticks.ToArray());
+        var b = Stats.From(full.ticks.ToArray());
+        double factor = all.steps / 60.0 / (all.wallTicks / (double)Stopwatch.Frequency);
+        Console.WriteLine();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"all matches: {all.steps} steps at {factor:F0} x real time (target 1000): step mean {a.Mean:F1} us, p50 {a.P50:F1} us, p99 {a.P99:F1} us, max {a.Max:F1} us"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"steady play (from {SteadyFromSeconds} s until the match ends): {all.steadyBytes / (double)Math.Max(1, all.steadySteps):F1} bytes per step, "
+            + $"{all.allocatingSteps} of {all.steadySteps} steps allocate (target 0)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"every character on the map: {b.Count} steps, step mean {b.Mean:F1} us, p50 {b.P50:F1} us, p99 {b.P99:F1} us (target 500), max {b.Max:F1} us"));
+        Console.WriteLine($"collections during the measured matches: gen0 {GC.CollectionCount(0) - gcBefore[0]}, "
+            + $"gen1 {GC.CollectionCount(1) - gcBefore[1]}, gen2 {GC.CollectionCount(2) - gcBefore[2]}, "
+            + $"paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F1} ms in all");
+        Console.WriteLine("slowest steps:");
+        foreach (var (ticks, where) in slowest)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ticks * Stats.MicrosPerTick,9:F1} us  {where}"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB (target 300)"));
+    }
+
+    private static void RunDigests(string[] args)
+    {
+        int[] seeds = args.Length > 0 ? args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [7, 8, 9];
+        GameScenes.RegisterAll();
+        GameScene.MatchEnded += _ => Application.Quit();
+        foreach (var side in new[] { "ghost", "hero" })
+        {
+            foreach (int seed in seeds)
+            {
+                var digest = new SceneDigest();
+                var m = Play(new Recorder(900 * 60), side, seed, 900, digest);
+                Console.WriteLine($"{side,-5} {seed,4} {m.Winner,-6} {m.Steps,6} steps  digest {digest.Value:x16}");
+            }
+        }
+    }
+
+    private static Match Play(Recorder recorder, string side, int seed, double seconds, SceneDigest? digest = null)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), $"bedlock-bench-{Environment.ProcessId}-{side}{seed}");
+        MatchStartOptions.Camp = side == "ghost" ? 1 : 0;
+        MatchStartOptions.Mode = Mode12V4;
+        string winner = "none";
+        void OnEnded(string w) => winner = w;
+        GameScene.MatchEnded += OnEnded;
+        var host = new GameHost(new HostOptions { Headless = true, Seed = seed, Seconds = seconds, DataDir = dataDir, Scene = MatchSceneBuilder.Name });
+        recorder.Begin();
+        host.StepTimed = digest is null ? recorder.Record : ticks =>
+        {
+            recorder.Record(ticks);
+            if (recorder.count % 30 == 0)
+            {
+                digest.Add(host.World.Root);
+                digest.Add(GameManager.Instance.heroGoldCntList);
+                digest.Add(GameManager.Instance.heroEnergyCntList);
+            }
+        };
+        try
+        {
+            host.Run(GameScenes.FirstScene);
+        }
+        finally
+        {
+            GameScene.MatchEnded -= OnEnded;
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+        return new Match(winner, recorder.count, recorder.lastEnd - recorder.firstStart, recorder.steadyBytes, recorder.steadySteps, recorder.allocatingSteps);
+    }
+
+    private readonly record struct Match(string Winner, int Steps, long WallTicks, long SteadyBytes, int SteadySteps, int AllocatingSteps)
+    {
+        public double RealTimeFactor => WallTicks > 0 ? Steps / 60.0 / (WallTicks / (double)Stopwatch.Frequency) : 0;
+
+        public double BytesPerSteadyStep => SteadySteps > 0 ? SteadyBytes / (double)SteadySteps : 0;
+    }
+
+    /// <summary>Takes every step into arrays made once, so that recording allocates nothing while the match runs.</summary>
+    private sealed class Recorder
+    {
+        public readonly long[] ticks;
+        public readonly long[] allocated;
+        public int count;
+        public long firstStart;
+        public long lastEnd;
+        public long steadyBytes;
+        public int steadySteps;
+        public int allocatingSteps;
+        private readonly bool[] full_;
+        private readonly int steadyFromStep_ = (int)(SteadyFromSeconds * 60);
+        private readonly Action<int, int> onKill_;
+        private long bytesBefore_;
+        private GameManager? manager_;
+        private int kills_;
+
+        public Recorder(int capacity)
+        {
+            ticks = new long[capacity];
+            allocated = new long[capacity];
+            full_ = new bool[capacity];
+            onKill_ = (_, _) => kills_++;
+            Record = OnStep;
+        }
+
+        public Action<long> Record { get; }
+
+        public void Begin()
+        {
+            count = 0;
+            steadyBytes = 0;
+            steadySteps = 0;
+            allocatingSteps = 0;
+            manager_ = null;
+            kills_ = 0;
+        }
+
+        /// <summary>The step times of the last match: all of them, or those with every character on the map.</summary>
+        public long[] Ticks(bool all)
+        {
+            int n = Math.Min(count, ticks.Length);
+            var result = new List<long>(n);
+            for (int i = 0; i < n; i++)
+            {
+                if (all || full_[i])
+                {
+                    result.Add(ticks[i]);
+                }
+            }
+            return result.ToArray();
+        }
+
+        private void OnStep(long elapsed)
+        {
+            long now = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (count == 0)
+            {
+                // The first step's allocation counts with the start-up.
+                firstStart = now - elapsed;
+                bytesBefore_ = bytes;
+            }
+            lastEnd = now;
+            var gm = GameManager.Instance;
+            if (gm != manager_)
+            {
+                manager_?.OnKillPlayerEvent -= onKill_;
+                manager_ = gm;
+                kills_ = 0;
+                gm.OnKillPlayerEvent += onKill_;
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+            }
+            bool running = gm.gameStatus == gm.gameStatusGame;
+            if (count < ticks.Length)
+            {
+                ticks[count] = elapsed;
+                allocated[count] = bytes - bytesBefore_;
+                full_[count] = running && gm.ghostList.Count == Ghosts12V4 && kills_ == 0;
+            }
+            if (count >= steadyFromStep_ && running)
+            {
+                steadyBytes += bytes - bytesBefore_;
+                steadySteps++;
+                if (bytes != bytesBefore_)
+                {
+                    allocatingSteps++;
+                }
+            }
+            bytesBefore_ = bytes;
+            count++;
+        }
+    }
+
+    private readonly record struct Stats(int Count, double Mean, double P50, double P99, double Max)
+    {
+        public static readonly double MicrosPerTick = 1e6 / Stopwatch.Frequency;
+
+        public static Stats From(long[] values)
+        {
+            if (values.Length == 0)
+            {
+                return default;
+            }
+            Array.Sort(values);
+            double p99 = values[Math.Min(values.Length - 1, (int)Math.Ceiling(values.Length * 0.99) - 1)];
+            return new Stats(values.Length, values.Average() * MicrosPerTick, values[values.Length / 2] * MicrosPerTick, p99 * MicrosPerTick,
+                values[^1] * MicrosPerTick);
+        }
+    }
+
+    /// <summary>Step times and counts pooled over several matches.</summary>
+    private sealed class Pool
+    {
+        public readonly List<long> ticks = new();
+        public int steps;
+        public long wallTicks;
+        public long steadyBytes;
+        public int steadySteps;
+        public int allocatingSteps;
+
+        public void Add(long[] stepTicks, Match m)
+        {
+            ticks.AddRange(stepTicks);
+            steps += m.Steps;
+            wallTicks += m.WallTicks;
+            steadyBytes += m.SteadyBytes;
+            steadySteps += m.SteadySteps;
+            allocatingSteps += m.AllocatingSteps;
+        }
+    }
+
+    /// <summary>A running hash of scene states.</summary>
+    private sealed class SceneDigest
+    {
+        public ulong Value { get; private set; } = 14695981039346656037UL;
+
+        private void Mix(long v)
+        {
+            Value = (Value ^ (ulong)v) * 1099511628211UL;
+        }
+
+        private void Mix(float v) => Mix(BitConverter.SingleToInt32Bits(v));
+
+        private void Mix(string s)
+        {
+            foreach (char c in s)
+            {
+                Mix(c);
+            }
+        }
+
+        public void Add(List<float> values)
+        {
+            foreach (var v in values)
+            {
+                Mix(v);
+            }
+        }
+
+        public void Add(Engine.Scenes.Node node)
+        {
+            Mix(node.Name);
+            var p = node.LocalPosition;
+            Mix(p.X);
+            Mix(p.Y);
+            Mix(p.Z);
+            var sc = node.LocalScale;
+            Mix(sc.X);
+            Mix(sc.Y);
+            Mix(node.LocalRotation);
+            Mix(node.ActiveInHierarchy ? 1 : 0);
+            foreach (var c in node.Components)
+            {
+                Mix(c.GetType().Name);
+                Mix(c.isActiveAndEnabled ? 1 : 0);
+            }
+            Mix(node.ChildCount);
+            for (int i = 0; i < node.ChildCount; i++)
+            {
+                Add(node.GetChild(i));
+            }
+        }
+    }
+}
