@@ -25,6 +25,7 @@ public sealed class StepBench : IBench
 {
     private const double AtSeconds = 60;
     private const double WarmUpSeconds = 0.5;
+    private const double MatchWarmUpSeconds = 8;
 
     public string Name => "step";
 
@@ -33,8 +34,9 @@ public sealed class StepBench : IBench
         int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
         GameScenes.RegisterAll();
         GameScene.MatchEnded += _ => Application.Quit();
-        // The runtime settles on its final code over a few matches.
-        for (int i = 0; i < 3; i++)
+        // The runtime needs a few seconds of wall time to compile the code at its final tier.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.Elapsed.TotalSeconds < MatchWarmUpSeconds)
         {
             Play(null, runs);
         }
