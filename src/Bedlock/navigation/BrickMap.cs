@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bedlock.Map;
 using Engine.Scenes;
 
@@ -64,19 +65,25 @@ public sealed class BrickMap : IWalkableMap
         {
             return bricks_[x][y].isWall;
         }
-        if (wallChanges_ != Brick.WallChanges)
-        {
-            for (int i = 0; i < bricks_.Length; i++)
-            {
-                var column = bricks_[i];
-                for (int j = 0; j < Math.Min(height_, column.Length); j++)
-                {
-                    walls_[i * height_ + j] = column[j].isWall;
-                }
-            }
-            wallChanges_ = Brick.WallChanges;
-        }
+        RefreshWalls();
         return walls_[x * height_ + y];
+    }
+
+    private void RefreshWalls()
+    {
+        if (wallChanges_ == Brick.WallChanges)
+        {
+            return;
+        }
+        for (int i = 0; i < bricks_.Length; i++)
+        {
+            var column = bricks_[i];
+            for (int j = 0; j < Math.Min(height_, column.Length); j++)
+            {
+                walls_[i * height_ + j] = column[j].isWall;
+            }
+        }
+        wallChanges_ = Brick.WallChanges;
     }
 
     public Vector3 Position(int x, int y)
@@ -86,13 +93,57 @@ public sealed class BrickMap : IWalkableMap
         {
             return node.LocalPosition;
         }
+        ForgetMovedPositions();
+        return PositionOf(x * height_ + y, node);
+    }
+
+    /// <summary>
+    /// The wall flags and positions of every tile, indexed x · <see cref="Height"/> + y, exactly as <see cref="IsWall"/> and
+    /// <see cref="Position"/> would give them one by one; false when the table's shape changed since the map was made, and
+    /// the tiles must be asked one by one.
+    /// </summary>
+    internal bool TryReadAll(out ReadOnlySpan<bool> walls, out ReadOnlySpan<Vector3> positions)
+    {
+        walls = default;
+        positions = default;
+        if (bricksList_.Count != bricks_.Length || Height != height_)
+        {
+            return false;
+        }
+        for (int x = 0; x < bricks_.Length; x++)
+        {
+            if (bricks_[x].Length < height_ || bricksList_[x].Count < height_)
+            {
+                return false;
+            }
+        }
+        RefreshWalls();
+        ForgetMovedPositions();
+        for (int x = 0; x < bricks_.Length; x++)
+        {
+            var column = CollectionsMarshal.AsSpan(bricksList_[x]);
+            for (int y = 0; y < height_; y++)
+            {
+                PositionOf(x * height_ + y, column[y]);
+            }
+        }
+        walls = walls_;
+        positions = positions_;
+        return true;
+    }
+
+    // Some counted node moved: every copied position is read again, once.
+    private void ForgetMovedPositions()
+    {
         if (moves_ != Node.CountedMoves)
         {
-            // Some counted node moved: every copied position is read again, once.
             Array.Clear(nodes_);
             moves_ = Node.CountedMoves;
         }
-        int i = x * height_ + y;
+    }
+
+    private Vector3 PositionOf(int i, Node node)
+    {
         if (!ReferenceEquals(nodes_[i], node))
         {
             node.CountMoves();
