@@ -7,8 +7,10 @@ using Engine.Runtime;
 namespace Bedlock.Bench;
 
 /// <summary>
-/// Whole 12V4 matches, headless and in process, through the same host and scenes as the game: four unmeasured matches
-/// first, since the runtime takes some matches to settle on its final compiled code, then one match per seed and side. Per match: game seconds
+/// Whole 12V4 matches, headless and in process, through the same host and scenes as the game: unmeasured matches for
+/// <see cref="WarmUpSeconds"/> first, since the runtime needs a few seconds of wall time to compile the code at its final
+/// tier (a match takes a fraction of a second, so a single match, as a fresh process plays it, runs mostly on quickly
+/// compiled code: the first match's figure stands for that), then one match per seed and side. Per match: game seconds
 /// simulated per wall second of stepping (start-up excluded), mean, p99 and max step time, and the bytes allocated per
 /// step while the match runs with every character made (from <see cref="SteadyFromSeconds"/> of game time until the
 /// step that ends it, whose scene change is not steady play). Then the step figures over only the steps in which every
@@ -27,7 +29,7 @@ public sealed class MatchBench : IBench
     private const int Mode12V4 = 3;
     private const int Ghosts12V4 = 4;
     private const int SlowestShown = 5;
-    private const int WarmUpMatches = 4;
+    private const double WarmUpSeconds = 8;
 
     public string Name => "match";
 
@@ -44,12 +46,16 @@ public sealed class MatchBench : IBench
         GameScene.MatchEnded += _ => Application.Quit();
 
         var recorder = new Recorder((int)(seconds * 60) + 120);
+        var warmUp = Stopwatch.StartNew();
         var cold = Play(recorder, "ghost", seeds[0], seconds);
         Console.WriteLine($"first match (compiling, not counted): {cold.Steps} steps, {cold.RealTimeFactor:F0} x real time");
-        for (int i = 1; i < WarmUpMatches; i++)
+        int warmUpMatches = 1;
+        while (warmUp.Elapsed.TotalSeconds < WarmUpSeconds)
         {
-            Play(recorder, i % 2 == 0 ? "ghost" : "hero", seeds[0], seconds);
+            Play(recorder, warmUpMatches % 2 == 0 ? "ghost" : "hero", seeds[0], seconds);
+            warmUpMatches++;
         }
+        Console.WriteLine($"{warmUpMatches} matches in {warmUp.Elapsed.TotalSeconds:F1} s before measuring");
 
         int[] gcBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var pauseBefore = GC.GetTotalPauseDuration();

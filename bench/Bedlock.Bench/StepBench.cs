@@ -24,6 +24,8 @@ namespace Bedlock.Bench;
 public sealed class StepBench : IBench
 {
     private const double AtSeconds = 60;
+    private const double WarmUpSeconds = 0.5;
+    private const double MatchWarmUpSeconds = 8;
 
     public string Name => "step";
 
@@ -32,8 +34,9 @@ public sealed class StepBench : IBench
         int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
         GameScenes.RegisterAll();
         GameScene.MatchEnded += _ => Application.Quit();
-        // The runtime settles on its final code over a few matches.
-        for (int i = 0; i < 3; i++)
+        // The runtime needs a few seconds of wall time to compile the code at its final tier.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.Elapsed.TotalSeconds < MatchWarmUpSeconds)
         {
             Play(null, runs);
         }
@@ -106,9 +109,29 @@ public sealed class StepBench : IBench
             var (bx, by) = corners[(k + 2) % corners.Length];
             k++;
             search.FindingPath(new Vector3(ax, ay, 0f), new Vector3(bx, by, 0f), bricks, path);
-        });
+        }, WarmUpSeconds);
         var grid = node.GetComponent<Grid>()!;
-        Report("grid rebuild alone", runs, () => grid.Init(bricks));
+        Report("grid rebuild alone", runs, () => grid.Init(bricks), WarmUpSeconds);
+        Report("every tile's wall flag through the tile table", runs, () =>
+        {
+            for (int x = 0; x < bricks.Width; x++)
+            {
+                for (int y = 0; y < bricks.Height; y++)
+                {
+                    _ = bricks.IsWall(x, y);
+                }
+            }
+        }, WarmUpSeconds);
+        Report("every tile's position through the tile table", runs, () =>
+        {
+            for (int x = 0; x < bricks.Width; x++)
+            {
+                for (int y = 0; y < bricks.Height; y++)
+                {
+                    _ = bricks.Position(x, y);
+                }
+            }
+        }, WarmUpSeconds);
 
         // Whole steps with the pop-ups made above gone: the match as it runs.
         for (int i = 0; i < gm.mapNode.ChildCount; i++)
@@ -122,9 +145,11 @@ public sealed class StepBench : IBench
         Report("whole step of the running match", Math.Min(runs, 600), world.Step);
     }
 
-    private static void Report(string label, int runs, Action run)
+    private static void Report(string label, int runs, Action run, double warmUpSeconds = 0)
     {
-        for (int i = 0; i < Math.Min(200, runs); i++)
+        // Code first run here (a loop in a lambda) needs some wall time to be compiled at its final tier.
+        long warmUntil = Stopwatch.GetTimestamp() + (long)(warmUpSeconds * Stopwatch.Frequency);
+        for (int i = 0; i < Math.Min(200, runs) || Stopwatch.GetTimestamp() < warmUntil; i++)
         {
             run();
         }

@@ -16,7 +16,23 @@ public sealed class Brick : Component
     public const int KindRoom = 1;
     public const int KindDoor = 2;
 
-    public bool isWall;
+    private bool isWall_;
+
+    public bool isWall
+    {
+        get => isWall_;
+        set
+        {
+            if (isWall_ != value)
+            {
+                isWall_ = value;
+                WallChanges++;
+            }
+        }
+    }
+
+    /// <summary>Counts every change of any tile's wall flag, so that a copy of the flags knows when to read them again.</summary>
+    public static int WallChanges { get; private set; }
     public int brickType;
     public int roomIdx;
     public ItemData? itemData;

@@ -125,7 +125,7 @@ public sealed class FindPath : Component
         var cells = g.cells;
         EnsureCapacity(cells.Length);
         var state = state_;
-        Array.Clear(state);
+        Array.Clear(state, 0, cells.Length);
         int endCell = endNode.x * h + endNode.y;
         int endX = endNode.x;
         int endY = endNode.y;
@@ -281,18 +281,41 @@ public sealed class FindPath : Component
     }
 
     // A cell enters the open list at most once per search (closed cells never reopen), so one slot per cell suffices
-    // and the entries never move.
+    // and the entries never move. The arrays are scratch space, shared by every search of the thread: a search runs to
+    // its end without calling out, so two never overlap, and each character of a match need not make its own.
     private void EnsureCapacity(int cellCount)
     {
-        if (state_.Length == cellCount)
+        if (state_.Length >= cellCount)
         {
             return;
         }
-        state_ = new byte[cellCount];
-        openIndex_ = new int[cellCount];
-        openCell_ = new int[cellCount];
-        openF_ = new int[cellCount];
-        openH_ = new int[cellCount];
-        chain_ = new int[cellCount];
+        if (sharedState_ is null || sharedState_.Length < cellCount)
+        {
+            sharedState_ = new byte[cellCount];
+            sharedOpenIndex_ = new int[cellCount];
+            sharedOpenCell_ = new int[cellCount];
+            sharedOpenF_ = new int[cellCount];
+            sharedOpenH_ = new int[cellCount];
+            sharedChain_ = new int[cellCount];
+        }
+        state_ = sharedState_;
+        openIndex_ = sharedOpenIndex_!;
+        openCell_ = sharedOpenCell_!;
+        openF_ = sharedOpenF_!;
+        openH_ = sharedOpenH_!;
+        chain_ = sharedChain_!;
     }
+
+    [ThreadStatic]
+    private static byte[]? sharedState_;
+    [ThreadStatic]
+    private static int[]? sharedOpenIndex_;
+    [ThreadStatic]
+    private static int[]? sharedOpenCell_;
+    [ThreadStatic]
+    private static int[]? sharedOpenF_;
+    [ThreadStatic]
+    private static int[]? sharedOpenH_;
+    [ThreadStatic]
+    private static int[]? sharedChain_;
 }

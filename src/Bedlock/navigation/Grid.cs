@@ -90,6 +90,20 @@ public sealed class Grid : Component
         }
 
         var all = cells;
+        if (mapObjList is BrickMap bricks && bricks.TryReadAll(out var walls, out var positions))
+        {
+            // The match's tile table, read in one pass over its flat copy instead of tile by tile.
+            for (int i = 0; i < all.Length; i++)
+            {
+                var node = all[i];
+                node.isWall = walls[i];
+                node.pos = positions[i];
+                node.gCost = 0;
+                node.hCost = 0;
+                node.parent = null;
+            }
+            return;
+        }
         for (int x = 0, i = 0; x < width; x++)
         {
             for (int y = 0; y < height; y++, i++)

@@ -25,6 +25,7 @@ public sealed class Node
     internal int transformVersion;
     /// <summary>Contact areas registered on this node and its descendants; moves of a subtree without any are not reported.</summary>
     internal int areasBelow;
+    private bool movesCounted_;
 
     /// <summary>Name used by <see cref="Find"/>.</summary>
     public string Name { get; set; }
@@ -118,7 +119,21 @@ public sealed class Node
         {
             ContactWorld.NodeMoved(this);
         }
+        if (movesCounted_)
+        {
+            CountedMoves++;
+        }
     }
+
+    /// <summary>
+    /// Counts every change of position, scale or rotation of the nodes marked with <see cref="CountMoves"/>, in any
+    /// world: whoever copies the transforms of many such nodes (a tile table, say) knows from an unchanged count that
+    /// its copy is still good, without reading them all again.
+    /// </summary>
+    public static int CountedMoves { get; private set; }
+
+    /// <summary>From now on, changes of this node's transform raise <see cref="CountedMoves"/>.</summary>
+    public void CountMoves() => movesCounted_ = true;
 
     /// <summary>Matrix from this node's local space to its parent's space (row vectors).</summary>
     public Matrix3x2 LocalMatrix
