@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Bedlock.Navigation;
@@ -65,6 +66,7 @@ public sealed class Grid : Component
     private NodeItem[,]? builtGrid_;
 
     /// <summary>Builds the grid from the tile table: one node per tile with its wall flag and position, costs 0, no parent.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Init(IWalkableMap mapObjList)
     {
         int width = mapObjList.Width;

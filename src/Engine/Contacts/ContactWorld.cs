@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Scenes;
 
@@ -179,6 +180,7 @@ public sealed class ContactWorld
 
     // ---- the step ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step()
     {
         leaves_.Clear();
@@ -206,6 +208,7 @@ public sealed class ContactWorld
     }
 
     /// <summary>Brings every area's shape, Body and filing up to date with the scene as it is now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sync()
     {
         if (origin_.World != world_ || origin_.IsDestroyed)
@@ -262,6 +265,7 @@ public sealed class ContactWorld
         dirty_.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncArea(AreaProxy p, bool originGoing)
     {
         var node = p.area.Node;
@@ -440,6 +444,7 @@ public sealed class ContactWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs()
     {
         SortMoversByLeftEdge();
@@ -489,6 +494,7 @@ public sealed class ContactWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Touch(AreaProxy a, AreaProxy b)
     {
         if (b.id < a.id)
@@ -520,6 +526,7 @@ public sealed class ContactWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindEnded()
     {
         ended_.Clear();
@@ -537,6 +544,7 @@ public sealed class ContactWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Send(List<ContactEvent> events, Phase phase)
     {
         for (int i = 0; i < events.Count; i++)
@@ -547,6 +555,7 @@ public sealed class ContactWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SendTo(Node node, Area other, bool trigger, Phase phase)
     {
         if (IsGoing(node))

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Scenes;
 
 /// <summary>Runs timed invocations and delayed actions in scaled time, once per step, owned by their components.</summary>
@@ -29,6 +31,7 @@ public sealed class Scheduler
     public int PendingCount => invocations_.Count + tasks_.Count + addedInvocations_.Count + addedTasks_.Count;
 
     /// <summary>Advances every timer by <paramref name="dt"/>; the edge is tested after the time is added.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Tick(float dt)
     {
         ticking_ = true;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Engine.Tweens;
@@ -18,6 +19,7 @@ public sealed class TweenRunner
 
     internal void Add(Tween t) => (ticking_ ? added_ : tweens_).Add(t);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Tick(float scaledDt, float unscaledDt)
     {
         ticking_ = true;
