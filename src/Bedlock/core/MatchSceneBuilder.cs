@@ -37,15 +37,7 @@ public static class MatchSceneBuilder
         var touchArea = new Node("TouchArea", canvas) { Size = canvas.Size };
         touchArea.AddComponent<Image>().color = Color.clear;
 
-        var map = MapData.Load();
-        var build = MapBuilder.Build(canvas, map);
-        var mapNode = build.mapNode.AddComponent<MapNode>();
-        mapNode.mapBorderList = build.mapBorderList;
-        mapNode.screenBorderList = build.screenBorderList;
-        gm.mapNode = build.mapNode;
-        gm.bedList = build.beds;
-        gm.doorList = build.doors;
-        world.ContactWorld.Origin = build.mapNode;
+        var build = MapBuilder.BuildForMatch(canvas, gm, world);
 
         var heroNode = new Node("HeroNode", canvas);
 

@@ -202,6 +202,23 @@ public static class MapBuilder
         return door;
     }
 
+    /// <summary>
+    /// Builds the shipped map under <paramref name="screenLayer"/> for a match manager: the map root's component
+    /// with its border markers, the manager's map root, beds and doors, and the contact space on the map root.
+    /// </summary>
+    public static MapBuild BuildForMatch(Node screenLayer, Bedlock.Core.GameManager gm, World world)
+    {
+        var build = Build(screenLayer, MapData.Load());
+        var mapNode = build.mapNode.AddComponent<MapNode>();
+        mapNode.mapBorderList = build.mapBorderList;
+        mapNode.screenBorderList = build.screenBorderList;
+        gm.mapNode = build.mapNode;
+        gm.bedList = build.beds;
+        gm.doorList = build.doors;
+        world.ContactWorld.Origin = build.mapNode;
+        return build;
+    }
+
     private static Brick BuildTile(Node mapNode, TileLayout t, HashSet<TileCoord> doorways, HashSet<TileCoord> verticalDoorways, MapData map)
     {
         var node = new Node($"Brick_{t.x}_{t.y}", mapNode)

@@ -20,15 +20,8 @@ public static class MapViewScene
         canvas.AddComponent<Image>().color = Engine.Rendering.Color.clear;
         var gm = canvas.AddComponent<GameManager>();
         var zoom = new Node("Zoom", canvas);
-        var map = MapData.Load();
-        var build = MapBuilder.Build(zoom, map);
-        var mapNode = build.mapNode.AddComponent<MapNode>();
-        mapNode.mapBorderList = build.mapBorderList;
-        mapNode.screenBorderList = build.screenBorderList;
-        gm.mapNode = build.mapNode;
-        gm.bedList = build.beds;
-        gm.doorList = build.doors;
-        world.ContactWorld.Origin = build.mapNode;
+        var build = MapBuilder.BuildForMatch(zoom, gm, world);
+        var mapNode = build.mapNode.GetComponent<MapNode>()!;
         var view = canvas.AddComponent<MapViewDrag>();
         view.zoomNode = zoom;
         view.mapRoot = mapNode;

@@ -27,15 +27,8 @@ public sealed class MatchFixture : IDisposable
         Canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         Manager = Canvas.AddComponent<GameManager>();
         Map = MapData.Load();
-        Build = MapBuilder.Build(Canvas, Map);
-        var mapNode = Build.mapNode.AddComponent<MapNode>();
-        mapNode.mapBorderList = Build.mapBorderList;
-        mapNode.screenBorderList = Build.screenBorderList;
-        Manager.mapNode = Build.mapNode;
-        Manager.bedList = Build.beds;
-        Manager.doorList = Build.doors;
-        World.World.ContactWorld.Origin = Build.mapNode;
-        MapRoot = mapNode;
+        Build = MapBuilder.BuildForMatch(Canvas, Manager, World.World);
+        MapRoot = Build.mapNode.GetComponent<MapNode>()!;
         World.Steps(1);
     }
 
