@@ -230,7 +230,8 @@ public sealed class ContactWorld
             }
         }
         bool originGoing = IsGoing(origin_);
-        if (fullSync_)
+        // With a good part of all areas reported, one pass over every area is cheaper than sorting the reports.
+        if (fullSync_ || (dirty_.Count >= 64 && dirty_.Count * 4 >= all_.Count))
         {
             fullSync_ = false;
             // Backwards, so that an area dropped here does not skip the next one.
@@ -350,14 +351,27 @@ public sealed class ContactWorld
         {
             return;
         }
-        MarkSubtree(node);
+        MarkChanged(node);
     }
 
     /// <summary>A node with areas below it was moved under another parent.</summary>
-    internal static void NodeReparented(Node node) => MarkSubtree(node);
+    internal static void NodeReparented(Node node) => MarkChanged(node);
 
     /// <summary>A node with areas below it was queued for destruction or is being destroyed.</summary>
-    internal static void NodeGoing(Node node) => MarkSubtree(node);
+    internal static void NodeGoing(Node node) => MarkChanged(node);
+
+    // A subtree holding a good part of all areas (a map moved outside the origin, say) is cheaper to bring up to date
+    // with one pass over every area than by finding and sorting its areas. Areas of the subtree registered in another
+    // world were reported when the subtree left it.
+    private static void MarkChanged(Node node)
+    {
+        if (node.World?.ContactWorld is { } cw && node.areasBelow >= 64 && node.areasBelow * 4 >= cw.all_.Count)
+        {
+            cw.fullSync_ = true;
+            return;
+        }
+        MarkSubtree(node);
+    }
 
     private bool IsOriginOrAbove(Node node)
     {

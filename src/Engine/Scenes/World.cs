@@ -244,5 +244,7 @@ public sealed class World
             }
         }
         FlushDestroys();
+        // The next start pass looks at the whole list again, which lets the old scene's waiting components go.
+        inactive_ = 0;
     }
 }
