@@ -47,7 +47,7 @@ public sealed class HudScreenFitTests
         {
             Screen.SetSize(width, height);
             var node = new Node("Fit");
-            var fitter = node.AddComponent<AspectRatioFitter>();
+            var fitter = node.AddComponent<RatioFitter>();
             node.AddComponent<MatchAspectRatio>();
             Assert.Equal(ratio, fitter.aspectRatio, 4);
         }

@@ -4,9 +4,9 @@ using Engine.Scenes;
 namespace Engine.UI;
 
 /// <summary>Keeps its node's rectangle at <see cref="aspectRatio"/> (width / height), relative to itself or its parent.</summary>
-public sealed class AspectRatioFitter : Component
+public sealed class RatioFitter : Component
 {
-    public AspectMode aspectMode = AspectMode.FitInParent;
+    public RatioFitMode fitMode = RatioFitMode.FitInParent;
 
     /// <summary>Width divided by height.</summary>
     public float aspectRatio = Screen.DesignWidth / Screen.DesignHeight;
@@ -28,14 +28,14 @@ public sealed class AspectRatioFitter : Component
         {
             parent = new Vector2(Screen.DesignWidth, Screen.DesignHeight);
         }
-        Node.Size = aspectMode switch
+        Node.Size = fitMode switch
         {
-            AspectMode.WidthControlsHeight => new Vector2(size.X, size.X / aspectRatio),
-            AspectMode.HeightControlsWidth => new Vector2(size.Y * aspectRatio, size.Y),
-            AspectMode.FitInParent => parent.X / parent.Y > aspectRatio
+            RatioFitMode.WidthControlsHeight => new Vector2(size.X, size.X / aspectRatio),
+            RatioFitMode.HeightControlsWidth => new Vector2(size.Y * aspectRatio, size.Y),
+            RatioFitMode.FitInParent => parent.X / parent.Y > aspectRatio
                 ? new Vector2(parent.Y * aspectRatio, parent.Y)
                 : new Vector2(parent.X, parent.X / aspectRatio),
-            AspectMode.EnvelopeParent => parent.X / parent.Y > aspectRatio
+            RatioFitMode.EnvelopeParent => parent.X / parent.Y > aspectRatio
                 ? new Vector2(parent.X, parent.X / aspectRatio)
                 : new Vector2(parent.Y * aspectRatio, parent.Y),
             _ => size,

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
-/// <summary>How an <see cref="AspectRatioFitter"/> keeps its node's proportions.</summary>
-public enum AspectMode
+/// <summary>How a <see cref="RatioFitter"/> keeps its node's proportions.</summary>
+public enum RatioFitMode
 {
     None,
     WidthControlsHeight,
