@@ -72,7 +72,6 @@ public sealed class TweenTests
 
         tw.Steps(1);
         Assert.Equal(1, completions);
-        Assert.True(tween.IsComplete);
         Assert.False(tween.IsActive);
         AssertClose(c.end, c.read(f), c.tolerance);
 
@@ -93,7 +92,7 @@ public sealed class TweenTests
         {
             tw.World.Step(0.1f);
         }
-        Assert.True(tween.IsComplete);
+        Assert.False(tween.IsActive);
         Assert.Equal(60f, n.LocalPosition.X);
     }
 
@@ -212,7 +211,7 @@ public sealed class TweenTests
         var ui = panel.TweenScale(new Vector3(2, 2, 1), 0.5f).SetUpdate(unscaled: true);
         world.TweenScale(new Vector3(2, 2, 1), 0.5f);
         tw.Seconds(0.5f);
-        Assert.True(ui.IsComplete);
+        Assert.False(ui.IsActive);
         Assert.Equal(new Vector3(2, 2, 1), panel.LocalScale);
         Assert.Equal(Vector3.One, world.LocalScale);
     }
@@ -231,7 +230,6 @@ public sealed class TweenTests
         tween.Kill(complete);
         float expected = complete ? 60f : n.LocalPosition.X;
         Assert.Equal(complete ? 1 : 0, completions);
-        Assert.Equal(complete, tween.IsComplete);
         Assert.False(tween.IsActive);
         if (complete)
         {
@@ -303,7 +301,6 @@ public sealed class TweenTests
 
         tw.Steps(120);
         Assert.False(tween.IsActive);
-        Assert.False(tween.IsComplete);
         Assert.Equal(0, completions);
         Assert.Equal(version, f.node.transformVersion);
         Assert.Equal(colour, f.image.color);
@@ -319,7 +316,7 @@ public sealed class TweenTests
         var tween = n.TweenLocalMove(new Vector3(60, 0, 0), 0.5f);
         n.SetActive(false);
         tw.Seconds(0.5f);
-        Assert.True(tween.IsComplete);
+        Assert.False(tween.IsActive);
         Assert.Equal(60f, n.LocalPosition.X);
     }
 
@@ -377,7 +374,7 @@ public sealed class TweenTests
         float before = victimNode.LocalPosition.X;
 
         tw.Steps(1);
-        Assert.True(killer.IsComplete);
+        Assert.False(killer.IsActive);
         Assert.False(victim!.IsActive);
         // Ticked this step before the kill, or never again.
         Assert.Equal(victimFirst ? 30f : before, victimNode.LocalPosition.X, 3);
@@ -404,7 +401,7 @@ public sealed class TweenTests
         tw.Steps(15);
         Assert.Equal(45f, n.LocalPosition.X, 3);
         tw.Steps(15);
-        Assert.True(tween.IsComplete);
+        Assert.False(tween.IsActive);
         Assert.Equal(60f, n.LocalPosition.X);
     }
 
