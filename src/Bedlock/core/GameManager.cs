@@ -143,6 +143,7 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         Instance = this;
+        ListenForSceneEnd();
         // A bad catalogue leaves the match standing still instead of half-built: it never becomes ready.
         // The loader has already logged the reason.
         if (GetInfo())

@@ -234,6 +234,7 @@ public abstract class Component
         else if (!shouldBeEnabled && enabledCalled)
         {
             enabledCalled = false;
+            World.LifeEvents++;
             OnDisable();
             OnEnabledStateChanged(false);
         }

@@ -8,7 +8,7 @@ namespace Engine.Scenes;
 /// Puts a kept copy's component back into the state a fresh copy of its template has: every field of the component's
 /// own classes takes the template's value, references into the template tree are pointed at the copy's own nodes and
 /// components, and the copy's lists and arrays are refilled in place rather than made anew. A delegate the copy holds
-/// bound to itself (a method kept to avoid making one at every use) stays. One small compiled method per type, made the
+/// bound to itself or its node (a method kept to avoid making one at every use) stays. One small compiled method per type, made the
 /// first time a copy of that type goes back to its pool, so the reset makes no garbage.
 /// </summary>
 internal static class ComponentCopier
@@ -108,7 +108,8 @@ internal static class ComponentCopier
     private static object? MapReference(object? value, Dictionary<object, object> map) =>
         value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
 
-    private static Delegate? KeepOwn(Delegate? template, Delegate? own, Component copy) => own?.Target == copy ? own : template;
+    private static Delegate? KeepOwn(Delegate? template, Delegate? own, Component copy) =>
+        own is not null && (own.Target == copy || own.Target == copy.Node) ? own : template;
 
     private static T MapElement<T>(T value, Dictionary<object, object> map) =>
         value is not null && !typeof(T).IsValueType && map.TryGetValue(value, out var mapped) ? (T)mapped : value;

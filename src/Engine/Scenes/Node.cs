@@ -620,6 +620,10 @@ public sealed class Node
             // Nothing timed may reach the node once it serves again.
             World?.Tweens.Kill(this, complete: false);
         }
+        else
+        {
+            World.LifeEvents += components_.Count;
+        }
         World?.Unregister(this);
         destroyed = true;
         activeInHierarchy_ = false;
@@ -676,9 +680,16 @@ public sealed class Node
 
     /// <summary>
     /// From now on copies of this template are kept for reuse when destroyed (see <see cref="NodePool"/>); for templates
-    /// of short-lived objects made again and again. Returns the pool.
+    /// of short-lived objects made again and again, which nothing keeps hold of once they are gone. Returns the template.
     /// </summary>
-    public NodePool KeepCopies() => copies_ ??= new NodePool(this);
+    public Node KeepCopies()
+    {
+        copies_ ??= new NodePool(this);
+        return this;
+    }
+
+    /// <summary>The pool of this template's copies, when it keeps them.</summary>
+    public NodePool? Copies => copies_;
 
     /// <summary>The deep copy, not placed anywhere yet; <paramref name="map"/> is left holding every original and its copy.</summary>
     internal static Node CopyWithMap(Node original, Dictionary<object, object> map)

@@ -32,9 +32,25 @@ public sealed class Scheduler
         (ticking_ ? addedTasks_ : tasks_).Add(task);
     }
 
-    internal TimedInvocation RentInvocation() => spareInvocations_.TryPop(out var inv) ? inv : new TimedInvocation();
+    internal TimedInvocation RentInvocation()
+    {
+        if (spareInvocations_.TryPop(out var inv))
+        {
+            return inv;
+        }
+        World.LifeEvents++;
+        return new TimedInvocation();
+    }
 
-    internal DelayedTaskState RentTask() => spareTasks_.TryPop(out var t) ? t : new DelayedTaskState();
+    internal DelayedTaskState RentTask()
+    {
+        if (spareTasks_.TryPop(out var t))
+        {
+            return t;
+        }
+        World.LifeEvents++;
+        return new DelayedTaskState();
+    }
 
     /// <summary>Timers and tasks kept for reuse.</summary>
     public int SpareCount => spareInvocations_.Count + spareTasks_.Count;

@@ -56,6 +56,13 @@ public sealed class World
     /// <summary>Raised at the very end of each step.</summary>
     public event Action? AfterStep;
 
+    /// <summary>
+    /// Raised when the scene is about to be torn down (a scene load, or the world's end), before any of its nodes goes:
+    /// a hub that everything in the scene listens to can let go of its listeners at once, rather than have each of
+    /// them taken out one by one.
+    /// </summary>
+    public event Action? SceneEnding;
+
     public World()
     {
         Root = Node.NewWorldRoot(this);
@@ -72,6 +79,7 @@ public sealed class World
     /// <summary>Ends the world: every node is disabled and destroyed.</summary>
     public void Shutdown()
     {
+        SceneEnding?.Invoke();
         for (int i = Root.ChildCount - 1; i >= 0; i--)
         {
             Root.GetChild(i).DestroyNow();
@@ -87,6 +95,14 @@ public sealed class World
     /// <summary>Number of live components.</summary>
     public int ComponentCount => components_.Count - deadComponents_;
 
+    /// <summary>
+    /// Counts what makes or lets go of objects, in any world: components made (registered and started for the first
+    /// time), destroyed for good or disabled while they live, tweens, timers and delayed actions that found no spare
+    /// storage to reuse, and pictures loaded for the first time. A step that counts none of them is expected to allocate nothing: the copies of a template that
+    /// keeps them (see <see cref="NodePool"/>) coming and going, and reused storage, do not count.
+    /// </summary>
+    public static long LifeEvents { get; internal set; }
+
     private readonly record struct Entry(Component component, int ticket)
     {
         public bool Current => component.ticket == ticket && !component.destroyed;
@@ -95,6 +111,10 @@ public sealed class World
     internal void Register(Component c)
     {
         var e = new Entry(c, ++c.ticket);
+        if (c.ticket == 1)
+        {
+            LifeEvents++;
+        }
         components_.Add(e);
         if ((c.hooks & ComponentHooks.Update) != 0)
         {
@@ -184,6 +204,11 @@ public sealed class World
                 continue;
             }
             c.started = true;
+            if (c.ticket == 1)
+            {
+                // Its first start still belongs to making it: it subscribes, looks things up, fills its lists.
+                LifeEvents++;
+            }
             c.CallStart();
         }
         inactive_ = write;
@@ -245,6 +270,7 @@ public sealed class World
     /// <summary>Destroys every root node not marked to survive scene loads, at once.</summary>
     internal void ClearScene()
     {
+        SceneEnding?.Invoke();
         for (int i = Root.ChildCount - 1; i >= 0; i--)
         {
             var n = Root.GetChild(i);

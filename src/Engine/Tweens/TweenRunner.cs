@@ -36,6 +36,7 @@ public sealed class TweenRunner
     {
         if (!spares.TryPop(out var t))
         {
+            World.LifeEvents++;
             return new T { runner = this };
         }
         t.spare = false;

@@ -449,6 +449,60 @@ public sealed class TweenTests
         Assert.Equal(0, f.node.KillTweens());
     }
 
+    [Theory]
+    [InlineData("completed")]
+    [InlineData("killed")]
+    public void An_old_handle_never_reaches_the_tween_that_reuses_its_storage(string end)
+    {
+        using var tw = new TestWorld();
+        var n = new Node("n");
+        var old = n.TweenLocalMove(new Vector3(60, 0, 0), 0.1f);
+        Tween oldPlain = old;
+        if (end == "killed")
+        {
+            old.Kill();
+        }
+        tw.Steps(10);
+        int spares = tw.World.Tweens.SpareCount;
+        Assert.True(spares > 0);
+
+        int completions = 0;
+        var next = n.TweenScale(new Vector3(3, 3, 1), 1f).SetEase(Ease.Linear).OnComplete(() => completions++);
+        Assert.Equal(spares - 1, tw.World.Tweens.SpareCount);
+        old.Pause();
+        oldPlain.Kill(complete: true);
+        old.OnComplete(() => completions += 100).SetLoops(-1).SetDelay(5f);
+        Assert.False(old.IsActive);
+        Assert.True(next.IsPlaying);
+
+        tw.Seconds(1f);
+        Assert.Equal(new Vector3(3, 3, 1), n.LocalScale);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void Steady_tweening_reuses_the_same_storage()
+    {
+        using var tw = new TestWorld();
+        var n = new Node("n");
+        for (int i = 0; i < 3; i++)
+        {
+            n.TweenScale(new Vector3(2, 2, 1), 0.1f);
+            Tween.Sequence().Append(n.TweenLocalMove(Vector3.One, 0.05f)).AppendCallback(() => { });
+            tw.Seconds(0.2f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            n.TweenScale(new Vector3(2, 2, 1), 0.1f);
+            Tween.Sequence().Append(n.TweenLocalMove(Vector3.One, 0.05f)).AppendCallback(nothing_);
+            tw.Seconds(0.2f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static readonly Action nothing_ = () => { };
+
     [Fact]
     public void Bad_arguments_are_refused()
     {
