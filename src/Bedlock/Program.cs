@@ -24,8 +24,8 @@ public static class Program
           --scene NAME          start in this scene
           --size WxH            window size (default 1334x750)
           --fps                 show the frame rate
-          --side hero|ghost     play this side (written to the save before the match)
-          --mode 0..3           match size: 0 6V1, 1 8V2, 2 10V3, 3 12V4
+          --side hero|ghost     start a match on this side (the saved choices stay as they are)
+          --mode 0..3           start a match of this size: 0 6V1, 1 8V2, 2 10V3, 3 12V4
         """;
 
     /// <summary>Takes the game's own options (--side, --mode) out of what the host left.</summary>
@@ -78,21 +78,22 @@ public static class Program
             return 2;
         }
         GameScenes.RegisterAll();
+        string firstScene = GameScenes.FirstSceneFor(options.Scene);
         string? winner = null;
         bool matchPlayed = false;
         GameScene.MatchStarted += () => matchPlayed = true;
         GameScene.MatchEnded += w =>
         {
             winner ??= w;
-            // Headless runs are checks and simulations: one match, then the result line.
-            if (options.Headless)
+            // Headless runs straight into a match are checks and simulations: one match, then the result line.
+            if (options.Headless && firstScene == MatchSceneBuilder.Name)
             {
                 Application.Quit();
             }
         };
         try
         {
-            int code = new GameHost(options).Run(GameScenes.FirstScene, options.Headless ? null : new RaylibPlatform());
+            int code = new GameHost(options).Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
