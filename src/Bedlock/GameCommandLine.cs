@@ -91,6 +91,7 @@ public static class GameCommandLine
         Add(SceneName("--scene", "start in this scene (names below, any letter case)"), (o, v) => o.Scene = v);
         Add(Size("--size", "window size, at least 320x180, at most the display (default 1334x750)"), (o, v) => o.Size = v);
         Add(Flag("--fps", "show the frame rate"), (o, v) => o.ShowFps = v);
+        Add(Flag("--verbose", "every log line on the console too (else only warnings; all of them go to bedlock.log)"), (o, v) => o.Verbose = v);
         Add(Choice("--side", "hero|ghost", "play this side (saved before the match starts)", ["hero", "ghost"]), (_, v) => MatchStartOptions.Camp = v);
         Add(Number<int>("--mode", "0..3", "match size: 0 6V1, 1 8V2, 2 10V3, 3 12V4 (saved before the match starts)", 0, 3), (_, v) => MatchStartOptions.Mode = v);
 

@@ -42,7 +42,7 @@ public sealed class RaylibPlatform : IPlatform
     public void Open(HostOptions options)
     {
         DisplayProbe.ThrowIfNoDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install();
         // Hidden until its size is known to fit the display.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         var (width, height) = options.Size ?? HostOptions.DefaultSize;

@@ -35,4 +35,7 @@ public sealed class HostOptions
 
     /// <summary>Show the frame rate in a corner.</summary>
     public bool ShowFps { get; set; }
+
+    /// <summary>Every log entry on the console too, not only warnings.</summary>
+    public bool Verbose { get; set; }
 }

@@ -75,4 +75,21 @@ public sealed class ShellTests
         Assert.Equal(2, r.ExitCode);
         Assert.Equal($"Bedlock needs a display to open its window: run it under xvfb-run -a, or use --headless. {why}", r.Stderr.Trim());
     }
+
+    [Fact]
+    public void A_headless_match_prints_its_result_line_and_nothing_else_and_verbose_adds_the_log()
+    {
+        using var dir = new TempDir();
+        var quiet = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--seconds", "2", "--seed", "3", "--data-dir", dir.File("a"));
+        Assert.True(quiet.ExitCode == 0, quiet.Stderr);
+        Assert.Equal("", quiet.Stderr);
+        Assert.Matches(@"^result: winner=none game-seconds=2 steps=120\n$", quiet.Stdout);
+        // The lines the console did not get are in the log.
+        Assert.Contains("analytics: loadingGame", File.ReadAllText(Path.Combine(dir.File("a"), "bedlock.log")));
+
+        var loud = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--seconds", "2", "--seed", "3", "--verbose", "--data-dir", dir.File("b"));
+        Assert.Equal(quiet.Stdout, loud.Stdout);
+        Assert.Contains("analytics: loadingGame", loud.Stderr);
+        Assert.Contains("Developer init sdk", loud.Stderr);
+    }
 }
