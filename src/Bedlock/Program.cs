@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Engine.Platform;
@@ -26,6 +27,7 @@ public static class Program
           --fps                 show the frame rate
           --side hero|ghost     play this side (written to the save before the match)
           --mode 0..3           match size: 0 6V1, 1 8V2, 2 10V3, 3 12V4
+          --autoplay            the computer plays the player's character too (F8 in a match switches)
         """;
 
     /// <summary>Takes the game's own options (--side, --mode) out of what the host left.</summary>
@@ -44,6 +46,9 @@ public static class Program
                         "ghost" => 1,
                         var v => throw new ArgumentException($"Option --side takes hero or ghost, not '{v}'."),
                     };
+                    break;
+                case "--autoplay":
+                    MatchStartOptions.Autoplay = true;
                     break;
                 case "--mode":
                     {
@@ -96,7 +101,7 @@ public static class Program
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}"));
+                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{(Autoplay.UsedInMatch ? " autoplay" : "")}"));
             }
             return code;
         }
