@@ -94,6 +94,7 @@ public static class GameCommandLine
         Add(Flag("--verbose", "every log line on the console too (else only warnings; all of them go to bedlock.log)"), (o, v) => o.Verbose = v);
         Add(Choice("--side", "hero|ghost", "play this side (saved before the match starts)", ["hero", "ghost"]), (_, v) => MatchStartOptions.Camp = v);
         Add(Number<int>("--mode", "0..3", "match size: 0 6V1, 1 8V2, 2 10V3, 3 12V4 (saved before the match starts)", 0, 3), (_, v) => MatchStartOptions.Mode = v);
+        Add(Flag("--autoplay", "the computer plays the player's character too (F8 in a match switches)"), (_, v) => MatchStartOptions.Autoplay = v);
 
         foreach (var option in root.Options)
         {

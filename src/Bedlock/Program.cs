@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Engine.Platform;
@@ -35,7 +36,7 @@ public static class Program
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}"));
+                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{(Autoplay.UsedInMatch ? " autoplay" : "")}"));
             }
             return code;
         }

@@ -376,6 +376,12 @@ public sealed class ItemNode : Component
         {
             return;
         }
+        // The player's item upgraded by the computer (autoplay) counts for the guide as the player's own upgrade.
+        if (IsLocalOwner(heroId))
+        {
+            OnUpgradePaid();
+            return;
+        }
         PlayEffect(itemLevelUpAC);
         itemLevelUpCallbackAction?.Invoke(itemData);
         curLevelItemData = itemData;
