@@ -13,6 +13,9 @@ public static class MatchStartOptions
     /// <summary>0 to 3, null to use the persisted size.</summary>
     public static int? Mode { get; set; }
 
+    /// <summary>Every match starts with the player's character handed to the computer (--autoplay); never persisted.</summary>
+    public static bool Autoplay { get; set; }
+
     /// <summary>Whether the run asked for a match on the command line.</summary>
     public static bool Any => Camp is not null || Mode is not null;
 
