@@ -55,7 +55,7 @@ public static class CatalogueLoader
         }
         catch (Exception e) when (e is ResourceMissingException or IOException or UnauthorizedAccessException)
         {
-            Debug.Log($"Catalogue load failed: {resourcePath}: {e.Message}");
+            Debug.LogWarning($"Catalogue load failed: {resourcePath}: {e.Message}");
             return false;
         }
         return LoadRowsFromText(resourcePath, text, readRow);
@@ -71,14 +71,14 @@ public static class CatalogueLoader
         }
         catch (JsonException e)
         {
-            Debug.Log($"Catalogue load failed: {resourcePath}: not valid JSON: {e.Message}");
+            Debug.LogWarning($"Catalogue load failed: {resourcePath}: not valid JSON: {e.Message}");
             return false;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Array)
             {
-                Debug.Log($"Catalogue load failed: {resourcePath}: the file is a JSON {doc.RootElement.ValueKind}, not an array of rows");
+                Debug.LogWarning($"Catalogue load failed: {resourcePath}: the file is a JSON {doc.RootElement.ValueKind}, not an array of rows");
                 return false;
             }
             int index = 0;
@@ -90,7 +90,7 @@ public static class CatalogueLoader
                 }
                 catch (CatalogueFormatException e)
                 {
-                    Debug.Log($"Catalogue load failed: {resourcePath}: row {index}, key \"{e.Key}\", value {e.Value}: {e.Message}");
+                    Debug.LogWarning($"Catalogue load failed: {resourcePath}: row {index}, key \"{e.Key}\", value {e.Value}: {e.Message}");
                     return false;
                 }
                 index++;
