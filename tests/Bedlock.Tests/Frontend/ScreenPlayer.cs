@@ -27,8 +27,11 @@ public sealed class ScreenPlayer : IDisposable
     private bool disposed_;
 
     /// <param name="scene">The scene to open, as a run would open it.</param>
-    /// <param name="prefs">Writes keys into the store before the scene opens (an installation that has been used).</param>
-    public ScreenPlayer(string scene, int seed = 1, Action? prefs = null, TempDir? dataDir = null)
+    /// <param name="setUp">Writes keys into the store (an installation that has been used) or settings before the scene opens.</param>
+    /// <param name="servicesRunning">
+    /// Start the services and let every advertisement load before the scene opens, as the loading screen leaves them.
+    /// </param>
+    public ScreenPlayer(string scene, int seed = 1, Action? setUp = null, TempDir? dataDir = null, bool servicesRunning = true)
     {
         World = new TestWorld(seed);
         Input.Reset();
@@ -40,9 +43,14 @@ public sealed class ScreenPlayer : IDisposable
         OwnsDir = dataDir is null;
         Dir = dataDir ?? new TempDir();
         PlayerPrefs.Open(PrefsFile);
-        prefs?.Invoke();
+        setUp?.Invoke();
         GameScenes.RegisterAll();
         Queue = new InputQueue(World.World);
+        if (servicesRunning)
+        {
+            GameServices.EnsureStarted();
+            World.Seconds(AdSettings.LoadSeconds + 0.1f);
+        }
         World.World.Scenes.LoadImmediately(scene);
     }
 
