@@ -98,7 +98,16 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}"));
             }
+            if (Application.errorMessage is { } error)
+            {
+                Console.Error.WriteLine($"Bedlock: {error}");
+            }
             return code;
+        }
+        catch (UserErrorException e)
+        {
+            Console.Error.WriteLine($"Bedlock: {e.Message}");
+            return Application.UserErrorExitCode;
         }
         catch (Exception e)
         {

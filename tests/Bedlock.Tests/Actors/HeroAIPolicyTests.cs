@@ -67,8 +67,8 @@ public sealed class HeroAIPolicyTests : HeroTests
         Assert.Equal(energyAfter, Energy);
     }
 
-    // Prices that give gold back, or a purse near the float's limits, used to pay for the same step inside its own
-    // payment again and again until the stack ran out.
+    // Prices that give gold back (the loader refuses them now; set here in memory), or a purse near the float's limits,
+    // used to pay for the same step inside its own payment again and again until the stack ran out.
     [Theory]
     [InlineData(0, 1, -1, 0, 10f, 10f)]
     [InlineData(0, 1, -1, -1, 10f, 10f)]
@@ -77,8 +77,12 @@ public sealed class HeroAIPolicyTests : HeroTests
     [InlineData(1, 0, 0, 0, 2147483647f, 2147483647f)]
     public void No_price_or_purse_makes_the_policy_buy_without_end(int personality, int planIdx, int needCoin, int needEnergy, float gold, float energy)
     {
-        StartMatch(Row(10001), Row(10002, needCoin, needEnergy), Row(20001), Row(20002, needCoin, needEnergy),
-            Row(30001, needCoin, needEnergy), Row(30002, needCoin, needEnergy), Row(40001, needCoin, needEnergy), Row(70001, needCoin, needEnergy));
+        StartMatch(Row(10001), Row(10002), Row(20001), Row(20002), Row(30001), Row(30002), Row(40001), Row(70001));
+        foreach (var row in Gm.itemListAll.Where(r => r.Level > 1 || r.Family >= 3))
+        {
+            row.need_coin = needCoin;
+            row.need_energy = needEnergy;
+        }
         SleeperInRoom1(HeroIdx, personality, planIdx);
 
         OneRun(gold, energy);
