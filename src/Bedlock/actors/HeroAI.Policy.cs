@@ -33,6 +33,12 @@ public sealed partial class HeroAI
 
     private static readonly Action nothing_ = static () => { };
 
+    /// <summary>
+    /// Set when the player's hero is handed to the computer already in bed: the plan's bed and door levels that the
+    /// player has reached are passed over instead of being paid for again.
+    /// </summary>
+    public bool skipReachedSteps;
+
     private Action onPlanStepBuilt_ = null!;
     private Action onLuckyCatBuilt_ = null!;
     private ItemData? luckyCat_;
@@ -60,6 +66,26 @@ public sealed partial class HeroAI
         {
             curLevelUpItemData = FirstRow(plan[curLevelUpIdx]);
         }
+    }
+
+    private void SkipReachedSteps()
+    {
+        while (curLevelUpItemData is { } step && IsReached(step))
+        {
+            curLevelUpIdx += 1;
+            GetLevelUpItemData();
+        }
+    }
+
+    private bool IsReached(ItemData step)
+    {
+        var current = (step.id / 10000) switch
+        {
+            ItemRows.BedFirst / 10000 => OwnBed()?.curLevelItemData,
+            ItemRows.DoorFirst / 10000 => OwnDoor()?.curLevelItemData,
+            _ => null,
+        };
+        return current is not null && current.id >= step.id;
     }
 
     public void OnGoldChangeEvent(float value, int heroId)

@@ -156,6 +156,7 @@ public static class CatalogueLoader
     private static bool Fail(string reason)
     {
         LastError = reason;
+        // The log keeps it; the screen and the last line of the run say it to the player.
         Debug.Log("Catalogue load failed: " + reason);
         return false;
     }

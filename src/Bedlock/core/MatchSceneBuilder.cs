@@ -81,6 +81,11 @@ public static class MatchSceneBuilder
         MenuTemplates.CreateHintLayer(canvas);
         BuildPausePanel(canvas);
 
+        var autoplay = canvas.AddComponent<Autoplay>();
+        autoplay.controller = controller;
+        autoplay.heroNode = heroNode;
+        autoplay.ghostNode = build.ghostNode;
+
         var scene = canvas.AddComponent<GameScene>();
         scene.mapNode = build.mapNode;
         scene.heroNode = heroNode;

@@ -4,6 +4,7 @@ using Bedlock.Core;
 using Bedlock.Defence;
 using Bedlock.Map;
 using Bedlock.Ui;
+using Bedlock.Viewers;
 using Engine.Scenes;
 
 namespace Bedlock.Frontend;

@@ -14,6 +14,9 @@ public static class MatchStartOptions
     /// <summary>0 to 3, null to keep the persisted size.</summary>
     public static int? Mode { get; set; }
 
+    /// <summary>Every match starts with the player's character handed to the computer (--autoplay); never persisted.</summary>
+    public static bool Autoplay { get; set; }
+
     public static void ApplyOnce()
     {
         if (Camp is { } camp)

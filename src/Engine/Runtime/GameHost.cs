@@ -60,6 +60,7 @@ public sealed class GameHost
         Time.Reset();
         GameRandom.Init(options_.Seed);
         string dataDir = DataFolder.Resolve(options_.DataDir);
+        Debug.Verbose = options_.Verbose;
         Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
         Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
         PlayerPrefs.Open(Path.Combine(dataDir, DataFolder.PrefsFileName));
@@ -187,7 +188,7 @@ public sealed class GameHost
             {
                 if (options_.Headless)
                 {
-                    Debug.Log($"Script screenshot at step {cmd.Step} skipped: no window in a headless run.");
+                    Debug.LogWarning($"Script screenshot at step {cmd.Step} skipped: no window in a headless run.");
                 }
                 else
                 {

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Map;
+using Bedlock.Ui;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
 using FrameWork;
 
-namespace Bedlock.Ui;
+namespace Bedlock.Viewers;
 
 /// <summary>
 /// A look at the match HUD over the map, fed with made-up match data: eight heroes, one of them dead and one under
