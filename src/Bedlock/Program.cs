@@ -18,21 +18,22 @@ public static class Program
         {
             return exit;
         }
+        string firstScene = GameScenes.FirstSceneFor(options.Scene);
         string? winner = null;
         bool matchPlayed = false;
         GameScene.MatchStarted += () => matchPlayed = true;
         GameScene.MatchEnded += w =>
         {
             winner ??= w;
-            // Headless runs are checks and simulations: one match, then the result line.
-            if (options.Headless)
+            // Headless runs straight into a match are checks and simulations: one match, then the result line.
+            if (options.Headless && firstScene == MatchSceneBuilder.Name)
             {
                 Application.Quit();
             }
         };
         try
         {
-            int code = new GameHost(options).Run(GameScenes.FirstScene, options.Headless ? null : new RaylibPlatform());
+            int code = new GameHost(options).Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 using FrameWork;
-using Engine.Storage;
+using Bedlock.Frontend;
 
 namespace Bedlock.Core;
 
@@ -155,8 +155,8 @@ public sealed partial class GameManager : Component
         {
             dataError = CatalogueLoader.LastError;
         }
-        isPlayerGhost = PlayerPrefs.GetInt("curCampIdx") == 1;
-        musicStatus = PlayerPrefs.GetInt("musicStatus", 1);
+        isPlayerGhost = MatchStartOptions.CampOfMatch == 1;
+        musicStatus = SaveData.MusicStatus;
         heroGuideIdxList = Utils.GetIntList(HeroGuideKey, heroGuideIdxList);
         ghostGuideIdxList = Utils.GetIntList(GhostGuideKey, ghostGuideIdxList);
     }

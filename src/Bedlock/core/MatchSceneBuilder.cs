@@ -25,7 +25,6 @@ public static class MatchSceneBuilder
 
     public static void Build(World world)
     {
-        MatchStartOptions.ApplyOnce();
         GameServices.EnsureStarted();
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         MapData map;

@@ -183,7 +183,8 @@ public static class MapBuilder
         var itemNode = new Node("ItemNode", door);
         var closeBtn = MapTemplates.Place(MapTemplates.CloseBtnPath, door, new Vector3(local * 110f, 0f));
         var openBtn = MapTemplates.Place(MapTemplates.OpenBtnPath, door, new Vector3(local * 110f, 0f));
-        var bar = MapTemplates.Place(MapTemplates.BloodSliderPath, door, new Vector3(local * -44f, 0f));
+        // The bar hangs on the room side: a ghost striking from the corridor would stand over it on the other.
+        var bar = MapTemplates.Place(MapTemplates.BloodSliderPath, door, new Vector3(local * 44f, 0f));
         // The marker sits at one end of the leaf, on the room side.
         var marker = MapTemplates.Place(MapTemplates.LevelUpNodePath, door, new Vector3(local * 44f + new Vector2(60f, 0f), 0f));
         foreach (var upright in (Node[])[closeBtn, openBtn, bar, marker])

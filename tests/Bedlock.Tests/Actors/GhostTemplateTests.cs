@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using Bedlock.Actors;
 using Bedlock.Core;
+using Bedlock.Defence;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Contacts;
@@ -46,7 +47,8 @@ public sealed class GhostTemplateTests : GhostTests
         Assert.False(ghost.recoverShader!.ActiveSelf);
         Assert.NotNull(ghost.bigSwordTemplate);
         var collider = root.Find(ActorTemplates.ColliderName)!;
-        Assert.Equal(ActorTemplates.SensorNames, collider.Children.Select(c => c.Name));
+        // The sensors and, around them, the reach of the player's ghost's strikes.
+        Assert.Equal(ActorTemplates.SensorNames.Append(StrikeReach.NodeName), collider.Children.Select(c => c.Name));
         Assert.All(collider.Children, c => Assert.True(c.GetComponent<BoxArea>()!.isTrigger));
     }
 

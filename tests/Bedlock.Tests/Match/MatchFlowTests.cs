@@ -6,6 +6,7 @@ using Engine.Runtime;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
+using FrameWork;
 
 namespace Bedlock.Tests.Matches;
 
@@ -17,6 +18,9 @@ public sealed class MatchFlowTests
 
     private static void PickCharacters()
     {
+        // Only unlocked characters are played.
+        Utils.SetIntList(PrefsKeys.CanUseRoleList, [0, Hero]);
+        Utils.SetIntList(PrefsKeys.CanUseGhostList, [2, GhostModel]);
         PlayerPrefs.SetInt(PrefsKeys.CurSelectedRoleIdx, Hero);
         PlayerPrefs.SetInt(PrefsKeys.CurSelectedGhostIdx, GhostModel);
     }

@@ -29,9 +29,9 @@ public sealed class UserErrorTests
             new("unknown scene", [.. headless, "--scene", "NoSuchScene"], "No scene is named 'NoSuchScene'. Scenes: "),
             new("screenshot under a file", ["--screenshot", Path.Combine(file, "shot.png"), "--data-dir", data], $"--screenshot: {Path.Combine(file, "shot.png")} cannot be written"),
             new("screenshot onto a folder", ["--screenshot", dir.Path, "--data-dir", data], $"--screenshot: {dir.Path} cannot be written"),
-            new("bad catalogue", headless, "Data/ItemConfigure: row 1 (id 10002), key \"need_coin\", value -60: ",
+            new("bad catalogue", [.. headless, "--scene", "GameScene"], "Data/ItemConfigure: row 1 (id 10002), key \"need_coin\", value -60: ",
                 new Dictionary<string, string?> { ["BEDLOCK_RESOURCES"] = badItems.Root }),
-            new("bad map", headless, "Data/Map: pitch is 150", new Dictionary<string, string?> { ["BEDLOCK_RESOURCES"] = badMap.Root }),
+            new("bad map", [.. headless, "--scene", "GameScene"], "Data/Map: pitch is 150", new Dictionary<string, string?> { ["BEDLOCK_RESOURCES"] = badMap.Root }),
         };
 
         var runs = await Task.WhenAll(cases.Select(c => Task.Run(() => (c, r: GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), c.environment ?? new Dictionary<string, string?>(), c.args)))));
