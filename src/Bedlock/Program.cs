@@ -39,12 +39,21 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{(Autoplay.UsedInMatch ? " autoplay" : "")}"));
             }
+            if (Application.errorMessage is { } error)
+            {
+                Console.Error.WriteLine($"Bedlock: {error}");
+            }
             return code;
         }
         catch (UsageException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 2;
+            return Application.UserErrorExitCode;
+        }
+        catch (UserErrorException e)
+        {
+            Console.Error.WriteLine($"Bedlock: {e.Message}");
+            return Application.UserErrorExitCode;
         }
         catch (Exception e)
         {

@@ -207,9 +207,9 @@ public static class MapBuilder
     /// Builds the shipped map under <paramref name="screenLayer"/> for a match manager: the map root's component
     /// with its border markers, the manager's map root, beds and doors, and the contact space on the map root.
     /// </summary>
-    public static MapBuild BuildForMatch(Node screenLayer, Bedlock.Core.GameManager gm, World world)
+    public static MapBuild BuildForMatch(Node screenLayer, Bedlock.Core.GameManager gm, World world, MapData? map = null)
     {
-        var build = Build(screenLayer, MapData.Load());
+        var build = Build(screenLayer, map ?? MapData.Load());
         var mapNode = build.mapNode.AddComponent<MapNode>();
         mapNode.mapBorderList = build.mapBorderList;
         mapNode.screenBorderList = build.screenBorderList;

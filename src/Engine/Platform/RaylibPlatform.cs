@@ -143,7 +143,7 @@ public sealed class RaylibPlatform : IPlatform
             Raylib.UnloadImage(image);
             if (!ok)
             {
-                throw new IOException($"The screenshot could not be written to '{screenshotPath}'.");
+                throw new UserErrorException($"the screenshot could not be written to {screenshotPath}");
             }
         }
         Raylib.EndDrawing();
