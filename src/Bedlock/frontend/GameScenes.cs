@@ -29,6 +29,7 @@ public static class GameScenes
     {
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
+        MallTemplates.RegisterAll();
         MapTemplates.RegisterAll();
         HudTemplates.RegisterAll();
         DefenceTemplates.RegisterAll();
