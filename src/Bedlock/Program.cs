@@ -26,6 +26,7 @@ public static class Program
           --fps                 show the frame rate
           --side hero|ghost     play this side (written to the save before the match)
           --mode 0..3           match size: 0 6V1, 1 8V2, 2 10V3, 3 12V4
+          --version             print the version and stop
         """;
 
     /// <summary>Takes the game's own options (--side, --mode) out of what the host left.</summary>
@@ -60,9 +61,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.WriteLine(Usage);
+            return 0;
+        }
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine($"Bedlock {ProductVersion.Text}");
             return 0;
         }
         HostOptions options;

@@ -21,7 +21,10 @@ public static class Assets
     private static readonly Dictionary<string, Node> templates_ = new(StringComparer.Ordinal);
     private static string? root_;
 
-    /// <summary>The resources folder: set by the host, else found beside the program or in a parent folder.</summary>
+    /// <summary>
+    /// The resources folder: set by the host, else found beside the program (a release), in a macOS bundle's
+    /// Contents/Resources, or in a parent folder (a build inside the source tree).
+    /// </summary>
     public static string Root
     {
         get => root_ ??= FindRoot();
@@ -41,10 +44,12 @@ public static class Assets
         }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "resources");
-            if (Directory.Exists(Path.Combine(candidate, "Data")) || Directory.Exists(Path.Combine(candidate, "UI")))
+            foreach (var candidate in (ReadOnlySpan<string>)[Path.Combine(dir.FullName, "resources"), Path.Combine(dir.FullName, "Resources", "resources")])
             {
-                return candidate;
+                if (Directory.Exists(Path.Combine(candidate, "Data")) || Directory.Exists(Path.Combine(candidate, "UI")))
+                {
+                    return candidate;
+                }
             }
         }
         return Path.Combine(AppContext.BaseDirectory, "resources");

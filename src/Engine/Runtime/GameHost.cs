@@ -61,6 +61,8 @@ public sealed class GameHost
         GameRandom.Init(options_.Seed);
         string dataDir = DataFolder.Resolve(options_.DataDir);
         Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
+        // The first line of every run says which build wrote what follows.
+        Debug.Log($"Bedlock {ProductVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started");
         Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
         PlayerPrefs.Open(Path.Combine(dataDir, DataFolder.PrefsFileName));
         if (options_.ScriptFile is not null)

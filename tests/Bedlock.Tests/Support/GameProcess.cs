@@ -9,9 +9,32 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(bool needsWindow, TimeSpan timeout, params string[] args)
+    public static Result Run(bool needsWindow, TimeSpan timeout, params string[] args) =>
+        RunProgram("dotnet", [GameDll, .. args], needsWindow, timeout);
+
+    /// <summary>
+    /// Runs any program the same way (a published game, a script) in <paramref name="workingDirectory"/> (else this
+    /// process's), with the variables of <paramref name="environment"/> set, or removed where the value is null.
+    /// </summary>
+    public static Result RunProgram(string program, IReadOnlyList<string> args, bool needsWindow, TimeSpan timeout,
+        string? workingDirectory = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory is not null)
+        {
+            psi.WorkingDirectory = workingDirectory;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
+        }
         bool wrap = needsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (wrap)
         {
@@ -23,13 +46,12 @@ public static class GameProcess
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1334x750x24");
-            psi.ArgumentList.Add("dotnet");
+            psi.ArgumentList.Add(program);
         }
         else
         {
-            psi.FileName = "dotnet";
+            psi.FileName = program;
         }
-        psi.ArgumentList.Add(GameDll);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
@@ -40,7 +62,7 @@ public static class GameProcess
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {timeout}: {string.Join(' ', args)}");
+            throw new TimeoutException($"{program} did not finish within {timeout}: {string.Join(' ', args)}");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
