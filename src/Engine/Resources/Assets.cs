@@ -27,7 +27,7 @@ public static class Assets
     /// </summary>
     public static string Root
     {
-        get => root_ ??= FindRoot();
+        get => root_ ??= FindRoot(AppContext.BaseDirectory);
         set
         {
             root_ = value;
@@ -35,14 +35,15 @@ public static class Assets
         }
     }
 
-    private static string FindRoot()
+    /// <summary>The resources folder for a program in <paramref name="programFolder"/> (BEDLOCK_RESOURCES, when set, wins).</summary>
+    internal static string FindRoot(string programFolder)
     {
         var env = Environment.GetEnvironmentVariable("BEDLOCK_RESOURCES");
         if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
         {
             return Path.GetFullPath(env);
         }
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(programFolder); dir is not null; dir = dir.Parent)
         {
             foreach (var candidate in (ReadOnlySpan<string>)[Path.Combine(dir.FullName, "resources"), Path.Combine(dir.FullName, "Resources", "resources")])
             {
@@ -52,7 +53,7 @@ public static class Assets
                 }
             }
         }
-        return Path.Combine(AppContext.BaseDirectory, "resources");
+        return Path.Combine(programFolder, "resources");
     }
 
     /// <summary>Full file path of a resource with one of the extensions, or null.</summary>
