@@ -41,13 +41,25 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Open(HostOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        DisplayProbe.ThrowIfNoDisplay();
+        NativeLogs.Install();
+        // Hidden until its size is known to fit the display.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        var (width, height) = options.Size ?? HostOptions.DefaultSize;
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (no display? run under xvfb-run -a, or use --headless).");
+            throw new UsageException(DisplayProbe.NoDisplayMessage);
         }
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (options.Size is not null && monitorWidth > 0 && monitorHeight > 0 && (width > monitorWidth || height > monitorHeight))
+        {
+            Raylib.CloseWindow();
+            throw new UsageException($"--size {width}x{height} is larger than the display ({monitorWidth}x{monitorHeight}): use at most {monitorWidth}x{monitorHeight}.");
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -131,7 +143,7 @@ public sealed class RaylibPlatform : IPlatform
             Raylib.UnloadImage(image);
             if (!ok)
             {
-                throw new IOException($"The screenshot could not be written to '{screenshotPath}'.");
+                throw new UserErrorException($"the screenshot could not be written to {screenshotPath}");
             }
         }
         Raylib.EndDrawing();

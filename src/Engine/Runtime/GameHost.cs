@@ -60,14 +60,21 @@ public sealed class GameHost
         Time.Reset();
         GameRandom.Init(options_.Seed);
         string dataDir = DataFolder.Resolve(options_.DataDir);
+        Debug.Verbose = options_.Verbose;
         Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
         // The first line of every run says which build wrote what follows.
-        Debug.Log($"Bedlock {ProductVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started");
+        string commit = ProductVersion.Commit is { } revision ? $"commit {revision}, " : "";
+        Debug.Log($"Bedlock {ProductVersion.Text} ({commit}{System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started");
         Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
         PlayerPrefs.Open(Path.Combine(dataDir, DataFolder.PrefsFileName));
         if (options_.ScriptFile is not null)
         {
-            script_ = InputScript.Parse(File.ReadAllText(options_.ScriptFile), options_.ScriptFile);
+            script_ = InputScript.Parse(ReadScript(options_.ScriptFile), options_.ScriptFile);
+        }
+        CheckWritable(options_.ScreenshotPath, "--screenshot");
+        foreach (var c in script_)
+        {
+            CheckWritable(c.ScreenshotPath, $"the screenshot of {options_.ScriptFile} at step {c.Step}");
         }
         bool windowed = !options_.Headless;
         if (windowed && platform is null)
@@ -94,7 +101,7 @@ public sealed class GameHost
             string scene = options_.Scene ?? firstScene;
             if (!SceneManager.Exists(scene))
             {
-                throw new ArgumentException($"No scene is named '{scene}'. Scenes: {string.Join(", ", SceneManager.Names.Order())}.");
+                throw new UserErrorException($"No scene is named '{scene}'. Scenes: {string.Join(", ", SceneManager.Names.Order())}.");
             }
             World.Scenes.LoadImmediately(scene);
             return windowed ? RunWindowed(platform!) : RunHeadless();
@@ -107,6 +114,47 @@ public sealed class GameHost
             AudioOutput.Device = new MutedAudioDevice();
             Assets.UnloadAll();
             Debug.Close();
+        }
+    }
+
+    private static string ReadScript(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UserErrorException($"--script {path}: cannot be read ({e.Message})", e);
+        }
+    }
+
+    // A picture that cannot be written is known before the run, not after minutes of it.
+    private static void CheckWritable(string? path, string what)
+    {
+        if (path is null)
+        {
+            return;
+        }
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UserErrorException($"{what}: {path} cannot be written ({e.Message})", e);
         }
     }
 
@@ -143,7 +191,7 @@ public sealed class GameHost
             {
                 if (options_.Headless)
                 {
-                    Debug.Log($"Script screenshot at step {cmd.Step} skipped: no window in a headless run.");
+                    Debug.LogWarning($"Script screenshot at step {cmd.Step} skipped: no window in a headless run.");
                 }
                 else
                 {

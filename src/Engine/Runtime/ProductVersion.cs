@@ -8,18 +8,14 @@ namespace Engine.Runtime;
 /// </summary>
 public static class ProductVersion
 {
-    /// <summary>The version, e.g. "0.1.0" (a pre-release suffix such as "-beta.1" stays; build metadata after '+' does not).</summary>
-    public static string Text { get; } = Read();
+    private static readonly string informational_ =
+        typeof(ProductVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(ProductVersion).Assembly.GetName().Version?.ToString(3)
+        ?? "0.0.0";
 
-    private static string Read()
-    {
-        var info = typeof(ProductVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrEmpty(info))
-        {
-            return typeof(ProductVersion).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
-        }
-        // The build may append "+<commit>"; players and archive names want the plain version.
-        int plus = info.IndexOf('+', StringComparison.Ordinal);
-        return plus < 0 ? info : info[..plus];
-    }
+    /// <summary>The version, e.g. "0.1.0" (a pre-release suffix such as "-beta.1" stays; the build's "+commit" does not).</summary>
+    public static string Text { get; } = informational_.Split('+')[0];
+
+    /// <summary>The first 12 digits of the commit the build was made from, when the build knew it; for bug reports.</summary>
+    public static string? Commit { get; } = informational_.Split('+') is [_, var c, ..] && c.Length > 0 ? c[..Math.Min(12, c.Length)] : null;
 }

@@ -144,7 +144,7 @@ public sealed class KeyValueStore
             if (!writeFailing_)
             {
                 writeFailing_ = true;
-                Debug.Log($"prefs: writing {FilePath} failed ({e.Message}); the last saved file is kept, retrying at the next step");
+                Debug.LogWarning($"prefs: writing {FilePath} failed ({e.Message}); the last saved file is kept, retrying at the next step");
             }
             return false;
         }
@@ -222,10 +222,10 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.Log($"prefs: {path} is corrupt ({reason}) and cannot be moved aside ({e.Message}); starting from defaults, kept in memory only");
+            Debug.LogWarning($"prefs: {path} is corrupt ({reason}) and cannot be moved aside ({e.Message}); starting from defaults, kept in memory only");
             return new KeyValueStore();
         }
-        Debug.Log($"prefs: {path} is corrupt ({reason}); moved to {Path.GetFileName(aside)}, starting from defaults");
+        Debug.LogWarning($"prefs: {path} is corrupt ({reason}); moved to {Path.GetFileName(aside)}, starting from defaults");
         return new KeyValueStore(path, new Dictionary<string, int>(StringComparer.Ordinal));
     }
 

@@ -38,13 +38,13 @@ public static class Settings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.Log($"settings: cannot read {filePath} ({e.Message}); using defaults");
+            Debug.LogWarning($"settings: cannot read {filePath} ({e.Message}); using defaults");
             return;
         }
         var values = Parse(bytes, out string? reason);
         if (values is null)
         {
-            Debug.Log($"settings: ignoring {filePath}: {reason}; using defaults");
+            Debug.LogWarning($"settings: ignoring {filePath}: {reason}; using defaults");
             return;
         }
         file_ = values;
@@ -64,7 +64,7 @@ public static class Settings
         {
             return value;
         }
-        Debug.Log($"settings: {name} from {source} is not an integer; using the default");
+        Debug.LogWarning($"settings: {name} from {source} is not an integer; using the default");
         return defaultValue;
     }
 
@@ -83,7 +83,7 @@ public static class Settings
             case "false" or "0" or "no" or "off":
                 return false;
             default:
-                Debug.Log($"settings: {name} from {source} is not true or false; using the default");
+                Debug.LogWarning($"settings: {name} from {source} is not true or false; using the default");
                 return defaultValue;
         }
     }

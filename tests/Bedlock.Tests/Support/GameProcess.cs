@@ -9,8 +9,11 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(bool needsWindow, TimeSpan timeout, params string[] args) =>
-        RunProgram("dotnet", [GameDll, .. args], needsWindow, timeout);
+    public static Result Run(bool needsWindow, TimeSpan timeout, params string[] args) => Run(needsWindow, timeout, new Dictionary<string, string?>(), args);
+
+    /// <summary>As above, with environment variables changed for the game (a null value removes the variable).</summary>
+    public static Result Run(bool needsWindow, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunProgram("dotnet", [GameDll, .. args], needsWindow, timeout, environment: environment);
 
     /// <summary>
     /// Runs any program the same way (a published game, a script) in <paramref name="workingDirectory"/> (else this

@@ -2,12 +2,13 @@ using System.Numerics;
 using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Map;
+using Bedlock.Ui;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Bedlock.Ui;
+namespace Bedlock.Viewers;
 
 /// <summary>
 /// A look at the build and upgrade menus over the dormitory, with the real catalogue: "MenuView" opens the build menu

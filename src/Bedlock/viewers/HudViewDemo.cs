@@ -1,9 +1,10 @@
 using Bedlock.Core;
+using Bedlock.Ui;
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.Timing;
 
-namespace Bedlock.Ui;
+namespace Bedlock.Viewers;
 
 /// <summary>Plays a match's worth of HUD events for <see cref="HudViewScene"/>, as the match set-up and the fights would.</summary>
 public sealed class HudViewDemo : Component

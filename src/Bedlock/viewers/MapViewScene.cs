@@ -1,9 +1,10 @@
 using System.Numerics;
 using Bedlock.Core;
+using Bedlock.Map;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Bedlock.Map;
+namespace Bedlock.Viewers;
 
 /// <summary>
 /// A look at the whole dormitory: the map with its beds, doors and rooms. It opens zoomed out to the whole map;

@@ -3,7 +3,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Bedlock.Frontend;
+namespace Bedlock.Viewers;
 
 /// <summary>Turns its picture red while its area touches another one.</summary>
 public sealed class ShowcaseTouch : Component

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Bedlock.Core;
+using Bedlock.Map;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Bedlock.Map;
+namespace Bedlock.Viewers;
 
 /// <summary>Moves the map viewer's view: dragging moves the map under the pointer, arrow keys and WASD scroll it, Z zooms.</summary>
 public sealed class MapViewDrag : Component, IDragHandler

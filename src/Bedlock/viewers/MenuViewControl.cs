@@ -1,12 +1,13 @@
 using System.Numerics;
 using Bedlock.Core;
+using Bedlock.Ui;
 using Engine.Input;
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Bedlock.Ui;
+namespace Bedlock.Viewers;
 
 /// <summary>
 /// Drives the menu viewer: stands in for the touch area (every press is reported as a touch), for one build slot,

@@ -2,7 +2,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
 
-namespace Bedlock.Frontend;
+namespace Bedlock.Viewers;
 
 /// <summary>Sweeps a radial fill round once every three seconds, like a skill cooling down.</summary>
 public sealed class ShowcaseSweep : Component

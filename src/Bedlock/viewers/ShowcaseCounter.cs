@@ -2,7 +2,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
 
-namespace Bedlock.Frontend;
+namespace Bedlock.Viewers;
 
 /// <summary>The showcase's saved click counter.</summary>
 public sealed class ShowcaseCounter : Component

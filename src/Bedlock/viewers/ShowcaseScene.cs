@@ -7,7 +7,7 @@ using Engine.Scenes;
 using Engine.Tweens;
 using Engine.UI;
 
-namespace Bedlock.Frontend;
+namespace Bedlock.Viewers;
 
 /// <summary>A small scene that shows the engine's parts at work: a button, a Chinese label, a slider, a radial fill, a saved counter.</summary>
 public static class ShowcaseScene

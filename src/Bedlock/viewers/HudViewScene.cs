@@ -1,13 +1,15 @@
 using System.Numerics;
 using Bedlock.Core;
+using Bedlock.Frontend;
 using Bedlock.Map;
+using Bedlock.Ui;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
 using FrameWork;
 
-namespace Bedlock.Ui;
+namespace Bedlock.Viewers;
 
 /// <summary>
 /// A look at the match HUD over the map, fed with made-up match data: eight heroes, one of them dead and one under
@@ -26,7 +28,8 @@ public static class HudViewScene
     public static void Build(World world)
     {
         bool ghost = Settings.Get(SideSetting, "hero") == "ghost";
-        PlayerPrefs.SetInt("curCampIdx", ghost ? 1 : 0);
+        // A viewer must not change the player's saved side.
+        MatchStartOptions.Camp = ghost ? 1 : 0;
 
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         canvas.AddComponent<CanvasScaler>();

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Bedlock.Core;
+using Bedlock.Map;
 using Bedlock.Ui;
 using Engine.Contacts;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
-namespace Bedlock.Map;
+namespace Bedlock.Viewers;
 
 /// <summary>
 /// A fixture scene that shows a claimed room at work: the player's hero asleep in room 1, the door shut and being hit
