@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Reflection;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Ui;
 using Engine.Platform;
 using Engine.Runtime;
 using Engine.Timing;
@@ -9,6 +11,11 @@ namespace Bedlock;
 
 public static class Program
 {
+    /// <summary>The game's version, as the build stamped it (without the source revision).</summary>
+    public static string Version { get; } =
+        (typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0")
+            .Split('+')[0];
+
     public static int Main(string[] args)
     {
         // Scenes first: the command line checks --scene against them and the help lists them.
@@ -17,6 +24,8 @@ public static class Program
         {
             return exit;
         }
+        options.Title = $"Bedlock {Version}";
+        options.IconPath = "UI/Ghost/2/large";
         string? winner = null;
         bool matchPlayed = false;
         GameScene.MatchStarted += () => matchPlayed = true;
@@ -31,7 +40,9 @@ public static class Program
         };
         try
         {
-            int code = new GameHost(options).Run(GameScenes.FirstScene, options.Headless ? null : new RaylibPlatform());
+            var host = new GameHost(options);
+            host.WorldCreated += world => DesktopOverlayBuilder.Create(world);
+            int code = host.Run(GameScenes.FirstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -50,6 +50,9 @@ public sealed class GameHost
     /// </summary>
     public Action<long>? StepTimed { get; set; }
 
+    /// <summary>Raised once the world exists, before the first scene is loaded: for what lives across every scene.</summary>
+    public event Action<World>? WorldCreated;
+
     /// <summary>
     /// Sets everything up and runs until the window closes, a limit is reached or the game quits;
     /// <paramref name="firstScene"/> is loaded unless the options name another. Returns the exit code.
@@ -63,6 +66,8 @@ public sealed class GameHost
         Debug.Verbose = options_.Verbose;
         Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
         Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
+        DesktopSettings.Load(options_.ShowFps);
+        DesktopSettings.Window = new HeadlessWindow();
         PlayerPrefs.Open(Path.Combine(dataDir, DataFolder.PrefsFileName));
         if (options_.ScriptFile is not null)
         {
@@ -78,6 +83,10 @@ public sealed class GameHost
             if (windowed)
             {
                 platform!.Open(options_);
+                if (platform is IWindow window)
+                {
+                    DesktopSettings.Window = window;
+                }
             }
             else
             {
@@ -90,6 +99,8 @@ public sealed class GameHost
             Engine.Input.Input.Reset();
             Input = new InputQueue(World);
             World.AfterStep += PlayerPrefs.Flush;
+            World.AfterStep += WindowKeys;
+            WorldCreated?.Invoke(World);
             string scene = options_.Scene ?? firstScene;
             if (!SceneManager.Exists(scene))
             {
@@ -106,6 +117,16 @@ public sealed class GameHost
             AudioOutput.Device = new MutedAudioDevice();
             Assets.UnloadAll();
             Debug.Close();
+        }
+    }
+
+    // F11 and Alt+Enter switch fullscreen in every scene.
+    private static void WindowKeys()
+    {
+        if (Engine.Input.Input.GetKeyDown(Key.F11)
+            || (Engine.Input.Input.GetKeyDown(Key.Enter) && (Engine.Input.Input.GetKey(Key.LeftAlt) || Engine.Input.Input.GetKey(Key.RightAlt))))
+        {
+            DesktopSettings.ToggleFullscreen();
         }
     }
 
@@ -215,7 +236,7 @@ public sealed class GameHost
             queue.Collect(World);
             var shot = pendingScreenshot_;
             pendingScreenshot_ = null;
-            platform.Render(queue, options_.ShowFps, shot);
+            platform.Render(queue, DesktopSettings.FpsShown, shot);
             if (shot is not null)
             {
                 Debug.Log($"Screenshot written: {shot} (step {Time.stepCount})");
@@ -224,7 +245,7 @@ public sealed class GameHost
         }
         double secs = clock.Elapsed.TotalSeconds;
         FramesPerSecond = secs > 0 ? frames / secs : 0;
-        if (options_.ShowFps)
+        if (DesktopSettings.FpsShown)
         {
             Debug.Log($"Drew {frames} frames in {secs:F1} s: {FramesPerSecond:F1} frames per second.");
         }
