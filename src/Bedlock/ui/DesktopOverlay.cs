@@ -45,6 +45,12 @@ public sealed class DesktopOverlay : Component
 
     protected override void Update()
     {
+        // Scenes add top-level nodes as they go (menus, effects); stay above them. What lives across scenes (the
+        // advertisements) stays above this.
+        if (Node.Parent is { } top && top.GetChild(top.ChildCount - 1) is { IsPersistent: false } last && last != Node)
+        {
+            Node.SetAsLastSibling();
+        }
         if (Input.GetKeyDown(Key.F1))
         {
             ToggleHelp();

@@ -53,8 +53,8 @@ public sealed class PausePanel : Component
 
     protected override void Update()
     {
-        // An Esc that closed the settings or the help leaves the pause as it is.
-        if (Input.GetKeyDown(Key.Escape) && !DesktopOverlay.TookEscape)
+        // An Esc that closes the settings or the help leaves the pause as it is.
+        if (Input.GetKeyDown(Key.Escape) && !DesktopOverlay.TookEscape && DesktopOverlay.Instance is not { IsOpen: true })
         {
             if (paused_)
             {
