@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Ui;
@@ -26,14 +27,15 @@ public static class Program
         }
         options.Title = $"Bedlock {Version}";
         options.IconPath = "UI/Ghost/2/large";
+        string firstScene = GameScenes.FirstSceneFor(options.Scene);
         string? winner = null;
         bool matchPlayed = false;
         GameScene.MatchStarted += () => matchPlayed = true;
         GameScene.MatchEnded += w =>
         {
             winner ??= w;
-            // Headless runs are checks and simulations: one match, then the result line.
-            if (options.Headless)
+            // Headless runs straight into a match are checks and simulations: one match, then the result line.
+            if (options.Headless && firstScene == MatchSceneBuilder.Name)
             {
                 Application.Quit();
             }
@@ -42,18 +44,22 @@ public static class Program
         {
             var host = new GameHost(options);
             host.WorldCreated += world => DesktopOverlayBuilder.Create(world);
-            int code = host.Run(GameScenes.FirstScene, options.Headless ? null : new RaylibPlatform());
+            int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}"));
+                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{(Autoplay.UsedInMatch ? " autoplay" : "")}"));
+            }
+            if (Application.errorMessage is { } error)
+            {
+                Console.Error.WriteLine($"Bedlock: {error}");
             }
             return code;
         }
-        catch (UsageException e)
+        catch (UserErrorException e)
         {
-            Console.Error.WriteLine(e.Message);
-            return 2;
+            Console.Error.WriteLine($"Bedlock: {e.Message}");
+            return Application.UserErrorExitCode;
         }
         catch (Exception e)
         {

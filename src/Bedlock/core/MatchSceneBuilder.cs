@@ -25,9 +25,20 @@ public static class MatchSceneBuilder
 
     public static void Build(World world)
     {
-        MatchStartOptions.ApplyOnce();
         GameServices.EnsureStarted();
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        MapData map;
+        try
+        {
+            map = MapData.Load();
+        }
+        catch (MapFormatException e)
+        {
+            // Nothing of the match can stand without its map: the screen shows only the reason.
+            canvas.AddComponent<CanvasScaler>();
+            ShowDataError(canvas, e.Message);
+            return;
+        }
         canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<MatchScreen>();
         var gm = canvas.AddComponent<GameManager>();
@@ -37,7 +48,7 @@ public static class MatchSceneBuilder
         var touchArea = new Node("TouchArea", canvas) { Size = canvas.Size };
         touchArea.AddComponent<Image>().color = Color.clear;
 
-        var build = MapBuilder.BuildForMatch(canvas, gm, world);
+        var build = MapBuilder.BuildForMatch(canvas, gm, world, map);
 
         var heroNode = new Node("HeroNode", canvas);
 
@@ -70,6 +81,11 @@ public static class MatchSceneBuilder
         MenuTemplates.CreateHintLayer(canvas);
         BuildPausePanel(canvas);
 
+        var autoplay = canvas.AddComponent<Autoplay>();
+        autoplay.controller = controller;
+        autoplay.heroNode = heroNode;
+        autoplay.ghostNode = build.ghostNode;
+
         var scene = canvas.AddComponent<GameScene>();
         scene.mapNode = build.mapNode;
         scene.heroNode = heroNode;
@@ -86,6 +102,20 @@ public static class MatchSceneBuilder
         for (int g = 0; g < 4; g++)
         {
             scene.ghostTemplateList.Add(Assets.LoadTemplate(ActorTemplates.GhostPath(g)));
+        }
+        if (gm.dataError is { } error)
+        {
+            ShowDataError(canvas, error);
+        }
+    }
+
+    // A window shows the fault until the player leaves; a run without one has nobody to show it to and stops at once.
+    private static void ShowDataError(Node canvas, string message)
+    {
+        DataErrorPanel.Show(canvas, message);
+        if (Engine.Runtime.Application.isHeadless)
+        {
+            Engine.Runtime.Application.QuitWithError(message);
         }
     }
 

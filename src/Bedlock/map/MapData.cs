@@ -23,6 +23,9 @@ public sealed class MapData
     /// <summary>One tile in map units. Doors, turrets and slots measure a tile as 152, so a map file may not change it.</summary>
     public const float Pitch = 152f;
 
+    /// <summary>Largest coordinate a position in the file may have, in map units.</summary>
+    public const double MaxCoordinate = 100_000;
+
     /// <summary>The grid characters: wall, corridor, doorway, and the floor of rooms 1 to 12.</summary>
     public const string Legend = "# . + 1-9 A B C";
 
@@ -539,7 +542,17 @@ public sealed class MapData
             {
                 throw Fail($"{what} must be a pair of numbers [x, y], not {e.GetRawText()}");
             }
-            return new Vector2((float)e[0].GetDouble(), (float)e[1].GetDouble());
+            return new Vector2(Coordinate(e[0], what), Coordinate(e[1], what));
+        }
+
+        // The map is some 6,000 units across; anything far beyond that, or beyond a float, is a typo.
+        private float Coordinate(JsonElement e, string what)
+        {
+            if (!e.TryGetDouble(out double d) || !(Math.Abs(d) <= MaxCoordinate))
+            {
+                throw Fail($"{what}: {e.GetRawText()} is not a position within ±{MaxCoordinate} units");
+            }
+            return (float)d;
         }
 
         private int Int(JsonElement e, string what)

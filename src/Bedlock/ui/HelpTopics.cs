@@ -38,7 +38,12 @@ public static class HelpTopics
         [MenuViewScene.Name] = MenuKeys(),
         [MenuViewScene.UpgradeName] = MenuKeys(),
         [GameScenes.Showcase] = [("点击 / 拖动", "试用引擎的部件")],
-        ["GameOverScene"] = [("点击按钮", "选择")],
+        ["LoadingScene"] = [("—", "载入中，5 秒后进入主菜单")],
+        ["GameOverScene"] =
+        [
+            ("点击“领取”", "领取金币，回到主菜单"),
+            ("点击“双倍领取”", "看一段广告，领取双倍金币"),
+        ],
         ["MainScene"] = [("点击按钮", "选择")],
     };
 

@@ -52,7 +52,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new UsageException(DisplayProbe.NoDisplayMessage);
+            throw new UserErrorException(DisplayProbe.NoDisplayMessage);
         }
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor);
@@ -60,7 +60,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         if (options.Size is not null && monitorWidth > 0 && monitorHeight > 0 && (width > monitorWidth || height > monitorHeight))
         {
             Raylib.CloseWindow();
-            throw new UsageException($"--size {width}x{height} is larger than the display ({monitorWidth}x{monitorHeight}): use at most {monitorWidth}x{monitorHeight}.");
+            throw new UserErrorException($"--size {width}x{height} is larger than the display ({monitorWidth}x{monitorHeight}): use at most {monitorWidth}x{monitorHeight}.");
         }
         var saved = options.Size is null ? DesktopSettings.SavedPlacement() : null;
         if (saved is { } placement)
@@ -253,7 +253,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             Raylib.UnloadImage(image);
             if (!ok)
             {
-                throw new IOException($"The screenshot could not be written to '{screenshotPath}'.");
+                throw new UserErrorException($"the screenshot could not be written to {screenshotPath}");
             }
         }
         Raylib.EndDrawing();

@@ -71,7 +71,12 @@ public sealed class GameHost
         PlayerPrefs.Open(Path.Combine(dataDir, DataFolder.PrefsFileName));
         if (options_.ScriptFile is not null)
         {
-            script_ = InputScript.Parse(File.ReadAllText(options_.ScriptFile), options_.ScriptFile);
+            script_ = InputScript.Parse(ReadScript(options_.ScriptFile), options_.ScriptFile);
+        }
+        CheckWritable(options_.ScreenshotPath, "--screenshot");
+        foreach (var c in script_)
+        {
+            CheckWritable(c.ScreenshotPath, $"the screenshot of {options_.ScriptFile} at step {c.Step}");
         }
         bool windowed = !options_.Headless;
         if (windowed && platform is null)
@@ -104,7 +109,7 @@ public sealed class GameHost
             string scene = options_.Scene ?? firstScene;
             if (!SceneManager.Exists(scene))
             {
-                throw new ArgumentException($"No scene is named '{scene}'. Scenes: {string.Join(", ", SceneManager.Names.Order())}.");
+                throw new UserErrorException($"No scene is named '{scene}'. Scenes: {string.Join(", ", SceneManager.Names.Order())}.");
             }
             World.Scenes.LoadImmediately(scene);
             return windowed ? RunWindowed(platform!) : RunHeadless();
@@ -127,6 +132,47 @@ public sealed class GameHost
             || (Engine.Input.Input.GetKeyDown(Key.Enter) && (Engine.Input.Input.GetKey(Key.LeftAlt) || Engine.Input.Input.GetKey(Key.RightAlt))))
         {
             DesktopSettings.ToggleFullscreen();
+        }
+    }
+
+    private static string ReadScript(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UserErrorException($"--script {path}: cannot be read ({e.Message})", e);
+        }
+    }
+
+    // A picture that cannot be written is known before the run, not after minutes of it.
+    private static void CheckWritable(string? path, string what)
+    {
+        if (path is null)
+        {
+            return;
+        }
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UserErrorException($"{what}: {path} cannot be written ({e.Message})", e);
         }
     }
 

@@ -19,64 +19,124 @@ namespace Engine.Runtime;
 /// </summary>
 public static class InputScript
 {
+    // Key names as the enum spells them (any case), and a bare digit for its key; never the enum's numbers,
+    // which would press whatever key happens to have that number.
+    private static readonly Dictionary<string, Key> keys_ = BuildKeyNames();
+
+    /// <summary>
+    /// The commands of <paramref name="text"/>, ordered by step; commands of one step keep the order they are written in.
+    /// Every bad line is reported at once, with its line number, in a <see cref="ScriptFormatException"/>.
+    /// </summary>
     public static List<ScriptCommand> Parse(string text, string sourceName = "script")
     {
         var result = new List<ScriptCommand>();
+        var bad = new List<string>();
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
-            var line = lines[n];
-            int hash = line.IndexOf('#');
-            if (hash >= 0)
+            try
             {
-                line = line[..hash];
+                if (ParseLine(lines[n]) is { } command)
+                {
+                    result.Add(command);
+                }
             }
-            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (w.Length == 0)
+            catch (FormatException e)
             {
-                continue;
-            }
-            ArgumentException Bad(string why) => new($"{sourceName}:{n + 1}: {why}: '{lines[n].Trim()}'");
-            if (!long.TryParse(w[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var step) || step < 1)
-            {
-                throw Bad("a line starts with its step number (1 or more)");
-            }
-            float F(int i) => i < w.Length && float.TryParse(w[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
-                ? f : throw Bad($"word {i + 1} should be a number");
-            string verb = w.Length > 1 ? w[1].ToLowerInvariant() : throw Bad("a command is missing");
-            switch (verb)
-            {
-                case "down": result.Add(new(step, InputEvent.Down(F(2), F(3)))); break;
-                case "move": result.Add(new(step, InputEvent.Move(F(2), F(3)))); break;
-                case "up": result.Add(new(step, InputEvent.Up(F(2), F(3)))); break;
-                case "wheel": result.Add(new(step, new InputEvent(InputEventKind.Wheel, default, Key.None, F(2)))); break;
-                case "key":
-                    {
-                        if (w.Length < 4 || !Enum.TryParse<Key>(w[3], ignoreCase: true, out var key) || key == Key.None)
-                        {
-                            throw Bad("use 'key down NAME' or 'key up NAME' with a key name such as W, Up, Space, Escape");
-                        }
-                        var kind = w[2].ToLowerInvariant() switch
-                        {
-                            "down" => InputEventKind.KeyDown,
-                            "up" => InputEventKind.KeyUp,
-                            _ => throw Bad("key takes 'down' or 'up'"),
-                        };
-                        result.Add(new(step, new InputEvent(kind, default, key)));
-                        break;
-                    }
-                case "screenshot":
-                    if (w.Length < 3)
-                    {
-                        throw Bad("screenshot needs a file path");
-                    }
-                    result.Add(new(step, null, w[2]));
-                    break;
-                case "quit": result.Add(new(step, null, null, true)); break;
-                default: throw Bad($"unknown command '{w[1]}'");
+                bad.Add($"{sourceName}:{n + 1}: {e.Message}: '{lines[n].Trim()}'");
             }
         }
-        result.Sort((a, b) => a.Step.CompareTo(b.Step));
-        return result;
+        if (bad.Count > 0)
+        {
+            string head = bad.Count == 1 ? "" : $"{sourceName}: {bad.Count} bad lines\n";
+            throw new ScriptFormatException(head + string.Join("\n", bad), bad);
+        }
+        // Stable: a key pressed and released in one step stays pressed first.
+        return result.OrderBy(c => c.Step).ToList();
+    }
+
+    /// <summary>The key a script names: W, Escape, Digit1 or 1 (any case); null for anything else.</summary>
+    public static Key? KeyNamed(string name) => keys_.TryGetValue(name, out var key) ? key : null;
+
+    private static ScriptCommand? ParseLine(string line)
+    {
+        int hash = line.IndexOf('#');
+        if (hash >= 0)
+        {
+            line = line[..hash];
+        }
+        var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (w.Length == 0)
+        {
+            return null;
+        }
+        if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out var step) || step < 1)
+        {
+            throw new FormatException("a line starts with its step number (1 or more)");
+        }
+        float F(int i) => i < w.Length && float.TryParse(w[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
+            ? f : throw new FormatException($"word {i + 1} should be a number");
+        string verb = w.Length > 1 ? w[1].ToLowerInvariant() : throw new FormatException("a command is missing");
+        int words = verb switch
+        {
+            "down" or "move" or "up" => 4,
+            "wheel" or "screenshot" => 3,
+            "key" => 4,
+            _ => 2,
+        };
+        if (w.Length > words && verb is not "screenshot")
+        {
+            throw new FormatException($"'{w[1]}' takes {words - 2} word{(words == 3 ? "" : "s")} after it");
+        }
+        switch (verb)
+        {
+            case "down": return new(step, InputEvent.Down(F(2), F(3)));
+            case "move": return new(step, InputEvent.Move(F(2), F(3)));
+            case "up": return new(step, InputEvent.Up(F(2), F(3)));
+            case "wheel": return new(step, new InputEvent(InputEventKind.Wheel, default, Key.None, F(2)));
+            case "key":
+                {
+                    var kind = (w.Length > 2 ? w[2].ToLowerInvariant() : "") switch
+                    {
+                        "down" => InputEventKind.KeyDown,
+                        "up" => InputEventKind.KeyUp,
+                        _ => throw new FormatException("use 'key down NAME' or 'key up NAME'"),
+                    };
+                    if (w.Length < 4 || KeyNamed(w[3]) is not { } key)
+                    {
+                        throw new FormatException("a key is named, as W, Up, Space, Escape, Digit1 or 1, F8 (numbers of keys are not names)");
+                    }
+                    return new(step, new InputEvent(kind, default, key));
+                }
+            case "screenshot":
+                if (w.Length < 3)
+                {
+                    throw new FormatException("screenshot needs a file path");
+                }
+                {
+                    // A path may hold spaces: it is everything after the verb.
+                    int verbAt = line.IndexOf(w[1], line.IndexOf(w[0], StringComparison.Ordinal) + w[0].Length, StringComparison.Ordinal);
+                    return new(step, null, line[(verbAt + w[1].Length)..].Trim());
+                }
+            case "quit": return new(step, null, null, true);
+            default: throw new FormatException($"unknown command '{w[1]}'");
+        }
+    }
+
+    private static Dictionary<string, Key> BuildKeyNames()
+    {
+        var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None)
+            {
+                names[key.ToString()] = key;
+            }
+        }
+        for (int d = 0; d <= 9; d++)
+        {
+            names[d.ToString(CultureInfo.InvariantCulture)] = Key.Digit0 + d;
+        }
+        return names;
     }
 }

@@ -65,31 +65,31 @@ public sealed class ShellTests
     }
 
     [Theory]
-    [InlineData(null, "(DISPLAY is not set.)")]
-    [InlineData(":93", "(The display :93 cannot be opened.)")]
+    [InlineData(null, "(DISPLAY is not set)")]
+    [InlineData(":93", "(the display :93 cannot be opened)")]
     public void Without_a_display_the_game_says_how_to_run_it_and_exits_2(string? display, string why)
     {
         using var dir = new TempDir();
         var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), new Dictionary<string, string?> { ["DISPLAY"] = display },
             "--steps", "5", "--data-dir", dir.Path);
         Assert.Equal(2, r.ExitCode);
-        Assert.Equal($"Bedlock needs a display to open its window: run it under xvfb-run -a, or use --headless. {why}", r.Stderr.Trim());
+        Assert.Equal($"Bedlock: no display to open the window on: run the game under xvfb-run -a, or use --headless {why}", r.Stderr.Trim());
     }
 
     [Fact]
     public void A_headless_match_prints_its_result_line_and_nothing_else_and_verbose_adds_the_log()
     {
         using var dir = new TempDir();
-        var quiet = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--seconds", "2", "--seed", "3", "--data-dir", dir.File("a"));
+        var quiet = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--side", "hero", "--seconds", "2", "--seed", "3", "--data-dir", dir.File("a"));
         Assert.True(quiet.ExitCode == 0, quiet.Stderr);
         Assert.Equal("", quiet.Stderr);
         Assert.Matches(@"^result: winner=none game-seconds=2 steps=120\n$", quiet.Stdout);
         // The lines the console did not get are in the log.
-        Assert.Contains("analytics: loadingGame", File.ReadAllText(Path.Combine(dir.File("a"), "bedlock.log")));
+        Assert.Contains("analytics: enterLevel", File.ReadAllText(Path.Combine(dir.File("a"), "bedlock.log")));
 
-        var loud = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--seconds", "2", "--seed", "3", "--verbose", "--data-dir", dir.File("b"));
+        var loud = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--side", "hero", "--seconds", "2", "--seed", "3", "--verbose", "--data-dir", dir.File("b"));
         Assert.Equal(quiet.Stdout, loud.Stdout);
-        Assert.Contains("analytics: loadingGame", loud.Stderr);
+        Assert.Contains("analytics: enterLevel", loud.Stderr);
         Assert.Contains("Developer init sdk", loud.Stderr);
     }
 

@@ -57,6 +57,8 @@ public sealed class HelpOverlayTests
         }
         finally
         {
+            // Viewer scenes pick a side for their match the way the command line does.
+            MatchStartOptions.Clear();
             Input.Reset();
             Assets.Root = previousRoot;
         }
