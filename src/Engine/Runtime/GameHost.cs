@@ -59,11 +59,7 @@ public sealed class GameHost
         Application.Reset();
         Time.Reset();
         GameRandom.Init(options_.Seed);
-        string dataDir = DataFolder.Resolve(options_.DataDir);
-        Debug.Verbose = options_.Verbose;
-        Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
-        Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
-        PlayerPrefs.Open(Path.Combine(dataDir, DataFolder.PrefsFileName));
+        // Every mistake in what was asked for is reported before anything is opened.
         if (options_.ScriptFile is not null)
         {
             script_ = InputScript.Parse(ReadScript(options_.ScriptFile), options_.ScriptFile);
@@ -78,8 +74,23 @@ public sealed class GameHost
         {
             throw new InvalidOperationException("A windowed run needs a platform.");
         }
+        string dataDir = DataFolder.Resolve(options_.DataDir);
+        DataFolderLock? folderLock = null;
         try
         {
+            folderLock = DataFolderLock.TryAcquire(dataDir);
+            Debug.Verbose = options_.Verbose;
+            Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
+            Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
+            string prefs = Path.Combine(dataDir, DataFolder.PrefsFileName);
+            if (folderLock is null)
+            {
+                PlayerPrefs.OpenWithoutSaving(prefs, "belongs to another running copy of the game (the data folder is locked)");
+            }
+            else
+            {
+                PlayerPrefs.Open(prefs);
+            }
             if (windowed)
             {
                 platform!.Open(options_);
@@ -107,6 +118,7 @@ public sealed class GameHost
         {
             World?.Shutdown();
             PlayerPrefs.Close();
+            folderLock?.Dispose();
             platform?.Dispose();
             AudioOutput.Device = new MutedAudioDevice();
             Assets.UnloadAll();
