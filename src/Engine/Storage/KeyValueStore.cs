@@ -51,6 +51,9 @@ public sealed class KeyValueStore
 
     public int Count => values_.Count;
 
+    /// <summary>Every key and value, in no particular order.</summary>
+    public IEnumerable<KeyValuePair<string, int>> Entries => values_;
+
     /// <summary>Lets a test break the write of the temporary file part-way (wraps the file's stream).</summary>
     internal Func<Stream, Stream>? TempStreamFilter { get; set; }
 

@@ -16,6 +16,9 @@ public static class PlayerPrefs
     /// <summary>Why nothing of this run is saved (the file could not be read, another instance owns the folder); null while saving.</summary>
     public static string? NotSavingReason => store_.NotSavingReason;
 
+    /// <summary>A copy of every key and value.</summary>
+    public static List<KeyValuePair<string, int>> Snapshot() => store_.Entries.ToList();
+
     public static int GetInt(string key, int defaultValue = 0) => store_.TryGet(key, out var v) ? v : defaultValue;
 
     public static void SetInt(string key, int value) => store_.Set(key, value);
