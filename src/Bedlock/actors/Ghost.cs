@@ -534,26 +534,6 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
         }
     }
 
-    /// <summary>
-    /// Hurt while standing on the point: healing that ended at full blood starts again, and a ghost that came at full
-    /// blood starts blinking, so that the overlay always shows a heal in progress.
-    /// </summary>
-    private void StayOnRecoverPoint()
-    {
-        if (dead_ || curBlood >= bloodMax)
-        {
-            return;
-        }
-        if (recoverAni is not { IsActive: true })
-        {
-            StartRecoverBlink();
-        }
-        if (curRecoverTime == -1f)
-        {
-            curRecoverTime = 0f;
-        }
-    }
-
     // ---- contacts ----
 
     protected override void OnTriggerEnter(Area other)
@@ -566,14 +546,6 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
         else if (tag == HeroTag)
         {
             TouchHero(other.Node);
-        }
-    }
-
-    protected override void OnTriggerStay(Area other)
-    {
-        if (other.Node.Tag == RecoverArea.Tag)
-        {
-            StayOnRecoverPoint();
         }
     }
 

@@ -25,7 +25,7 @@ public sealed class GhostPlayTests
     }
 
     /// <summary>Walks the ghost from the start of the match to the nearest closed door and stands against it.</summary>
-    private static (int room, Door door) WalkToTheNearestDoor(MatchPlayer p)
+    internal static (int room, Door door) WalkToTheNearestDoor(MatchPlayer p)
     {
         p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes at the end of the countdown");
         int room = NearestSleepingRoom(p);
