@@ -40,9 +40,9 @@ public static class Program
                 Application.Quit();
             }
         };
+        var host = new GameHost(options);
         try
         {
-            var host = new GameHost(options);
             host.WorldCreated += world => DesktopOverlayBuilder.Create(world);
             int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
@@ -64,6 +64,10 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine($"Bedlock stopped on an error: {e}");
+            if (host.RecordingPath is { } recording)
+            {
+                Console.Error.WriteLine($"This run is recorded in {recording}: play it again with --script {recording}");
+            }
             return 1;
         }
     }
