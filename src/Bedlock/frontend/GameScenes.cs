@@ -27,8 +27,10 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        MatchStartOptions.RegisterRecorded();
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
+        MallTemplates.RegisterAll();
         MapTemplates.RegisterAll();
         HudTemplates.RegisterAll();
         DefenceTemplates.RegisterAll();

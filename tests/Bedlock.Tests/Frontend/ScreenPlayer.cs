@@ -177,6 +177,25 @@ public sealed class ScreenPlayer : IDisposable
         return IsSelfOrAncestor(node, Queue.EventSystem.HitTest(p));
     }
 
+    /// <summary>Turns the mouse wheel over <paramref name="over"/> until <paramref name="node"/> can be pressed.</summary>
+    public void ScrollTo(Node node, Node over)
+    {
+        var p = Centre(over);
+        Send(InputEvent.Move(p.X, p.Y), $"move {Num(p.X)} {Num(p.Y)}");
+        World.Steps(1);
+        for (int i = 0; i < 20 && !CanTap(node); i++)
+        {
+            // Down the list is a turn of the wheel towards the player.
+            float towards = node.Position.Y < p.Y ? -1f : 1f;
+            Send(new InputEvent(InputEventKind.Wheel, p, Key.None, towards), $"wheel {Num(towards)}");
+            World.Steps(1);
+        }
+        if (!CanTap(node))
+        {
+            throw new InvalidOperationException($"{PathOf(node)} does not scroll into view.");
+        }
+    }
+
     /// <summary>Presses and releases a key.</summary>
     public void Press(Key key)
     {

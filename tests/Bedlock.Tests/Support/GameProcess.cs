@@ -11,7 +11,10 @@ public static class GameProcess
 
     public static Result Run(bool needsWindow, TimeSpan timeout, params string[] args) => Run(needsWindow, timeout, new Dictionary<string, string?>(), args);
 
-    /// <summary>As above, with environment variables changed for the game (a null value removes the variable).</summary>
+    /// <summary>
+    /// As above, with environment variables changed for the game (a null value removes the variable). A window run
+    /// told to remove DISPLAY gets a virtual screen of its own, 1334 × 750, whatever display the tests have.
+    /// </summary>
     public static Result Run(bool needsWindow, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         RunProgram("dotnet", [GameDll, .. args], needsWindow, timeout, environment: environment);
 
@@ -38,7 +41,8 @@ public static class GameProcess
                 psi.Environment[name] = value;
             }
         }
-        bool wrap = needsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool ownScreen = environment is not null && environment.TryGetValue("DISPLAY", out var display) && display is null;
+        bool wrap = needsWindow && (ownScreen || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
         if (wrap)
         {
             if (!File.Exists("/usr/bin/xvfb-run"))
