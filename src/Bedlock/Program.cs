@@ -2,6 +2,7 @@ using System.Globalization;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Ui;
 using Engine.Platform;
 using Engine.Runtime;
 using Engine.Timing;
@@ -12,12 +13,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         // Scenes first: the command line checks --scene against them and the help lists them.
         GameScenes.RegisterAll();
         if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var options) is { } exit)
         {
             return exit;
         }
+        options.Title = $"Bedlock {ProductVersion.Text}";
+        options.IconPath = "UI/Ghost/2/large";
         string firstScene = GameScenes.FirstSceneFor(options.Scene);
         string? winner = null;
         bool matchPlayed = false;
@@ -31,9 +35,11 @@ public static class Program
                 Application.Quit();
             }
         };
+        var host = new GameHost(options);
         try
         {
-            int code = new GameHost(options).Run(firstScene, options.Headless ? null : new RaylibPlatform());
+            host.WorldCreated += world => DesktopOverlayBuilder.Create(world);
+            int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -45,11 +51,6 @@ public static class Program
             }
             return code;
         }
-        catch (UsageException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return Application.UserErrorExitCode;
-        }
         catch (UserErrorException e)
         {
             Console.Error.WriteLine($"Bedlock: {e.Message}");
@@ -58,6 +59,10 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine($"Bedlock stopped on an error: {e}");
+            if (host.RecordingPath is { } recording)
+            {
+                Console.Error.WriteLine($"This run is recorded in {recording}: play it again with --script {recording}");
+            }
             return 1;
         }
     }

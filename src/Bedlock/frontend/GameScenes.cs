@@ -27,6 +27,7 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        MatchStartOptions.RegisterRecorded();
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
         MallTemplates.RegisterAll();
