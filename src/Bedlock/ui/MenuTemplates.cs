@@ -119,6 +119,15 @@ public static class MenuTemplates
         scroll.track = track;
         scroll.thumb = thumb;
         box.pageScroll = scroll;
+        box.pageWindow = window;
+        // Last, so that it is drawn over the entries; the pointer never hits it.
+        var figures = new Node("Figures", bg) { Size = new Vector2(520f, 84f) };
+        var figuresBg = figures.AddComponent<Image>();
+        figuresBg.color = Color.FromHex("#0b0e1ef0");
+        figuresBg.raycastTarget = false;
+        box.figuresText = Label(figures, "Text", Vector2.Zero, new Vector2(496f, 76f), 22, Color.white, TextAlignment.Left);
+        figures.SetActive(false);
+        box.figuresBox = figures;
         return root;
     }
 
