@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
@@ -12,20 +11,16 @@ namespace Bedlock;
 
 public static class Program
 {
-    /// <summary>The game's version, as the build stamped it (without the source revision).</summary>
-    public static string Version { get; } =
-        (typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0")
-            .Split('+')[0];
-
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         // Scenes first: the command line checks --scene against them and the help lists them.
         GameScenes.RegisterAll();
         if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var options) is { } exit)
         {
             return exit;
         }
-        options.Title = $"Bedlock {Version}";
+        options.Title = $"Bedlock {ProductVersion.Text}";
         options.IconPath = "UI/Ghost/2/large";
         string firstScene = GameScenes.FirstSceneFor(options.Scene);
         string? winner = null;

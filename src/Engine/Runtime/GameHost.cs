@@ -97,6 +97,9 @@ public sealed class GameHost
             folderLock = DataFolderLock.TryAcquire(dataDir);
             Debug.Verbose = options_.Verbose;
             Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
+            // The first line of every run says which build wrote what follows.
+            string commit = ProductVersion.Commit is { } revision ? $"commit {revision}, " : "";
+            Debug.Log($"Bedlock {ProductVersion.Text} ({commit}{System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started");
             Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
             DesktopSettings.Load(options_.ShowFps);
             DesktopSettings.Window = new HeadlessWindow();

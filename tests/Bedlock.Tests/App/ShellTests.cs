@@ -13,19 +13,7 @@ public sealed class ShellTests
         string shot = dir.File("shot.png");
         var r = GameProcess.Run(needsWindow: true, TimeSpan.FromMinutes(2), "--screenshot", shot, "--at-step", "10", "--data-dir", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Stderr);
-        var (w, h, rgba) = PngDecoder.Decode(shot);
-        Assert.Equal((1334, 750), (w, h));
-        // Not blank: several colours, none of them covering almost the whole window.
-        var counts = new Dictionary<int, int>();
-        int samples = 0;
-        for (int i = 0; i < rgba.Length; i += 4 * 7)
-        {
-            int c = rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2];
-            counts[c] = counts.GetValueOrDefault(c) + 1;
-            samples++;
-        }
-        Assert.True(counts.Count >= 5, $"only {counts.Count} colours in the screenshot");
-        Assert.True(counts.Values.Max() < samples * 0.99, "one colour covers almost the whole screenshot");
+        ScreenshotAssert.ShowsSomething(shot);
     }
 
     [Fact]
