@@ -34,4 +34,28 @@ var killChild = new Command("kill-child", "(started by kill) write the store in 
 killChild.SetAction(r => StoreChild.Run(r.GetValue(childDir)!));
 root.Subcommands.Add(killChild);
 
+var target = new Option<string>("--target") { Description = "what to fuzz: all, or one of " + string.Join(", ", FuzzTarget.All.Select(t => t.Name)), DefaultValueFactory = _ => "all" };
+var seconds = new Option<double>("--seconds") { Description = "time per target", DefaultValueFactory = _ => 60 };
+var inputs = new Option<long>("--inputs") { Description = "at most this many inputs per target", DefaultValueFactory = _ => long.MaxValue };
+var repo = new Option<string>("--repo") { Description = "the repository, where the seed files are", DefaultValueFactory = _ => FuzzRun.FindRepo() };
+var fuzz = new Command("fuzz", "the fuzzer's own mutation loop (byte-level and JSON-aware), one process per target") { target, seconds, inputs, parallel, seed, folder, repo };
+fuzz.SetAction(r => FuzzRun.Start(r.GetValue(target)!, r.GetValue(seconds), r.GetValue(inputs), Math.Clamp(r.GetValue(parallel), 1, 6), r.GetValue(seed),
+    r.GetValue(folder) ?? Path.Combine(Path.GetTempPath(), "bedlock-fuzz-findings"), r.GetValue(repo)!));
+root.Subcommands.Add(fuzz);
+
+var oneTarget = new Argument<string>("target");
+var afl = new Command("afl", "(started by afl-fuzz through SharpFuzz) read one input per run from afl-fuzz") { oneTarget };
+afl.SetAction(r =>
+{
+    var t = FuzzTarget.Named(r.GetValue(oneTarget)!);
+    SharpFuzz.Fuzzer.OutOfProcess.Run(stream =>
+    {
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        t.Run(memory.ToArray());
+    });
+    return 0;
+});
+root.Subcommands.Add(afl);
+
 return root.Parse(args).Invoke();
