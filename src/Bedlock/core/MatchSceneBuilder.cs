@@ -52,7 +52,8 @@ public static class MatchSceneBuilder
 
         var heroNode = new Node("HeroNode", canvas);
 
-        var joystick = new Node("OperateButtom", canvas) { LocalPosition = new Vector3(-470, -230, 0) };
+        // Its ring (336 units across) stays whole inside the 750-unit-high canvas.
+        var joystick = new Node("OperateButtom", canvas) { LocalPosition = new Vector3(-470, -195, 0) };
         Picture(joystick, "UI/Kit/JoystickBase");
         var knob = new Node("OperateBall", joystick);
         Picture(knob, "UI/Kit/JoystickKnob");

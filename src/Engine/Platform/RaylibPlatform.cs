@@ -239,10 +239,13 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         renderer_!.Draw(queue, letterbox_);
         if (showFps)
         {
-            Raylib.DrawFPS(8, 8);
+            // Bottom right: the top corners hold the counters and the exit button.
+            Raylib.DrawFPS(Raylib.GetScreenWidth() - 96, Raylib.GetScreenHeight() - 28);
         }
         if (screenshotPath is not null)
         {
+            // What is still batched (the counter, the last sprites) reaches the screen before it is read.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             var dir = Path.GetDirectoryName(Path.GetFullPath(screenshotPath));
             if (!string.IsNullOrEmpty(dir))

@@ -131,4 +131,25 @@ public sealed class ShellTests
         Assert.Equal("never", root.GetProperty("AdFill").GetString());
         Assert.False(root.GetProperty("fullscreen").GetBoolean());
     }
+
+    [Fact]
+    public void The_frame_rate_counter_is_in_the_screenshot_in_the_bottom_right_corner()
+    {
+        using var dir = new TempDir();
+        byte[] Corner(params string[] extra)
+        {
+            string shot = dir.File($"shot{extra.Length}.png");
+            var r = GameProcess.Run(needsWindow: true, TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = null },
+                ["--scene", "Showcase", "--seed", "1", "--screenshot", shot, "--at-step", "3", "--data-dir", dir.File("data" + extra.Length), .. extra]);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var (w, h, rgba) = PngDecoder.Decode(shot);
+            var corner = new List<byte>();
+            for (int y = h - 28; y < h; y++)
+            {
+                corner.AddRange(rgba.AsSpan((y * w + w - 96) * 4, 96 * 4).ToArray());
+            }
+            return corner.ToArray();
+        }
+        Assert.NotEqual(Corner(), Corner("--fps"));
+    }
 }
