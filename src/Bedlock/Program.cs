@@ -1,6 +1,8 @@
 using System.Globalization;
+using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Ui;
 using Engine.Platform;
 using Engine.Runtime;
 using Engine.Timing;
@@ -9,100 +11,58 @@ namespace Bedlock;
 
 public static class Program
 {
-    public const string Usage = """
-        Bedlock — a night in a haunted dormitory.
-
-        Usage: Bedlock [options]
-          --headless            no window, no sound, steps as fast as the machine allows
-          --steps N             stop after N fixed steps (60 per second of game time)
-          --seconds S           stop after S seconds of game time
-          --screenshot PATH     write a PNG of the window (needs a window; under xvfb-run -a here)
-          --at-step N           ... at step N (default 1)
-          --script FILE         replay pointer and key events from a script
-          --seed N              seed of the game's random source
-          --data-dir DIR        folder of the save data, settings and log
-          --scene NAME          start in this scene
-          --size WxH            window size (default 1334x750)
-          --fps                 show the frame rate
-          --side hero|ghost     play this side (written to the save before the match)
-          --mode 0..3           match size: 0 6V1, 1 8V2, 2 10V3, 3 12V4
-        """;
-
-    /// <summary>Takes the game's own options (--side, --mode) out of what the host left.</summary>
-    private static void ParseGameOptions(List<string> rest)
-    {
-        for (int i = 0; i < rest.Count; i++)
-        {
-            string a = rest[i];
-            string Value() => i + 1 < rest.Count ? rest[++i] : throw new ArgumentException($"Option {a} needs a value.");
-            switch (a)
-            {
-                case "--side":
-                    MatchStartOptions.Camp = Value() switch
-                    {
-                        "hero" => 0,
-                        "ghost" => 1,
-                        var v => throw new ArgumentException($"Option --side takes hero or ghost, not '{v}'."),
-                    };
-                    break;
-                case "--mode":
-                    {
-                        var v = Value();
-                        MatchStartOptions.Mode = int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m is >= 0 and <= 3
-                            ? m : throw new ArgumentException($"Option --mode takes 0, 1, 2 or 3, not '{v}'.");
-                        break;
-                    }
-                default:
-                    throw new ArgumentException($"Unknown option '{a}'.");
-            }
-        }
-    }
-
     public static int Main(string[] args)
     {
-        if (args.Contains("--help") || args.Contains("-h"))
-        {
-            Console.WriteLine(Usage);
-            return 0;
-        }
-        HostOptions options;
-        try
-        {
-            options = HostOptions.Parse(args);
-            ParseGameOptions(options.Rest);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Run with --help for the options.");
-            return 2;
-        }
+        WindowsConsole.AttachToParent();
+        // Scenes first: the command line checks --scene against them and the help lists them.
         GameScenes.RegisterAll();
+        if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var options) is { } exit)
+        {
+            return exit;
+        }
+        options.Title = $"Bedlock {ProductVersion.Text}";
+        options.IconPath = "UI/Ghost/2/large";
+        string firstScene = GameScenes.FirstSceneFor(options.Scene);
         string? winner = null;
         bool matchPlayed = false;
         GameScene.MatchStarted += () => matchPlayed = true;
         GameScene.MatchEnded += w =>
         {
             winner ??= w;
-            // Headless runs are checks and simulations: one match, then the result line.
-            if (options.Headless)
+            // Headless runs straight into a match are checks and simulations: one match, then the result line.
+            if (options.Headless && firstScene == MatchSceneBuilder.Name)
             {
                 Application.Quit();
             }
         };
+        var host = new GameHost(options);
         try
         {
-            int code = new GameHost(options).Run(GameScenes.FirstScene, options.Headless ? null : new RaylibPlatform());
+            host.WorldCreated += world => DesktopOverlayBuilder.Create(world);
+            int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}"));
+                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{(Autoplay.UsedInMatch ? " autoplay" : "")}"));
+            }
+            if (Application.errorMessage is { } error)
+            {
+                Console.Error.WriteLine($"Bedlock: {error}");
             }
             return code;
+        }
+        catch (UserErrorException e)
+        {
+            Console.Error.WriteLine($"Bedlock: {e.Message}");
+            return Application.UserErrorExitCode;
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Bedlock stopped on an error: {e}");
+            if (host.RecordingPath is { } recording)
+            {
+                Console.Error.WriteLine($"This run is recorded in {recording}: play it again with --script {recording}");
+            }
             return 1;
         }
     }

@@ -150,6 +150,11 @@ public sealed partial class HeroAI
     private void LieDown()
     {
         var bed = DesBed;
+        if (bed is not null && heroIdx == GameManager.Instance.localHeroIdx)
+        {
+            LieDownAsPlayer(bed);
+            return;
+        }
         if (bed is null || !bed.GoToBed(heroSprIdx, heroIdx))
         {
             FindBedPath(-1);
@@ -169,6 +174,21 @@ public sealed partial class HeroAI
             Node.RemoveComponent(box);
         }
         DoorOfRoom(bed.bedIdx)?.CloseDoor(true);
+    }
+
+    // The player's hero, handed to the computer, lies down with the player's own button: the guide, the door and the
+    // counters then do what they do for the player.
+    private void LieDownAsPlayer(Bed bed)
+    {
+        bed.OnGoToBedBtn();
+        if (bed.bedFree || bed.heroIdx != heroIdx)
+        {
+            FindBedPath(-1);
+            return;
+        }
+        haveSleep = true;
+        StopWalk();
+        pathList.Clear();
     }
 
     // One cell in a straight line at constant speed, snapped to whole units; the end decides what comes next.

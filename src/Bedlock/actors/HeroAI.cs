@@ -98,6 +98,10 @@ public sealed partial class HeroAI : Component, IHeroState
         PathSearch();
         heroAIType = DrawPersonality(GameRandom.Range(0, 100));
         GetLevelUpItemData();
+        if (skipReachedSteps)
+        {
+            SkipReachedSteps();
+        }
         var gm = GameManager.Instance;
         gm.OnGoToBedEvent += OnGoToBedEvent;
         gm.OnKillPlayerEvent += OnKillPlayerEvent;

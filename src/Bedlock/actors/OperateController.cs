@@ -64,6 +64,9 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
     public Vector2 oriPos;
     public Vector2 moveMapLastPos = NoDragPos;
 
+    /// <summary>The computer steers the player's character (autoplay): touches and keys only drag the map meanwhile.</summary>
+    public bool computerSteers;
+
     private OperateRole? role_;
     private bool fingerDown_;
     private bool keySteering_;
@@ -118,9 +121,31 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
     {
         hero = localHero;
         role_ = null;
+        if (computerSteers)
+        {
+            return;
+        }
         operateButtom.SetActive(true);
         canOperate = true;
         operateStatus = GameManager.Instance.isPlayerGhost ? StatusGhost : StatusHero;
+    }
+
+    /// <summary>Hands the steering to the computer, or back to the player: to the joystick, or to the map once the hero is in bed.</summary>
+    public void SetComputerSteers(bool value)
+    {
+        computerSteers = value;
+        var gm = GameManager.Instance;
+        if (value)
+        {
+            OnPointUp();
+            canOperate = false;
+            operateButtom.SetActive(false);
+            operateStatus = StatusMap;
+        }
+        else if (hero is { IsDestroyed: false } character && (gm.isPlayerGhost || !gm.haveLocalHeroGoToBed))
+        {
+            OnShowLocalHeroEvent(character);
+        }
     }
 
     public void OnGoToBedEvent(int heroIdx, int bedIdx, int heroSprIdx)

@@ -75,7 +75,7 @@ public static class AdSettings
             {
                 return AdFill.Fail;
             }
-            Debug.Log($"settings: {FillName} is not always, never or fail; using always");
+            Debug.LogWarning($"settings: {FillName} is not always, never or fail; using always");
             return AdFill.Always;
         }
     }
@@ -95,7 +95,7 @@ public static class AdSettings
         {
             return value;
         }
-        Debug.Log($"settings: {name} is not a number of seconds; using the default");
+        Debug.LogWarning($"settings: {name} is not a number of seconds; using the default");
         return defaultValue;
     }
 }

@@ -39,11 +39,11 @@ public static partial class Analytics
         Stop();
         if (!KeyFormat().IsMatch(appKey))
         {
-            Debug.Log($"analytics: the setting {AdSettings.AnalyticsKeyName} is not 24 hexadecimal digits");
+            Debug.LogWarning($"analytics: the setting {AdSettings.AnalyticsKeyName} is not 24 hexadecimal digits");
         }
         if (!ChannelFormat().IsMatch(channel))
         {
-            Debug.Log($"analytics: the setting {AdSettings.AnalyticsChannelName} is not six lowercase letters");
+            Debug.LogWarning($"analytics: the setting {AdSettings.AnalyticsChannelName} is not six lowercase letters");
         }
         string path = Path.GetFullPath(Path.Combine(dataFolder, FileName));
         try
@@ -54,7 +54,7 @@ public static partial class Analytics
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.Log($"analytics: cannot open {path} ({e.Message}); events are not recorded");
+            Debug.LogWarning($"analytics: cannot open {path} ({e.Message}); events are not recorded");
             return;
         }
         FilePath = path;
@@ -88,7 +88,7 @@ public static partial class Analytics
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            Debug.Log($"analytics: writing {FilePath} failed ({e.Message}); events are not recorded");
+            Debug.LogWarning($"analytics: writing {FilePath} failed ({e.Message}); events are not recorded");
             Stop();
         }
     }

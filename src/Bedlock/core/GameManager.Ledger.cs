@@ -1,13 +1,17 @@
 using System.Numerics;
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Bedlock.Core;
 
 // Purses, owned rows, build requests and the small position queries several components share.
 public sealed partial class GameManager
 {
-    /// <summary>Screen size in pixels for the in-view test; the platform layer replaces the design size.</summary>
-    public static Func<(int width, int height)> ScreenSizeProvider { get; set; } = static () => (1334, 750);
+    /// <summary>
+    /// The size of the screen for the in-view test: the 1334 × 750 design canvas, which the window shows whole at any
+    /// size (letterboxed), and whose units the map is placed in. The window's pixels would misjudge a resized window.
+    /// </summary>
+    public static Func<(int width, int height)> ScreenSizeProvider { get; set; } = static () => ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
 
     /// <summary>The point that stands for "off the map".</summary>
     private static readonly Vector2 OffMap = new(-1000f, -1000f);
@@ -159,17 +163,20 @@ public sealed partial class GameManager
 
     /// <summary>
     /// The ghost's position in map space. The player's own ghost hangs under the player layer, not the map,
-    /// so the map offset is taken off its position.
+    /// so the map offset is taken off its position (unless the computer drives it, which walks it inside the map).
     /// </summary>
     public Vector3 GetGhostInMapPos(Node ghost)
     {
         var pos = ghost.LocalPosition;
-        if (isPlayerGhost && ghost.GetComponent<IGhostState>() is { ghostIdx: 0 })
+        if (isPlayerGhost && ghost.GetComponent<IGhostState>() is { ghostIdx: 0 } && !IsInMap(ghost))
         {
             return pos - mapNode.LocalPosition;
         }
         return pos;
     }
+
+    // The computer's characters hang in the map or in its ghost layer, which sits at the map's origin.
+    private bool IsInMap(Node node) => node.Parent is { } parent && (parent == mapNode || parent.Parent == mapNode);
 
     /// <summary>
     /// Tile coordinates of the tile under the player's hero, or (−1000, −1000) when no tile holds it.
@@ -182,7 +189,7 @@ public sealed partial class GameManager
         {
             return OffMap;
         }
-        var p3 = localPlayerHeroObj.LocalPosition - mapNode.LocalPosition;
+        var p3 = IsInMap(localPlayerHeroObj) ? localPlayerHeroObj.LocalPosition : localPlayerHeroObj.LocalPosition - mapNode.LocalPosition;
         var size = bricksList[0][0].Size;
         float halfW = size.X / 2f;
         float halfH = size.Y / 2f;

@@ -57,7 +57,7 @@ public sealed class GameScene : Component
 
     protected override void Start()
     {
-        int mode = PlayerPrefs.GetInt(PrefsKeys.GameModeId, 0);
+        int mode = MatchStartOptions.ModeOfMatch;
         int n = PlayerPrefs.GetInt(PrefsKeys.GameCnt, 0);
         gameCnt = n + 1;
         PlayerPrefs.SetInt(PrefsKeys.GameCnt, n + 1);
@@ -113,7 +113,7 @@ public sealed class GameScene : Component
         {
             int k = GameRandom.Range(0, pool.Count);
             int s = pool[k];
-            CreateOneHero(PlayerPrefs.GetInt(PrefsKeys.CurSelectedRoleIdx, 0), heroStartPos[s], 0, -1, isAI: false);
+            CreateOneHero(SaveData.SelectedHero(), heroStartPos[s], 0, -1, isAI: false);
             pool.RemoveAt(k);
             first = 1;
         }
@@ -193,7 +193,7 @@ public sealed class GameScene : Component
         }
         else
         {
-            var ghost = Node.Instantiate(ghostTemplateList[PlayerPrefs.GetInt(PrefsKeys.CurSelectedGhostIdx, 2)]);
+            var ghost = Node.Instantiate(ghostTemplateList[SaveData.SelectedGhost()]);
             ghost.AddComponent<OperateRole>();
             ghost.AddComponent<AutoAttackItem>().ghostIdx = ghostIdx;
             ghost.SetParent(heroNode);
@@ -243,9 +243,7 @@ public sealed class GameScene : Component
             ("hero", false) => 1,
             _ => 3,
         };
-        int role = playerGhost
-            ? PlayerPrefs.GetInt(PrefsKeys.CurSelectedGhostIdx, 2)
-            : PlayerPrefs.GetInt(PrefsKeys.CurSelectedRoleIdx, 0);
+        int role = playerGhost ? SaveData.SelectedGhost() : SaveData.SelectedHero();
         PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
         PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
         PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, gm.localPlayerKillNumber);

@@ -231,7 +231,15 @@ public sealed class Bed : Component, IBedSleeper, Bedlock.Actors.IBedOccupant
     {
         if (!bedFree && heroId == heroIdx && nextLevelItemData is not null && ReferenceEquals(itemData, nextLevelItemData))
         {
-            LevelUp();
+            // The player's bed upgraded by the computer (autoplay) counts for the guide as the player's own upgrade.
+            if (IsLocalSleeper(heroId))
+            {
+                OnUpgradePaid();
+            }
+            else
+            {
+                LevelUp();
+            }
         }
     }
 

@@ -484,7 +484,15 @@ public sealed class Door : Component, IDoorButtons, IDoorState
     {
         if (heroIdx >= 0 && heroId == heroIdx && nextLevelItemData is not null && ReferenceEquals(itemData, nextLevelItemData))
         {
-            LevelUp();
+            // The player's door upgraded by the computer (autoplay) counts for the guide as the player's own upgrade.
+            if (IsLocalOwner(heroId))
+            {
+                OnUpgradePaid();
+            }
+            else
+            {
+                LevelUp();
+            }
         }
     }
 

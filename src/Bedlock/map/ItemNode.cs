@@ -237,12 +237,15 @@ public sealed class ItemNode : Component
     {
         if (pos == brickPos)
         {
-            PlayEffect(towerAttackAC);
+            PlayEffectInView(towerAttackAC);
         }
     }
 
-    /// <summary>Plays a slot sound when sounds are on and the slot is on the screen.</summary>
-    public void PlayEffect(AudioClip? clip) => MapArt.PlayEffect(itemAs, clip, MapPos);
+    /// <summary>Plays a slot sound when sounds are on; level-ups are heard wherever the slot is.</summary>
+    public void PlayEffect(AudioClip? clip) => MapArt.PlayEffect(itemAs, clip);
+
+    /// <summary>Builds and shots are heard only while the slot is on the screen.</summary>
+    private void PlayEffectInView(AudioClip? clip) => MapArt.PlayEffect(itemAs, clip, MapPos);
 
     public void GetNextLevelItemData() => nextLevelItemData = ItemRows.NextLevel(curLevelItemData);
 
@@ -304,7 +307,7 @@ public sealed class ItemNode : Component
             return;
         }
         CreateLevelUpSmoke();
-        PlayEffect(itemBuildAC);
+        PlayEffectInView(itemBuildAC);
         itemBg?.SetActive(false);
         owned.Add(itemInfo);
         curLevelItemData = itemInfo;
@@ -371,6 +374,12 @@ public sealed class ItemNode : Component
     {
         if (heroId != heroIdx || nextLevelItemData is null || !ReferenceEquals(itemData, nextLevelItemData) || pos != brickPos)
         {
+            return;
+        }
+        // The player's item upgraded by the computer (autoplay) counts for the guide as the player's own upgrade.
+        if (IsLocalOwner(heroId))
+        {
+            OnUpgradePaid();
             return;
         }
         PlayEffect(itemLevelUpAC);

@@ -51,9 +51,9 @@ public sealed class AddResourceTips : Component
         }
     }
 
+    // The rise goes on to its full height while the pop-up shrinks; the grow tween is over by now.
     private void Shrink()
     {
-        Node.KillTweens();
         Node.TweenScale(new Vector3(0f, 0f, 1f), 0.5f).OnComplete(vanish_);
     }
 

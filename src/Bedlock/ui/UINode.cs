@@ -168,7 +168,7 @@ public sealed class UINode : Component
         }
         else
         {
-            Debug.Log("hud: no scene named " + MainSceneName + " to go back to");
+            Debug.LogWarning("hud: no scene named " + MainSceneName + " to go back to");
         }
     }
 

@@ -4,10 +4,12 @@ using System.Text;
 namespace Engine.Diagnostics;
 
 /// <summary>
-/// The debug log: one entry per call, to standard error and, once <see cref="OpenLogFile"/> was called, to a file.
-/// An entry is a local timestamp, a space and the message. A multi-line message stays one entry: its
-/// continuation lines are indented by four spaces, so a line that starts at column 0 always begins an entry
-/// and stack traces stay readable. No levels. Safe to call from any thread.
+/// The debug log: one entry per call, to a file once <see cref="OpenLogFile"/> was called, and to standard error.
+/// With a file open, standard error gets only warnings (<see cref="LogWarning"/>) unless <see cref="Verbose"/> is
+/// set, so that a player's console stays quiet; without one it gets every entry, so nothing is lost.
+/// An entry is a local timestamp, a space and the message, a warning's like any other in the file. A
+/// multi-line message stays one entry: its continuation lines are indented by four spaces, so a line that starts
+/// at column 0 always begins an entry and stack traces stay readable. Safe to call from any thread.
 /// </summary>
 public static class Debug
 {
@@ -33,14 +35,26 @@ public static class Debug
         }
     }
 
-    public static void Log(string message)
+    /// <summary>Every entry on standard error too, not only warnings.</summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>An entry for whoever reads the log file: what happened, for the record.</summary>
+    public static void Log(string message) => Write(message ?? "", warning: false);
+
+    /// <summary>An entry the player should see at once (something they asked for or own went wrong): also on standard error.</summary>
+    public static void LogWarning(string message) => Write(message ?? "", warning: true);
+
+    private static void Write(string message, bool warning)
     {
-        string entry = Format(DateTime.Now, message ?? "");
+        string entry = Format(DateTime.Now, message);
         string? failure = null;
         lock (lock_)
         {
-            // One write per entry, so a writer outside this lock cannot split it.
-            Console.Error.Write(entry);
+            if (warning || Verbose || file_ is null)
+            {
+                // One write per entry, so a writer outside this lock cannot split it.
+                Console.Error.Write(entry);
+            }
             if (file_ is not null)
             {
                 try

@@ -84,6 +84,24 @@ public sealed class UtilsTests
         }
     }
 
+    [Theory]
+    [InlineData(1334, 750, 1f)]
+    [InlineData(1024, 768, 0f)]
+    public void Screen_fit_factor_reads_the_windows_size(int width, int height, float expected)
+    {
+        try
+        {
+            Utils.adjustor = -1f;
+            Screen.SetSize(width, height);
+            Assert.Equal(expected, Utils.GetMatchSceenAdjustor());
+        }
+        finally
+        {
+            Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+            Utils.adjustor = -1f;
+        }
+    }
+
     // ---- numbers and shapes ----
 
     [Theory]

@@ -25,29 +25,52 @@ public sealed class LogTests : IDisposable
     private static string[] Lines(string text) => text.Split('\n')[..^1];
 
     [Fact]
-    public void Each_call_is_one_entry_on_stderr_and_in_the_file_and_continuation_lines_are_indented()
+    public void Each_call_is_one_entry_in_the_file_and_continuation_lines_are_indented()
     {
-        Debug.Log("before the file");
         Debug.OpenLogFile(LogFile);
         Debug.Log("ad loaded");
         Debug.Log("failed:\nat A\r\nat B\n");
         Debug.Log("");
         Debug.Close();
-        Debug.Log("after the file");
 
-        string file = File.ReadAllText(LogFile);
-        var lines = Lines(file);
+        var lines = Lines(File.ReadAllText(LogFile));
         Assert.Equal(5, lines.Length);
         Assert.Matches("^" + Stamp + "ad loaded$", lines[0]);
         Assert.Matches("^" + Stamp + "failed:$", lines[1]);
         Assert.Equal(new[] { "    at A", "    at B" }, lines[2..4]);
         Assert.Matches("^" + Stamp + "$", lines[4]);
-        // Standard error gets the very same text, and gets it whether or not a file is open.
+    }
+
+    [Fact]
+    public void With_a_file_open_stderr_gets_only_warnings_unless_verbose_and_without_one_it_gets_everything()
+    {
+        try
+        {
+            Debug.Log("before the file");
+            Debug.OpenLogFile(LogFile);
+            Debug.Log("quiet");
+            Debug.LogWarning("the save was moved aside");
+            Debug.Verbose = true;
+            Debug.Log("loud");
+            Debug.Verbose = false;
+            Debug.Close();
+            Debug.Log("after the file");
+        }
+        finally
+        {
+            Debug.Verbose = false;
+        }
+
+        string file = File.ReadAllText(LogFile);
+        Assert.Equal(3, Lines(file).Length);
         var err = Lines(err_.ToString());
-        Assert.Equal(7, err.Length);
+        Assert.Equal(4, err.Length);
         Assert.EndsWith("before the file", err[0]);
-        Assert.Equal(file, string.Join("", err[1..6].Select(l => l + "\n")));
-        Assert.EndsWith("after the file", err[6]);
+        // The very same entries as in the file.
+        Assert.Equal(Lines(file)[1], err[1]);
+        Assert.Equal(Lines(file)[2], err[2]);
+        Assert.EndsWith("loud", err[2]);
+        Assert.EndsWith("after the file", err[3]);
     }
 
     [Fact]

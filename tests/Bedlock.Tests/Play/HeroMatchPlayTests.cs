@@ -79,10 +79,10 @@ public sealed class HeroMatchPlayTests
         };
 
         // The computer heroes pick their beds 1 to 2 s after the heroes appear; the player takes the nearest bed left.
-        p.RunUntil(() => gm.localPlayerHeroObj is not null, 2f, "the heroes appear");
+        p.RunUntil(() => p.HasCharacter, 2f, "the heroes appear");
         p.Seconds(2.2f);
         var bed = NearestUnclaimedBed(p);
-        var route = p.Route(p.TileAt(p.HeroOnMap), new TileCoord(bed.bedPosXIdx, bed.bedPosYIdx));
+        var route = p.Route(p.TileAt(p.MeOnMap), new TileCoord(bed.bedPosXIdx, bed.bedPosYIdx));
         Assert.True(p.Walk(route, () => p.CanTap(bed.goToBedBtn!)), "the go-to-bed button never came up on the way to the bed");
         p.Tap(bed.goToBedBtn!);
         Assert.False(bed.bedFree);
@@ -101,14 +101,14 @@ public sealed class HeroMatchPlayTests
         var slot = slotNode.GetComponent<ItemNode>()!;
         WaitForGold(p, turretRow);
         p.Tap(slotNode);
-        var build = Assert.Single(Menus<ItemCreateBox>(p));
+        var build = Assert.Single(p.Menus<ItemCreateBox>());
         Assert.True(gm.haveCreateBoxShow);
         p.Steps(ReadingSteps);
         p.Note("screenshot " + BuildMenuPicture);
         p.Steps(1);
         var entry = build.itemList.Select(n => n.GetComponent<OneItem>()!).First(e => e.itemInfo == turretRow);
         p.Tap(entry.buyBtn!);
-        Assert.Empty(Menus<ItemCreateBox>(p));
+        Assert.Empty(p.Menus<ItemCreateBox>());
         Assert.False(gm.haveCreateBoxShow);
         Assert.Same(turretRow, slot.curLevelItemData);
         var turret = slot.item!.GetComponentInChildren<Attack>();
@@ -119,22 +119,22 @@ public sealed class HeroMatchPlayTests
         p.ScrollIntoView(bed.Node, new Vector2(450f, 200f));
         WaitForGold(p, bedRow);
         p.Tap(bed.Node);
-        var bedMenu = Assert.Single(Menus<ItemLevelUpBox>(p));
+        var bedMenu = Assert.Single(p.Menus<ItemLevelUpBox>());
         Assert.Same(bedRow, bedMenu.itemInfo);
         p.Steps(ReadingSteps);
         p.Note("screenshot " + UpgradeMenuPicture);
         p.Steps(1);
         p.Tap(bedMenu.levelUpBtn!);
-        Assert.Empty(Menus<ItemLevelUpBox>(p));
+        Assert.Empty(p.Menus<ItemLevelUpBox>());
         Assert.Same(bedRow, bed.curLevelItemData);
 
         p.ScrollIntoView(door.Node, new Vector2(450f, 200f));
         WaitForGold(p, doorRow);
         p.Tap(door.Node);
-        var doorMenu = Assert.Single(Menus<ItemLevelUpBox>(p));
+        var doorMenu = Assert.Single(p.Menus<ItemLevelUpBox>());
         Assert.Same(doorRow, doorMenu.itemInfo);
         p.Tap(doorMenu.levelUpBtn!);
-        Assert.Empty(Menus<ItemLevelUpBox>(p));
+        Assert.Empty(p.Menus<ItemLevelUpBox>());
         Assert.Same(doorRow, door.curLevelItemData);
         Assert.Equal(doorRow.blood, door.maxBlood);
         Assert.True(door.isDooeClose);
@@ -171,7 +171,7 @@ public sealed class HeroMatchPlayTests
         var heroes = new List<HeroAI>();
         p.Gm.mapNode.GetComponentsInChildren(heroes);
         var claimed = heroes.Select(h => h.DesBed?.bedIdx ?? -1).ToHashSet();
-        var start = p.TileAt(p.HeroOnMap);
+        var start = p.TileAt(p.MeOnMap);
         return p.Gm.bedList.Select(n => n.GetComponent<Bed>()!)
             .Where(b => b.bedFree && !claimed.Contains(b.bedIdx))
             .OrderBy(b => p.Route(start, new TileCoord(b.bedPosXIdx, b.bedPosYIdx)).Count)
@@ -183,13 +183,6 @@ public sealed class HeroMatchPlayTests
     {
         p.RunUntil(() => p.Gm.heroGoldCntList[0] >= row.need_coin || p.Winner is not null, 120f, $"gold for {row.wupin}");
         Assert.True(p.Winner is null, $"the match ended ({p.Winner} won) while the player saved up for {row.wupin}");
-    }
-
-    private static List<T> Menus<T>(MatchPlayer p) where T : class
-    {
-        var menus = new List<T>();
-        p.Canvas.Find("HintNode")!.GetComponentsInChildren(menus);
-        return menus;
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Map;
 using Bedlock.Tests.Support;
+using Bedlock.Ui;
 using Engine.Input;
 using Engine.Resources;
 using Engine.Scenes;
@@ -16,34 +17,52 @@ using Engine.UI;
 namespace Bedlock.Tests.Play;
 
 /// <summary>
-/// Plays the real match scene as a player would: every action is a pointer or key event fed through an input queue,
-/// aimed at where the scene's nodes are on the screen. It keeps every event it sent as an input script (the format of
-/// --script), so that the same game can be replayed by the executable with the same seed.
+/// Plays the real match scene, with the real map and templates, as a player would: every action is a key or pointer
+/// event fed through the input queue, and a press is aimed at where a node is on the screen and refused when
+/// something else would take it (a button under a menu, a slot under the portraits). What the tests read back is what
+/// a player sees: nodes shown on the screen, bars, buttons that can be used, texts.
+///
+/// Use:
+/// <code>
+/// using var p = new MatchPlayer(seed: 1, ghost: true);     // a fresh save, 6 V 1 unless mode says otherwise
+/// p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes"); // the ghost comes at the end of the countdown
+/// p.WalkTo(tile);                                          // W, A, S and D along a route of tile centres
+/// p.Push(Key.S); p.ReleaseKeys();                          // hold a key against something until stopped
+/// p.Tap(p.Ui.screamBtn!);                                   // press and release on a node's centre
+/// </code>
+/// Everything sent is kept as an input script (the format of --script), so the executable can replay the same game
+/// with the same seed; <see cref="Note"/> adds lines of its own, such as screenshots.
 /// </summary>
 public sealed class MatchPlayer : IDisposable
 {
-    /// <summary>A hero's step under a held key: 400 × 1.13 units a second.</summary>
-    public const float HeroStep = 400f * OperateController.StepFactor * Time.FixedStep;
+    /// <summary>Design size of the screen; the origin is at its centre, y up.</summary>
+    public static readonly Vector2 ScreenHalf = new(Screen.DesignWidth / 2f, Screen.DesignHeight / 2f);
 
     private readonly string previousRoot_;
     private readonly StringBuilder script_ = new();
     private Key? held_;
+    private Node? character_;
 
-    public MatchPlayer(int seed)
+    /// <param name="seed">The game's random source.</param>
+    /// <param name="ghost">The side, as the main menu would have left it: the ghost, or else a hero.</param>
+    /// <param name="mode">Match size: 0 is 6 V 1, 1 8 V 2, 2 10 V 3, 3 12 V 4.</param>
+    public MatchPlayer(int seed, bool ghost = false, int mode = 0)
     {
         World = new TestWorld(seed);
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
         previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
-        // The player plays a hero in the smallest match, as the main menu would have left it.
-        PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, 0);
-        PlayerPrefs.SetInt(PrefsKeys.GameModeId, 0);
+        PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
+        PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
         GameScenes.RegisterAll();
         Queue = new InputQueue(World.World);
         GameScene.MatchEnded += OnMatchEnded;
         World.World.Scenes.LoadImmediately(MatchSceneBuilder.Name);
         Gm = GameManager.Instance;
+        Gm.OnShowLocalHeroEvent += c => character_ = c;
+        Ui = Canvas.GetComponentInChildren<UINode>()!;
+        Seed = seed;
     }
 
     public TestWorld World { get; }
@@ -51,6 +70,11 @@ public sealed class MatchPlayer : IDisposable
     public InputQueue Queue { get; }
 
     public GameManager Gm { get; }
+
+    public int Seed { get; }
+
+    /// <summary>The HUD: counters, action buttons, exit.</summary>
+    public UINode Ui { get; }
 
     /// <summary>The winner once the match has ended, else null.</summary>
     public string? Winner { get; private set; }
@@ -60,7 +84,17 @@ public sealed class MatchPlayer : IDisposable
 
     public Node Canvas => Gm.Node;
 
-    public Node Hero => Gm.localPlayerHeroObj ?? throw new InvalidOperationException("The player's hero is not there yet.");
+    /// <summary>Whether the player's character (hero or ghost) is on the screen yet.</summary>
+    public bool HasCharacter => character_ is { IsDestroyed: false };
+
+    /// <summary>The character the player steers: the hero, or the ghost once the match has started.</summary>
+    public Node Me => character_ ?? throw new InvalidOperationException("The player's character is not there yet.");
+
+    /// <summary>The player's ghost.</summary>
+    public Ghost MyGhost => Me.GetComponent<Ghost>() ?? throw new InvalidOperationException("The player plays a hero.");
+
+    /// <summary>How far the player's character goes in one step under a held key.</summary>
+    public float StepLength => Gm.moveSpeed * OperateController.StepFactor * Time.FixedStep;
 
     public void Dispose()
     {
@@ -99,7 +133,7 @@ public sealed class MatchPlayer : IDisposable
     /// <summary>Adds a script line of its own (a screenshot, say) to run before the next step.</summary>
     public void Note(string command) => script_.Append(Time.stepCount + 1).Append(' ').Append(command).Append('\n');
 
-    // ---- input ----
+    // ---- pointer ----
 
     private void Send(InputEvent e, string line)
     {
@@ -125,6 +159,12 @@ public sealed class MatchPlayer : IDisposable
         {
             throw new InvalidOperationException($"A press at ({Num(p.X)}, {Num(p.Y)}) for {PathOf(node)} would land on {(hit is null ? "nothing" : PathOf(hit))}.");
         }
+        TapAt(p);
+    }
+
+    /// <summary>Presses and releases the pointer at a point of the screen, whatever is there.</summary>
+    public void TapAt(Vector2 p)
+    {
         Send(InputEvent.Down(p.X, p.Y), $"down {Num(p.X)} {Num(p.Y)}");
         World.Steps(1);
         Send(InputEvent.Up(p.X, p.Y), $"up {Num(p.X)} {Num(p.Y)}");
@@ -138,10 +178,44 @@ public sealed class MatchPlayer : IDisposable
         return node.ActiveInHierarchy && OnScreen(p) && IsSelfOrAncestor(node, Queue.EventSystem.HitTest(p));
     }
 
-    private static bool OnScreen(Vector2 p) => MathF.Abs(p.X) <= Screen.DesignWidth / 2f && MathF.Abs(p.Y) <= Screen.DesignHeight / 2f;
+    /// <summary>What a press at <paramref name="p"/> would land on.</summary>
+    public Node? HitAt(Vector2 p) => Queue.EventSystem.HitTest(p);
+
+    /// <summary>
+    /// Steers with the on-screen joystick: presses at <paramref name="from"/>, moves the finger to <paramref name="to"/>,
+    /// keeps it there for <paramref name="steps"/> steps and lifts it.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        Send(InputEvent.Down(from.X, from.Y), $"down {Num(from.X)} {Num(from.Y)}");
+        World.Steps(1);
+        Send(InputEvent.Move(to.X, to.Y), $"move {Num(to.X)} {Num(to.Y)}");
+        World.Steps(steps);
+        Send(InputEvent.Up(to.X, to.Y), $"up {Num(to.X)} {Num(to.Y)}");
+        World.Steps(1);
+    }
+
+    /// <summary>Whether the node is active and its centre lies on the screen.</summary>
+    public static bool Shows(Node node) => node.ActiveInHierarchy && OnScreen(Flat(node.Position));
+
+    /// <summary>Whether the node is a button a press would work: shown, enabled and interactable.</summary>
+    public static bool Usable(Node node) =>
+        Shows(node) && node.GetComponent<Button>() is { enabled: true, interactable: true };
+
+    /// <summary>Whether the whole of <paramref name="node"/>'s rectangle lies on the screen.</summary>
+    public static bool WhollyOnScreen(Node node)
+    {
+        var p = Flat(node.Position);
+        var half = node.Size * node.LossyScale.X / 2f;
+        return node.ActiveInHierarchy && MathF.Abs(p.X) + half.X <= ScreenHalf.X && MathF.Abs(p.Y) + half.Y <= ScreenHalf.Y;
+    }
+
+    private static bool OnScreen(Vector2 p) => MathF.Abs(p.X) <= ScreenHalf.X && MathF.Abs(p.Y) <= ScreenHalf.Y;
+
+    // ---- keys ----
 
     /// <summary>Holds <paramref name="key"/>, letting go of the key held before.</summary>
-    private void Hold(Key key)
+    public void Hold(Key key)
     {
         if (held_ == key)
         {
@@ -152,13 +226,22 @@ public sealed class MatchPlayer : IDisposable
         held_ = key;
     }
 
-    private void ReleaseKeys()
+    /// <summary>Lets go of the held key, if any.</summary>
+    public void ReleaseKeys()
     {
         if (held_ is { } key)
         {
             Send(InputEvent.Release(key), $"key up {key}");
             held_ = null;
         }
+    }
+
+    /// <summary>A quick tap: the key goes down and up before the next step, as a tap shorter than a frame does.</summary>
+    public void TapKey(Key key)
+    {
+        Send(InputEvent.Press(key), $"key down {key}");
+        Send(InputEvent.Release(key), $"key up {key}");
+        World.Steps(1);
     }
 
     /// <summary>
@@ -190,8 +273,11 @@ public sealed class MatchPlayer : IDisposable
 
     // ---- walking ----
 
-    /// <summary>The player's hero's position in map space (the map scrolls under it).</summary>
-    public Vector2 HeroOnMap => Gm.mapNode.WorldToLocal(Flat(Hero.Position));
+    /// <summary>The player's character's position in map space (the map scrolls under it).</summary>
+    public Vector2 MeOnMap => Gm.mapNode.WorldToLocal(Flat(Me.Position));
+
+    /// <summary>A node's position in map space.</summary>
+    public Vector2 OnMap(Node node) => Gm.mapNode.WorldToLocal(Flat(node.Position));
 
     /// <summary>The tile under a map point.</summary>
     public TileCoord TileAt(Vector2 mapPoint)
@@ -200,13 +286,19 @@ public sealed class MatchPlayer : IDisposable
         return new TileCoord((int)MathF.Round((mapPoint.X - origin.X) / MapData.Pitch), (int)MathF.Round((mapPoint.Y - origin.Y) / MapData.Pitch));
     }
 
-    private Vector2 Centre(TileCoord t)
+    /// <summary>The tile's centre in map space.</summary>
+    public Vector2 Centre(TileCoord t)
     {
         var p = Gm.bricksList[t.x][t.y].LocalPosition;
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>The shortest way over tiles that are not walls, from <paramref name="from"/> to <paramref name="to"/> (both included).</summary>
+    public Brick BrickAt(TileCoord t) => Gm.bricksList[t.x][t.y].GetComponent<Brick>()!;
+
+    /// <summary>
+    /// The shortest way over tiles a character can cross, from <paramref name="from"/> to <paramref name="to"/> (both
+    /// included): no walls, no closed doors, no built items (the goal excepted).
+    /// </summary>
     public List<TileCoord> Route(TileCoord from, TileCoord to)
     {
         var previous = new Dictionary<TileCoord, TileCoord>();
@@ -224,7 +316,7 @@ public sealed class MatchPlayer : IDisposable
             foreach (var (dx, dy) in steps)
             {
                 var n = new TileCoord(c.x + dx, c.y + dy);
-                if (MapData.InMap(n.x, n.y) && !previous.ContainsKey(n) && !Gm.bricksList[n.x][n.y].GetComponent<Brick>()!.IsWall())
+                if (MapData.InMap(n.x, n.y) && !previous.ContainsKey(n) && (n == to || Passable(n)))
                 {
                     previous[n] = c;
                     queue.Enqueue(n);
@@ -244,10 +336,19 @@ public sealed class MatchPlayer : IDisposable
         return route;
     }
 
+    private bool Passable(TileCoord t)
+    {
+        var b = BrickAt(t);
+        return !b.IsWall() && !b.IsDoor() && b.itemData is null;
+    }
+
+    /// <summary>Walks the player's character from where it stands to the centre of <paramref name="to"/>.</summary>
+    public bool WalkTo(TileCoord to, Func<bool>? arrived = null) => Walk(Route(TileAt(MeOnMap), to), arrived);
+
     /// <summary>
-    /// Walks the player's hero with W, A, S and D through the centres of the route's tiles, one straight leg at a
-    /// time, as a player who keeps to the middle of the corridors would; stops early once <paramref name="arrived"/> holds.
-    /// Returns whether it did.
+    /// Walks the player's character with W, A, S and D through the centres of the route's tiles, one straight leg at
+    /// a time, as a player who keeps to the middle of the corridors would; stops early once <paramref name="arrived"/>
+    /// holds. Returns whether it did.
     /// </summary>
     public bool Walk(IReadOnlyList<TileCoord> route, Func<bool>? arrived = null)
     {
@@ -276,22 +377,91 @@ public sealed class MatchPlayer : IDisposable
             {
                 return true;
             }
-            var p = HeroOnMap;
+            var p = MeOnMap;
             float at = horizontal ? p.X : p.Y;
             float rest = target - at;
-            if (MathF.Abs(rest) <= HeroStep / 2f)
+            if (MathF.Abs(rest) <= StepLength / 2f)
             {
                 return false;
             }
             stuck = at == last ? stuck + 1 : 0;
             if (stuck > 30)
             {
-                throw new InvalidOperationException($"The hero is stuck at ({Num(p.X)}, {Num(p.Y)}) short of {(horizontal ? "x" : "y")} = {Num(target)}.");
+                throw new InvalidOperationException($"The player's character is stuck at ({Num(p.X)}, {Num(p.Y)}) short of {(horizontal ? "x" : "y")} = {Num(target)}.");
             }
             last = at;
             Hold(horizontal ? (rest > 0f ? Key.D : Key.A) : (rest > 0f ? Key.W : Key.S));
             World.Steps(1);
         }
+    }
+
+    /// <summary>
+    /// Holds <paramref name="key"/> until the character stops moving (something stops it) and keeps pushing for
+    /// <paramref name="moreSteps"/> steps; the key stays held until <see cref="ReleaseKeys"/>. Fails if the character
+    /// walks on for more than <paramref name="limit"/> steps.
+    /// </summary>
+    public void Push(Key key, int moreSteps = 10, int limit = 120)
+    {
+        var last = new Vector2(float.NaN);
+        for (int i = 0; ; i++)
+        {
+            if (i > limit)
+            {
+                throw new InvalidOperationException($"Nothing stops the player's character: {PathOf(Me)} at {MeOnMap} after {limit} steps of {key}.");
+            }
+            Hold(key);
+            World.Steps(1);
+            var p = MeOnMap;
+            if (p == last)
+            {
+                break;
+            }
+            last = p;
+        }
+        World.Steps(moreSteps);
+    }
+
+    /// <summary>The key that walks from tile <paramref name="from"/> to its neighbour <paramref name="to"/>.</summary>
+    public static Key KeyTowards(TileCoord from, TileCoord to) =>
+        to.x > from.x ? Key.D : to.x < from.x ? Key.A : to.y > from.y ? Key.W : Key.S;
+
+    // ---- what the map holds ----
+
+    public Bed BedOf(int roomIdx) => Gm.bedList[roomIdx - 1].GetComponent<Bed>()!;
+
+    public Door DoorOf(int roomIdx) => Gm.doorList[roomIdx - 1].GetComponent<Door>()!;
+
+    /// <summary>The doorway tile of a room and the corridor tile in front of it.</summary>
+    public (TileCoord doorway, TileCoord outside) DoorwayOf(int roomIdx)
+    {
+        var door = DoorOf(roomIdx);
+        var doorway = new TileCoord((int)door.desDoorPos.X, (int)door.desDoorPos.Y);
+        (int dx, int dy)[] steps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+        foreach (var (dx, dy) in steps)
+        {
+            var n = new TileCoord(doorway.x + dx, doorway.y + dy);
+            if (MapData.InMap(n.x, n.y) && BrickAt(n) is { } b && !b.IsWall() && b.IsOutside())
+            {
+                return (doorway, n);
+            }
+        }
+        throw new InvalidOperationException($"Room {roomIdx}'s doorway {doorway} opens on no corridor.");
+    }
+
+    /// <summary>Texts of the notices whose banner is wholly on the screen.</summary>
+    public List<string> NoticesOnScreen()
+    {
+        var boxes = new List<NoticeBox>();
+        Canvas.GetComponentsInChildren(boxes);
+        return boxes.Where(b => WhollyOnScreen(b.Node)).Select(b => b.hintText!.text).ToList();
+    }
+
+    /// <summary>The open menus (or toasts) of type <typeparamref name="T"/> in the hint layer.</summary>
+    public List<T> Menus<T>() where T : class
+    {
+        var menus = new List<T>();
+        Canvas.Find("HintNode")!.GetComponentsInChildren(menus);
+        return menus;
     }
 
     // ---- helpers ----
@@ -310,7 +480,7 @@ public sealed class MatchPlayer : IDisposable
         return false;
     }
 
-    private static string PathOf(Node node)
+    public static string PathOf(Node node)
     {
         var parts = new List<string>();
         for (var n = node; n is not null; n = n.Parent)
