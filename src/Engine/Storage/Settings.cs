@@ -179,7 +179,7 @@ public static class Settings
     }
 
     // Reports where the file breaks, never what it holds there: the text around the error may be a key.
-    private static Dictionary<string, string>? Parse(byte[] bytes, out string? reason)
+    internal static Dictionary<string, string>? Parse(byte[] bytes, out string? reason)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         try
@@ -205,7 +205,7 @@ public static class Settings
                         values.Remove(property.Name);
                         break;
                     default:
-                        reason = $"the value of \"{property.Name}\" is not a text, number or true/false";
+                        reason = $"the value of \"{LogText.OneLine(property.Name)}\" is not a text, number or true/false";
                         return null;
                 }
             }
@@ -213,6 +213,12 @@ public static class Settings
         catch (JsonException e)
         {
             reason = JsonFile.ErrorAt(e);
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // A name or text that is not UTF-8: found only when it is read.
+            reason = "not valid UTF-8 text";
             return null;
         }
         reason = null;
