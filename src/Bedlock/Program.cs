@@ -31,9 +31,10 @@ public static class Program
                 Application.Quit();
             }
         };
+        var host = new GameHost(options);
         try
         {
-            int code = new GameHost(options).Run(firstScene, options.Headless ? null : new RaylibPlatform());
+            int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -58,6 +59,10 @@ public static class Program
         catch (Exception e)
         {
             Console.Error.WriteLine($"Bedlock stopped on an error: {e}");
+            if (host.RecordingPath is { } recording)
+            {
+                Console.Error.WriteLine($"This run is recorded in {recording}: play it again with --script {recording}");
+            }
             return 1;
         }
     }

@@ -27,8 +27,10 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        MatchStartOptions.RegisterRecorded();
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
+        MallTemplates.RegisterAll();
         MapTemplates.RegisterAll();
         HudTemplates.RegisterAll();
         DefenceTemplates.RegisterAll();
@@ -39,7 +41,9 @@ public static class GameScenes
         SceneManager.Register(LoadingScene.Name, LoadingSceneBuilder.Build);
         SceneManager.Register(Showcase, ShowcaseScene.Build);
         SceneManager.Register(MatchSceneBuilder.Name, MatchSceneBuilder.Build);
-        ResultPlaceholderScene.Register();
+        SceneManager.Register(GameOverScene.Name, GameOverSceneBuilder.Build);
+        // Until the menu exists, going back to it starts the next match.
+        SceneManager.Register(Main, _ => SceneManager.LoadScene(MatchSceneBuilder.Name));
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
         HudViewScene.Register();
         RoomViewScene.Register();

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Engine.Runtime;
+
 namespace Bedlock.Frontend;
 
 /// <summary>
@@ -24,6 +27,21 @@ public static class MatchStartOptions
 
     /// <summary>The size of the match being set up, 0 to 3.</summary>
     public static int ModeOfMatch => Mode ?? SaveData.Mode;
+
+    /// <summary>Lets a run's recording keep the side, size and autoplay asked for, and its replay ask for them again.</summary>
+    public static void RegisterRecorded()
+    {
+        RecordedOptions.Register("side", () => Text(Camp), v => Camp = Number(v, 1));
+        RecordedOptions.Register("mode", () => Text(Mode), v => Mode = Number(v, 3));
+        RecordedOptions.Register("autoplay", () => Autoplay ? "1" : null, v => Autoplay = Number(v, 1) == 1);
+    }
+
+    private static string? Text(int? value) => value?.ToString(CultureInfo.InvariantCulture);
+
+    private static int? Number(string? text, int max) =>
+        text is null ? null
+        : int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= max ? n
+        : throw new FormatException($"takes a whole number from 0 to {max}");
 
     /// <summary>From here on the player's own choices count (the main menu calls this when it opens).</summary>
     public static void Clear()

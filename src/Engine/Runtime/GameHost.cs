@@ -30,11 +30,16 @@ public sealed class GameHost
     // Screenshots asked for the coming frame; several may fall on one step.
     private readonly List<string> pendingScreenshots_ = new(2);
     private bool screenshotDone_;
+    private RunRecorder? recorder_;
+    private long currentStep_;
 
     public GameHost(HostOptions options)
     {
         options_ = options;
     }
+
+    /// <summary>The script this run is recorded in (input and start, for --script to play it again); null before the run or when it could not be made.</summary>
+    public string? RecordingPath { get; private set; }
 
     /// <summary>The world being run.</summary>
     public World World { get; private set; } = null!;
@@ -59,15 +64,16 @@ public sealed class GameHost
     {
         Application.Reset();
         Time.Reset();
-        GameRandom.Init(options_.Seed);
-        string dataDir = DataFolder.Resolve(options_.DataDir);
-        Debug.Verbose = options_.Verbose;
-        Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
-        Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
-        PlayerPrefs.Open(Path.Combine(dataDir, DataFolder.PrefsFileName));
-        if (options_.ScriptFile is not null)
+        // Every mistake in what was asked for is reported before anything is opened.
+        var run = options_.ScriptFile is null ? new RunScript() : InputScript.ParseRun(ReadScript(options_.ScriptFile), options_.ScriptFile);
+        script_ = run.Commands;
+        // A recorded run is played from where it started: its seed, options and store, its window's size.
+        int seed = run.Seed ?? options_.Seed;
+        GameRandom.Init(seed);
+        if (run.Seed is not null)
         {
-            script_ = InputScript.Parse(ReadScript(options_.ScriptFile), options_.ScriptFile);
+            RecordedOptions.Apply(run.Options);
+            options_.Size ??= run.Size;
         }
         CheckWritable(options_.ScreenshotPath, "--screenshot");
         foreach (var c in script_)
@@ -79,8 +85,39 @@ public sealed class GameHost
         {
             throw new InvalidOperationException("A windowed run needs a platform.");
         }
+        string dataDir = DataFolder.Resolve(options_.DataDir);
+        DataFolderLock? folderLock = null;
+        RunRecorder? recorder = null;
+        Action<bool>? onPause = null;
+        bool completed = false;
         try
         {
+            folderLock = DataFolderLock.TryAcquire(dataDir);
+            Debug.Verbose = options_.Verbose;
+            Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
+            Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
+            string prefs = Path.Combine(dataDir, DataFolder.PrefsFileName);
+            if (folderLock is null)
+            {
+                PlayerPrefs.OpenWithoutSaving(prefs, "belongs to another running copy of the game (the data folder is locked)");
+            }
+            else if (run.Prefs is not null)
+            {
+                // A replay must not change the player's save.
+                PlayerPrefs.OpenWithoutSaving(prefs, "is not written while a recorded run is played again");
+            }
+            else
+            {
+                PlayerPrefs.Open(prefs);
+            }
+            if (run.Prefs is { } startPrefs)
+            {
+                PlayerPrefs.DeleteAll();
+                foreach (var (key, value) in startPrefs)
+                {
+                    PlayerPrefs.SetInt(key, value);
+                }
+            }
             if (windowed)
             {
                 platform!.Open(options_);
@@ -89,25 +126,41 @@ public sealed class GameHost
             {
                 Application.isHeadless = true;
                 AudioOutput.Device = new MutedAudioDevice();
-                Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+                var (width, height) = run.Size ?? ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+                Screen.SetSize(width, height);
             }
             World = new World();
             World.MakeCurrent();
             Engine.Input.Input.Reset();
             Input = new InputQueue(World);
             World.AfterStep += PlayerPrefs.Flush;
-            string scene = options_.Scene ?? firstScene;
+            string scene = options_.Scene ?? run.Scene ?? firstScene;
             if (!SceneManager.Exists(scene))
             {
                 throw new UserErrorException($"No scene is named '{scene}'. Scenes: {string.Join(", ", SceneManager.Names.Order())}.");
             }
+            recorder_ = recorder = RunRecorder.Start(dataDir, prune: folderLock is not null, seed, scene, (Screen.width, Screen.height),
+                RecordedOptions.Current(), PlayerPrefs.Snapshot());
+            RecordingPath = recorder.Path;
+            var recording = recorder;
+            Input.Delivered = e => recording.Event(currentStep_, e);
+            onPause = paused => recording.Focus(Time.stepCount + 1, !paused);
+            Application.pauseChanged += onPause;
             World.Scenes.LoadImmediately(scene);
-            return windowed ? RunWindowed(platform!) : RunHeadless();
+            int code = windowed ? RunWindowed(platform!) : RunHeadless();
+            completed = true;
+            return code;
         }
         finally
         {
+            if (onPause is not null)
+            {
+                Application.pauseChanged -= onPause;
+            }
+            recorder?.Finish(completed);
             World?.Shutdown();
             PlayerPrefs.Close();
+            folderLock?.Dispose();
             platform?.Dispose();
             AudioOutput.Device = new MutedAudioDevice();
             Assets.UnloadAll();
@@ -200,12 +253,17 @@ public sealed class GameHost
             {
                 Application.Quit();
             }
+            else if (cmd.Focus is { } focused)
+            {
+                Application.SetPaused(!focused);
+            }
         }
     }
 
     private void StepOnce()
     {
-        FeedScript(Time.stepCount + 1);
+        currentStep_ = Time.stepCount + 1;
+        FeedScript(currentStep_);
         if (Application.quitRequested)
         {
             return;
@@ -220,6 +278,7 @@ public sealed class GameHost
         {
             World.Step();
         }
+        recorder_?.EndStep(currentStep_);
         if (options_.ScreenshotPath is not null && !screenshotDone_ && Time.stepCount >= options_.ScreenshotAtStep)
         {
             pendingScreenshots_.Add(options_.ScreenshotPath);

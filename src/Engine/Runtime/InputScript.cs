@@ -16,6 +16,11 @@ namespace Engine.Runtime;
 /// 900 quit
 /// </code>
 /// Design points have their origin at the canvas centre, y up. Steps count from 1.
+/// <para>
+/// A run the game recorded (<see cref="RunRecorder"/>) also says what it started from, in lines without a step:
+/// <c>seed 7</c>, <c>scene GameScene</c>, <c>size 1334x750</c>, <c>option NAME VALUE</c>, <c>pref VALUE "KEY"</c>
+/// (the key as a JSON string), and the focus changes of its window: <c>300 focus lost</c>, <c>420 focus back</c>.
+/// </para>
 /// </summary>
 public static class InputScript
 {
@@ -27,8 +32,12 @@ public static class InputScript
     /// The commands of <paramref name="text"/>, ordered by step; commands of one step keep the order they are written in.
     /// Every bad line is reported at once, with its line number, in a <see cref="ScriptFormatException"/>.
     /// </summary>
-    public static List<ScriptCommand> Parse(string text, string sourceName = "script")
+    public static List<ScriptCommand> Parse(string text, string sourceName = "script") => ParseRun(text, sourceName).Commands;
+
+    /// <summary>As <see cref="Parse"/>, with the lines that say what a recorded run started from.</summary>
+    public static RunScript ParseRun(string text, string sourceName = "script")
     {
+        var run = new RunScript();
         var result = new List<ScriptCommand>();
         var bad = new List<string>();
         var lines = text.Split('\n');
@@ -36,6 +45,10 @@ public static class InputScript
         {
             try
             {
+                if (ParseStart(lines[n], run))
+                {
+                    continue;
+                }
                 if (ParseLine(lines[n]) is { } command)
                 {
                     result.Add(command);
@@ -52,7 +65,90 @@ public static class InputScript
             throw new ScriptFormatException(head + string.Join("\n", bad), bad);
         }
         // Stable: a key pressed and released in one step stays pressed first.
-        return result.OrderBy(c => c.Step).ToList();
+        run.Commands.AddRange(result.OrderBy(c => c.Step));
+        return run;
+    }
+
+    /// <summary>The script line of an input event delivered before step <paramref name="step"/>, as <see cref="Parse"/> reads it.</summary>
+    public static string Line(long step, in InputEvent e) => e.Kind switch
+    {
+        InputEventKind.PointerDown => Invariant($"{step} down {e.Position.X:R} {e.Position.Y:R}"),
+        InputEventKind.PointerMove => Invariant($"{step} move {e.Position.X:R} {e.Position.Y:R}"),
+        InputEventKind.PointerUp => Invariant($"{step} up {e.Position.X:R} {e.Position.Y:R}"),
+        InputEventKind.Wheel => Invariant($"{step} wheel {e.Wheel:R}"),
+        InputEventKind.KeyDown => Invariant($"{step} key down {e.Key}"),
+        InputEventKind.KeyUp => Invariant($"{step} key up {e.Key}"),
+        _ => Invariant($"# {step}: {e.Kind} is not kept in scripts"),
+    };
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    // The lines of a recorded run's start; true when the line was one of them.
+    private static bool ParseStart(string line, RunScript run)
+    {
+        var w = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (w.Length == 0 || w[0].Length == 0 || char.IsAsciiDigit(w[0][0]) || w[0][0] == '#')
+        {
+            return false;
+        }
+        string rest = w.Length > 1 ? string.Join(' ', w[1..]).Trim() : "";
+        int hash = rest.IndexOf('#');
+        string plain = (w[0] == "pref" || hash < 0 ? rest : rest[..hash]).Trim();
+        switch (w[0])
+        {
+            case "seed":
+                run.Seed = int.TryParse(plain, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                    ? seed : throw new FormatException("seed takes a whole number");
+                return true;
+            case "scene":
+                run.Scene = plain.Length > 0 && !plain.Contains(' ') ? plain : throw new FormatException("scene takes a scene name");
+                return true;
+            case "size":
+                {
+                    var wh = plain.Split('x');
+                    if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+                        || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || width < 1 || height < 1)
+                    {
+                        throw new FormatException("size takes WIDTHxHEIGHT");
+                    }
+                    run.Size = (width, height);
+                    return true;
+                }
+            case "option":
+                {
+                    var nv = plain.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
+                    if (nv.Length != 2)
+                    {
+                        throw new FormatException("option takes a name and a value");
+                    }
+                    run.Options.Add(new(nv[0], nv[1]));
+                    return true;
+                }
+            case "pref":
+                {
+                    var vk = plain.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
+                    string? key = null;
+                    if (vk.Length == 2 && vk[1].StartsWith('"'))
+                    {
+                        try
+                        {
+                            key = System.Text.Json.JsonSerializer.Deserialize<string>(vk[1]);
+                        }
+                        catch (System.Text.Json.JsonException)
+                        {
+                            key = null;
+                        }
+                    }
+                    if (key is null || !int.TryParse(vk[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+                    {
+                        throw new FormatException("pref takes a whole number and a key in double quotes");
+                    }
+                    (run.Prefs ??= new()).Add(new(key, value));
+                    return true;
+                }
+            default:
+                throw new FormatException("a line starts with its step number (1 or more)");
+        }
     }
 
     /// <summary>The key a script names: W, Escape, Digit1 or 1 (any case); null for anything else.</summary>
@@ -82,6 +178,7 @@ public static class InputScript
             "down" or "move" or "up" => 4,
             "wheel" or "screenshot" => 3,
             "key" => 4,
+            "focus" => 3,
             _ => 2,
         };
         if (w.Length > words && verb is not "screenshot")
@@ -119,6 +216,13 @@ public static class InputScript
                     return new(step, null, line[(verbAt + w[1].Length)..].Trim());
                 }
             case "quit": return new(step, null, null, true);
+            case "focus":
+                return (w.Length > 2 ? w[2].ToLowerInvariant() : "") switch
+                {
+                    "lost" => new(step, null, null, false, false),
+                    "back" => new(step, null, null, false, true),
+                    _ => throw new FormatException("use 'focus lost' or 'focus back'"),
+                };
             default: throw new FormatException($"unknown command '{w[1]}'");
         }
     }

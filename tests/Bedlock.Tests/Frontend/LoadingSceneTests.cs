@@ -8,7 +8,7 @@ public sealed class LoadingSceneTests
     [Fact]
     public void At_60_steps_a_second_the_bar_fills_in_five_seconds_and_the_menu_follows_a_full_bar()
     {
-        using var p = new ScreenPlayer(LoadingScene.Name);
+        using var p = new ScreenPlayer(LoadingScene.Name, servicesRunning: false);
         var loading = p.Scene<LoadingScene>();
         var bar = loading.loadingBar!;
         float lastFill = -1f;
@@ -32,7 +32,7 @@ public sealed class LoadingSceneTests
     [Fact]
     public void A_long_frame_past_the_end_still_shows_a_full_bar_before_the_menu_loads()
     {
-        using var p = new ScreenPlayer(LoadingScene.Name);
+        using var p = new ScreenPlayer(LoadingScene.Name, servicesRunning: false);
         var loading = p.Scene<LoadingScene>();
         p.Seconds(4.5f);
         p.World.World.Step(1.2f);
@@ -47,7 +47,7 @@ public sealed class LoadingSceneTests
     [Fact]
     public void The_dots_show_one_two_three_then_none_every_half_second()
     {
-        using var p = new ScreenPlayer(LoadingScene.Name);
+        using var p = new ScreenPlayer(LoadingScene.Name, servicesRunning: false);
         var dots = p.Scene<LoadingScene>().loadingDotList;
         var shown = new List<int>();
         for (int i = 0; i < 5; i++)
@@ -61,7 +61,7 @@ public sealed class LoadingSceneTests
     [Fact]
     public void The_loading_scene_starts_the_advertising_and_analytics_services_and_records_its_event()
     {
-        using var p = new ScreenPlayer(LoadingScene.Name);
+        using var p = new ScreenPlayer(LoadingScene.Name, servicesRunning: false);
         Assert.False(GameServices.IsStarted);
         p.Steps(1);
         Assert.True(GameServices.IsStarted);

@@ -27,8 +27,11 @@ public sealed class ScreenPlayer : IDisposable
     private bool disposed_;
 
     /// <param name="scene">The scene to open, as a run would open it.</param>
-    /// <param name="prefs">Writes keys into the store before the scene opens (an installation that has been used).</param>
-    public ScreenPlayer(string scene, int seed = 1, Action? prefs = null, TempDir? dataDir = null)
+    /// <param name="setUp">Writes keys into the store (an installation that has been used) or settings before the scene opens.</param>
+    /// <param name="servicesRunning">
+    /// Start the services and let every advertisement load before the scene opens, as the loading screen leaves them.
+    /// </param>
+    public ScreenPlayer(string scene, int seed = 1, Action? setUp = null, TempDir? dataDir = null, bool servicesRunning = true)
     {
         World = new TestWorld(seed);
         Input.Reset();
@@ -40,9 +43,14 @@ public sealed class ScreenPlayer : IDisposable
         OwnsDir = dataDir is null;
         Dir = dataDir ?? new TempDir();
         PlayerPrefs.Open(PrefsFile);
-        prefs?.Invoke();
+        setUp?.Invoke();
         GameScenes.RegisterAll();
         Queue = new InputQueue(World.World);
+        if (servicesRunning)
+        {
+            GameServices.EnsureStarted();
+            World.Seconds(AdSettings.LoadSeconds + 0.1f);
+        }
         World.World.Scenes.LoadImmediately(scene);
     }
 
@@ -167,6 +175,25 @@ public sealed class ScreenPlayer : IDisposable
         }
         var p = Centre(node);
         return IsSelfOrAncestor(node, Queue.EventSystem.HitTest(p));
+    }
+
+    /// <summary>Turns the mouse wheel over <paramref name="over"/> until <paramref name="node"/> can be pressed.</summary>
+    public void ScrollTo(Node node, Node over)
+    {
+        var p = Centre(over);
+        Send(InputEvent.Move(p.X, p.Y), $"move {Num(p.X)} {Num(p.Y)}");
+        World.Steps(1);
+        for (int i = 0; i < 20 && !CanTap(node); i++)
+        {
+            // Down the list is a turn of the wheel towards the player.
+            float towards = node.Position.Y < p.Y ? -1f : 1f;
+            Send(new InputEvent(InputEventKind.Wheel, p, Key.None, towards), $"wheel {Num(towards)}");
+            World.Steps(1);
+        }
+        if (!CanTap(node))
+        {
+            throw new InvalidOperationException($"{PathOf(node)} does not scroll into view.");
+        }
     }
 
     /// <summary>Presses and releases a key.</summary>

@@ -1,4 +1,5 @@
 using Bedlock.Actors;
+using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Ui;
@@ -42,7 +43,7 @@ public sealed class MatchFlowTests
         Assert.Equal(type, PlayerPrefs.GetInt(PrefsKeys.GameOverType, -1));
         Assert.Equal(role, PlayerPrefs.GetInt(PrefsKeys.PlayRoleIdx, -1));
         Assert.Equal(3, PlayerPrefs.GetInt(PrefsKeys.LocalPlayerKillNumber, -1));
-        Assert.Equal(ResultPlaceholderScene.Name, f.ActiveScene);
+        Assert.Equal(GameOverScene.Name, f.ActiveScene);
     }
 
     [Fact]
@@ -53,8 +54,16 @@ public sealed class MatchFlowTests
         f.Manager.GameOver("ghost");
         f.World.Steps(1);
 
-        f.World.World.Root.Find("Canvas/Again")!.GetComponent<Button>()!.Click();
-        f.World.Steps(1);
+        f.World.World.Root.Find("Canvas/TakeBtn")!.GetComponent<Button>()!.Click();
+        // The way back to the menu may pass through an advertisement.
+        for (int i = 0; i < 600 && f.ActiveScene != MatchSceneBuilder.Name; i++)
+        {
+            if (AdBridge.sdk.CanClose)
+            {
+                AdBridge.sdk.Close();
+            }
+            f.World.Steps(1);
+        }
         Assert.Equal(MatchSceneBuilder.Name, f.ActiveScene);
         var canvas = f.World.World.Root.Find("Canvas")!;
         var scene = canvas.GetComponent<GameScene>()!;
@@ -133,7 +142,7 @@ public sealed class MatchFlowTests
         f.RunUntil(1);
         f.Manager.GameOver("ghost");
         f.World.Steps(1);
-        Assert.Equal(ResultPlaceholderScene.Name, f.ActiveScene);
+        Assert.Equal(GameOverScene.Name, f.ActiveScene);
 
         Application.SetPaused(true);
         Application.SetPaused(false);

@@ -34,7 +34,9 @@ public sealed class UserErrorTests
             new("bad map", [.. headless, "--scene", "GameScene"], "Data/Map: pitch is 150", new Dictionary<string, string?> { ["BEDLOCK_RESOURCES"] = badMap.Root }),
         };
 
-        var runs = await Task.WhenAll(cases.Select(c => Task.Run(() => (c, r: GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), c.environment ?? new Dictionary<string, string?>(), c.args)))));
+        // Each run on a data folder of its own: one folder holds one running game.
+        var runs = await Task.WhenAll(cases.Select((c, i) => Task.Run(() => (c, r: GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1),
+            c.environment ?? new Dictionary<string, string?>(), c.args.Select(a => a == data ? $"{data}{i}" : a).ToArray())))));
 
         Assert.All(runs, x =>
         {
