@@ -8,7 +8,8 @@ namespace Bedlock.Ui;
 
 /// <summary>
 /// The build menu of an empty build slot: five category tabs and, under the selected one, an entry for every
-/// first-level catalogue row of that category. A touch outside its background closes it.
+/// first-level catalogue row of that category. A touch outside its background closes it: a shade over the rest of
+/// the screen shows that the map waits behind the menu, and takes that touch.
 /// </summary>
 public sealed class ItemCreateBox : Component
 {
@@ -32,6 +33,8 @@ public sealed class ItemCreateBox : Component
     /// <summary>Scrolls the page when a tab has more entries than its window shows.</summary>
     public MenuScroll? pageScroll;
     public Button? closeBtn;
+    /// <summary>Dims the screen around the menu; a press on it closes the menu.</summary>
+    public Button? shade;
 
     private bool subscribed_;
 
@@ -49,6 +52,11 @@ public sealed class ItemCreateBox : Component
             closeBtn.RemoveAllListeners();
             closeBtn.onClick += OnCloseBtn;
         }
+        if (shade is not null)
+        {
+            shade.RemoveAllListeners();
+            shade.onClick += OnCloseBtn;
+        }
     }
 
     public void InitInfo(Vector2 pos) => brickPos = pos;
@@ -57,6 +65,12 @@ public sealed class ItemCreateBox : Component
     {
         Node.LocalScale = Vector3.One;
         HangTowardCentre();
+        if (shade is not null)
+        {
+            // Over the whole screen, wherever the menu hangs.
+            var p = Node.LocalPosition;
+            shade.Node.LocalPosition = new Vector3(-p.X, -p.Y, 0f);
+        }
         Refresh();
         var gm = GameManager.Instance;
         gm.OnTouchScreenEvent += OnTouchScreenEvent;

@@ -18,6 +18,13 @@ public sealed class RaylibPlatform : IPlatform
     private RaylibAudioDevice? audio_;
     private Vector2 lastPointer_;
     private readonly HashSet<int> listed_ = new(16);
+    // Frame-rate texts, made once each so that drawing them allocates nothing.
+    private readonly string?[] fpsTexts_ = new string?[1000];
+
+    /// <summary>Top left of the frame-rate text in design units (origin at the canvas centre, y up).</summary>
+    public static readonly Vector2 FpsTextPosition = new(488f, 372f);
+
+    private const float FpsTextSize = 20f;
     private readonly Raylib_cs.Color letterbox_ = new(8, 8, 16, 255);
 
     public bool ShouldClose => Raylib.WindowShouldClose();
@@ -129,10 +136,12 @@ public sealed class RaylibPlatform : IPlatform
         renderer_!.Draw(queue, letterbox_);
         if (showFps)
         {
-            Raylib.DrawFPS(8, 8);
+            DrawFps();
         }
         if (screenshotPath is not null)
         {
+            // What was drawn last still waits in raylib's batch until the frame ends; the picture must hold it too.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             var dir = Path.GetDirectoryName(Path.GetFullPath(screenshotPath));
             if (!string.IsNullOrEmpty(dir))
@@ -147,6 +156,19 @@ public sealed class RaylibPlatform : IPlatform
             }
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The frame rate in the design's top right, between the portraits and the exit button: a corner of the window
+    /// would put it over the gold counter. Scaled with the canvas, so it keeps that gap in any window.
+    /// </summary>
+    private void DrawFps()
+    {
+        int fps = Math.Clamp(Raylib.GetFPS(), 0, fpsTexts_.Length - 1);
+        var text = fpsTexts_[fps] ??= fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+        var at = Screen.DesignToWindow(FpsTextPosition);
+        int size = Math.Max(10, (int)MathF.Round(FpsTextSize * Screen.scale));
+        Raylib.DrawText(text, (int)at.X, (int)at.Y, size, Raylib_cs.Color.Lime);
     }
 
     public void Dispose()
