@@ -102,6 +102,10 @@ public static class GameCommandLine
             {
                 help.Action = new HelpWithNotes(action);
             }
+            else if (option is VersionOption version)
+            {
+                version.Action = new VersionLine();
+            }
         }
         return (root, bindings);
     }
@@ -147,6 +151,16 @@ public static class GameCommandLine
             int code = options.Invoke(parseResult);
             WriteNotes(parseResult.InvocationConfiguration.Output);
             return code;
+        }
+    }
+
+    /// <summary>"Bedlock 0.1.0": the version players and archive names see, without the build's commit.</summary>
+    private sealed class VersionLine : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine($"Bedlock {ProductVersion.Text}");
+            return 0;
         }
     }
 

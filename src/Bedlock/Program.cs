@@ -2,6 +2,7 @@ using System.Globalization;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Ui;
 using Engine.Platform;
 using Engine.Runtime;
 using Engine.Timing;
@@ -12,12 +13,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         // Scenes first: the command line checks --scene against them and the help lists them.
         GameScenes.RegisterAll();
         if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var options) is { } exit)
         {
             return exit;
         }
+        options.Title = $"Bedlock {ProductVersion.Text}";
+        options.IconPath = "UI/Ghost/2/large";
         string firstScene = GameScenes.FirstSceneFor(options.Scene);
         string? winner = null;
         bool matchPlayed = false;
@@ -34,6 +38,7 @@ public static class Program
         var host = new GameHost(options);
         try
         {
+            host.WorldCreated += world => DesktopOverlayBuilder.Create(world);
             int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {
@@ -45,11 +50,6 @@ public static class Program
                 Console.Error.WriteLine($"Bedlock: {error}");
             }
             return code;
-        }
-        catch (UsageException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return Application.UserErrorExitCode;
         }
         catch (UserErrorException e)
         {

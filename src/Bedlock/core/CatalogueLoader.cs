@@ -36,15 +36,18 @@ public static class CatalogueLoader
     }
 
     /// <summary>Appends every ghost row to <paramref name="ghostConfigureList"/>; false when the load stopped early.</summary>
-    public static bool LoadGhosts(string resourcePath, List<GhostData> ghostConfigureList)
+    public static bool LoadGhosts(string resourcePath, List<GhostData> ghostConfigureList) => ReadGhosts(resourcePath, ghostConfigureList, null);
+
+    private static bool ReadGhosts(string resourcePath, List<GhostData> ghostConfigureList, string? text)
     {
         int index = 0;
-        bool ok = LoadRows(resourcePath, row =>
+        void Read(JsonElement row)
         {
             var ghost = new GhostData(row);
             CatalogueRules.CheckGhost(ghost, index++);
             ghostConfigureList.Add(ghost);
-        });
+        }
+        bool ok = text is null ? LoadRows(resourcePath, Read) : LoadRowsFromText(resourcePath, text, Read);
         if (ok && index == 0)
         {
             return Fail($"{resourcePath}: the ghost table has no rows; a ghost needs at least its first level");
@@ -67,14 +70,21 @@ public static class CatalogueLoader
         return ok;
     }
 
-    private static bool ReadItems(string resourcePath, List<ItemData> rows)
+    /// <summary>The item rows of catalogue text, checked as <see cref="LoadItems"/> checks a file; false with <see cref="LastError"/> when it is refused.</summary>
+    public static bool LoadItemsFromText(string source, string text, List<ItemData> rows) => ReadItems(source, rows, text);
+
+    /// <summary>The ghost rows of table text, checked as <see cref="LoadGhosts"/> checks a file.</summary>
+    public static bool LoadGhostsFromText(string source, string text, List<GhostData> rows) => ReadGhosts(source, rows, text);
+
+    private static bool ReadItems(string resourcePath, List<ItemData> rows, string? text = null)
     {
-        bool ok = LoadRows(resourcePath, row =>
+        void Read(JsonElement row)
         {
             var item = new ItemData(row);
             CatalogueRules.CheckItem(item);
             rows.Add(item);
-        });
+        }
+        bool ok = text is null ? LoadRows(resourcePath, Read) : LoadRowsFromText(resourcePath, text, Read);
         if (ok && CatalogueRules.CheckItems(rows) is var (index, fault))
         {
             return Fail(index < 0
@@ -108,7 +118,7 @@ public static class CatalogueLoader
         }
         catch (JsonException e)
         {
-            return Fail($"{resourcePath}: not valid JSON: {e.Message}");
+            return Fail($"{resourcePath}: line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: not valid JSON: {JsonErrorText.Reason(e)}");
         }
         using (doc)
         {
@@ -140,7 +150,7 @@ public static class CatalogueLoader
     // Rows count from 0, as the lists do; an item row's id, when it has a readable one, makes it easy to find.
     private static string RowName(int index, JsonElement row) =>
         row.ValueKind == JsonValueKind.Object && row.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
-            ? $"row {index} (id {id.GetString()})"
+            ? $"row {index} (id {LogText.OneLine(id.GetString()!, 20)})"
             : $"row {index}";
 
     // The value as the file writes it, so that the message can be searched for in the file.
@@ -150,11 +160,12 @@ public static class CatalogueLoader
         {
             return e.Value;
         }
-        return v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText();
+        return LogText.OneLine(v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText());
     }
 
     private static bool Fail(string reason)
     {
+        reason = LogText.OneLine(reason, 400);
         LastError = reason;
         // The log keeps it; the screen and the last line of the run say it to the player.
         Debug.Log("Catalogue load failed: " + reason);

@@ -55,7 +55,8 @@ public static class MatchSceneBuilder
 
         var heroNode = new Node("HeroNode", canvas);
 
-        var joystick = new Node("OperateButtom", canvas) { LocalPosition = new Vector3(-470, -230, 0) };
+        // Its ring (336 units across) stays whole inside the 750-unit-high canvas.
+        var joystick = new Node("OperateButtom", canvas) { LocalPosition = new Vector3(-470, -195, 0) };
         Picture(joystick, "UI/Kit/JoystickBase");
         var knob = new Node("OperateBall", joystick);
         Picture(knob, "UI/Kit/JoystickKnob");
@@ -75,6 +76,7 @@ public static class MatchSceneBuilder
         var bgmNode = new Node("Bgm", canvas);
         var bgm = bgmNode.AddComponent<AudioSource>();
         bgm.loop = true;
+        bgm.isMusic = true;
         bgm.volume = 0.6f;
         if (Assets.FindFile(MusicPath, [".wav", ".ogg"]) is not null)
         {
@@ -145,7 +147,7 @@ public static class MatchSceneBuilder
         var pause = root.AddComponent<PausePanel>();
         var panel = new Node("Panel", root) { Size = canvas.Size };
         panel.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
-        var box = new Node("Box", panel) { Size = new Vector2(460, 300) };
+        var box = new Node("Box", panel) { Size = new Vector2(460, 470) };
         var boxImage = box.AddComponent<Image>();
         if (Assets.HasPicture("UI/Kit/Panel"))
         {
@@ -155,14 +157,16 @@ public static class MatchSceneBuilder
         {
             boxImage.color = Color.FromHex("#232a4d");
         }
-        var title = new Node("Title", box) { LocalPosition = new Vector3(0, 90, 0), Size = new Vector2(400, 60) };
+        var title = new Node("Title", box) { LocalPosition = new Vector3(0, 175, 0), Size = new Vector2(400, 60) };
         var titleText = title.AddComponent<Text>();
         titleText.text = "暂停";
         titleText.fontSize = 44;
         titleText.color = Color.FromHex("#ffe6a8");
         titleText.outline = Color.FromHex("#000000a0");
-        pause.resumeBtn = MenuButton(box, "Resume", new Vector3(0, 0, 0), "继续游戏", "UI/Kit/ButtonL_Teal");
-        pause.exitBtn = MenuButton(box, "Exit", new Vector3(0, -90, 0), "退出对局", "UI/Kit/ButtonL_Amber");
+        pause.resumeBtn = MenuButton(box, "Resume", new Vector3(0, 85, 0), "继续游戏", "UI/Kit/ButtonL_Teal");
+        pause.settingsBtn = MenuButton(box, "Settings", new Vector3(0, 0, 0), "设置", "UI/Kit/ButtonL_Teal");
+        pause.helpBtn = MenuButton(box, "Help", new Vector3(0, -85, 0), "帮助（F1）", "UI/Kit/ButtonL_Teal");
+        pause.exitBtn = MenuButton(box, "Exit", new Vector3(0, -170, 0), "退出对局", "UI/Kit/ButtonL_Amber");
         pause.panel = panel;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Engine.Diagnostics;
 using Engine.Resources;
 
 namespace Bedlock.Map;
@@ -122,7 +123,7 @@ public sealed class MapData
             }
             catch (JsonException e)
             {
-                throw Fail($"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: not valid JSON: {WithoutPosition(e.Message)}");
+                throw Fail($"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: not valid JSON: {Core.JsonErrorText.Reason(e)}");
             }
             using (doc)
             {
@@ -146,7 +147,7 @@ public sealed class MapData
         {
             if (e.ValueKind != JsonValueKind.Number || e.GetDouble() != Pitch)
             {
-                throw Fail($"pitch is {e.GetRawText()}; the game measures one tile as {Pitch} units");
+                throw Fail($"pitch is {LogText.OneLine(e.GetRawText())}; the game measures one tile as {Pitch} units");
             }
         }
 
@@ -530,7 +531,7 @@ public sealed class MapData
         {
             if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2)
             {
-                throw Fail($"{what} must be a pair [x, y], not {e.GetRawText()}");
+                throw Fail($"{what} must be a pair [x, y], not {LogText.OneLine(e.GetRawText())}");
             }
             return (Int(e[0], what), Int(e[1], what));
         }
@@ -540,7 +541,7 @@ public sealed class MapData
             if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2
                 || e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number)
             {
-                throw Fail($"{what} must be a pair of numbers [x, y], not {e.GetRawText()}");
+                throw Fail($"{what} must be a pair of numbers [x, y], not {LogText.OneLine(e.GetRawText())}");
             }
             return new Vector2(Coordinate(e[0], what), Coordinate(e[1], what));
         }
@@ -550,7 +551,7 @@ public sealed class MapData
         {
             if (!e.TryGetDouble(out double d) || !(Math.Abs(d) <= MaxCoordinate))
             {
-                throw Fail($"{what}: {e.GetRawText()} is not a position within ±{MaxCoordinate} units");
+                throw Fail($"{what}: {LogText.OneLine(e.GetRawText())} is not a position within ±{MaxCoordinate} units");
             }
             return (float)d;
         }
@@ -559,7 +560,7 @@ public sealed class MapData
         {
             if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v))
             {
-                throw Fail($"{what}: {e.GetRawText()} is not a whole number");
+                throw Fail($"{what}: {LogText.OneLine(e.GetRawText())} is not a whole number");
             }
             return v;
         }
@@ -601,7 +602,8 @@ public sealed class MapData
             }
         }
 
-        private MapFormatException Fail(string message) => new($"{source_}: {message}");
+        // Names and texts from the file may hold anything; the message stays on one line.
+        private MapFormatException Fail(string message) => new($"{source_}: {LogText.OneLine(message, 400)}");
 
         /// <summary>"line L, column C" of a grid character in the file (column &lt; 0: the row's line only).</summary>
         private string Where(int row, int column)
@@ -659,12 +661,6 @@ public sealed class MapData
                 }
             }
             return (line, index - lineStart + 1);
-        }
-
-        private static string WithoutPosition(string message)
-        {
-            int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-            return cut < 0 ? message : message[..cut];
         }
     }
 }

@@ -126,6 +126,15 @@ public static class MenuTemplates
         scroll.track = track;
         scroll.thumb = thumb;
         box.pageScroll = scroll;
+        box.pageWindow = window;
+        // Last, so that it is drawn over the entries; the pointer never hits it.
+        var figures = new Node("Figures", bg) { Size = new Vector2(520f, 84f) };
+        var figuresBg = figures.AddComponent<Image>();
+        figuresBg.color = Color.FromHex("#0b0e1ef0");
+        figuresBg.raycastTarget = false;
+        box.figuresText = Label(figures, "Text", Vector2.Zero, new Vector2(496f, 76f), 22, Color.white, TextAlignment.Left);
+        figures.SetActive(false);
+        box.figuresBox = figures;
         return root;
     }
 
@@ -208,11 +217,6 @@ public static class MenuTemplates
         var panel = new Node(name, root) { LocalPosition = new Vector3(0f, y, 0f), Size = PanelSize };
         SlicedImage.Add(panel, WarmPanelPicture, PanelRim, 30f, Color.FromHex("#3a2f52"));
         float textX = -230f;
-        // Beside a picture the caption tags the panel's corner; without one it heads the text column.
-        var heading = withPicture
-            ? Label(panel, "Caption", new Vector2(270f, 96f), new Vector2(320f, 32f), 22, CaptionColor)
-            : Label(panel, "Caption", new Vector2(-145f, 92f), new Vector2(510f, 40f), 28, CaptionColor, TextAlignment.Left);
-        heading.text = caption;
         if (withPicture)
         {
             var sprBg = new Node("SprBg", panel) { LocalPosition = new Vector3(-340f, 0f, 0f), Size = new Vector2(170f, 230f) };
@@ -226,6 +230,11 @@ public static class MenuTemplates
         {
             textX = -400f;
         }
+        // Beside a picture the caption tags the picture, over the top of its frame; without one it heads the text column.
+        var heading = withPicture
+            ? Label(panel, "Caption", new Vector2(-340f, 92f), new Vector2(150f, 32f), 22, CaptionColor)
+            : Label(panel, "Caption", new Vector2(-145f, 92f), new Vector2(510f, 40f), 28, CaptionColor, TextAlignment.Left);
+        heading.text = caption;
         float typeW = withPicture ? 340f : 510f;
         Label(panel, "Type", new Vector2(textX + typeW / 2f, 30f), new Vector2(typeW, 60f), 21, BodyColor, TextAlignment.Left);
         Label(panel, "EffectCaption", new Vector2(textX + 44f, -40f), new Vector2(88f, 32f), 22, CaptionColor, TextAlignment.Left);

@@ -21,10 +21,13 @@ public static class Assets
     private static readonly Dictionary<string, Node> templates_ = new(StringComparer.Ordinal);
     private static string? root_;
 
-    /// <summary>The resources folder: set by the host, else found beside the program or in a parent folder.</summary>
+    /// <summary>
+    /// The resources folder: set by the host, else found beside the program (a release), in a macOS bundle's
+    /// Contents/Resources, or in a parent folder (a build inside the source tree).
+    /// </summary>
     public static string Root
     {
-        get => root_ ??= FindRoot();
+        get => root_ ??= FindRoot(AppContext.BaseDirectory);
         set
         {
             root_ = value;
@@ -32,22 +35,25 @@ public static class Assets
         }
     }
 
-    private static string FindRoot()
+    /// <summary>The resources folder for a program in <paramref name="programFolder"/> (BEDLOCK_RESOURCES, when set, wins).</summary>
+    internal static string FindRoot(string programFolder)
     {
         var env = Environment.GetEnvironmentVariable("BEDLOCK_RESOURCES");
         if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
         {
             return Path.GetFullPath(env);
         }
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(programFolder); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "resources");
-            if (Directory.Exists(Path.Combine(candidate, "Data")) || Directory.Exists(Path.Combine(candidate, "UI")))
+            foreach (var candidate in (ReadOnlySpan<string>)[Path.Combine(dir.FullName, "resources"), Path.Combine(dir.FullName, "Resources", "resources")])
             {
-                return candidate;
+                if (Directory.Exists(Path.Combine(candidate, "Data")) || Directory.Exists(Path.Combine(candidate, "UI")))
+                {
+                    return candidate;
+                }
             }
         }
-        return Path.Combine(AppContext.BaseDirectory, "resources");
+        return Path.Combine(programFolder, "resources");
     }
 
     /// <summary>Full file path of a resource with one of the extensions, or null.</summary>

@@ -56,6 +56,9 @@ public sealed class GameHost
     /// </summary>
     public Action<long>? StepTimed { get; set; }
 
+    /// <summary>Raised once the world exists, before the first scene is loaded: for what lives across every scene.</summary>
+    public event Action<World>? WorldCreated;
+
     /// <summary>
     /// Sets everything up and runs until the window closes, a limit is reached or the game quits;
     /// <paramref name="firstScene"/> is loaded unless the options name another. Returns the exit code.
@@ -95,7 +98,12 @@ public sealed class GameHost
             folderLock = DataFolderLock.TryAcquire(dataDir);
             Debug.Verbose = options_.Verbose;
             Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
+            // The first line of every run says which build wrote what follows.
+            string commit = ProductVersion.Commit is { } revision ? $"commit {revision}, " : "";
+            Debug.Log($"Bedlock {ProductVersion.Text} ({commit}{System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started");
             Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
+            DesktopSettings.Load(options_.ShowFps);
+            DesktopSettings.Window = new HeadlessWindow();
             string prefs = Path.Combine(dataDir, DataFolder.PrefsFileName);
             if (folderLock is null)
             {
@@ -121,6 +129,10 @@ public sealed class GameHost
             if (windowed)
             {
                 platform!.Open(options_);
+                if (platform is IWindow window)
+                {
+                    DesktopSettings.Window = window;
+                }
             }
             else
             {
@@ -134,6 +146,8 @@ public sealed class GameHost
             Engine.Input.Input.Reset();
             Input = new InputQueue(World);
             World.AfterStep += PlayerPrefs.Flush;
+            World.AfterStep += WindowKeys;
+            WorldCreated?.Invoke(World);
             string scene = options_.Scene ?? run.Scene ?? firstScene;
             if (!SceneManager.Exists(scene))
             {
@@ -165,6 +179,16 @@ public sealed class GameHost
             AudioOutput.Device = new MutedAudioDevice();
             Assets.UnloadAll();
             Debug.Close();
+        }
+    }
+
+    // F11 and Alt+Enter switch fullscreen in every scene.
+    private static void WindowKeys()
+    {
+        if (Engine.Input.Input.GetKeyDown(Key.F11)
+            || (Engine.Input.Input.GetKeyDown(Key.Enter) && (Engine.Input.Input.GetKey(Key.LeftAlt) || Engine.Input.Input.GetKey(Key.RightAlt))))
+        {
+            DesktopSettings.ToggleFullscreen();
         }
     }
 
@@ -320,7 +344,7 @@ public sealed class GameHost
             }
             queue.Collect(World);
             var shot = pendingScreenshots_.Count > 0 ? pendingScreenshots_[0] : null;
-            platform.Render(queue, options_.ShowFps, shot);
+            platform.Render(queue, DesktopSettings.FpsShown, shot);
             if (shot is not null)
             {
                 Debug.Log($"Screenshot written: {shot} (step {Time.stepCount})");
@@ -335,7 +359,7 @@ public sealed class GameHost
         }
         double secs = clock.Elapsed.TotalSeconds;
         FramesPerSecond = secs > 0 ? frames / secs : 0;
-        if (options_.ShowFps)
+        if (DesktopSettings.FpsShown)
         {
             Debug.Log($"Drew {frames} frames in {secs:F1} s: {FramesPerSecond:F1} frames per second.");
         }

@@ -232,7 +232,7 @@ public sealed class KeyValueStore
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
                 {
-                    reason = $"the value of \"{key}\" is not a 32-bit integer";
+                    reason = $"the value of \"{LogText.OneLine(key)}\" is not a 32-bit integer";
                     return null;
                 }
                 values[key] = value;
