@@ -42,8 +42,7 @@ public static class GameScenes
         SceneManager.Register(Showcase, ShowcaseScene.Build);
         SceneManager.Register(MatchSceneBuilder.Name, MatchSceneBuilder.Build);
         SceneManager.Register(GameOverScene.Name, GameOverSceneBuilder.Build);
-        // Until the menu exists, going back to it starts the next match.
-        SceneManager.Register(Main, _ => SceneManager.LoadScene(MatchSceneBuilder.Name));
+        SceneManager.Register(MainScene.Name, MainSceneBuilder.Build);
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
         HudViewScene.Register();
         RoomViewScene.Register();

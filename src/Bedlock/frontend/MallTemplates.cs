@@ -15,6 +15,8 @@ public static class MallTemplates
 {
     public const string MallBoxPath = "Prefabs/MallBox";
     public const string MallOneItemPath = "Prefabs/MallOneItem";
+    public const string NotGoldHintPath = "Prefabs/MallNotGoldHint";
+    public const string ToastPicture = "UI/Kit/Toast";
     public const string BackgroundPicture = "UI/Backgrounds/Shop";
     public const string TabPicture = "UI/Kit/Tab";
     public const string TabSelectedPicture = "UI/Kit/TabSelected";
@@ -25,13 +27,14 @@ public static class MallTemplates
     public const string Title = "神秘商店";
     public const string OwnedCaption = "已拥有";
     public const string BuyWord = "购买";
+    public const string NotGoldWord = "金币不足，去对局里赚一些吧";
 
     /// <summary>Tab k lists the rows whose shop position is k + 1: door guards, turret upgrades, ghost catchers.</summary>
     public static readonly string[] TabNames = ["守门", "炮台", "克鬼"];
 
-    public static readonly Vector2 ListSize = new(1060f, 480f);
+    public static readonly Vector2 ListSize = new(1060f, 460f);
     public static readonly Vector2 EntrySize = new(1000f, 220f);
-    private static readonly Vector2 ListPos = new(0f, -75f);
+    private static readonly Vector2 ListPos = new(0f, -60f);
     private static readonly Vector2 TitlePos = new(-470f, 318f);
     private static readonly Vector2 GoldPos = new(380f, 318f);
     private static readonly Vector2 ClosePos = new(610f, 318f);
@@ -44,6 +47,7 @@ public static class MallTemplates
     public static void RegisterAll()
     {
         Assets.RegisterTemplate(MallOneItemPath, BuildMallOneItem);
+        Assets.RegisterTemplate(NotGoldHintPath, BuildNotGoldHint);
         Assets.RegisterTemplate(MallBoxPath, BuildMallBox);
     }
 
@@ -88,7 +92,24 @@ public static class MallTemplates
         box.scroll = scroll;
         box.itemNode = items;
         box.oneItemTemplate = Assets.LoadTemplate(MallOneItemPath);
-        box.notEnoughGoldTemplate = Assets.LoadTemplate(UiTemplates.NotGoldHintPath);
+        box.notEnoughGoldTemplate = Assets.LoadTemplate(NotGoldHintPath);
+        return root;
+    }
+
+    /// <summary>
+    /// The missing-gold pop-up. The shop puts it 60.5 above the bottom of the screen, where the shop's banner runs,
+    /// so its toast stands a little higher, clear of the banner.
+    /// </summary>
+    private static Node BuildNotGoldHint()
+    {
+        var root = Node.NewDetached("NotGoldHint");
+        root.AddComponent<NotGoldHint>();
+        var toast = new Node("Toast", root) { LocalPosition = new Vector3(0f, 120f, 0f), Size = new Vector2(560f, 72f) };
+        var image = toast.AddComponent<Image>();
+        image.sprite = ScreenKit.Sprite(ToastPicture);
+        image.color = image.sprite is null ? Color.FromHex("#1a1f3ae0") : Color.white;
+        image.raycastTarget = false;
+        ScreenKit.Label(toast, "Text", Vector2.Zero, new Vector2(520f, 60f), 30, Color.white, NotGoldWord);
         return root;
     }
 

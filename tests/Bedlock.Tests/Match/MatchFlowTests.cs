@@ -47,23 +47,33 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
-    public void Playing_again_from_the_results_screen_starts_a_fresh_counted_match()
+    public void Playing_again_from_the_results_through_the_menu_starts_a_fresh_counted_match()
     {
         using var f = new MatchSceneFixture(playerGhost: false, mode: 1);
         f.RunUntil(MatchSceneFixture.StartSeconds + 1);
         f.Manager.GameOver("ghost");
         f.World.Steps(1);
 
-        f.World.World.Root.Find("Canvas/TakeBtn")!.GetComponent<Button>()!.Click();
-        // The way back to the menu may pass through an advertisement.
-        for (int i = 0; i < 600 && f.ActiveScene != MatchSceneBuilder.Name; i++)
+        // Back to the menu (perhaps through an advertisement), then hero side and 8V2 again through the menu.
+        void Press(string path) => f.World.World.Root.Find("Canvas/" + path)!.GetComponent<Button>()!.Click();
+        void StepUntil(string scene)
         {
-            if (AdBridge.sdk.CanClose)
+            for (int i = 0; i < 900 && f.ActiveScene != scene; i++)
             {
-                AdBridge.sdk.Close();
+                if (AdBridge.sdk.CanClose)
+                {
+                    AdBridge.sdk.Close();
+                }
+                f.World.Steps(1);
             }
-            f.World.Steps(1);
+            Assert.Equal(scene, f.ActiveScene);
         }
+        Press("TakeBtn");
+        StepUntil(MainScene.Name);
+        Press("StartBtn");
+        Press("SelectedCampBox/Panel/SureBtn");
+        Press("SelectedModeBox/Panel/Mode1");
+        StepUntil(MatchSceneBuilder.Name);
         Assert.Equal(MatchSceneBuilder.Name, f.ActiveScene);
         var canvas = f.World.World.Root.Find("Canvas")!;
         var scene = canvas.GetComponent<GameScene>()!;
