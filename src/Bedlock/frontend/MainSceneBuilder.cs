@@ -71,6 +71,7 @@ public static class MainSceneBuilder
         var bgmNode = new Node("Bgm", canvas);
         menu.bgm = bgmNode.AddComponent<AudioSource>();
         menu.bgm.loop = true;
+        menu.bgm.isMusic = true;
         menu.bgm.volume = 0.6f;
         if (Assets.FindFile(MusicPath, [".wav", ".ogg"]) is not null)
         {
