@@ -163,6 +163,7 @@ public static class ActorTemplates
         {
             image.color = Color.clear;
         }
+        root.KeepCopies();
         return root;
     }
 

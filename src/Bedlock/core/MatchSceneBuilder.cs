@@ -23,6 +23,9 @@ public static class MatchSceneBuilder
     public const string Name = "GameScene";
     public const string MusicPath = "Sounds/MusicMatch";
 
+    /// <summary>Where a notice's centre shows on the screen: under the portraits and the guide line.</summary>
+    public const float NoticeCentreY = 180f;
+
     public static void Build(World world)
     {
         GameServices.EnsureStarted();
@@ -65,8 +68,10 @@ public static class MatchSceneBuilder
         controller.mapNode = build.mapNode;
 
         var hud = HudBuilder.Build(canvas, gm.isPlayerGhost);
+        HudBuilder.HoldGoToBedButtons(hud, build.beds.Select(b => b.GetComponent<Bed>()!.goToBedBtn!));
 
-        var noticeNode = new Node("NoticeNode", canvas);
+        // A notice stands 430 above its layer's origin; the layer sits low enough that it shows just under the guide line.
+        var noticeNode = new Node("NoticeNode", canvas) { LocalPosition = new Vector3(0, NoticeCentreY - GameScene.NoticeY, 0) };
 
         var bgmNode = new Node("Bgm", canvas);
         var bgm = bgmNode.AddComponent<AudioSource>();

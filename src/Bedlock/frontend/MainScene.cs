@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bedlock.Ads;
 using Bedlock.Core;
+using Bedlock.Ui;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Rendering;
@@ -485,6 +486,11 @@ public sealed class MainScene : Component
 
     private void Keys()
     {
+        // The settings or the help over the menu take the keys, and Alt+Enter is the fullscreen switch.
+        if (DesktopOverlay.Instance is { IsOpen: true } || DesktopOverlay.TookEscape || Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt))
+        {
+            return;
+        }
         if (Input.GetKeyDown(Key.Escape))
         {
             Escape();

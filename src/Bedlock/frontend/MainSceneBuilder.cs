@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bedlock.Ui;
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.Resources;
@@ -22,6 +23,7 @@ public static class MainSceneBuilder
     // ---- texts ----
     public const string StartWord = "开始游戏";
     public const string ShopWord = "神秘商店";
+    public const string SettingsWord = "设置";
     public const string HeroPageTitle = "选择人类";
     public const string GhostPageTitle = "选择猛鬼";
     public const string ToGhostPage = "猛鬼角色";
@@ -115,6 +117,8 @@ public static class MainSceneBuilder
         menu.musicBtn = music.GetComponent<Image>();
         menu.musicSprList.Add(ScreenKit.Sprite("UI/Kit/MusicOff"));
         menu.musicSprList.Add(ScreenKit.Sprite("UI/Kit/MusicOn"));
+        // A desktop addition beside the music switch: the settings window over the menu.
+        ScreenKit.Button(canvas, "SettingsBtn", ToolSlot(1), ToolButtonSize, "UI/Kit/SkillButton", SettingsWord, () => DesktopOverlay.Instance?.OpenSettings(), 26);
     }
 
     // ---- character pages ----

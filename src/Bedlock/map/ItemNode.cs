@@ -342,7 +342,7 @@ public sealed class ItemNode : Component
         {
             CreateEyeAni();
         }
-        var gunBase = MapArt.PictureNode(MapTemplates.GunBasePrefix + itemInfo.id, ItemPictureName, item ?? Node, new Vector2(130f, 130f));
+        var gunBase = MapArt.PictureNode(ItemRows.GunBasePicture(itemInfo.id), ItemPictureName, item ?? Node, new Vector2(130f, 130f));
         MapArt.PictureNode(ItemRows.Picture(itemInfo.id), GunName, gunBase, new Vector2(100f, 150f));
         var range = gunBase.AddComponent<CircleArea>();
         range.isTrigger = true;

@@ -44,7 +44,15 @@ public static class HelpTopics
             ("点击“领取”", "领取金币，回到主菜单"),
             ("点击“双倍领取”", "看一段广告，领取双倍金币"),
         ],
-        ["MainScene"] = [("点击按钮", "选择")],
+        ["MainScene"] =
+        [
+            ("点击角色", "选用；未解锁的看广告解锁"),
+            ("点击“开始游戏”", "选阵营、选人数，然后匹配"),
+            ("← / →", "在选择窗口里换阵营、换人数"),
+            ("Enter", "确定"),
+            ("Esc", "关闭窗口；主页上：退出游戏"),
+            ("点击“设置”", "音量、全屏、窗口大小、帧率"),
+        ],
     };
 
     /// <summary>The scene's own lines (none for a scene without an entry), then <see cref="Everywhere"/>.</summary>

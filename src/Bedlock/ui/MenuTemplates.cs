@@ -70,6 +70,7 @@ public static class MenuTemplates
         hint.createItemBoxTemplate = Assets.LoadTemplate(ItemCreateBoxPath);
         hint.levelUpItemBox = Assets.LoadTemplate(ItemLevelUpBoxPath);
         hint.hintBoxTemplateList.Add(Assets.LoadTemplate(UiTemplates.HintMessagePath));
+        hint.toastNode = new Node("Toasts", layer) { LocalPosition = new Vector3(0f, HintNode.ToastTopY, 0f) };
         return hint;
     }
 
@@ -81,6 +82,12 @@ public static class MenuTemplates
         // Hidden until it starts and has its entries.
         root.LocalScale = Vector3.Zero;
         var box = root.AddComponent<ItemCreateBox>();
+        var shade = new Node("Shade", root) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        shade.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.25f);
+        var shadeButton = shade.AddComponent<Button>();
+        shadeButton.pressedScale = 1f;
+        shadeButton.pressedColor = Color.white;
+        box.shade = shadeButton;
         var bg = new Node("Bg", root) { LocalPosition = new Vector3(0f, -CreateBoxHang, 0f), Size = CreateBoxSize };
         SlicedImage.Add(bg, PanelPicture, PanelRim, 40f, Color.FromHex("#1a1f3aee"));
         box.bg = bg;

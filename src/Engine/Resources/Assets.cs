@@ -19,6 +19,9 @@ public static class Assets
     private static readonly Dictionary<string, AudioClip> sounds_ = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<Node>> templateBuilders_ = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Node> templates_ = new(StringComparer.Ordinal);
+    // The picture file of every path asked about, or null when there is none: asked again and again during a match
+    // (a level's picture, an effect's frames), each answer would cost a path made anew and a look at the disk.
+    private static readonly Dictionary<string, string?> pictureFiles_ = new(StringComparer.Ordinal);
     private static string? root_;
 
     /// <summary>
@@ -89,7 +92,17 @@ public static class Assets
     }
 
     /// <summary>Whether a picture exists at the path.</summary>
-    public static bool HasPicture(string resourcePath) => FindFile(resourcePath, [".png"]) is not null;
+    public static bool HasPicture(string resourcePath) => PictureFile(resourcePath) is not null;
+
+    private static string? PictureFile(string resourcePath)
+    {
+        if (!pictureFiles_.TryGetValue(resourcePath, out var file))
+        {
+            file = FindFile(resourcePath, [".png"]);
+            pictureFiles_[resourcePath] = file;
+        }
+        return file;
+    }
 
     /// <summary>The picture at the path.</summary>
     public static Texture LoadTexture(string resourcePath)
@@ -98,7 +111,7 @@ public static class Assets
         {
             return tex;
         }
-        var file = FindFile(resourcePath, [".png"]);
+        var file = PictureFile(resourcePath);
         if (file is null)
         {
             var other = FindFile(resourcePath, textExtensions_);
@@ -106,6 +119,7 @@ public static class Assets
                 ? $"Picture '{resourcePath}' not found under '{Root}'."
                 : $"Resource '{resourcePath}' is not a picture.");
         }
+        Scenes.World.LifeEvents++;
         (int w, int h) = PngHeader.ReadSize(file);
         tex = new Texture(resourcePath, file, w, h);
         textures_[resourcePath] = tex;
@@ -178,6 +192,7 @@ public static class Assets
         Unloading?.Invoke();
         textures_.Clear();
         sprites_.Clear();
+        pictureFiles_.Clear();
         sounds_.Clear();
         templates_.Clear();
     }

@@ -79,29 +79,28 @@ public static class DesktopSettings
         Save(FullscreenName, p.Fullscreen);
     }
 
-    public static void SetMusicVolume(int level)
-    {
-        level = Math.Clamp(level, 0, 100);
-        if (level == MusicVolume)
-        {
-            return;
-        }
-        MusicVolume = level;
-        AudioOutput.MusicVolume = level / 100f;
-        Save(MusicVolumeName, level);
-        Changed?.Invoke();
-    }
+    public static void SetMusicVolume(int level) => SetLevel(level, music: true);
 
-    public static void SetEffectsVolume(int level)
+    public static void SetEffectsVolume(int level) => SetLevel(level, music: false);
+
+    private static void SetLevel(int level, bool music)
     {
         level = Math.Clamp(level, 0, 100);
-        if (level == EffectsVolume)
+        if (level == (music ? MusicVolume : EffectsVolume))
         {
             return;
         }
-        EffectsVolume = level;
-        AudioOutput.EffectsVolume = level / 100f;
-        Save(EffectsVolumeName, level);
+        if (music)
+        {
+            MusicVolume = level;
+            AudioOutput.MusicVolume = level / 100f;
+        }
+        else
+        {
+            EffectsVolume = level;
+            AudioOutput.EffectsVolume = level / 100f;
+        }
+        Save(music ? MusicVolumeName : EffectsVolumeName, level);
         Changed?.Invoke();
     }
 

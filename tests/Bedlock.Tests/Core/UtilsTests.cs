@@ -426,11 +426,13 @@ public sealed class UtilsTests
     {
         using var tw = new TestWorld();
         var owner = new Node("owner").AddComponent<Owner>();
-        var task = Utils.DelayToInvokeDo(owner, () => { }, 0.1f);
+        int runs = 0;
+        var task = Utils.DelayToInvokeDo(owner, () => runs++, 0.1f);
         task.Start();
         Assert.Throws<InvalidOperationException>(task.Start);
         tw.Seconds(0.2f);
-        Assert.True(task.IsDone);
+        Assert.Equal(1, runs);
+        Assert.False(task.IsRunning);
         Assert.Throws<InvalidOperationException>(task.Start);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Bedlock.Actors;
@@ -45,6 +46,8 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     public MatchPlayer(int seed, bool ghost = false, int mode = 0)
         : base(new TestWorld(seed))
     {
+        // Every match starts as the application does, with its own advertising and analytics services.
+        GameServices.Reset();
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
         previousRoot_ = Assets.Root;
@@ -53,11 +56,13 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
         GameScenes.RegisterAll();
         GameScene.MatchEnded += OnMatchEnded;
+        World.World.Scenes.SceneLoaded += ScenesLoaded.Add;
         World.World.Scenes.LoadImmediately(MatchSceneBuilder.Name);
         Gm = GameManager.Instance;
         Gm.OnShowLocalHeroEvent += c => character_ = c;
         Ui = Canvas.GetComponentInChildren<UINode>()!;
         Seed = seed;
+        Mode = mode;
     }
 
     /// <summary>
@@ -81,11 +86,19 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
 
     public int Seed { get; }
 
+    public int Mode { get; }
+
     /// <summary>The HUD: counters, action buttons, exit.</summary>
     public UINode Ui { get; }
 
     /// <summary>The winner once the match has ended, else null.</summary>
     public string? Winner { get; private set; }
+
+    /// <summary>The scenes loaded so far, in order, the match first.</summary>
+    public List<string> ScenesLoaded { get; } = new();
+
+    /// <summary>The line a headless run of the executable prints for the same match, once it has ended.</summary>
+    public string? ResultLine { get; private set; }
 
     public Node Canvas => Gm.Node;
 
@@ -110,10 +123,46 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         }
         Input.Reset();
         World.Dispose();
+        GameServices.Reset();
         Assets.Root = previousRoot_;
     }
 
-    private void OnMatchEnded(string winner) => Winner ??= winner;
+    private void OnMatchEnded(string winner)
+    {
+        if (Winner is null)
+        {
+            Winner = winner;
+            ResultLine = string.Create(CultureInfo.InvariantCulture, $"result: winner={winner} game-seconds={Time.time:0.##} steps={Time.stepCount}");
+        }
+    }
+
+    /// <summary>Set to a folder to keep the played input as scripts for the executable (the docs pictures come from them).</summary>
+    public const string ScriptVariable = "BEDLOCK_PLAY_SCRIPT";
+
+    /// <summary>
+    /// When <see cref="ScriptVariable"/> names a folder, writes the input played so far to
+    /// "&lt;folder&gt;/&lt;name&gt;-seed&lt;seed&gt;.txt" with a quit at the end (with <paramref name="untilNote"/>, only up to
+    /// the last line of its own, such as a screenshot). Run from the source tree's root with the same seed, side and
+    /// size, the windowed executable plays the same game: <c>--seed N --side ghost --mode 0 --script FILE</c>.
+    /// </summary>
+    public void KeepScript(string name, string about, bool untilNote = false)
+    {
+        if (Environment.GetEnvironmentVariable(ScriptVariable) is not { Length: > 0 } folder)
+        {
+            return;
+        }
+        var lines = Script.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+        if (untilNote)
+        {
+            int last = lines.FindLastIndex(l => !l.Contains(" down ", StringComparison.Ordinal) && !l.Contains(" up ", StringComparison.Ordinal)
+                && !l.Contains(" move ", StringComparison.Ordinal) && !l.Contains(" key ", StringComparison.Ordinal));
+            lines = lines.Take(last + 1).ToList();
+        }
+        long quitStep = (lines.Count > 0 ? long.Parse(lines[^1].Split(' ')[0], CultureInfo.InvariantCulture) : Time.stepCount) + 30;
+        var side = Gm.isPlayerGhost ? "ghost" : "hero";
+        var text = $"# {about}.\n# --seed {Seed} --side {side} --mode {Mode} --script THIS\n" + string.Join('\n', lines) + $"\n{quitStep} quit\n";
+        File.WriteAllText(Path.Combine(folder, $"{name}-seed{Seed}.txt"), text);
+    }
 
     // ---- pointer ----
 
@@ -273,7 +322,24 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     private bool Passable(TileCoord t)
     {
         var b = BrickAt(t);
-        return !b.IsWall() && !b.IsDoor() && b.itemData is null;
+        return !b.IsWall() && !b.IsDoor() && !HasBuiltItem(t);
+    }
+
+    /// <summary>Whether something stands built on the tile (its slot shows an item).</summary>
+    public bool HasBuiltItem(TileCoord t) => SlotAt(t)?.HasItem() == true;
+
+    /// <summary>The build slot on a tile, if the tile has one.</summary>
+    public ItemNode? SlotAt(TileCoord t)
+    {
+        var tile = Gm.bricksList[t.x][t.y];
+        for (int i = 0; i < tile.ChildCount; i++)
+        {
+            if (tile.GetChild(i).GetComponent<ItemNode>() is { } slot)
+            {
+                return slot;
+            }
+        }
+        return null;
     }
 
     /// <summary>Walks the player's character from where it stands to the centre of <paramref name="to"/>.</summary>
@@ -388,6 +454,14 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         var boxes = new List<NoticeBox>();
         Canvas.GetComponentsInChildren(boxes);
         return boxes.Where(b => WhollyOnScreen(b.Node)).Select(b => b.hintText!.text).ToList();
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> on <paramref name="root"/> and below it.</summary>
+    public static List<T> All<T>(Node root) where T : class
+    {
+        var list = new List<T>();
+        root.GetComponentsInChildren(list);
+        return list;
     }
 
     /// <summary>The open menus (or toasts) of type <typeparamref name="T"/> in the hint layer.</summary>
