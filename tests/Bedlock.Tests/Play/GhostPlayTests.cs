@@ -67,6 +67,17 @@ public sealed class GhostPlayTests
         Assert.Equal(onMap.X, p.MeOnMap.X, 1);
     }
 
+    [Fact]
+    public void Computer_ghosts_brushing_past_at_the_start_leave_no_way_blocked()
+    {
+        // 12 V 4: the computer ghosts set off from the recovery points beside the player's ghost. Filed by where they
+        // were when they left rather than where they touched, they kept a side blocked for the rest of the match.
+        using var p = Start(seed: 1, mode: 3);
+        var (_, outside) = p.DoorwayOf(4);
+        p.WalkTo(outside);
+        Assert.Equal(outside, p.TileAt(p.MeOnMap));
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(5, 3)]
@@ -106,8 +117,6 @@ public sealed class GhostPlayTests
         p.ReleaseKeys();
         p.Steps(31);
         Assert.False(MatchPlayer.Usable(scream));
-        p.Note("screenshot " + StrikePicture);
-        p.KeepScript("ghost-strikes-door", "the ghost walks to the nearest closed door and strikes it", untilNote: true);
     }
 
     [Fact]
@@ -161,6 +170,12 @@ public sealed class GhostPlayTests
         Assert.True(CoolingDown(rage) && !MatchPlayer.Usable(rage), "the rage button shows no cool-down");
         p.Seconds(3f);
         var raging = hits.Skip(before + 1).Zip(hits.Skip(before + 2), (a, b) => b - a).ToList();
+        // The door's bar has fallen far enough to see, and the scream is still aimed at the room.
+        var door = p.DoorOf(room);
+        Assert.True(Bar(door).value < 0.85f, $"the bar shows {Bar(door).value}");
+        Assert.True(MatchPlayer.Usable(p.Ui.screamBtn!));
+        p.Note("screenshot " + StrikePicture);
+        p.KeepScript("ghost-strikes-door", "the ghost strikes the nearest closed door, raging", untilNote: true);
 
         Assert.Equal(0.8, calm, 1);
         Assert.NotEmpty(raging);
@@ -222,6 +237,7 @@ public sealed class GhostPlayTests
         p.Gm.OnBreakDoorEvent += doors.Add;
 
         GhostTactics.PlayToTheEnd(p, FewMinutes);
+        p.KeepScript("ghost-6v1-win", "a whole 6 V 1 match on the ghost side, played through the keys and the skill buttons");
 
         Assert.Equal("ghost", p.Winner);
         Assert.True(Time.time - start < FewMinutes);

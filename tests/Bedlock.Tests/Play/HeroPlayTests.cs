@@ -297,6 +297,7 @@ public sealed class HeroPlayTests
 
         bool DrivenOff() => notices.Contains(GameManager.NoticeGhostFlee) || notices.Contains(GameManager.NoticeGhostKilled) || p.Winner == "hero";
         HeroTactics.DefendWithTurrets(p, bed, DrivenOff, seconds: 400f);
+        p.KeepScript("hero-turrets", "a hero match: the hero lies down, builds three turrets by the door and upgrades until the ghost flees");
 
         Assert.True(DrivenOff(), $"no ghost fled or died by {Time.time:0} s; the match: {p.Winner ?? "going on"}");
         Assert.NotEqual("ghost", p.Winner);
