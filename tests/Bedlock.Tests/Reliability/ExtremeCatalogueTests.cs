@@ -2,6 +2,7 @@ using Bedlock.Reliability;
 using Bedlock.Tests.Support;
 using Engine.Input;
 using Engine.Resources;
+using Engine.Runtime;
 
 namespace Bedlock.Tests.Reliability;
 
@@ -27,6 +28,8 @@ public sealed class ExtremeCatalogueTests
             Console.SetError(stderr);
             Assets.Root = previousRoot;
             Input.Reset();
+            // The matches end by quitting, as a headless run does; the tests after this one start afresh.
+            Application.Reset();
         }
     }
 }
