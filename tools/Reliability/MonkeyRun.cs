@@ -84,17 +84,17 @@ public static class MonkeyRun
         return new Result(seed, start, matches, ended, steps, input.Events, failure, failure is null ? null : host.RecordingPath);
     }
 
-    // The front end's way in most often, a match next, and every registered scene now and then.
+    // A match most often, the front end's way in next, and every registered scene now and then.
     private static string ChooseScene(Random random)
     {
         int roll = random.Next(100);
-        if (roll < 35)
-        {
-            return GameScenes.FirstScene;
-        }
-        if (roll < 70)
+        if (roll < 60)
         {
             return MatchSceneBuilder.Name;
+        }
+        if (roll < 85)
+        {
+            return GameScenes.FirstScene;
         }
         var names = SceneManager.Names.Order(StringComparer.Ordinal).ToList();
         return names[random.Next(names.Count)];
