@@ -17,7 +17,7 @@ namespace Bedlock.Reliability;
 /// </summary>
 public static class MonkeyRun
 {
-    public sealed record Result(int Seed, string Start, int Matches, int Ended, long Steps, int Events, string? Failure, string? Recording);
+    public sealed record Result(int Seed, string Start, int Matches, int Ended, long Steps, int Events, string? Failure, string? Recording, string End = "");
 
     private static bool registered_;
 
@@ -77,11 +77,12 @@ public static class MonkeyRun
             MatchStartOptions.Autoplay = false;
         }
         long steps = Engine.Timing.Time.stepCount;
+        string end = host.World?.Scenes.ActiveScene ?? "";
         if (failure is null)
         {
             Directory.Delete(dataDir, recursive: true);
         }
-        return new Result(seed, start, matches, ended, steps, input.Events, failure, failure is null ? null : host.RecordingPath);
+        return new Result(seed, start, matches, ended, steps, input.Events, failure, failure is null ? null : host.RecordingPath, end);
     }
 
     // A match most often, the front end's way in next, and every registered scene now and then.
