@@ -39,7 +39,7 @@ public static class MatchSceneBuilder
         {
             // Nothing of the match can stand without its map: the screen shows only the reason.
             canvas.AddComponent<CanvasScaler>();
-            ShowDataError(canvas, e.Message);
+            DataErrorPanel.Report(canvas, e.Message);
             return;
         }
         canvas.AddComponent<CanvasScaler>();
@@ -111,19 +111,10 @@ public static class MatchSceneBuilder
         }
         if (gm.dataError is { } error)
         {
-            ShowDataError(canvas, error);
+            DataErrorPanel.Report(canvas, error);
         }
     }
 
-    // A window shows the fault until the player leaves; a run without one has nobody to show it to and stops at once.
-    private static void ShowDataError(Node canvas, string message)
-    {
-        DataErrorPanel.Show(canvas, message);
-        if (Engine.Runtime.Application.isHeadless)
-        {
-            Engine.Runtime.Application.QuitWithError(message);
-        }
-    }
 
     private static void Picture(Node node, string path)
     {

@@ -58,6 +58,19 @@ public sealed class DataErrorPanel : Component
         return panel;
     }
 
+    /// <summary>
+    /// Shows the fault over <paramref name="canvas"/>; a run without a window has nobody to show it to and stops at
+    /// once with it.
+    /// </summary>
+    public static void Report(Node canvas, string message)
+    {
+        Show(canvas, message);
+        if (Application.isHeadless)
+        {
+            Application.QuitWithError(message);
+        }
+    }
+
     protected override void Start()
     {
         if (leaveBtn is not null)

@@ -109,24 +109,13 @@ public static class MenuTemplates
         var close = ButtonNode(bg, "CloseBtn", new Vector2(CreateBoxSize.X / 2f - 50f, tabY), new Vector2(60f, 60f), Kit("UI/Kit/Close"), Color.FromHex("#a04050"));
         box.closeBtn = close.GetComponent<Button>();
 
-        var window = new Node("PageWindow", bg) { LocalPosition = new Vector3(0f, -42f, 0f), Size = PageWindowSize };
-        // Invisible, but it takes the wheel between and around the entries.
-        window.AddComponent<Image>().color = Color.clear;
-        window.AddComponent<RectMask>();
-        var scroll = window.AddComponent<MenuScroll>();
         // Entry 0's top meets the window's top edge.
-        var page = new Node("PageNode", window) { LocalPosition = new Vector3(0f, PageWindowSize.Y / 2f - ItemCreateBox.EntryPitch / 2f - ItemCreateBox.FirstEntryY, 0f) };
-        box.PageNode = page;
+        var scroll = MenuScroll.Create(bg, "PageWindow", new Vector3(0f, -42f, 0f), PageWindowSize, "PageNode",
+            PageWindowSize.Y / 2f - ItemCreateBox.EntryPitch / 2f - ItemCreateBox.FirstEntryY, 10f);
+        box.PageNode = scroll.content;
         box.oneItemTemplate = Assets.LoadTemplate(OneItemPath);
-        var track = new Node("ScrollBar", window) { LocalPosition = new Vector3(PageWindowSize.X / 2f - 8f, 0f, 0f), Size = new Vector2(10f, PageWindowSize.Y - 16f) };
-        track.AddComponent<Image>().color = Color.FromHex("#00000070");
-        var thumb = new Node("Thumb", track) { Size = new Vector2(10f, 120f) };
-        thumb.AddComponent<Image>().color = Color.FromHex("#c9b6ffe0");
-        scroll.content = page;
-        scroll.track = track;
-        scroll.thumb = thumb;
         box.pageScroll = scroll;
-        box.pageWindow = window;
+        box.pageWindow = scroll.Node;
         // Last, so that it is drawn over the entries; the pointer never hits it.
         var figures = new Node("Figures", bg) { Size = new Vector2(520f, 84f) };
         var figuresBg = figures.AddComponent<Image>();

@@ -41,6 +41,9 @@ public sealed class GameHost
     /// <summary>The script this run is recorded in (input and start, for --script to play it again); null before the run or when it could not be made.</summary>
     public string? RecordingPath { get; private set; }
 
+    /// <summary>Optional: called before each step with its number, to feed input as the run goes (the monkey does).</summary>
+    public Action<long>? BeforeStep { get; set; }
+
     /// <summary>The world being run.</summary>
     public World World { get; private set; } = null!;
 
@@ -287,6 +290,7 @@ public sealed class GameHost
     private void StepOnce()
     {
         currentStep_ = Time.stepCount + 1;
+        BeforeStep?.Invoke(currentStep_);
         FeedScript(currentStep_);
         if (Application.quitRequested)
         {

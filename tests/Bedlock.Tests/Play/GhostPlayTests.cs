@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Defence;
 using Bedlock.Map;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
-using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
@@ -43,28 +41,14 @@ public sealed class GhostPlayTests
     private static bool CoolingDown(Node button) => button.Find(UINode.ShaderName) is { ActiveInHierarchy: true };
 
     [Fact]
-    public void The_ghost_walks_with_the_keys_and_the_joystick_and_the_view_follows_it()
+    public void Computer_ghosts_brushing_past_at_the_start_leave_no_way_blocked()
     {
-        using var p = Start(seed: 1);
-        var map = p.Gm.mapNode;
-
-        var onMap = p.MeOnMap;
-        var mapAt = map.LocalPosition;
-        p.Hold(Key.W);
-        p.Steps(30);
-        p.ReleaseKeys();
-        p.Steps(1);
-        Assert.Equal(onMap.Y + 30 * p.StepLength, p.MeOnMap.Y, 1);
-        Assert.Equal(onMap.X, p.MeOnMap.X, 1);
-        Assert.True(map.LocalPosition.Y < mapAt.Y, "the map did not scroll under the ghost");
-        Assert.True(MatchPlayer.Shows(p.Me));
-
-        // The on-screen joystick: a press on its base steers at once, towards where the finger goes.
-        var stick = Flat(p.Canvas.Find("OperateButtom")!.Position);
-        onMap = p.MeOnMap;
-        p.Drag(stick, stick + new Vector2(0f, 100f), steps: 20);
-        Assert.True(p.MeOnMap.Y > onMap.Y + 19 * p.StepLength, $"the joystick moved the ghost from {onMap} to {p.MeOnMap}");
-        Assert.Equal(onMap.X, p.MeOnMap.X, 1);
+        // 12 V 4: the computer ghosts set off from the recovery points beside the player's ghost. Filed by where they
+        // were when they left rather than where they touched, they kept a side blocked for the rest of the match.
+        using var p = Start(seed: 1, mode: 3);
+        var (_, outside) = p.DoorwayOf(4);
+        p.WalkTo(outside);
+        Assert.Equal(outside, p.TileAt(p.MeOnMap));
     }
 
     [Theory]
@@ -106,8 +90,6 @@ public sealed class GhostPlayTests
         p.ReleaseKeys();
         p.Steps(31);
         Assert.False(MatchPlayer.Usable(scream));
-        p.Note("screenshot " + StrikePicture);
-        p.KeepScript("ghost-strikes-door", "the ghost walks to the nearest closed door and strikes it", untilNote: true);
     }
 
     [Fact]
@@ -161,6 +143,12 @@ public sealed class GhostPlayTests
         Assert.True(CoolingDown(rage) && !MatchPlayer.Usable(rage), "the rage button shows no cool-down");
         p.Seconds(3f);
         var raging = hits.Skip(before + 1).Zip(hits.Skip(before + 2), (a, b) => b - a).ToList();
+        // The door's bar has fallen far enough to see, and the scream is still aimed at the room.
+        var door = p.DoorOf(room);
+        Assert.True(Bar(door).value < 0.85f, $"the bar shows {Bar(door).value}");
+        Assert.True(MatchPlayer.Usable(p.Ui.screamBtn!));
+        p.Note("screenshot " + StrikePicture);
+        p.KeepScript("ghost-strikes-door", "the ghost strikes the nearest closed door, raging", untilNote: true);
 
         Assert.Equal(0.8, calm, 1);
         Assert.NotEmpty(raging);
@@ -222,6 +210,7 @@ public sealed class GhostPlayTests
         p.Gm.OnBreakDoorEvent += doors.Add;
 
         GhostTactics.PlayToTheEnd(p, FewMinutes);
+        p.KeepScript("ghost-6v1-win", "a whole 6 V 1 match on the ghost side, played through the keys and the skill buttons");
 
         Assert.Equal("ghost", p.Winner);
         Assert.True(Time.time - start < FewMinutes);
@@ -282,6 +271,4 @@ public sealed class GhostPlayTests
 
     private static IEnumerable<TileCoord> Neighbours(TileCoord t) =>
         [new(t.x + 1, t.y), new(t.x - 1, t.y), new(t.x, t.y + 1), new(t.x, t.y - 1)];
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -33,13 +33,10 @@ namespace Bedlock.Tests.Play;
 /// Everything sent is kept as an input script (the format of --script), so the executable can replay the same game
 /// with the same seed; <see cref="Note"/> adds lines of its own, such as screenshots.
 /// </summary>
-public sealed class MatchPlayer : IDisposable
+public sealed class MatchPlayer : InputPlayer, IDisposable
 {
-    /// <summary>Design size of the screen; the origin is at its centre, y up.</summary>
-    public static readonly Vector2 ScreenHalf = new(Screen.DesignWidth / 2f, Screen.DesignHeight / 2f);
-
     private readonly string previousRoot_;
-    private readonly StringBuilder script_ = new();
+    private readonly bool ownsWorld_ = true;
     private Key? held_;
     private Node? character_;
 
@@ -47,10 +44,10 @@ public sealed class MatchPlayer : IDisposable
     /// <param name="ghost">The side, as the main menu would have left it: the ghost, or else a hero.</param>
     /// <param name="mode">Match size: 0 is 6 V 1, 1 8 V 2, 2 10 V 3, 3 12 V 4.</param>
     public MatchPlayer(int seed, bool ghost = false, int mode = 0)
+        : base(new TestWorld(seed))
     {
         // Every match starts as the application does, with its own advertising and analytics services.
         GameServices.Reset();
-        World = new TestWorld(seed);
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
         previousRoot_ = Assets.Root;
@@ -58,7 +55,6 @@ public sealed class MatchPlayer : IDisposable
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
         GameScenes.RegisterAll();
-        Queue = new InputQueue(World.World);
         GameScene.MatchEnded += OnMatchEnded;
         World.World.Scenes.SceneLoaded += ScenesLoaded.Add;
         World.World.Scenes.LoadImmediately(MatchSceneBuilder.Name);
@@ -69,9 +65,22 @@ public sealed class MatchPlayer : IDisposable
         Mode = mode;
     }
 
-    public TestWorld World { get; }
-
-    public InputQueue Queue { get; }
+    /// <summary>
+    /// Takes over the match scene that has just been loaded in <paramref name="world"/> (the menus led there), before
+    /// the player's character came: events go to <paramref name="queue"/>, script lines to <paramref name="script"/>,
+    /// and the world stays the caller's.
+    /// </summary>
+    public MatchPlayer(TestWorld world, InputQueue queue, StringBuilder script, int seed)
+        : base(world, queue, script)
+    {
+        ownsWorld_ = false;
+        previousRoot_ = Assets.Root;
+        GameScene.MatchEnded += OnMatchEnded;
+        Gm = GameManager.Instance;
+        Gm.OnShowLocalHeroEvent += c => character_ = c;
+        Ui = Canvas.GetComponentInChildren<UINode>()!;
+        Seed = seed;
+    }
 
     public GameManager Gm { get; }
 
@@ -91,9 +100,6 @@ public sealed class MatchPlayer : IDisposable
     /// <summary>The line a headless run of the executable prints for the same match, once it has ended.</summary>
     public string? ResultLine { get; private set; }
 
-    /// <summary>Every event sent so far, one script line each, with the step that delivered it.</summary>
-    public string Script => script_.ToString();
-
     public Node Canvas => Gm.Node;
 
     /// <summary>Whether the player's character (hero or ghost) is on the screen yet.</summary>
@@ -111,6 +117,10 @@ public sealed class MatchPlayer : IDisposable
     public void Dispose()
     {
         GameScene.MatchEnded -= OnMatchEnded;
+        if (!ownsWorld_)
+        {
+            return;
+        }
         Input.Reset();
         World.Dispose();
         GameServices.Reset();
@@ -125,33 +135,6 @@ public sealed class MatchPlayer : IDisposable
             ResultLine = string.Create(CultureInfo.InvariantCulture, $"result: winner={winner} game-seconds={Time.time:0.##} steps={Time.stepCount}");
         }
     }
-
-    // ---- time ----
-
-    public void Steps(int n) => World.Steps(n);
-
-    public void Seconds(float s) => World.Seconds(s);
-
-    /// <summary>Runs steps until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>
-    public void RunUntil(Func<bool> done, float seconds, string what)
-    {
-        int limit = (int)MathF.Ceiling(seconds / Time.FixedStep);
-        for (int i = 0; i < limit; i++)
-        {
-            if (done())
-            {
-                return;
-            }
-            World.Steps(1);
-        }
-        if (!done())
-        {
-            throw new TimeoutException($"{what}: not within {seconds} s (step {Time.stepCount}).");
-        }
-    }
-
-    /// <summary>Adds a script line of its own (a screenshot, say) to run before the next step.</summary>
-    public void Note(string command) => script_.Append(Time.stepCount + 1).Append(' ').Append(command).Append('\n');
 
     /// <summary>Set to a folder to keep the played input as scripts for the executable (the docs pictures come from them).</summary>
     public const string ScriptVariable = "BEDLOCK_PLAY_SCRIPT";
@@ -183,52 +166,6 @@ public sealed class MatchPlayer : IDisposable
 
     // ---- pointer ----
 
-    private void Send(InputEvent e, string line)
-    {
-        Note(line);
-        Queue.Enqueue(e);
-    }
-
-    private static string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// Presses and releases the pointer on the centre of <paramref name="node"/>, after checking that the press would
-    /// land on it (on it or a child of it, not on something drawn over it).
-    /// </summary>
-    public void Tap(Node node)
-    {
-        var p = Flat(node.Position);
-        if (!OnScreen(p))
-        {
-            throw new InvalidOperationException($"{PathOf(node)} is off the screen at ({Num(p.X)}, {Num(p.Y)}).");
-        }
-        var hit = Queue.EventSystem.HitTest(p);
-        if (!IsSelfOrAncestor(node, hit))
-        {
-            throw new InvalidOperationException($"A press at ({Num(p.X)}, {Num(p.Y)}) for {PathOf(node)} would land on {(hit is null ? "nothing" : PathOf(hit))}.");
-        }
-        TapAt(p);
-    }
-
-    /// <summary>Presses and releases the pointer at a point of the screen, whatever is there.</summary>
-    public void TapAt(Vector2 p)
-    {
-        Send(InputEvent.Down(p.X, p.Y), $"down {Num(p.X)} {Num(p.Y)}");
-        World.Steps(1);
-        Send(InputEvent.Up(p.X, p.Y), $"up {Num(p.X)} {Num(p.Y)}");
-        World.Steps(1);
-    }
-
-    /// <summary>Whether a press on the centre of <paramref name="node"/> would be on the screen and land on it.</summary>
-    public bool CanTap(Node node)
-    {
-        var p = Flat(node.Position);
-        return node.ActiveInHierarchy && OnScreen(p) && IsSelfOrAncestor(node, Queue.EventSystem.HitTest(p));
-    }
-
-    /// <summary>What a press at <paramref name="p"/> would land on.</summary>
-    public Node? HitAt(Vector2 p) => Queue.EventSystem.HitTest(p);
-
     /// <summary>
     /// Steers with the on-screen joystick: presses at <paramref name="from"/>, moves the finger to <paramref name="to"/>,
     /// keeps it there for <paramref name="steps"/> steps and lifts it.
@@ -257,8 +194,6 @@ public sealed class MatchPlayer : IDisposable
         var half = node.Size * node.LossyScale.X / 2f;
         return node.ActiveInHierarchy && MathF.Abs(p.X) + half.X <= ScreenHalf.X && MathF.Abs(p.Y) + half.Y <= ScreenHalf.Y;
     }
-
-    private static bool OnScreen(Vector2 p) => MathF.Abs(p.X) <= ScreenHalf.X && MathF.Abs(p.Y) <= ScreenHalf.Y;
 
     // ---- keys ----
 
@@ -535,32 +470,5 @@ public sealed class MatchPlayer : IDisposable
         var menus = new List<T>();
         Canvas.Find("HintNode")!.GetComponentsInChildren(menus);
         return menus;
-    }
-
-    // ---- helpers ----
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    private static bool IsSelfOrAncestor(Node candidate, Node? node)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            if (n == candidate)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    public static string PathOf(Node node)
-    {
-        var parts = new List<string>();
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            parts.Add(n.Name);
-        }
-        parts.Reverse();
-        return string.Join('/', parts);
     }
 }
