@@ -13,10 +13,10 @@ public sealed class MonkeyTests
     {
         using var dir = new TempDir();
 
-        var report = Monkey.Run(runs: 24, parallel: 3, seed: 7, maxSteps: 4000, dir.Path);
+        var report = Monkey.Run(runs: 40, parallel: 3, seed: 7, maxSteps: 2500, dir.Path);
 
         Assert.Empty(report.Failures);
-        Assert.Equal(24, report.Runs);
+        Assert.Equal(40, report.Runs);
         Assert.True(report.Matches > 0 && report.Events > 1000, $"{report.Matches} matches, {report.Events} events");
         Assert.True(report.Starts.Count >= 4, string.Join(", ", report.Starts.Keys));
     }
