@@ -150,7 +150,7 @@ public static class MatchSceneBuilder
         }
         var title = new Node("Title", box) { LocalPosition = new Vector3(0, 175, 0), Size = new Vector2(400, 60) };
         var titleText = title.AddComponent<Text>();
-        titleText.text = "暂停";
+        GameText.Set(titleText, "暂停");
         titleText.fontSize = 44;
         titleText.color = Color.FromHex("#ffe6a8");
         titleText.outline = Color.FromHex("#000000a0");
@@ -174,7 +174,7 @@ public static class MatchSceneBuilder
             image.color = Color.FromHex("#3b4fa8");
         }
         var text = new Node("Label", n) { Size = n.Size }.AddComponent<Text>();
-        text.text = label;
+        GameText.Set(text, label);
         text.fontSize = 32;
         text.color = Color.white;
         text.outline = Color.FromHex("#00000080");

@@ -108,7 +108,7 @@ public sealed class DataErrorPanel : Component
     private static void Label(Node parent, string name, Vector3 pos, Vector2 size, string text, int fontSize, Color color)
     {
         var t = new Node(name, parent) { LocalPosition = pos, Size = size }.AddComponent<Text>();
-        t.text = text;
+        GameText.Set(t, text);
         t.fontSize = fontSize;
         t.color = color;
         t.outline = Color.FromHex("#000000a0");
