@@ -14,14 +14,15 @@ public static class BalanceMatch
     public const string HeroSide = "hero";
     public const string GhostSide = "ghost";
 
-    public static MatchRecord Play(int size, string side, int seed, double limitSeconds)
+    /// <summary>Plays one match; with <paramref name="playerPlan"/> 0 to 2 the player's hero follows that build plan.</summary>
+    public static MatchRecord Play(int size, string side, int seed, double limitSeconds, int playerPlan = -1)
     {
         GameScenes.RegisterAll();
-        string dataDir = Path.Combine(Path.GetTempPath(), $"bedlock-balance-{Environment.ProcessId}-{size}-{side}-{seed}");
+        string dataDir = Path.Combine(Path.GetTempPath(), $"bedlock-balance-{Environment.ProcessId}-{size}-{side}-{seed}-{playerPlan}");
         MatchStartOptions.Camp = side == GhostSide ? 1 : 0;
         MatchStartOptions.Mode = size;
         MatchStartOptions.Autoplay = true;
-        var recorder = new MatchRecorder(size, side, seed);
+        var recorder = new MatchRecorder(size, side, seed, playerPlan);
         void OnStarted() => recorder.Begin();
         void OnEnded(string winner) => Application.Quit();
         GameScene.MatchStarted += OnStarted;

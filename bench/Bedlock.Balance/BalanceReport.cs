@@ -17,7 +17,8 @@ public static class BalanceReport
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>The measured part: the command, then the tables, then the chart.</summary>
-    public static string Measured(IReadOnlyList<SideFigures> figures, string command, string provenance, string chartName, double limitSeconds)
+    public static string Measured(IReadOnlyList<SideFigures> figures, IReadOnlyList<(int plan, SideFigures figures)> plans,
+        string command, string provenance, string chartName, double limitSeconds)
     {
         var b = new StringBuilder();
         b.AppendLine("# Bedlock balance");
@@ -83,6 +84,23 @@ public static class BalanceReport
             b.AppendLine($"| {SizeNames[f.Size]} | {f.Side} | " + string.Join(" | ", families.Select(fam => f.BuiltPerMatch[fam].ToString("0.0", Inv))) + " |");
         }
         b.AppendLine();
+
+        if (plans.Count > 0)
+        {
+            b.AppendLine("## The player's hero with a given build plan");
+            b.AppendLine();
+            b.AppendLine("The hero side again, over the same seeds, but the player's hero follows one build plan of the computer's heroes instead of the one it drew (it still walks to a free bed and lies down at once; the draw is made as before, so everything else in the match starts the same). Plan 0 upgrades the door, builds three turrets, then upgrades bed and door; plan 1 only upgrades bed and door; plan 2 builds six turrets first. The player's hero wins when the heroes win; a time limit is no win.");
+            b.AppendLine();
+            var planIds = plans.Select(p => p.plan).Distinct().Order().ToList();
+            b.AppendLine("| Size | Player's hero wins, own draw | " + string.Join(" | ", planIds.Select(p => $"plan {p}")) + " |");
+            b.AppendLine("|---|---:|" + string.Concat(planIds.Select(_ => "---:|")));
+            foreach (var f in figures.Where(f => f.Side == BalanceMatch.HeroSide))
+            {
+                string Wins(SideFigures g) => $"{g.HeroWins} / {g.Matches} ({Pct(g.HeroWins / (double)Math.Max(1, g.Matches))})";
+                b.AppendLine($"| {SizeNames[f.Size]} | {Wins(f)} | " + string.Join(" | ", planIds.Select(p => plans.Where(x => x.plan == p && x.figures.Size == f.Size).Select(x => Wins(x.figures)).FirstOrDefault() ?? "–")) + " |");
+            }
+            b.AppendLine();
+        }
 
         b.AppendLine("## Top levels reached");
         b.AppendLine();

@@ -11,6 +11,9 @@ public sealed class MatchRecord
 
     public int Seed { get; set; }
 
+    /// <summary>The build plan the player's hero was given (0 to 2) instead of the one it drew; −1 when it kept its draw.</summary>
+    public int PlayerPlan { get; set; } = -1;
+
     /// <summary>"ghost", "hero", or "none" at the time limit.</summary>
     public string Winner { get; set; } = "";
 

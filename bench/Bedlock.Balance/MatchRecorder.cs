@@ -19,9 +19,9 @@ public sealed class MatchRecorder
     private bool[] dead_ = [];
     private bool done_;
 
-    public MatchRecorder(int size, string side, int seed)
+    public MatchRecorder(int size, string side, int seed, int playerPlan = -1)
     {
-        record_ = new MatchRecord { Size = size, Side = side, Seed = seed };
+        record_ = new MatchRecord { Size = size, Side = side, Seed = seed, PlayerPlan = playerPlan };
     }
 
     public MatchRecord Record => record_;
@@ -61,9 +61,26 @@ public sealed class MatchRecorder
                 ReadGhostLevels();
             }
         };
+        if (record_.PlayerPlan >= 0)
+        {
+            // Subscribed before the hero's own policy: the plan is swapped before the first gold of the bed reaches it.
+            // The draw itself still happened, so the match's random sequence is that of the same seed without a plan.
+            gm_.OnGoToBedEvent += GivePlayerPlan;
+        }
         // Every personality is drawn by then: computer heroes draw theirs a step after they appear.
         gm_.OnGameStartEvent += ReadPersonalities;
         gm_.OnGameOverEvent += winner => Finish(winner);
+    }
+
+    private void GivePlayerPlan(int hero, int bedIdx, int heroSprIdx)
+    {
+        if (hero != gm_.localHeroIdx || gm_.localPlayerHeroObj?.GetComponent<HeroAI>() is not { } ai)
+        {
+            return;
+        }
+        ai.heroAIType = record_.PlayerPlan;
+        ai.curLevelUpIdx = 0;
+        ai.GetLevelUpItemData();
     }
 
     /// <summary>Records the end: the winner, or "none" when the time limit stopped the match.</summary>

@@ -18,14 +18,15 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
 
     private readonly object lock_ = new();
 
-    public async Task<List<MatchRecord>> PlayAsync(IReadOnlyList<(int size, string side)> groups, IReadOnlyList<int> seeds)
+    /// <summary>Plays every seed in every group: a size, a side and the build plan of the player's hero (−1: its own draw).</summary>
+    public async Task<List<MatchRecord>> PlayAsync(IReadOnlyList<(int size, string side, int plan)> groups, IReadOnlyList<int> seeds)
     {
-        var jobs = new List<(int size, string side, int[] seeds)>();
-        foreach (var (size, side) in groups)
+        var jobs = new List<(int size, string side, int plan, int[] seeds)>();
+        foreach (var (size, side, plan) in groups)
         {
             foreach (var chunk in seeds.Chunk(MatchesPerWorker))
             {
-                jobs.Add((size, side, chunk));
+                jobs.Add((size, side, plan, chunk));
             }
         }
         int total = groups.Count * seeds.Count;
@@ -53,10 +54,10 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
                 }
             });
         }
-        return records.OrderBy(r => r.Size).ThenBy(r => r.Side, StringComparer.Ordinal).ThenBy(r => r.Seed).ToList();
+        return records.OrderBy(r => r.Size).ThenBy(r => r.Side, StringComparer.Ordinal).ThenBy(r => r.PlayerPlan).ThenBy(r => r.Seed).ToList();
     }
 
-    private async Task RunAll(List<(int size, string side, int[] seeds)> jobs, List<MatchRecord> records, Action played)
+    private async Task RunAll(List<(int size, string side, int plan, int[] seeds)> jobs, List<MatchRecord> records, Action played)
     {
         using var slots = new SemaphoreSlim(workers);
         var tasks = jobs.Select(async job =>
@@ -64,7 +65,7 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
             await slots.WaitAsync();
             try
             {
-                await RunWorker(job.size, job.side, job.seeds, records, played);
+                await RunWorker(job.size, job.side, job.plan, job.seeds, records, played);
             }
             finally
             {
@@ -74,12 +75,12 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
         await Task.WhenAll(tasks);
     }
 
-    private async Task RunWorker(int size, string side, int[] seeds, List<MatchRecord> records, Action played)
+    private async Task RunWorker(int size, string side, int plan, int[] seeds, List<MatchRecord> records, Action played)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var command = workerCommand ?? SelfCommand();
         psi.FileName = command[0];
-        foreach (var a in command.Skip(1).Concat(WorkerArguments(size, side, seeds, limitSeconds)))
+        foreach (var a in command.Skip(1).Concat(WorkerArguments(size, side, plan, seeds, limitSeconds)))
         {
             psi.ArgumentList.Add(a);
         }
@@ -101,7 +102,7 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
         await process.WaitForExitAsync();
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"worker for size {size} {side} seeds {seeds[0]}..{seeds[^1]} failed ({process.ExitCode}): {await errors}");
+            throw new InvalidOperationException($"worker for size {size} {side} plan {plan} seeds {seeds[0]}..{seeds[^1]} failed ({process.ExitCode}): {await errors}");
         }
     }
 
@@ -113,9 +114,10 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
     }
 
     /// <summary>The command line of a worker playing <paramref name="seeds"/>.</summary>
-    public static IEnumerable<string> WorkerArguments(int size, string side, int[] seeds, double limitSeconds) =>
+    public static IEnumerable<string> WorkerArguments(int size, string side, int plan, int[] seeds, double limitSeconds) =>
     [
         "worker", "--size", size.ToString(System.Globalization.CultureInfo.InvariantCulture), "--side", side,
+        "--plan", plan.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "--seeds", string.Join(',', seeds), "--limit", limitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
     ];
 }
