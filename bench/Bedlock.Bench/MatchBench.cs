@@ -17,6 +17,12 @@ namespace Bedlock.Bench;
 /// character was on the map (all four ghosts alive, no hero killed yet), the slowest steps, and the peak working set.
 /// Usage: match [seeds, comma-separated (default 7,8,9)] [seconds limit per match (default 900)]
 /// <para>
+/// <c>match alloc [steps]</c> times nothing either: it plays 12V4 matches of seeds 1, 2, ... on each side until the
+/// steady play of that side adds up to at least that many steps (default 10,000), and prints the bytes allocated per
+/// step, then the same over the quiet steps alone, those in which no component was made, destroyed or disabled (a
+/// turret built, a hero killed, a door broken make and drop objects; everything else must allocate nothing).
+/// </para>
+/// <para>
 /// <c>match digest [seeds]</c> times nothing: it plays the matches and prints, per match, a digest of the whole scene
 /// (every node's name, transform, activity and components, every hero's purse) taken every half second of game time.
 /// Two builds that print the same digests played the same matches, which is how a speed-up shows it changed nothing.
@@ -38,6 +44,11 @@ public sealed class MatchBench : IBench
         if (args.Length > 0 && args[0] == "digest")
         {
             RunDigests(args[1..]);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            RunAllocation(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000);
             return;
         }
         int[] seeds = args.Length > 0 ? args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [7, 8, 9];
@@ -79,7 +90,7 @@ public sealed class MatchBench : IBench
                 slowest = slowest.OrderByDescending(x => x.ticks).Take(SlowestShown).ToList();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{side,-5} {seed,4} {m.Winner,-6} {m.Steps / 60.0,6:F1} {m.Steps,6} {m.RealTimeFactor,7:F0} {s.Mean,8:F1} {s.P99,7:F1} {s.Max,9:F1} "
-                    + $"{m.BytesPerSteadyStep,7:F1} {m.AllocatingSteps,5}/{m.SteadySteps,-6}| {f.Count,11} {f.Mean,8:F1} {f.P99,7:F1} {f.Max,7:F1}"));
+                    + $"{m.Steady.BytesPerStep,7:F1} {m.Steady.AllocatingSteps,5}/{m.Steady.Steps,-6}| {f.Count,11} {f.Mean,8:F1} {f.P99,7:F1} {f.Max,7:F1}"));
             }
         }
         var a = Stats.From(all.ticks.ToArray());
@@ -88,9 +99,7 @@ public sealed class MatchBench : IBench
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"all matches: {all.steps} steps at {factor:F0} x real time (target 1000): step mean {a.Mean:F1} us, p50 {a.P50:F1} us, p99 {a.P99:F1} us, max {a.Max:F1} us"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"steady play (from {SteadyFromSeconds} s until the match ends): {all.steadyBytes / (double)Math.Max(1, all.steadySteps):F1} bytes per step, "
-            + $"{all.allocatingSteps} of {all.steadySteps} steps allocate (target 0)"));
+        Console.WriteLine($"steady play (from {SteadyFromSeconds} s until the match ends): {all.steady}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"every character on the map: {b.Count} steps, step mean {b.Mean:F1} us, p50 {b.P50:F1} us, p99 {b.P99:F1} us (target 500), max {b.Max:F1} us"));
         Console.WriteLine($"collections during the measured matches: gen0 {GC.CollectionCount(0) - gcBefore[0]}, "
@@ -103,6 +112,26 @@ public sealed class MatchBench : IBench
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB (target 300)"));
+    }
+
+    private static void RunAllocation(int minSteps)
+    {
+        GameScenes.RegisterAll();
+        GameScene.MatchEnded += _ => Application.Quit();
+        var recorder = new Recorder(900 * 60 + 120);
+        // Unmeasured first: the first match also loads code and fills caches of the runtime.
+        Play(recorder, "ghost", 1, 900);
+        foreach (var side in new[] { "ghost", "hero" })
+        {
+            var total = default(Steady);
+            int matches = 0;
+            for (int seed = 1; total.QuietSteps < minSteps; seed++)
+            {
+                total += Play(recorder, side, seed, 900).Steady;
+                matches++;
+            }
+            Console.WriteLine($"{side,-5} {matches,3} matches, steady play: {total}");
+        }
     }
 
     private static void RunDigests(string[] args)
@@ -153,14 +182,28 @@ public sealed class MatchBench : IBench
                 Directory.Delete(dataDir, recursive: true);
             }
         }
-        return new Match(winner, recorder.count, recorder.lastEnd - recorder.firstStart, recorder.steadyBytes, recorder.steadySteps, recorder.allocatingSteps);
+        return new Match(winner, recorder.count, recorder.lastEnd - recorder.firstStart, recorder.steady);
     }
 
-    private readonly record struct Match(string Winner, int Steps, long WallTicks, long SteadyBytes, int SteadySteps, int AllocatingSteps)
+    private readonly record struct Match(string Winner, int Steps, long WallTicks, Steady Steady)
     {
         public double RealTimeFactor => WallTicks > 0 ? Steps / 60.0 / (WallTicks / (double)Stopwatch.Frequency) : 0;
+    }
 
-        public double BytesPerSteadyStep => SteadySteps > 0 ? SteadyBytes / (double)SteadySteps : 0;
+    /// <summary>Allocation over steady steps, and over the quiet ones among them (no component made, destroyed or disabled).</summary>
+    private readonly record struct Steady(long Bytes, int Steps, int AllocatingSteps, long QuietBytes, int QuietSteps, int QuietAllocatingSteps)
+    {
+        public double BytesPerStep => Steps > 0 ? Bytes / (double)Steps : 0;
+
+        public static Steady operator +(Steady a, Steady b) => new(a.Bytes + b.Bytes, a.Steps + b.Steps, a.AllocatingSteps + b.AllocatingSteps,
+            a.QuietBytes + b.QuietBytes, a.QuietSteps + b.QuietSteps, a.QuietAllocatingSteps + b.QuietAllocatingSteps);
+
+        public Steady Add(long bytes, bool quiet) => this + new Steady(bytes, 1, bytes != 0 ? 1 : 0,
+            quiet ? bytes : 0, quiet ? 1 : 0, quiet && bytes != 0 ? 1 : 0);
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"{BytesPerStep:F1} bytes per step, {AllocatingSteps} of {Steps} steps allocate; "
+            + $"quiet steps: {QuietBytes} bytes, {QuietAllocatingSteps} of {QuietSteps} allocate (target 0)");
     }
 
     /// <summary>Takes every step into arrays made once, so that recording allocates nothing while the match runs.</summary>
@@ -171,13 +214,12 @@ public sealed class MatchBench : IBench
         public int count;
         public long firstStart;
         public long lastEnd;
-        public long steadyBytes;
-        public int steadySteps;
-        public int allocatingSteps;
+        public Steady steady;
         private readonly bool[] full_;
         private readonly int steadyFromStep_ = (int)(SteadyFromSeconds * 60);
         private readonly Action<int, int> onKill_;
         private long bytesBefore_;
+        private long changesBefore_;
         private GameManager? manager_;
         private int kills_;
 
@@ -195,9 +237,7 @@ public sealed class MatchBench : IBench
         public void Begin()
         {
             count = 0;
-            steadyBytes = 0;
-            steadySteps = 0;
-            allocatingSteps = 0;
+            steady = default;
             manager_ = null;
             kills_ = 0;
         }
@@ -226,6 +266,7 @@ public sealed class MatchBench : IBench
                 // The first step's allocation counts with the start-up.
                 firstStart = now - elapsed;
                 bytesBefore_ = bytes;
+                changesBefore_ = Engine.Scenes.World.LifeEvents;
             }
             lastEnd = now;
             var gm = GameManager.Instance;
@@ -244,16 +285,13 @@ public sealed class MatchBench : IBench
                 allocated[count] = bytes - bytesBefore_;
                 full_[count] = running && gm.ghostList.Count == Ghosts12V4 && kills_ == 0;
             }
+            long changes = Engine.Scenes.World.LifeEvents;
             if (count >= steadyFromStep_ && running)
             {
-                steadyBytes += bytes - bytesBefore_;
-                steadySteps++;
-                if (bytes != bytesBefore_)
-                {
-                    allocatingSteps++;
-                }
+                steady = steady.Add(bytes - bytesBefore_, quiet: changes == changesBefore_);
             }
             bytesBefore_ = bytes;
+            changesBefore_ = changes;
             count++;
         }
     }
@@ -281,18 +319,14 @@ public sealed class MatchBench : IBench
         public readonly List<long> ticks = new();
         public int steps;
         public long wallTicks;
-        public long steadyBytes;
-        public int steadySteps;
-        public int allocatingSteps;
+        public Steady steady;
 
         public void Add(long[] stepTicks, Match m)
         {
             ticks.AddRange(stepTicks);
             steps += m.Steps;
             wallTicks += m.WallTicks;
-            steadyBytes += m.SteadyBytes;
-            steadySteps += m.SteadySteps;
-            allocatingSteps += m.AllocatingSteps;
+            steady += m.Steady;
         }
     }
 

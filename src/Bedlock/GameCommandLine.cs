@@ -92,8 +92,8 @@ public static class GameCommandLine
         Add(Size("--size", "window size, at least 320x180, at most the display (default 1334x750)"), (o, v) => o.Size = v);
         Add(Flag("--fps", "show the frame rate"), (o, v) => o.ShowFps = v);
         Add(Flag("--verbose", "every log line on the console too (else only warnings; all of them go to bedlock.log)"), (o, v) => o.Verbose = v);
-        Add(Choice("--side", "hero|ghost", "play this side (saved before the match starts)", ["hero", "ghost"]), (_, v) => MatchStartOptions.Camp = v);
-        Add(Number<int>("--mode", "0..3", "match size: 0 6V1, 1 8V2, 2 10V3, 3 12V4 (saved before the match starts)", 0, 3), (_, v) => MatchStartOptions.Mode = v);
+        Add(Choice("--side", "hero|ghost", "start a match on this side (the saved choices stay as they are)", ["hero", "ghost"]), (_, v) => MatchStartOptions.Camp = v);
+        Add(Number<int>("--mode", "0..3", "start a match of this size: 0 6V1, 1 8V2, 2 10V3, 3 12V4", 0, 3), (_, v) => MatchStartOptions.Mode = v);
         Add(Flag("--autoplay", "the computer plays the player's character too (F8 in a match switches)"), (_, v) => MatchStartOptions.Autoplay = v);
 
         foreach (var option in root.Options)
@@ -101,6 +101,10 @@ public static class GameCommandLine
             if (option is HelpOption help && help.Action is HelpAction action)
             {
                 help.Action = new HelpWithNotes(action);
+            }
+            else if (option is VersionOption version)
+            {
+                version.Action = new VersionLine();
             }
         }
         return (root, bindings);
@@ -147,6 +151,16 @@ public static class GameCommandLine
             int code = options.Invoke(parseResult);
             WriteNotes(parseResult.InvocationConfiguration.Output);
             return code;
+        }
+    }
+
+    /// <summary>"Bedlock 0.1.0": the version players and archive names see, without the build's commit.</summary>
+    private sealed class VersionLine : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine($"Bedlock {ProductVersion.Text}");
+            return 0;
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Ui;
 using Engine.Platform;
 using Engine.Runtime;
 using Engine.Timing;
@@ -12,42 +13,56 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         // Scenes first: the command line checks --scene against them and the help lists them.
         GameScenes.RegisterAll();
         if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var options) is { } exit)
         {
             return exit;
         }
+        options.Title = $"Bedlock {ProductVersion.Text}";
+        options.IconPath = "UI/Ghost/2/large";
+        string firstScene = GameScenes.FirstSceneFor(options.Scene);
         string? winner = null;
         bool matchPlayed = false;
         GameScene.MatchStarted += () => matchPlayed = true;
         GameScene.MatchEnded += w =>
         {
             winner ??= w;
-            // Headless runs are checks and simulations: one match, then the result line.
-            if (options.Headless)
+            // Headless runs straight into a match are checks and simulations: one match, then the result line.
+            if (options.Headless && firstScene == MatchSceneBuilder.Name)
             {
                 Application.Quit();
             }
         };
+        var host = new GameHost(options);
         try
         {
-            int code = new GameHost(options).Run(GameScenes.FirstScene, options.Headless ? null : new RaylibPlatform());
+            host.WorldCreated += world => DesktopOverlayBuilder.Create(world);
+            int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{(Autoplay.UsedInMatch ? " autoplay" : "")}"));
             }
+            if (Application.errorMessage is { } error)
+            {
+                Console.Error.WriteLine($"Bedlock: {error}");
+            }
             return code;
         }
-        catch (UsageException e)
+        catch (UserErrorException e)
         {
-            Console.Error.WriteLine(e.Message);
-            return 2;
+            Console.Error.WriteLine($"Bedlock: {e.Message}");
+            return Application.UserErrorExitCode;
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Bedlock stopped on an error: {e}");
+            if (host.RecordingPath is { } recording)
+            {
+                Console.Error.WriteLine($"This run is recorded in {recording}: play it again with --script {recording}");
+            }
             return 1;
         }
     }

@@ -505,6 +505,62 @@ public static class Kit
         w.Png("UI/Kit/SideGhost", 300, 300, "side choice: ghosts, chosen", c => Side(c, false, true));
         w.Png("UI/Kit/SideGhostDim", 300, 300, "side choice: ghosts, not chosen", c => Side(c, false, false));
         w.Png("UI/Kit/Logo", 640, 240, "game title logo", Logo);
+        for (int mode = 0; mode < 4; mode++)
+        {
+            int m = mode;
+            w.Png("UI/Kit/Mode" + m, 200, 240, $"match size card {2 * m + 6}V{m + 1}: a crowd of students facing {m + 1} ghost(s); the game letters the size under it", c => ModeCard(c, m));
+        }
+        w.Png("UI/Kit/ModeFocus", 224, 264, "glow frame round the match size card the keyboard points at", ModeFocus);
+    }
+
+    /// <summary>
+    /// A match size: students at the bottom (more of them the larger the match), as many ghosts as the match has
+    /// drifting over them. The lower band is left plain for the size the game writes there.
+    /// </summary>
+    private static void ModeCard(SKCanvas c, int mode)
+    {
+        using var card = Art.Rect(6, 6, 188, 228, 26);
+        using (var g = Art.Gradient(new SKPoint(0, 6), new SKPoint(0, 234), Palette.Night3, Palette.Night1))
+        {
+            c.DrawPath(card, g);
+        }
+        c.Save();
+        c.ClipPath(card);
+        Art.GlowCircle(c, 100, 70, 70, Art.A(Palette.Violet, 0.45f), 20);
+        // Ghosts in a row over the students, smaller when there are more.
+        int ghosts = mode + 1;
+        float gs = ghosts <= 2 ? 0.42f : 0.32f;
+        for (int i = 0; i < ghosts; i++)
+        {
+            float x = 100 + (i - (ghosts - 1) / 2f) * (ghosts <= 2 ? 62 : 44);
+            Ghosts.Floating(c, i % 4, x, 104 + (i % 2) * 8, gs);
+        }
+        // Students: a back row and a front row.
+        int heroes = 2 * mode + 6;
+        int back = heroes / 2, front = heroes - back;
+        for (int i = 0; i < back; i++)
+        {
+            float x = 100 + (i - (back - 1) / 2f) * (150f / Math.Max(back, 1));
+            Heroes.Standing(c, (i * 2 + 1) % 6, x, 150, 0.36f);
+        }
+        for (int i = 0; i < front; i++)
+        {
+            float x = 100 + (i - (front - 1) / 2f) * (160f / Math.Max(front, 1));
+            Heroes.Standing(c, (i * 2) % 6, x, 172, 0.4f);
+        }
+        // The band the size is written on.
+        using var band = Art.Rect(6, 176, 188, 58);
+        Art.Flat(c, band, Art.A(Palette.Ink, 0.72f));
+        c.Restore();
+        Art.StrokePath(c, card, Palette.Ink, 5);
+        Art.StrokePath(c, card, mode >= 2 ? Palette.Gold : Palette.Lilac, 2.5f);
+    }
+
+    private static void ModeFocus(SKCanvas c)
+    {
+        using var frame = Art.Rect(8, 8, 208, 248, 32);
+        Art.Glow(c, frame, Art.A(Palette.Lamp, 0.95f), 7);
+        Art.StrokePath(c, frame, Palette.Lamp, 5);
     }
 
     private static void JoystickBase(SKCanvas c)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bedlock.Defence;
 using Bedlock.Ui;
 using Engine.Animation;
 using Engine.Audio;
@@ -92,8 +93,11 @@ public static class ActorTemplates
         var blood = Bar(root, BloodSliderName, new Vector3(0f, 90f, 0f), "UI/Kit/BarRed", Color.FromHex("#e04040"));
         var experience = Bar(root, ExpSliderName, new Vector3(0f, 76f, 0f), "UI/Kit/BarGreen", Color.FromHex("#50d070"));
 
-        // The eight steering sensors, each with the component that tells the mover what it touches.
-        RoleSensors.Build(root, new Vector2(2f * BodyRadius, 2f * BodyRadius));
+        // The eight steering sensors, each with the component that tells the mover what it touches, and the reach of
+        // the player's ghost's strikes around them (the set-up removes both from computer ghosts).
+        var body = new Vector2(2f * BodyRadius, 2f * BodyRadius);
+        var sensors = RoleSensors.Build(root, body);
+        StrikeReach.Build(sensors, body, RoleSensors.DefaultReach);
 
         var ghost = root.AddComponent<Ghost>();
         ghost.bloodSlider = blood;
@@ -159,6 +163,7 @@ public static class ActorTemplates
         {
             image.color = Color.clear;
         }
+        root.KeepCopies();
         return root;
     }
 

@@ -162,7 +162,7 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
             sequence_.Completed += clipCompleted_;
         }
         MoveAni();
-        PlaySound(startAC);
+        PlayEffect(startAC);
         gm_.ghostList.Add(Node);
         started_ = true;
         Subscribe();
@@ -278,7 +278,7 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
             ghostData = rows[ghostData.level];
             RefreshGhostInfo();
             gm_.SendNotice(GameManager.NoticeGhostLevelUp);
-            PlaySound(levelUpAC);
+            PlayEffect(levelUpAC);
             if (IsPlayerGhost && ghostData.level == 2)
             {
                 gm_.ChangeGuideContent(4);
@@ -456,7 +456,10 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
         }
     }
 
-    /// <summary>The ghost player hears every ghost; a hero player only the ghosts on screen.</summary>
+    /// <summary>
+    /// The sounds of a ghost's blows and skills: the ghost player hears every ghost, a hero player only the ghosts on
+    /// screen. Its appearance, kills and level-ups are heard wherever it is.
+    /// </summary>
     private void PlaySound(AudioClip? clip)
     {
         if (clip is null || gm_.musicStatus != 1)
@@ -531,26 +534,6 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
         }
     }
 
-    /// <summary>
-    /// Hurt while standing on the point: healing that ended at full blood starts again, and a ghost that came at full
-    /// blood starts blinking, so that the overlay always shows a heal in progress.
-    /// </summary>
-    private void StayOnRecoverPoint()
-    {
-        if (dead_ || curBlood >= bloodMax)
-        {
-            return;
-        }
-        if (recoverAni is not { IsActive: true })
-        {
-            StartRecoverBlink();
-        }
-        if (curRecoverTime == -1f)
-        {
-            curRecoverTime = 0f;
-        }
-    }
-
     // ---- contacts ----
 
     protected override void OnTriggerEnter(Area other)
@@ -563,14 +546,6 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
         else if (tag == HeroTag)
         {
             TouchHero(other.Node);
-        }
-    }
-
-    protected override void OnTriggerStay(Area other)
-    {
-        if (other.Node.Tag == RecoverArea.Tag)
-        {
-            StayOnRecoverPoint();
         }
     }
 
@@ -681,10 +656,13 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
         return marker;
     }
 
-    /// <summary>The skill buttons: scream (1) at the room, rage (2). Only the player's ghost answers its player's buttons.</summary>
+    /// <summary>
+    /// The skill buttons: scream (1) at the room, rage (2). The press names no ghost, so every ghost of the match
+    /// answers it, the computer ghosts along with the player's own.
+    /// </summary>
     public void OnPlayerGhostSkillEvent(int skillIdx, int roomIdx)
     {
-        if (!IsPlayerGhost || dead_)
+        if (dead_)
         {
             return;
         }
@@ -705,7 +683,7 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
             return;
         }
         AddExp();
-        PlaySound(killAC);
+        PlayEffect(killAC);
     }
 
     public void OnGameOverEvent(string winner)

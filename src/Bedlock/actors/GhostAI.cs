@@ -475,7 +475,7 @@ public sealed class GhostAI : Component
             .OnComplete(onStepDone_);
         if (havePauseMove)
         {
-            step_.Pause();
+            step_?.Pause();
         }
     }
 

@@ -18,6 +18,9 @@ public sealed partial class HeroAI
     /// <summary>The row personality 2 keeps asking for when nothing else is affordable.</summary>
     public const int LuckyCatId = 70001;
 
+    /// <summary>The policy's own run and the one nested in its payment.</summary>
+    public const int MaxPolicyDepth = 2;
+
     private static readonly int[] plan0_ =
         [20002, 30001, 30001, 30001, 10002, 10003, 20003, 20004, 20005, 10004, 10005, 40001, 40001, 30002, 30002, 30002, 40002];
 
@@ -40,6 +43,7 @@ public sealed partial class HeroAI
     private Action onLuckyCatBuilt_ = null!;
     private ItemData? luckyCat_;
     private ItemData? payingFor_;
+    private int policyDepth_;
 
     private static List<List<int>> BuildPlans() => [Plan(plan0_, 20), Plan(plan1_, 30), Plan(plan2_, 20)];
 
@@ -109,8 +113,29 @@ public sealed partial class HeroAI
         }
     }
 
-    /// <summary>The policy: at most one purchase, then stop.</summary>
+    /// <summary>
+    /// The policy: at most one purchase, then stop. A payment runs the policy once more inside it; a purchase made by
+    /// that nested run does not start a third, so one change of the purse buys a handful of rows at most, whatever
+    /// the catalogue's prices (a negative price would otherwise buy forever).
+    /// </summary>
     public void CheckLevelUpItem()
+    {
+        if (policyDepth_ >= MaxPolicyDepth)
+        {
+            return;
+        }
+        policyDepth_++;
+        try
+        {
+            Decide();
+        }
+        finally
+        {
+            policyDepth_--;
+        }
+    }
+
+    private void Decide()
     {
         if (curLevelUpItemData is { } step)
         {

@@ -16,7 +16,14 @@ public sealed class RoleArroundCollider : Component
 
     public OperateRole? operateRole;
 
+    // What each touching body was filed under. A body that moves while it touches (a computer ghost brushing past) is
+    // somewhere else when it leaves, so it is forgotten by what it was filed under, not by where it is then.
+    private Dictionary<Area, Vector2> filed_ = new(8);
+
     protected override void Start() => operateRole ??= FindRole();
+
+    // A copy starts touching nothing, with a table of its own.
+    protected override void OnCloned() => filed_ = new(8);
 
     // The mover may be attached after the sensors were built, so it is looked up again until found.
     private OperateRole? FindRole() => operateRole ??= Node.Parent?.Parent?.GetComponent<OperateRole>();
@@ -35,9 +42,9 @@ public sealed class RoleArroundCollider : Component
 
     private void Entered(Area other)
     {
-        if (!other.isTrigger && FindRole() is { } role)
+        if (!other.isTrigger)
         {
-            role.AddArroundStatus(KeyOf(other), name);
+            File(other);
         }
     }
 
@@ -46,25 +53,36 @@ public sealed class RoleArroundCollider : Component
     // blocking as soon as its destruction is announced, while it still stands there.
     private void Staying(Area other)
     {
-        if (other.Node.Tag != DoorTag || FindRole() is not { } role)
+        if (other.Node.Tag != DoorTag)
         {
             return;
         }
         if (other.isTrigger)
         {
-            role.RemoveArroundStatus(KeyOf(other), name);
+            Released(other);
         }
         else
         {
-            role.AddArroundStatus(KeyOf(other), name);
+            File(other);
         }
+    }
+
+    private void File(Area other)
+    {
+        if (FindRole() is not { } role || filed_.ContainsKey(other))
+        {
+            return;
+        }
+        var key = KeyOf(other);
+        filed_.Add(other, key);
+        role.AddArroundStatus(key, name);
     }
 
     private void Released(Area other)
     {
-        if ((!other.isTrigger || other.Node.Tag == DoorTag) && FindRole() is { } role)
+        if (filed_.Remove(other, out var key) && FindRole() is { } role)
         {
-            role.RemoveArroundStatus(KeyOf(other), name);
+            role.RemoveArroundStatus(key, name);
         }
     }
 

@@ -44,6 +44,9 @@ public static partial class AdBridge
     /// <summary>The advertising service (the simulated one: a desktop has no other).</summary>
     internal static SimulatedAdSdk sdk = new();
 
+    /// <summary>Whether a full-window advertisement is on screen (the keys then belong to it, not to the game).</summary>
+    public static bool IsShowingAdvertisement => sdk.ShowingPlacementId is not null;
+
     /// <summary>Reads the ids from the settings, logs the start lines and initialises the service.</summary>
     public static void InitSDK()
     {

@@ -12,7 +12,7 @@ namespace Bedlock.Ads;
 /// scene loads and is kept the last child of the world root, so it is drawn over everything and takes the
 /// pointer first. A full-window advertisement is a dark panel over the whole 1334 × 750 canvas that blocks the
 /// pointer, with the title "广告", the service's placement id, the seconds left and a close button (top right)
-/// that is enabled when the advertisement may be closed. A banner is a strip at the bottom that lets the
+/// that is enabled when the advertisement may be closed; a line under the countdown then says where it is. A banner is a strip at the bottom that lets the
 /// pointer through.
 /// </summary>
 public sealed class SimulatedAdOverlay : Component
@@ -22,7 +22,10 @@ public sealed class SimulatedAdOverlay : Component
     /// <summary>Centre of the close button in design units, for scripts that tap it.</summary>
     public static readonly Vector2 CloseButtonPosition = new(577, 325);
 
-    public static readonly Vector2 CloseButtonSize = new(150, 64);
+    public static readonly Vector2 CloseButtonSize = new(190, 76);
+
+    /// <summary>Shown while the advertisement may be closed: nothing else on the panel says how to go back.</summary>
+    public const string CloseHintText = "点击右上角的“关闭”返回游戏";
 
     /// <summary>Size of the banner strip in design units; it sits centred on the bottom edge.</summary>
     public static readonly Vector2 BannerSize = new(750, 80);
@@ -41,6 +44,9 @@ public sealed class SimulatedAdOverlay : Component
     public Text countDownText { get; private set; } = null!;
 
     public Button closeButton { get; private set; } = null!;
+
+    /// <summary>The line that points at the close button, shown while it is enabled.</summary>
+    public Text closeHintText { get; private set; } = null!;
 
     /// <summary>The banner strip (inactive when no banner is up).</summary>
     public Node banner { get; private set; } = null!;
@@ -82,8 +88,10 @@ public sealed class SimulatedAdOverlay : Component
         Label(panel, "Title", new Vector2(0, 120), "广告", 64);
         placementText = Label(panel, "Placement", new Vector2(0, 30), "", 28);
         countDownText = Label(panel, "CountDown", new Vector2(0, -80), "", 40);
+        closeHintText = Label(panel, "CloseHint", new Vector2(0, -160), CloseHintText, 30);
+        closeHintText.color = Color.FromHex("#ffe28a");
         var close = Box(panel, "CloseBtn", CloseButtonPosition, CloseButtonSize, Color.FromHex("#3b4fa8"));
-        Label(close, "Label", Vector2.Zero, "关闭", 30);
+        Label(close, "Label", Vector2.Zero, "关闭", 34);
         closeButton = close.AddComponent<Button>();
         closeButton.onClick += sdk_.Close;
         panel.SetActive(false);
@@ -92,7 +100,7 @@ public sealed class SimulatedAdOverlay : Component
     internal void ShowAdvertisement(string placementId, bool rewarded, float seconds)
     {
         placementText.text = (rewarded ? "激励视频 " : "插屏 ") + placementId;
-        closeButton.interactable = rewarded;
+        SetClosable(rewarded);
         shownSeconds_ = -1;
         SetRemaining(seconds);
         panel.SetActive(true);
@@ -111,11 +119,17 @@ public sealed class SimulatedAdOverlay : Component
 
     internal void SetPlayed(bool rewarded)
     {
-        closeButton.interactable = true;
+        SetClosable(true);
         countDownText.text = rewarded ? "奖励已发放" : "广告结束";
     }
 
     internal void HideAdvertisement() => panel.SetActive(false);
+
+    private void SetClosable(bool value)
+    {
+        closeButton.interactable = value;
+        closeHintText.Node.SetActive(value);
+    }
 
     internal void ShowBanner(string placementId)
     {

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Bedlock.Core;
 
 // Purses, owned rows, build requests and the small position queries several components share.
 public sealed partial class GameManager
 {
-    /// <summary>Screen size in pixels for the in-view test; the platform layer replaces the design size.</summary>
-    public static Func<(int width, int height)> ScreenSizeProvider { get; set; } = static () => (1334, 750);
+    /// <summary>
+    /// The size of the screen for the in-view test: the 1334 × 750 design canvas, which the window shows whole at any
+    /// size (letterboxed), and whose units the map is placed in. The window's pixels would misjudge a resized window.
+    /// </summary>
+    public static Func<(int width, int height)> ScreenSizeProvider { get; set; } = static () => ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
 
     /// <summary>The point that stands for "off the map".</summary>
     private static readonly Vector2 OffMap = new(-1000f, -1000f);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Scenes;
 using FrameWork;
-using Engine.Storage;
+using Bedlock.Frontend;
 
 namespace Bedlock.Core;
 
@@ -124,6 +124,8 @@ public sealed partial class GameManager : Component
     /// <summary>Guide steps already done on each side; they persist across matches.</summary>
     public List<int> heroGuideIdxList = new(8);
     public List<int> ghostGuideIdxList = new(8);
+    /// <summary>Why the catalogues could not be used, naming file, row, key and value; null when they loaded.</summary>
+    public string? dataError;
 
     private const string HeroGuideKey = "heroGuideIdxList";
     private const string GhostGuideKey = "ghostGuideIdxList";
@@ -143,14 +145,19 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         Instance = this;
-        // A bad catalogue leaves the match standing still instead of half-built: it never becomes ready.
-        // The loader has already logged the reason.
+        ListenForSceneEnd();
+        // A bad catalogue leaves the match standing still instead of half-built: it never becomes ready, and the
+        // scene shows the reason the loader logged.
         if (GetInfo())
         {
             Invoke(nameof(GameReady), 0.5f);
         }
-        isPlayerGhost = PlayerPrefs.GetInt("curCampIdx") == 1;
-        musicStatus = PlayerPrefs.GetInt("musicStatus", 1);
+        else
+        {
+            dataError = CatalogueLoader.LastError;
+        }
+        isPlayerGhost = MatchStartOptions.CampOfMatch == 1;
+        musicStatus = SaveData.MusicStatus;
         heroGuideIdxList = Utils.GetIntList(HeroGuideKey, heroGuideIdxList);
         ghostGuideIdxList = Utils.GetIntList(GhostGuideKey, ghostGuideIdxList);
     }

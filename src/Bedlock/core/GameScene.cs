@@ -22,6 +22,9 @@ public sealed class GameScene : Component
 {
     public const string ResultSceneName = "GameOverScene";
 
+    /// <summary>A notice's height above the origin of <see cref="hintNode"/>.</summary>
+    public const float NoticeY = 430f;
+
     public Node mapNode = null!;
     public List<Node> heroTemplateList = new();
     public Node heroNode = null!;
@@ -57,7 +60,7 @@ public sealed class GameScene : Component
 
     protected override void Start()
     {
-        int mode = PlayerPrefs.GetInt(PrefsKeys.GameModeId, 0);
+        int mode = MatchStartOptions.ModeOfMatch;
         int n = PlayerPrefs.GetInt(PrefsKeys.GameCnt, 0);
         gameCnt = n + 1;
         PlayerPrefs.SetInt(PrefsKeys.GameCnt, n + 1);
@@ -113,7 +116,7 @@ public sealed class GameScene : Component
         {
             int k = GameRandom.Range(0, pool.Count);
             int s = pool[k];
-            CreateOneHero(PlayerPrefs.GetInt(PrefsKeys.CurSelectedRoleIdx, 0), heroStartPos[s], 0, -1, isAI: false);
+            CreateOneHero(SaveData.SelectedHero(), heroStartPos[s], 0, -1, isAI: false);
             pool.RemoveAt(k);
             first = 1;
         }
@@ -193,7 +196,7 @@ public sealed class GameScene : Component
         }
         else
         {
-            var ghost = Node.Instantiate(ghostTemplateList[PlayerPrefs.GetInt(PrefsKeys.CurSelectedGhostIdx, 2)]);
+            var ghost = Node.Instantiate(ghostTemplateList[SaveData.SelectedGhost()]);
             ghost.AddComponent<OperateRole>();
             ghost.AddComponent<AutoAttackItem>().ghostIdx = ghostIdx;
             ghost.SetParent(heroNode);
@@ -228,7 +231,7 @@ public sealed class GameScene : Component
 
     public void OnNoticeEvent(string noticeStr)
     {
-        var notice = Node.Instantiate(noticeBox, hintNode, new Vector3(0, 430, 0));
+        var notice = Node.Instantiate(noticeBox, hintNode, new Vector3(0, NoticeY, 0));
         notice.GetComponent<NoticeBox>()?.InitInfo(noticeStr);
     }
 
@@ -243,9 +246,7 @@ public sealed class GameScene : Component
             ("hero", false) => 1,
             _ => 3,
         };
-        int role = playerGhost
-            ? PlayerPrefs.GetInt(PrefsKeys.CurSelectedGhostIdx, 2)
-            : PlayerPrefs.GetInt(PrefsKeys.CurSelectedRoleIdx, 0);
+        int role = playerGhost ? SaveData.SelectedGhost() : SaveData.SelectedHero();
         PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
         PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
         PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, gm.localPlayerKillNumber);

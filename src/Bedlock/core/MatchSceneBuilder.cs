@@ -23,11 +23,25 @@ public static class MatchSceneBuilder
     public const string Name = "GameScene";
     public const string MusicPath = "Sounds/MusicMatch";
 
+    /// <summary>Where a notice's centre shows on the screen: under the portraits and the guide line.</summary>
+    public const float NoticeCentreY = 180f;
+
     public static void Build(World world)
     {
-        MatchStartOptions.ApplyOnce();
         GameServices.EnsureStarted();
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        MapData map;
+        try
+        {
+            map = MapData.Load();
+        }
+        catch (MapFormatException e)
+        {
+            // Nothing of the match can stand without its map: the screen shows only the reason.
+            canvas.AddComponent<CanvasScaler>();
+            ShowDataError(canvas, e.Message);
+            return;
+        }
         canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<MatchScreen>();
         var gm = canvas.AddComponent<GameManager>();
@@ -37,11 +51,12 @@ public static class MatchSceneBuilder
         var touchArea = new Node("TouchArea", canvas) { Size = canvas.Size };
         touchArea.AddComponent<Image>().color = Color.clear;
 
-        var build = MapBuilder.BuildForMatch(canvas, gm, world);
+        var build = MapBuilder.BuildForMatch(canvas, gm, world, map);
 
         var heroNode = new Node("HeroNode", canvas);
 
-        var joystick = new Node("OperateButtom", canvas) { LocalPosition = new Vector3(-470, -230, 0) };
+        // Its ring (336 units across) stays whole inside the 750-unit-high canvas.
+        var joystick = new Node("OperateButtom", canvas) { LocalPosition = new Vector3(-470, -195, 0) };
         Picture(joystick, "UI/Kit/JoystickBase");
         var knob = new Node("OperateBall", joystick);
         Picture(knob, "UI/Kit/JoystickKnob");
@@ -53,12 +68,15 @@ public static class MatchSceneBuilder
         controller.mapNode = build.mapNode;
 
         var hud = HudBuilder.Build(canvas, gm.isPlayerGhost);
+        HudBuilder.HoldGoToBedButtons(hud, build.beds.Select(b => b.GetComponent<Bed>()!.goToBedBtn!));
 
-        var noticeNode = new Node("NoticeNode", canvas);
+        // A notice stands 430 above its layer's origin; the layer sits low enough that it shows just under the guide line.
+        var noticeNode = new Node("NoticeNode", canvas) { LocalPosition = new Vector3(0, NoticeCentreY - GameScene.NoticeY, 0) };
 
         var bgmNode = new Node("Bgm", canvas);
         var bgm = bgmNode.AddComponent<AudioSource>();
         bgm.loop = true;
+        bgm.isMusic = true;
         bgm.volume = 0.6f;
         if (Assets.FindFile(MusicPath, [".wav", ".ogg"]) is not null)
         {
@@ -91,6 +109,20 @@ public static class MatchSceneBuilder
         {
             scene.ghostTemplateList.Add(Assets.LoadTemplate(ActorTemplates.GhostPath(g)));
         }
+        if (gm.dataError is { } error)
+        {
+            ShowDataError(canvas, error);
+        }
+    }
+
+    // A window shows the fault until the player leaves; a run without one has nobody to show it to and stops at once.
+    private static void ShowDataError(Node canvas, string message)
+    {
+        DataErrorPanel.Show(canvas, message);
+        if (Engine.Runtime.Application.isHeadless)
+        {
+            Engine.Runtime.Application.QuitWithError(message);
+        }
     }
 
     private static void Picture(Node node, string path)
@@ -115,7 +147,7 @@ public static class MatchSceneBuilder
         var pause = root.AddComponent<PausePanel>();
         var panel = new Node("Panel", root) { Size = canvas.Size };
         panel.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
-        var box = new Node("Box", panel) { Size = new Vector2(460, 300) };
+        var box = new Node("Box", panel) { Size = new Vector2(460, 470) };
         var boxImage = box.AddComponent<Image>();
         if (Assets.HasPicture("UI/Kit/Panel"))
         {
@@ -125,14 +157,16 @@ public static class MatchSceneBuilder
         {
             boxImage.color = Color.FromHex("#232a4d");
         }
-        var title = new Node("Title", box) { LocalPosition = new Vector3(0, 90, 0), Size = new Vector2(400, 60) };
+        var title = new Node("Title", box) { LocalPosition = new Vector3(0, 175, 0), Size = new Vector2(400, 60) };
         var titleText = title.AddComponent<Text>();
         titleText.text = "暂停";
         titleText.fontSize = 44;
         titleText.color = Color.FromHex("#ffe6a8");
         titleText.outline = Color.FromHex("#000000a0");
-        pause.resumeBtn = MenuButton(box, "Resume", new Vector3(0, 0, 0), "继续游戏", "UI/Kit/ButtonL_Teal");
-        pause.exitBtn = MenuButton(box, "Exit", new Vector3(0, -90, 0), "退出对局", "UI/Kit/ButtonL_Amber");
+        pause.resumeBtn = MenuButton(box, "Resume", new Vector3(0, 85, 0), "继续游戏", "UI/Kit/ButtonL_Teal");
+        pause.settingsBtn = MenuButton(box, "Settings", new Vector3(0, 0, 0), "设置", "UI/Kit/ButtonL_Teal");
+        pause.helpBtn = MenuButton(box, "Help", new Vector3(0, -85, 0), "帮助（F1）", "UI/Kit/ButtonL_Teal");
+        pause.exitBtn = MenuButton(box, "Exit", new Vector3(0, -170, 0), "退出对局", "UI/Kit/ButtonL_Amber");
         pause.panel = panel;
     }
 

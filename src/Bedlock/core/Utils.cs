@@ -16,8 +16,8 @@ public static class Utils
     /// <summary>Cached screen-fit factor; below −0.5 means not computed yet.</summary>
     public static float adjustor = -1f;
 
-    /// <summary>Screen size in pixels; the host replaces it once the window exists.</summary>
-    public static Func<(int width, int height)> screenSizeProvider = () => ((int)AppConst.DesignWidth, (int)AppConst.DesightHeight);
+    /// <summary>Screen size in pixels: the window's (the design size when headless). Tests put other shapes in.</summary>
+    public static Func<(int width, int height)> screenSizeProvider = static () => (Screen.width, Screen.height);
 
     private const string ProductName = "Bedlock";
 

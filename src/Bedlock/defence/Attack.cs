@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bedlock.Core;
+using Bedlock.Map;
 using Bedlock.Ui;
 using Engine.Contacts;
 using Engine.Resources;
@@ -358,10 +359,10 @@ public sealed class Attack : Component
     public void LevelUp(ItemData newItemdata)
     {
         itemInfo = newItemdata;
-        SetPicture(Node, "UI/GunBase/" + newItemdata.id);
+        SetPicture(Node, ItemRows.GunBasePicture(newItemdata.id));
         if (gun is not null)
         {
-            SetPicture(gun, "UI/Items/" + newItemdata.id);
+            SetPicture(gun, ItemRows.Picture(newItemdata.id));
         }
         if (RangeArea is { } area)
         {

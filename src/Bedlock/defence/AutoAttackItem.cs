@@ -10,9 +10,11 @@ namespace Bedlock.Defence;
 /// pause but never more than 2 s apart, and only while the player's finger (or steering key) is off; reaching a bed
 /// with a living sleeper kills at once. While it touches a closed door the scream button aims at that door's room.
 ///
-/// What it touches, seen through the areas on the ghost's own node: a solid area tagged "Door" (a closed door, read
-/// through <see cref="IDoorState"/>), a solid area on a node named "ItemInMap" (a built item, owned through its
-/// <see cref="Attack"/> or <see cref="IBuiltItem"/>), a trigger tagged "Bed" (read through <see cref="IBedSleeper"/>).
+/// What it touches, seen through the areas on the ghost's own node and through its <see cref="StrikeReach"/>: a solid
+/// area tagged "Door" (a closed door, read through <see cref="IDoorState"/>), a solid area on a node named "ItemInMap"
+/// (a built item, owned through its <see cref="Attack"/> or <see cref="IBuiltItem"/>); and, through its own areas
+/// only, a trigger tagged "Bed" (read through <see cref="IBedSleeper"/>). The steering sensors stop the ghost short of
+/// what it pushes against, so the reach is what touches it; both may report one door in one step, which strikes once.
 /// The ghost itself is read through <see cref="IGhostStrikes"/>.
 /// </summary>
 public sealed class AutoAttackItem : Component
@@ -83,7 +85,7 @@ public sealed class AutoAttackItem : Component
 
     protected override void OnCollisionExit(Area other) => Released(other);
 
-    private void Touching(Area other)
+    internal void Touching(Area other)
     {
         // Only solid bodies are pushed against: an open door is a trigger, and a turret's range is a trigger on its base.
         if (other.isTrigger)
@@ -111,7 +113,7 @@ public sealed class AutoAttackItem : Component
         }
     }
 
-    private void Released(Area other)
+    internal void Released(Area other)
     {
         if (other.Node.Tag == DoorTag)
         {

@@ -41,6 +41,8 @@ public static class DefenceTemplates
         // The puff grows to 70 times this size: at full growth it shows at the picture's own size.
         root.Size /= BulletAttackSmoke.PuffScale;
         root.AddComponent<BulletAttackSmoke>();
+        // Shown at every bullet's hit.
+        root.KeepCopies();
         return root;
     }
 

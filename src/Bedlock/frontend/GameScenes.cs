@@ -14,13 +14,23 @@ public static class GameScenes
 {
     public const string Showcase = "Showcase";
 
-    /// <summary>The scene a plain start opens: until the front end exists, straight into a match.</summary>
-    public const string FirstScene = MatchSceneBuilder.Name;
+    /// <summary>The scene a plain start opens.</summary>
+    public const string FirstScene = LoadingScene.Name;
+
+    public const string Main = "MainScene";
+
+    /// <summary>
+    /// The scene a run opens: the one asked for by name, else a match when a side or a size was asked for, else the
+    /// loading screen.
+    /// </summary>
+    public static string FirstSceneFor(string? asked) => asked ?? (MatchStartOptions.Any ? MatchSceneBuilder.Name : FirstScene);
 
     public static void RegisterAll()
     {
+        MatchStartOptions.RegisterRecorded();
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
+        MallTemplates.RegisterAll();
         MapTemplates.RegisterAll();
         HudTemplates.RegisterAll();
         DefenceTemplates.RegisterAll();
@@ -28,9 +38,11 @@ public static class GameScenes
         HeroTemplates.RegisterHeroes();
         Ghost.recordEvent = Analytics.Event;
         Bed.RecordAnalyticsEvent = Analytics.Event;
+        SceneManager.Register(LoadingScene.Name, LoadingSceneBuilder.Build);
         SceneManager.Register(Showcase, ShowcaseScene.Build);
         SceneManager.Register(MatchSceneBuilder.Name, MatchSceneBuilder.Build);
-        ResultPlaceholderScene.Register();
+        SceneManager.Register(GameOverScene.Name, GameOverSceneBuilder.Build);
+        SceneManager.Register(MainScene.Name, MainSceneBuilder.Build);
         SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
         HudViewScene.Register();
         RoomViewScene.Register();

@@ -3,10 +3,15 @@ using Engine.Storage;
 
 namespace Bedlock.Frontend;
 
-/// <summary>Starts the advertising and analytics services once per run, before the first scene that needs them.</summary>
+/// <summary>
+/// Starts the advertising and analytics services once per run. The loading scene does it first; a run that begins
+/// in another scene (from the command line, in tests) has it done by that scene's builder.
+/// </summary>
 public static class GameServices
 {
     private static bool started_;
+
+    public static bool IsStarted => started_;
 
     public static void EnsureStarted()
     {
@@ -19,6 +24,13 @@ public static class GameServices
         var dataFolder = PlayerPrefs.FilePath is { } prefs ? Path.GetDirectoryName(prefs) ?? "." : Path.GetTempPath();
         Analytics.Start(AdSettings.AnalyticsKey, AdSettings.AnalyticsChannel, dataFolder);
         Analytics.SetLogEnabled(true);
-        Analytics.Event(AnalyticsEvents.LoadingGame);
+    }
+
+    /// <summary>Forgets the services, as at application start (tests that run several starts in one process).</summary>
+    internal static void Reset()
+    {
+        started_ = false;
+        AdBridge.Reset();
+        Analytics.Reset();
     }
 }

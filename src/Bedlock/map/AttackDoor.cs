@@ -14,6 +14,7 @@ public sealed class AttackDoor : Component
     public const float GrowSeconds = 0.2f;
 
     public Action? callbackAction;
+    private Action? finish_;
 
     public void SetCallback(Action? callback) => callbackAction = callback;
 
@@ -26,7 +27,7 @@ public sealed class AttackDoor : Component
             .Append(Node.TweenScale(new Vector3(1.2f, 1.2f, 1f), GrowSeconds))
             .Append(Node.TweenScale(Vector3.One, GrowSeconds))
             .SetLink(Node)
-            .OnComplete(Finish);
+            .OnComplete(finish_ ??= Finish);
     }
 
     private void Finish()

@@ -74,33 +74,17 @@ public sealed class Brick : Component
         KindChanged?.Invoke(this);
     }
 
+    /// <summary>Hears the match events of the tile table: from its start until it is disabled.</summary>
+    internal bool Listening { get; private set; }
+
     protected override void Start()
     {
-        var gm = GameManager.Instance;
-        gm.OnGoToBedEvent += OnGoToBedEvent;
-        gm.OnBreakDoorEvent += OnBreakDoorEvent;
-        gm.OnBuildItemEvent += OnBuildItemEvent;
-        gm.OnDestroyItemEvent += OnDestroyItemEvent;
+        // One subscriber for the whole table passes the events on (see BrickTable).
+        BrickTable.Join(GameManager.Instance, this);
+        Listening = true;
     }
 
-    protected override void OnDisable()
-    {
-        var gm = GameManager.Instance;
-        if (gm is null)
-        {
-            return;
-        }
-        // When the match's manager goes with the tiles (the scene ends), nothing raises its events any more; taking the
-        // 1,200 tiles' handlers out one by one would copy its handler lists over a million times.
-        if (Node.IsDestroyed && gm.Node.IsDestroyed)
-        {
-            return;
-        }
-        gm.OnGoToBedEvent -= OnGoToBedEvent;
-        gm.OnBreakDoorEvent -= OnBreakDoorEvent;
-        gm.OnBuildItemEvent -= OnBuildItemEvent;
-        gm.OnDestroyItemEvent -= OnDestroyItemEvent;
-    }
+    protected override void OnDisable() => Listening = false;
 
     public void OnGoToBedEvent(int heroIdx, int bedIdx, int heroSprIdx)
     {

@@ -142,8 +142,15 @@ public sealed class BuildItem : Component, IBuiltItem
             return;
         }
         netUsed_ = true;
-        // The turret already took the row: the net leaves like a destroyed item, without taking a second row.
-        gm.DestroyItemInMap(brickPos, itemData, false, true);
+        // The net leaves its slot free again for the player's own hero, as a removal does. A removal for the player
+        // takes the row out of the list, but the throw has already taken it: the row goes back in first, so that
+        // one throw costs one row.
+        bool playersOwn = heroIdx == gm.localHeroIdx;
+        if (playersOwn)
+        {
+            gm.allHeroItemsList[heroIdx].Add(itemData);
+        }
+        gm.DestroyItemInMap(brickPos, itemData, playersOwn, true);
     }
 
     /// <summary>The slot's level-up callback: the new level and its picture.</summary>

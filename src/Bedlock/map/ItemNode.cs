@@ -237,12 +237,15 @@ public sealed class ItemNode : Component
     {
         if (pos == brickPos)
         {
-            PlayEffect(towerAttackAC);
+            PlayEffectInView(towerAttackAC);
         }
     }
 
-    /// <summary>Plays a slot sound when sounds are on and the slot is on the screen.</summary>
-    public void PlayEffect(AudioClip? clip) => MapArt.PlayEffect(itemAs, clip, MapPos);
+    /// <summary>Plays a slot sound when sounds are on; level-ups are heard wherever the slot is.</summary>
+    public void PlayEffect(AudioClip? clip) => MapArt.PlayEffect(itemAs, clip);
+
+    /// <summary>Builds and shots are heard only while the slot is on the screen.</summary>
+    private void PlayEffectInView(AudioClip? clip) => MapArt.PlayEffect(itemAs, clip, MapPos);
 
     public void GetNextLevelItemData() => nextLevelItemData = ItemRows.NextLevel(curLevelItemData);
 
@@ -304,7 +307,7 @@ public sealed class ItemNode : Component
             return;
         }
         CreateLevelUpSmoke();
-        PlayEffect(itemBuildAC);
+        PlayEffectInView(itemBuildAC);
         itemBg?.SetActive(false);
         owned.Add(itemInfo);
         curLevelItemData = itemInfo;
@@ -339,7 +342,7 @@ public sealed class ItemNode : Component
         {
             CreateEyeAni();
         }
-        var gunBase = MapArt.PictureNode(MapTemplates.GunBasePrefix + itemInfo.id, ItemPictureName, item ?? Node, new Vector2(130f, 130f));
+        var gunBase = MapArt.PictureNode(ItemRows.GunBasePicture(itemInfo.id), ItemPictureName, item ?? Node, new Vector2(130f, 130f));
         MapArt.PictureNode(ItemRows.Picture(itemInfo.id), GunName, gunBase, new Vector2(100f, 150f));
         var range = gunBase.AddComponent<CircleArea>();
         range.isTrigger = true;

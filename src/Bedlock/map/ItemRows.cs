@@ -65,5 +65,22 @@ public static class ItemRows
     public static bool IsFirstLevel(int id) => id % 10000 == 1;
 
     /// <summary>The picture of a level: "UI/Items/" followed by the row id.</summary>
-    public static string Picture(int id) => "UI/Items/" + id;
+    public static string Picture(int id) => Path(pictures_, "UI/Items/", id);
+
+    /// <summary>The base under a turret of that level: "UI/GunBase/" followed by the row id.</summary>
+    public static string GunBasePicture(int id) => Path(gunBases_, MapTemplates.GunBasePrefix, id);
+
+    // Level-ups show these pictures all match long: each path is made once.
+    private static readonly Dictionary<int, string> pictures_ = new();
+    private static readonly Dictionary<int, string> gunBases_ = new();
+
+    private static string Path(Dictionary<int, string> made, string prefix, int id)
+    {
+        if (!made.TryGetValue(id, out var path))
+        {
+            path = prefix + id;
+            made[id] = path;
+        }
+        return path;
+    }
 }

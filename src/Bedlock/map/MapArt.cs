@@ -65,8 +65,16 @@ public static class MapArt
     /// <summary>Plays the clip on the source when sounds are on and the map point is on the screen.</summary>
     public static void PlayEffect(AudioSource? source, AudioClip? clip, Vector3 mapPos)
     {
-        var gm = GameManager.Instance;
-        if (source is null || clip is null || gm.musicStatus != 1 || !gm.IsInView(mapPos))
+        if (GameManager.Instance.IsInView(mapPos))
+        {
+            PlayEffect(source, clip);
+        }
+    }
+
+    /// <summary>Plays the clip on the source when sounds are on, wherever it is.</summary>
+    public static void PlayEffect(AudioSource? source, AudioClip? clip)
+    {
+        if (source is null || clip is null || GameManager.Instance.musicStatus != 1)
         {
             return;
         }

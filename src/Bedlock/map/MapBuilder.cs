@@ -183,7 +183,8 @@ public static class MapBuilder
         var itemNode = new Node("ItemNode", door);
         var closeBtn = MapTemplates.Place(MapTemplates.CloseBtnPath, door, new Vector3(local * 110f, 0f));
         var openBtn = MapTemplates.Place(MapTemplates.OpenBtnPath, door, new Vector3(local * 110f, 0f));
-        var bar = MapTemplates.Place(MapTemplates.BloodSliderPath, door, new Vector3(local * -44f, 0f));
+        // The bar hangs on the room side: a ghost striking from the corridor would stand over it on the other.
+        var bar = MapTemplates.Place(MapTemplates.BloodSliderPath, door, new Vector3(local * 44f, 0f));
         // The marker sits at one end of the leaf, on the room side.
         var marker = MapTemplates.Place(MapTemplates.LevelUpNodePath, door, new Vector3(local * 44f + new Vector2(60f, 0f), 0f));
         foreach (var upright in (Node[])[closeBtn, openBtn, bar, marker])
@@ -206,9 +207,9 @@ public static class MapBuilder
     /// Builds the shipped map under <paramref name="screenLayer"/> for a match manager: the map root's component
     /// with its border markers, the manager's map root, beds and doors, and the contact space on the map root.
     /// </summary>
-    public static MapBuild BuildForMatch(Node screenLayer, Bedlock.Core.GameManager gm, World world)
+    public static MapBuild BuildForMatch(Node screenLayer, Bedlock.Core.GameManager gm, World world, MapData? map = null)
     {
-        var build = Build(screenLayer, MapData.Load());
+        var build = Build(screenLayer, map ?? MapData.Load());
         var mapNode = build.mapNode.AddComponent<MapNode>();
         mapNode.mapBorderList = build.mapBorderList;
         mapNode.screenBorderList = build.screenBorderList;

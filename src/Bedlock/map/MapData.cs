@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Engine.Diagnostics;
 using Engine.Resources;
 
 namespace Bedlock.Map;
@@ -22,6 +23,9 @@ public sealed class MapData
 
     /// <summary>One tile in map units. Doors, turrets and slots measure a tile as 152, so a map file may not change it.</summary>
     public const float Pitch = 152f;
+
+    /// <summary>Largest coordinate a position in the file may have, in map units.</summary>
+    public const double MaxCoordinate = 100_000;
 
     /// <summary>The grid characters: wall, corridor, doorway, and the floor of rooms 1 to 12.</summary>
     public const string Legend = "# . + 1-9 A B C";
@@ -119,7 +123,7 @@ public sealed class MapData
             }
             catch (JsonException e)
             {
-                throw Fail($"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: not valid JSON: {WithoutPosition(e.Message)}");
+                throw Fail($"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: not valid JSON: {Core.JsonErrorText.Reason(e)}");
             }
             using (doc)
             {
@@ -143,7 +147,7 @@ public sealed class MapData
         {
             if (e.ValueKind != JsonValueKind.Number || e.GetDouble() != Pitch)
             {
-                throw Fail($"pitch is {e.GetRawText()}; the game measures one tile as {Pitch} units");
+                throw Fail($"pitch is {LogText.OneLine(e.GetRawText())}; the game measures one tile as {Pitch} units");
             }
         }
 
@@ -527,7 +531,7 @@ public sealed class MapData
         {
             if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2)
             {
-                throw Fail($"{what} must be a pair [x, y], not {e.GetRawText()}");
+                throw Fail($"{what} must be a pair [x, y], not {LogText.OneLine(e.GetRawText())}");
             }
             return (Int(e[0], what), Int(e[1], what));
         }
@@ -537,16 +541,26 @@ public sealed class MapData
             if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2
                 || e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number)
             {
-                throw Fail($"{what} must be a pair of numbers [x, y], not {e.GetRawText()}");
+                throw Fail($"{what} must be a pair of numbers [x, y], not {LogText.OneLine(e.GetRawText())}");
             }
-            return new Vector2((float)e[0].GetDouble(), (float)e[1].GetDouble());
+            return new Vector2(Coordinate(e[0], what), Coordinate(e[1], what));
+        }
+
+        // The map is some 6,000 units across; anything far beyond that, or beyond a float, is a typo.
+        private float Coordinate(JsonElement e, string what)
+        {
+            if (!e.TryGetDouble(out double d) || !(Math.Abs(d) <= MaxCoordinate))
+            {
+                throw Fail($"{what}: {LogText.OneLine(e.GetRawText())} is not a position within ±{MaxCoordinate} units");
+            }
+            return (float)d;
         }
 
         private int Int(JsonElement e, string what)
         {
             if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v))
             {
-                throw Fail($"{what}: {e.GetRawText()} is not a whole number");
+                throw Fail($"{what}: {LogText.OneLine(e.GetRawText())} is not a whole number");
             }
             return v;
         }
@@ -588,7 +602,8 @@ public sealed class MapData
             }
         }
 
-        private MapFormatException Fail(string message) => new($"{source_}: {message}");
+        // Names and texts from the file may hold anything; the message stays on one line.
+        private MapFormatException Fail(string message) => new($"{source_}: {LogText.OneLine(message, 400)}");
 
         /// <summary>"line L, column C" of a grid character in the file (column &lt; 0: the row's line only).</summary>
         private string Where(int row, int column)
@@ -646,12 +661,6 @@ public sealed class MapData
                 }
             }
             return (line, index - lineStart + 1);
-        }
-
-        private static string WithoutPosition(string message)
-        {
-            int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-            return cut < 0 ? message : message[..cut];
         }
     }
 }

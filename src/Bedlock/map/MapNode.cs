@@ -4,6 +4,7 @@ using Bedlock.Defence;
 using Bedlock.Ui;
 using Engine.Resources;
 using Engine.Scenes;
+using Engine.UI;
 using FrameWork;
 
 namespace Bedlock.Map;
@@ -26,6 +27,8 @@ public sealed class MapNode : Component
     public Vector3 mapBorderDown;
     public int changeTimeDir = 1;
     private bool subscribed_;
+    // One bullet template per turret kind, whose copies serve again: turrets fire all match long.
+    private readonly Dictionary<int, Node> bulletTemplates_ = new();
 
     protected override void Start()
     {
@@ -134,10 +137,19 @@ public sealed class MapNode : Component
         {
             return;
         }
-        var bullet = Utils.CreateObjWithSpr("UI/Bullets/" + itemData.id, "Bullet");
-        bullet.SetParent(Node);
-        bullet.LocalPosition = new Vector3(pos.X, pos.Y, 0f);
-        bullet.LocalScale = Vector3.One;
-        bullet.AddComponent<Bullet>().InitInfo(target, itemData, attackHeroIdx);
+        if (!bulletTemplates_.TryGetValue(itemData.id, out var template))
+        {
+            // The bullet's picture at its native size, as a picture object is made, and its flight.
+            var sprite = Assets.LoadSprite("UI/Bullets/" + itemData.id);
+            template = Node.NewDetached("Bullet");
+            var image = template.AddComponent<Image>();
+            image.sprite = sprite;
+            image.SetNativeSize();
+            template.AddComponent<Bullet>();
+            template.KeepCopies();
+            bulletTemplates_[itemData.id] = template;
+        }
+        var bullet = Node.Instantiate(template, Node, new Vector3(pos.X, pos.Y, 0f));
+        bullet.GetComponent<Bullet>()!.InitInfo(target, itemData, attackHeroIdx);
     }
 }

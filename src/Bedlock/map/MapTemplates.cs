@@ -51,7 +51,8 @@ public static class MapTemplates
     public static void RegisterAll()
     {
         Assets.RegisterTemplate(AttackDoorPath, BuildAttackDoor);
-        Assets.RegisterTemplate(LevelUpAniPath, () => BuildEffect("LevelUpAni", LevelUpFramePrefix, 10, 0.1f, new Vector2(200f, 200f)));
+        // Nothing keeps hold of a level-up's smoke, so its copies can serve again; a slot keeps its eye.
+        Assets.RegisterTemplate(LevelUpAniPath, () => BuildEffect("LevelUpAni", LevelUpFramePrefix, 10, 0.1f, new Vector2(200f, 200f)).KeepCopies());
         Assets.RegisterTemplate(EyeAniPath, () => BuildEffect("EyeAni", EyeFramePrefix, 8, 0.1f, new Vector2(100f, 60f)));
         Assets.RegisterTemplate(ItemNodePath, BuildItemNode);
         Assets.RegisterTemplate(LevelUpNodePath, BuildLevelUpNode);
@@ -120,6 +121,8 @@ public static class MapTemplates
         Picture(root, HitFramePrefix + "0", new Vector2(120f, 120f));
         AddFrames(root, HitFramePrefix, 8, 0.05f);
         root.AddComponent<AttackDoor>();
+        // Shown at every hit on a door or an item.
+        root.KeepCopies();
         return root;
     }
 

@@ -10,9 +10,14 @@ namespace Bedlock.Ui;
 public sealed class HintMessage : Component
 {
     public Text? content;
+    private Action? fadeOut_;
+    private Action? vanish_;
 
     public void InitInfo(string hintContent)
     {
+        // Made at once, while the message is new, and kept with the copy for its next showing.
+        fadeOut_ ??= FadeOut;
+        vanish_ ??= Node.Destroy;
         Node.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         if (content is not null)
         {
@@ -22,7 +27,7 @@ public sealed class HintMessage : Component
             .Append(Node.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.2f))
             .Append(Node.TweenScale(Vector3.One, 0.2f))
             .SetLink(Node);
-        StartDelayed(FadeOut, 1.4f);
+        StartDelayed(fadeOut_, 1.4f);
     }
 
     private void FadeOut()
@@ -33,6 +38,6 @@ public sealed class HintMessage : Component
             Node.Destroy();
             return;
         }
-        picture.TweenColor(Color.white.WithAlpha(0.1f), 0.2f).OnComplete(Node.Destroy);
+        picture.TweenColor(Color.white.WithAlpha(0.1f), 0.2f).OnComplete(vanish_);
     }
 }

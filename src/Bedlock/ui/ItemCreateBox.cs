@@ -1,5 +1,7 @@
 using System.Numerics;
 using Bedlock.Core;
+using Bedlock.Defence;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -8,7 +10,8 @@ namespace Bedlock.Ui;
 
 /// <summary>
 /// The build menu of an empty build slot: five category tabs and, under the selected one, an entry for every
-/// first-level catalogue row of that category. A touch outside its background closes it.
+/// first-level catalogue row of that category. A touch outside its background closes it: a shade over the rest of
+/// the screen shows that the map waits behind the menu, and takes that touch.
 /// </summary>
 public sealed class ItemCreateBox : Component
 {
@@ -32,8 +35,16 @@ public sealed class ItemCreateBox : Component
     /// <summary>Scrolls the page when a tab has more entries than its window shows.</summary>
     public MenuScroll? pageScroll;
     public Button? closeBtn;
+    /// <summary>Dims the screen around the menu; a press on it closes the menu.</summary>
+    public Button? shade;
+    /// <summary>The masked window the entries scroll in: an entry counts as under the pointer only inside it.</summary>
+    public Node? pageWindow;
+    /// <summary>The full figures of the entry under the pointer (<see cref="ItemFigures"/>), hidden otherwise.</summary>
+    public Node? figuresBox;
+    public Text? figuresText;
 
     private bool subscribed_;
+    private OneItem? hovered_;
 
     protected override void Awake()
     {
@@ -49,14 +60,76 @@ public sealed class ItemCreateBox : Component
             closeBtn.RemoveAllListeners();
             closeBtn.onClick += OnCloseBtn;
         }
+        if (shade is not null)
+        {
+            shade.RemoveAllListeners();
+            shade.onClick += OnCloseBtn;
+        }
     }
 
     public void InitInfo(Vector2 pos) => brickPos = pos;
+
+    protected override void Update() => ShowFigures(Input.pointerPosition, Input.pointerHeld);
+
+    /// <summary>Shows the figures of the entry under <paramref name="pointer"/> just below it, or hides them.</summary>
+    public void ShowFigures(Vector2 pointer, bool pressed)
+    {
+        if (figuresBox is null || figuresText is null)
+        {
+            return;
+        }
+        OneItem? hovered = null;
+        if (!pressed && (pageWindow is null || Contains(pageWindow, pointer)))
+        {
+            foreach (var entry in itemList)
+            {
+                if (entry.ActiveInHierarchy && Contains(entry, pointer))
+                {
+                    hovered = entry.GetComponent<OneItem>();
+                    break;
+                }
+            }
+        }
+        if (hovered?.itemInfo is not { } row)
+        {
+            hovered_ = null;
+            figuresBox.SetActive(false);
+            return;
+        }
+        if (hovered != hovered_)
+        {
+            hovered_ = hovered;
+            var gm = GameManager.Instance;
+            int hero = gm.localHeroIdx;
+            bool Holds(int id) => hero >= 0 && gm.HaveOneItem(id, false, hero) is not null;
+            var next = gm.itemListAll.Find(r => r.id == row.id + 1);
+            figuresText.text = ItemFigures.Describe(row, next, Holds(Attack.GasStationId), Holds(Attack.RangeBoosterId));
+        }
+        // Under the pointer, inside the menu's background.
+        var parent = figuresBox.Parent!;
+        var local = parent.WorldToLocal(pointer);
+        var half = (parent.Size - figuresBox.Size) / 2f;
+        figuresBox.LocalPosition = new Vector3(
+            Math.Clamp(local.X, -half.X, half.X), Math.Clamp(local.Y - figuresBox.Size.Y / 2f - 24f, -half.Y, half.Y), 0f);
+        figuresBox.SetActive(true);
+    }
+
+    private static bool Contains(Node node, Vector2 point)
+    {
+        var local = node.WorldToLocal(point);
+        return MathF.Abs(local.X) <= node.Size.X / 2f && MathF.Abs(local.Y) <= node.Size.Y / 2f;
+    }
 
     protected override void Start()
     {
         Node.LocalScale = Vector3.One;
         HangTowardCentre();
+        if (shade is not null)
+        {
+            // Over the whole screen, wherever the menu hangs.
+            var p = Node.LocalPosition;
+            shade.Node.LocalPosition = new Vector3(-p.X, -p.Y, 0f);
+        }
         Refresh();
         var gm = GameManager.Instance;
         gm.OnTouchScreenEvent += OnTouchScreenEvent;

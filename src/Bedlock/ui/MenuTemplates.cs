@@ -70,6 +70,7 @@ public static class MenuTemplates
         hint.createItemBoxTemplate = Assets.LoadTemplate(ItemCreateBoxPath);
         hint.levelUpItemBox = Assets.LoadTemplate(ItemLevelUpBoxPath);
         hint.hintBoxTemplateList.Add(Assets.LoadTemplate(UiTemplates.HintMessagePath));
+        hint.toastNode = new Node("Toasts", layer) { LocalPosition = new Vector3(0f, HintNode.ToastTopY, 0f) };
         return hint;
     }
 
@@ -81,6 +82,12 @@ public static class MenuTemplates
         // Hidden until it starts and has its entries.
         root.LocalScale = Vector3.Zero;
         var box = root.AddComponent<ItemCreateBox>();
+        var shade = new Node("Shade", root) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        shade.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.25f);
+        var shadeButton = shade.AddComponent<Button>();
+        shadeButton.pressedScale = 1f;
+        shadeButton.pressedColor = Color.white;
+        box.shade = shadeButton;
         var bg = new Node("Bg", root) { LocalPosition = new Vector3(0f, -CreateBoxHang, 0f), Size = CreateBoxSize };
         SlicedImage.Add(bg, PanelPicture, PanelRim, 40f, Color.FromHex("#1a1f3aee"));
         box.bg = bg;
@@ -102,23 +109,21 @@ public static class MenuTemplates
         var close = ButtonNode(bg, "CloseBtn", new Vector2(CreateBoxSize.X / 2f - 50f, tabY), new Vector2(60f, 60f), Kit("UI/Kit/Close"), Color.FromHex("#a04050"));
         box.closeBtn = close.GetComponent<Button>();
 
-        var window = new Node("PageWindow", bg) { LocalPosition = new Vector3(0f, -42f, 0f), Size = PageWindowSize };
-        // Invisible, but it takes the wheel between and around the entries.
-        window.AddComponent<Image>().color = Color.clear;
-        window.AddComponent<RectMask>();
-        var scroll = window.AddComponent<MenuScroll>();
         // Entry 0's top meets the window's top edge.
-        var page = new Node("PageNode", window) { LocalPosition = new Vector3(0f, PageWindowSize.Y / 2f - ItemCreateBox.EntryPitch / 2f - ItemCreateBox.FirstEntryY, 0f) };
-        box.PageNode = page;
+        var scroll = MenuScroll.Create(bg, "PageWindow", new Vector3(0f, -42f, 0f), PageWindowSize, "PageNode",
+            PageWindowSize.Y / 2f - ItemCreateBox.EntryPitch / 2f - ItemCreateBox.FirstEntryY, 10f);
+        box.PageNode = scroll.content;
         box.oneItemTemplate = Assets.LoadTemplate(OneItemPath);
-        var track = new Node("ScrollBar", window) { LocalPosition = new Vector3(PageWindowSize.X / 2f - 8f, 0f, 0f), Size = new Vector2(10f, PageWindowSize.Y - 16f) };
-        track.AddComponent<Image>().color = Color.FromHex("#00000070");
-        var thumb = new Node("Thumb", track) { Size = new Vector2(10f, 120f) };
-        thumb.AddComponent<Image>().color = Color.FromHex("#c9b6ffe0");
-        scroll.content = page;
-        scroll.track = track;
-        scroll.thumb = thumb;
         box.pageScroll = scroll;
+        box.pageWindow = scroll.Node;
+        // Last, so that it is drawn over the entries; the pointer never hits it.
+        var figures = new Node("Figures", bg) { Size = new Vector2(520f, 84f) };
+        var figuresBg = figures.AddComponent<Image>();
+        figuresBg.color = Color.FromHex("#0b0e1ef0");
+        figuresBg.raycastTarget = false;
+        box.figuresText = Label(figures, "Text", Vector2.Zero, new Vector2(496f, 76f), 22, Color.white, TextAlignment.Left);
+        figures.SetActive(false);
+        box.figuresBox = figures;
         return root;
     }
 
@@ -201,11 +206,6 @@ public static class MenuTemplates
         var panel = new Node(name, root) { LocalPosition = new Vector3(0f, y, 0f), Size = PanelSize };
         SlicedImage.Add(panel, WarmPanelPicture, PanelRim, 30f, Color.FromHex("#3a2f52"));
         float textX = -230f;
-        // Beside a picture the caption tags the panel's corner; without one it heads the text column.
-        var heading = withPicture
-            ? Label(panel, "Caption", new Vector2(270f, 96f), new Vector2(320f, 32f), 22, CaptionColor)
-            : Label(panel, "Caption", new Vector2(-145f, 92f), new Vector2(510f, 40f), 28, CaptionColor, TextAlignment.Left);
-        heading.text = caption;
         if (withPicture)
         {
             var sprBg = new Node("SprBg", panel) { LocalPosition = new Vector3(-340f, 0f, 0f), Size = new Vector2(170f, 230f) };
@@ -219,6 +219,11 @@ public static class MenuTemplates
         {
             textX = -400f;
         }
+        // Beside a picture the caption tags the picture, over the top of its frame; without one it heads the text column.
+        var heading = withPicture
+            ? Label(panel, "Caption", new Vector2(-340f, 92f), new Vector2(150f, 32f), 22, CaptionColor)
+            : Label(panel, "Caption", new Vector2(-145f, 92f), new Vector2(510f, 40f), 28, CaptionColor, TextAlignment.Left);
+        heading.text = caption;
         float typeW = withPicture ? 340f : 510f;
         Label(panel, "Type", new Vector2(textX + typeW / 2f, 30f), new Vector2(typeW, 60f), 21, BodyColor, TextAlignment.Left);
         Label(panel, "EffectCaption", new Vector2(textX + 44f, -40f), new Vector2(88f, 32f), 22, CaptionColor, TextAlignment.Left);

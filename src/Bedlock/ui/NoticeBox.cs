@@ -10,9 +10,14 @@ namespace Bedlock.Ui;
 public sealed class NoticeBox : Component
 {
     public Text? hintText;
+    private Action? vanish_;
+    private Action? linger_;
 
     public void InitInfo(string hintWord)
     {
+        // Made at once, while the notice is new, and kept with the copy for its next showing.
+        vanish_ ??= Node.Destroy;
+        linger_ ??= Linger;
         Node.LocalScale = Vector3.One;
         if (hintText is not null)
         {
@@ -21,10 +26,12 @@ public sealed class NoticeBox : Component
         var picture = Node.GetComponent<Graphic>();
         if (picture is null)
         {
-            StartDelayed(Node.Destroy, 2f);
+            StartDelayed(vanish_, 2f);
             return;
         }
         picture.color = Color.white.WithAlpha(0f);
-        picture.TweenColor(Color.white, 1f).OnComplete(() => StartDelayed(Node.Destroy, 1f));
+        picture.TweenColor(Color.white, 1f).OnComplete(linger_);
     }
+
+    private void Linger() => StartDelayed(vanish_!, 1f);
 }

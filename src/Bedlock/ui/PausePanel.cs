@@ -17,6 +17,8 @@ public sealed class PausePanel : Component
     public Node? panel;
     public Button? resumeBtn;
     public Button? exitBtn;
+    public Button? settingsBtn;
+    public Button? helpBtn;
     private bool paused_;
     private bool changedStatus_;
     private float previousScale_ = 1f;
@@ -34,11 +36,25 @@ public sealed class PausePanel : Component
         {
             exitBtn.onClick += OnExitBtn;
         }
+        if (settingsBtn is not null)
+        {
+            settingsBtn.onClick += OnSettingsBtn;
+        }
+        if (helpBtn is not null)
+        {
+            helpBtn.onClick += OnHelpBtn;
+        }
     }
+
+    /// <summary>Opens the settings window over the panel; the match stays paused behind it.</summary>
+    public void OnSettingsBtn() => DesktopOverlay.Instance?.OpenSettings();
+
+    public void OnHelpBtn() => DesktopOverlay.Instance?.OpenHelp();
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        // An Esc that closes the settings or the help leaves the pause as it is.
+        if (Input.GetKeyDown(Key.Escape) && !DesktopOverlay.TookEscape && DesktopOverlay.Instance is not { IsOpen: true })
         {
             if (paused_)
             {

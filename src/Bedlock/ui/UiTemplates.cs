@@ -48,6 +48,8 @@ public static class UiTemplates
         tips.cntText = text;
         tips.goldSpr = gold;
         tips.batterySpr = Assets.LoadSprite("UI/Icons/Energy");
+        // Every bed shows one each second: the copies serve again.
+        root.KeepCopies();
         return root;
     }
 
@@ -66,6 +68,7 @@ public static class UiTemplates
     {
         var root = Banner("HintMessage", "UI/Kit/Toast", new Vector2(520, 72));
         root.AddComponent<HintMessage>().content = Label(root, "Content", new Vector2(480, 60), 28, Color.white);
+        root.KeepCopies();
         return root;
     }
 
@@ -73,6 +76,7 @@ public static class UiTemplates
     {
         var root = Banner("NoticeBox", "UI/Kit/Notice", new Vector2(560, 80));
         root.AddComponent<NoticeBox>().hintText = Label(root, "HintText", new Vector2(520, 64), 32, Color.FromHex("#ffd0d0"));
+        root.KeepCopies();
         return root;
     }
 
@@ -81,6 +85,7 @@ public static class UiTemplates
         var root = Banner("NotGoldHint", "UI/Kit/Toast", new Vector2(520, 72));
         Label(root, "Text", new Vector2(480, 60), 28, Color.white).text = "金币不足";
         root.AddComponent<NotGoldHint>();
+        root.KeepCopies();
         return root;
     }
 }

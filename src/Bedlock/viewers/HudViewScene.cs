@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bedlock.Core;
+using Bedlock.Frontend;
 using Bedlock.Map;
 using Bedlock.Ui;
 using Engine.Rendering;
@@ -27,7 +28,8 @@ public static class HudViewScene
     public static void Build(World world)
     {
         bool ghost = Settings.Get(SideSetting, "hero") == "ghost";
-        PlayerPrefs.SetInt("curCampIdx", ghost ? 1 : 0);
+        // A viewer must not change the player's saved side.
+        MatchStartOptions.Camp = ghost ? 1 : 0;
 
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         canvas.AddComponent<CanvasScaler>();

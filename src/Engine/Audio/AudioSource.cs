@@ -7,12 +7,20 @@ public sealed class AudioSource : Component
 {
     private int voice_;
     private bool paused_;
+    // Made once: pooled sources are enabled again and again.
+    private Action? levelsHandler_;
 
     public AudioClip? clip;
     public bool loop;
     public bool playOnAwake;
 
+    /// <summary>Follows the music level instead of the effects level.</summary>
+    public bool isMusic;
+
     private float volume_ = 1f;
+
+    /// <summary>What the device is told: the source's own volume times its level.</summary>
+    private float Output => volume_ * (isMusic ? AudioOutput.MusicVolume : AudioOutput.EffectsVolume);
 
     public float volume
     {
@@ -20,18 +28,24 @@ public sealed class AudioSource : Component
         set
         {
             volume_ = Math.Clamp(value, 0f, 1f);
-            if (voice_ != 0)
-            {
-                AudioOutput.Device.SetVolume(voice_, volume_);
-            }
+            OnLevelsChanged();
         }
     }
 
     /// <summary>Sounding now (paused counts as not playing).</summary>
     public bool isPlaying => voice_ != 0 && AudioOutput.Device.IsPlaying(voice_);
 
+    private void OnLevelsChanged()
+    {
+        if (voice_ != 0)
+        {
+            AudioOutput.Device.SetVolume(voice_, Output);
+        }
+    }
+
     protected override void OnEnable()
     {
+        AudioOutput.LevelsChanged += levelsHandler_ ??= OnLevelsChanged;
         if (playOnAwake && clip is not null)
         {
             Play();
@@ -46,12 +60,12 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        voice_ = AudioOutput.Device.Play(clip, loop, volume_);
+        voice_ = AudioOutput.Device.Play(clip, loop, Output);
         paused_ = false;
     }
 
     /// <summary>Plays a clip once over whatever this source plays.</summary>
-    public void PlayOneShot(AudioClip oneShot) => AudioOutput.Device.Play(oneShot, false, volume_);
+    public void PlayOneShot(AudioClip oneShot) => AudioOutput.Device.Play(oneShot, false, Output);
 
     public void Pause()
     {
@@ -86,10 +100,16 @@ public sealed class AudioSource : Component
         paused_ = false;
     }
 
-    protected override void OnDisable() => Stop();
+    protected override void OnDisable()
+    {
+        AudioOutput.LevelsChanged -= levelsHandler_;
+        Stop();
+    }
 
     protected override void OnCloned()
     {
+        // A copy's fields came from the original, and so would this handler's target.
+        levelsHandler_ = null;
         voice_ = 0;
         paused_ = false;
     }

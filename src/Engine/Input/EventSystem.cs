@@ -7,7 +7,8 @@ namespace Engine.Input;
 /// <summary>
 /// Delivers pointer events to the topmost element under the pointer: the last-drawn active node whose
 /// raycast-target graphic contains the point (masks clip their children). The press, drag, release and click
-/// handlers are found on that node or its nearest ancestor that has one, as with touch UIs.
+/// handlers are found on that node or its nearest ancestor that has one, as with touch UIs. A mouse moving without
+/// a press tells the enter and exit handlers which node it is over (a desktop's hover).
 /// </summary>
 public sealed class EventSystem
 {
@@ -17,6 +18,7 @@ public sealed class EventSystem
     private Node? dragNode_;
     private Node? upNode_;
     private Node? clickNode_;
+    private Node? hoverNode_;
     private Vector2 last_;
 
     internal EventSystem(World world) => world_ = world;
@@ -58,6 +60,10 @@ public sealed class EventSystem
                     last_ = e.Position;
                     data_.used = false;
                     Send<IDragHandler>(dragNode_, static (h, d) => h.OnDrag(d));
+                }
+                else
+                {
+                    Hover(e.Position);
                 }
                 break;
             case InputEventKind.PointerUp:
@@ -101,6 +107,22 @@ public sealed class EventSystem
                     break;
                 }
         }
+    }
+
+    /// <summary>Tells the node under the mouse that it is hovered, and the one hovered before that it is not any more.</summary>
+    private void Hover(Vector2 point)
+    {
+        var node = FindHandlerNode<IPointerEnterHandler>(HitTest(point));
+        if (node == hoverNode_)
+        {
+            return;
+        }
+        data_.position = point;
+        data_.used = false;
+        Send<IPointerExitHandler>(hoverNode_, static (h, d) => h.OnPointerExit(d));
+        hoverNode_ = node;
+        data_.used = false;
+        Send<IPointerEnterHandler>(node, static (h, d) => h.OnPointerEnter(d));
     }
 
     private void Send<T>(Node? node, Action<T, PointerEventData> call) where T : class

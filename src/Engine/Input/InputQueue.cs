@@ -21,6 +21,9 @@ public sealed class InputQueue
     /// <summary>The pointer dispatcher of this world.</summary>
     public EventSystem EventSystem => events_;
 
+    /// <summary>Told every event as it is handed to the game (the run's recording listens).</summary>
+    public Action<InputEvent>? Delivered { get; set; }
+
     /// <summary>Queues an event for the next step.</summary>
     public void Enqueue(in InputEvent e) => pending_.Add(e);
 
@@ -35,6 +38,7 @@ public sealed class InputQueue
         pending_.Clear();
         foreach (var e in delivering_)
         {
+            Delivered?.Invoke(e);
             Input.Apply(e);
             events_.Dispatch(e);
         }

@@ -9,9 +9,9 @@ namespace Engine.Platform;
 /// </summary>
 internal static class DisplayProbe
 {
-    public const string NoDisplayMessage = "Bedlock needs a display to open its window: run it under xvfb-run -a, or use --headless.";
+    public const string NoDisplayMessage = "no display to open the window on: run the game under xvfb-run -a, or use --headless";
 
-    /// <summary>Throws a <see cref="UsageException"/> when no window can be opened; other systems always have a display.</summary>
+    /// <summary>Throws a <see cref="UserErrorException"/> when no window can be opened; other systems always have a display.</summary>
     public static void ThrowIfNoDisplay()
     {
         if (!OperatingSystem.IsLinux())
@@ -21,11 +21,11 @@ internal static class DisplayProbe
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            throw new UsageException($"{NoDisplayMessage} (DISPLAY is not set.)");
+            throw new UserErrorException($"{NoDisplayMessage} (DISPLAY is not set)");
         }
         if (!CanOpenX11Display())
         {
-            throw new UsageException($"{NoDisplayMessage} (The display {display} cannot be opened.)");
+            throw new UserErrorException($"{NoDisplayMessage} (the display {display} cannot be opened)");
         }
     }
 

@@ -11,13 +11,17 @@ using Raylib_cs;
 namespace Engine.Platform;
 
 /// <summary>The window, its input, the sound card and drawing, through raylib. The only place that knows raylib.</summary>
-public sealed class RaylibPlatform : IPlatform
+public sealed class RaylibPlatform : IPlatform, IWindow
 {
     private static readonly (Key key, KeyboardKey rl)[] keys_ = BuildKeyTable();
     private RaylibRenderer? renderer_;
     private RaylibAudioDevice? audio_;
     private Vector2 lastPointer_;
+    private readonly HashSet<int> listed_ = new(16);
     private readonly Raylib_cs.Color letterbox_ = new(8, 8, 16, 255);
+    // The window's last size and place while not fullscreen: what is remembered and what fullscreen returns to.
+    private (int Width, int Height) windowed_ = HostOptions.DefaultSize;
+    private Vector2 windowedPos_;
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
@@ -49,7 +53,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new UsageException(DisplayProbe.NoDisplayMessage);
+            throw new UserErrorException(DisplayProbe.NoDisplayMessage);
         }
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor);
@@ -57,9 +61,22 @@ public sealed class RaylibPlatform : IPlatform
         if (options.Size is not null && monitorWidth > 0 && monitorHeight > 0 && (width > monitorWidth || height > monitorHeight))
         {
             Raylib.CloseWindow();
-            throw new UsageException($"--size {width}x{height} is larger than the display ({monitorWidth}x{monitorHeight}): use at most {monitorWidth}x{monitorHeight}.");
+            throw new UserErrorException($"--size {width}x{height} is larger than the display ({monitorWidth}x{monitorHeight}): use at most {monitorWidth}x{monitorHeight}.");
+        }
+        var saved = options.Size is null ? DesktopSettings.SavedPlacement() : null;
+        if (saved is { } placement)
+        {
+            var (_, x, y, w, h) = WindowPlacement.Fit(placement, Monitors());
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(x, y);
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        SetIcon(options.IconPath);
+        RememberWindowed();
+        if (saved is { Fullscreen: true })
+        {
+            SetFullscreen(true);
+        }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -83,12 +100,106 @@ public sealed class RaylibPlatform : IPlatform
 
     public float FrameSeconds() => Raylib.GetFrameTime();
 
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public (int Width, int Height) WindowedSize => windowed_;
+
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            int m = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+    }
+
+    // Borderless at the monitor's size: no change of video mode, and switching back is instant.
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == IsFullscreen)
+        {
+            return;
+        }
+        if (fullscreen)
+        {
+            RememberWindowed();
+        }
+        Raylib.ToggleBorderlessWindowed();
+        if (!fullscreen)
+        {
+            Raylib.SetWindowSize(windowed_.Width, windowed_.Height);
+            Raylib.SetWindowPosition((int)windowedPos_.X, (int)windowedPos_.Y);
+        }
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public void SetWindowedSize(int width, int height)
+    {
+        SetFullscreen(false);
+        int m = Raylib.GetCurrentMonitor();
+        var area = Monitors()[m];
+        var pos = Raylib.GetWindowPosition();
+        var (_, x, y, w, h) = WindowPlacement.Fit(
+            new WindowPlacement(area.Name, (int)pos.X - area.X, (int)pos.Y - area.Y, width, height, false), [area]);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        RememberWindowed();
+    }
+
+    private void RememberWindowed()
+    {
+        if (!IsFullscreen)
+        {
+            windowed_ = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            windowedPos_ = Raylib.GetWindowPosition();
+        }
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorArea(Raylib.GetMonitorName_(i), (int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    private static void SetIcon(string? resourcePath)
+    {
+        string? file = resourcePath is null ? null : Assets.FindFile(resourcePath, [".png"]);
+        if (file is null)
+        {
+            return;
+        }
+        var image = Raylib.LoadImage(file);
+        if (image.Width > 0)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Where the window is now, as the settings remember it.</summary>
+    private WindowPlacement CurrentPlacement()
+    {
+        RememberWindowed();
+        var monitors = Monitors();
+        int m = Math.Clamp(Raylib.GetCurrentMonitor(), 0, Math.Max(0, monitors.Count - 1));
+        var area = monitors.Count > 0 ? monitors[m] : new MonitorArea("", 0, 0, windowed_.Width, windowed_.Height);
+        return new WindowPlacement(area.Name, (int)windowedPos_.X - area.X, (int)windowedPos_.Y - area.Y, windowed_.Width, windowed_.Height, IsFullscreen);
+    }
+
     public void Poll(InputQueue queue)
     {
         if (Raylib.IsWindowResized())
         {
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
+        RememberWindowed();
         Application.SetPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
         var p = Screen.WindowToDesign(Raylib.GetMousePosition());
         if (p != lastPointer_)
@@ -109,16 +220,15 @@ public sealed class RaylibPlatform : IPlatform
         {
             queue.Enqueue(new InputEvent(InputEventKind.Wheel, p, Key.None, wheel));
         }
+        // The window's list of presses since the last frame also holds taps that were over before this poll.
+        listed_.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            listed_.Add(k);
+        }
         foreach (var (key, rl) in keys_)
         {
-            if (Raylib.IsKeyPressed(rl))
-            {
-                queue.Enqueue(InputEvent.Press(key));
-            }
-            else if (Raylib.IsKeyReleased(rl))
-            {
-                queue.Enqueue(InputEvent.Release(key));
-            }
+            KeyEdges.Feed(queue, key, Raylib.IsKeyPressed(rl), Raylib.IsKeyReleased(rl), listed_.Contains((int)rl), Raylib.IsKeyDown(rl));
         }
         AudioOutput.Device.Update(Raylib.GetFrameTime());
     }
@@ -129,10 +239,13 @@ public sealed class RaylibPlatform : IPlatform
         renderer_!.Draw(queue, letterbox_);
         if (showFps)
         {
-            Raylib.DrawFPS(8, 8);
+            // Bottom right: the top corners hold the counters and the exit button.
+            Raylib.DrawFPS(Raylib.GetScreenWidth() - 96, Raylib.GetScreenHeight() - 28);
         }
         if (screenshotPath is not null)
         {
+            // What is still batched (the counter, the last sprites) reaches the screen before it is read.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             var dir = Path.GetDirectoryName(Path.GetFullPath(screenshotPath));
             if (!string.IsNullOrEmpty(dir))
@@ -143,7 +256,7 @@ public sealed class RaylibPlatform : IPlatform
             Raylib.UnloadImage(image);
             if (!ok)
             {
-                throw new IOException($"The screenshot could not be written to '{screenshotPath}'.");
+                throw new UserErrorException($"the screenshot could not be written to {screenshotPath}");
             }
         }
         Raylib.EndDrawing();
@@ -165,6 +278,7 @@ public sealed class RaylibPlatform : IPlatform
         }
         if (Raylib.IsWindowReady())
         {
+            DesktopSettings.SavePlacement(CurrentPlacement());
             Raylib.CloseWindow();
         }
     }

@@ -19,12 +19,18 @@ public static class Assets
     private static readonly Dictionary<string, AudioClip> sounds_ = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<Node>> templateBuilders_ = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Node> templates_ = new(StringComparer.Ordinal);
+    // The picture file of every path asked about, or null when there is none: asked again and again during a match
+    // (a level's picture, an effect's frames), each answer would cost a path made anew and a look at the disk.
+    private static readonly Dictionary<string, string?> pictureFiles_ = new(StringComparer.Ordinal);
     private static string? root_;
 
-    /// <summary>The resources folder: set by the host, else found beside the program or in a parent folder.</summary>
+    /// <summary>
+    /// The resources folder: set by the host, else found beside the program (a release), in a macOS bundle's
+    /// Contents/Resources, or in a parent folder (a build inside the source tree).
+    /// </summary>
     public static string Root
     {
-        get => root_ ??= FindRoot();
+        get => root_ ??= FindRoot(AppContext.BaseDirectory);
         set
         {
             root_ = value;
@@ -32,22 +38,25 @@ public static class Assets
         }
     }
 
-    private static string FindRoot()
+    /// <summary>The resources folder for a program in <paramref name="programFolder"/> (BEDLOCK_RESOURCES, when set, wins).</summary>
+    internal static string FindRoot(string programFolder)
     {
         var env = Environment.GetEnvironmentVariable("BEDLOCK_RESOURCES");
         if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
         {
             return Path.GetFullPath(env);
         }
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(programFolder); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "resources");
-            if (Directory.Exists(Path.Combine(candidate, "Data")) || Directory.Exists(Path.Combine(candidate, "UI")))
+            foreach (var candidate in (ReadOnlySpan<string>)[Path.Combine(dir.FullName, "resources"), Path.Combine(dir.FullName, "Resources", "resources")])
             {
-                return candidate;
+                if (Directory.Exists(Path.Combine(candidate, "Data")) || Directory.Exists(Path.Combine(candidate, "UI")))
+                {
+                    return candidate;
+                }
             }
         }
-        return Path.Combine(AppContext.BaseDirectory, "resources");
+        return Path.Combine(programFolder, "resources");
     }
 
     /// <summary>Full file path of a resource with one of the extensions, or null.</summary>
@@ -83,7 +92,17 @@ public static class Assets
     }
 
     /// <summary>Whether a picture exists at the path.</summary>
-    public static bool HasPicture(string resourcePath) => FindFile(resourcePath, [".png"]) is not null;
+    public static bool HasPicture(string resourcePath) => PictureFile(resourcePath) is not null;
+
+    private static string? PictureFile(string resourcePath)
+    {
+        if (!pictureFiles_.TryGetValue(resourcePath, out var file))
+        {
+            file = FindFile(resourcePath, [".png"]);
+            pictureFiles_[resourcePath] = file;
+        }
+        return file;
+    }
 
     /// <summary>The picture at the path.</summary>
     public static Texture LoadTexture(string resourcePath)
@@ -92,7 +111,7 @@ public static class Assets
         {
             return tex;
         }
-        var file = FindFile(resourcePath, [".png"]);
+        var file = PictureFile(resourcePath);
         if (file is null)
         {
             var other = FindFile(resourcePath, textExtensions_);
@@ -100,6 +119,7 @@ public static class Assets
                 ? $"Picture '{resourcePath}' not found under '{Root}'."
                 : $"Resource '{resourcePath}' is not a picture.");
         }
+        Scenes.World.LifeEvents++;
         (int w, int h) = PngHeader.ReadSize(file);
         tex = new Texture(resourcePath, file, w, h);
         textures_[resourcePath] = tex;
@@ -172,6 +192,7 @@ public static class Assets
         Unloading?.Invoke();
         textures_.Clear();
         sprites_.Clear();
+        pictureFiles_.Clear();
         sounds_.Clear();
         templates_.Clear();
     }

@@ -15,6 +15,12 @@ public static class Application
     /// <summary>Exit code the host returns after <see cref="Quit"/>.</summary>
     public static int exitCode { get; private set; }
 
+    /// <summary>The exit code of a run stopped by a mistake of the user's (<see cref="UserErrorException"/>, <see cref="QuitWithError"/>).</summary>
+    public const int UserErrorExitCode = 2;
+
+    /// <summary>Why the run stops, when <see cref="QuitWithError"/> stopped it; null otherwise.</summary>
+    public static string? errorMessage { get; private set; }
+
     /// <summary>Raised with true when the application goes to the background, false when it comes back.</summary>
     public static event Action<bool>? pauseChanged;
 
@@ -23,6 +29,16 @@ public static class Application
     {
         quitRequested = true;
         exitCode = code;
+    }
+
+    /// <summary>
+    /// Stops after the current step because of a mistake of the user's that the game has already shown (a bad
+    /// data file): the program prints <paramref name="message"/> as one line and exits with <see cref="UserErrorExitCode"/>.
+    /// </summary>
+    public static void QuitWithError(string message)
+    {
+        errorMessage ??= message;
+        Quit(UserErrorExitCode);
     }
 
     internal static void SetPaused(bool paused)
@@ -39,6 +55,7 @@ public static class Application
     {
         quitRequested = false;
         exitCode = 0;
+        errorMessage = null;
         isPaused = false;
     }
 }

@@ -27,13 +27,22 @@ public sealed class GameHost
     private readonly HostOptions options_;
     private List<ScriptCommand> script_ = new();
     private int scriptIndex_;
-    private string? pendingScreenshot_;
+    // Screenshots asked for the coming frame; several may fall on one step.
+    private readonly List<string> pendingScreenshots_ = new(2);
     private bool screenshotDone_;
+    private RunRecorder? recorder_;
+    private long currentStep_;
 
     public GameHost(HostOptions options)
     {
         options_ = options;
     }
+
+    /// <summary>The script this run is recorded in (input and start, for --script to play it again); null before the run or when it could not be made.</summary>
+    public string? RecordingPath { get; private set; }
+
+    /// <summary>Optional: called before each step with its number, to feed input as the run goes (the monkey does).</summary>
+    public Action<long>? BeforeStep { get; set; }
 
     /// <summary>The world being run.</summary>
     public World World { get; private set; } = null!;
@@ -50,6 +59,9 @@ public sealed class GameHost
     /// </summary>
     public Action<long>? StepTimed { get; set; }
 
+    /// <summary>Raised once the world exists, before the first scene is loaded: for what lives across every scene.</summary>
+    public event Action<World>? WorldCreated;
+
     /// <summary>
     /// Sets everything up and runs until the window closes, a limit is reached or the game quits;
     /// <paramref name="firstScene"/> is loaded unless the options name another. Returns the exit code.
@@ -58,54 +70,169 @@ public sealed class GameHost
     {
         Application.Reset();
         Time.Reset();
-        GameRandom.Init(options_.Seed);
-        string dataDir = DataFolder.Resolve(options_.DataDir);
-        Debug.Verbose = options_.Verbose;
-        Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
-        Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
-        PlayerPrefs.Open(Path.Combine(dataDir, DataFolder.PrefsFileName));
-        if (options_.ScriptFile is not null)
+        // Every mistake in what was asked for is reported before anything is opened.
+        var run = options_.ScriptFile is null ? new RunScript() : InputScript.ParseRun(ReadScript(options_.ScriptFile), options_.ScriptFile);
+        script_ = run.Commands;
+        // A recorded run is played from where it started: its seed, options and store, its window's size.
+        int seed = run.Seed ?? options_.Seed;
+        GameRandom.Init(seed);
+        if (run.Seed is not null)
         {
-            script_ = InputScript.Parse(File.ReadAllText(options_.ScriptFile), options_.ScriptFile);
+            RecordedOptions.Apply(run.Options);
+            options_.Size ??= run.Size;
+        }
+        CheckWritable(options_.ScreenshotPath, "--screenshot");
+        foreach (var c in script_)
+        {
+            CheckWritable(c.ScreenshotPath, $"the screenshot of {options_.ScriptFile} at step {c.Step}");
         }
         bool windowed = !options_.Headless;
         if (windowed && platform is null)
         {
             throw new InvalidOperationException("A windowed run needs a platform.");
         }
+        string dataDir = DataFolder.Resolve(options_.DataDir);
+        DataFolderLock? folderLock = null;
+        RunRecorder? recorder = null;
+        Action<bool>? onPause = null;
+        bool completed = false;
         try
         {
+            folderLock = DataFolderLock.TryAcquire(dataDir);
+            Debug.Verbose = options_.Verbose;
+            Debug.OpenLogFile(Path.Combine(dataDir, DataFolder.LogFileName));
+            // The first line of every run says which build wrote what follows.
+            string commit = ProductVersion.Commit is { } revision ? $"commit {revision}, " : "";
+            Debug.Log($"Bedlock {ProductVersion.Text} ({commit}{System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started");
+            Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
+            DesktopSettings.Load(options_.ShowFps);
+            DesktopSettings.Window = new HeadlessWindow();
+            string prefs = Path.Combine(dataDir, DataFolder.PrefsFileName);
+            if (folderLock is null)
+            {
+                PlayerPrefs.OpenWithoutSaving(prefs, "belongs to another running copy of the game (the data folder is locked)");
+            }
+            else if (run.Prefs is not null)
+            {
+                // A replay must not change the player's save.
+                PlayerPrefs.OpenWithoutSaving(prefs, "is not written while a recorded run is played again");
+            }
+            else
+            {
+                PlayerPrefs.Open(prefs);
+            }
+            if (run.Prefs is { } startPrefs)
+            {
+                PlayerPrefs.DeleteAll();
+                foreach (var (key, value) in startPrefs)
+                {
+                    PlayerPrefs.SetInt(key, value);
+                }
+            }
             if (windowed)
             {
                 platform!.Open(options_);
+                if (platform is IWindow window)
+                {
+                    DesktopSettings.Window = window;
+                }
             }
             else
             {
                 Application.isHeadless = true;
                 AudioOutput.Device = new MutedAudioDevice();
-                Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+                var (width, height) = run.Size ?? ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+                Screen.SetSize(width, height);
             }
             World = new World();
             World.MakeCurrent();
             Engine.Input.Input.Reset();
             Input = new InputQueue(World);
             World.AfterStep += PlayerPrefs.Flush;
-            string scene = options_.Scene ?? firstScene;
+            World.AfterStep += WindowKeys;
+            WorldCreated?.Invoke(World);
+            string scene = options_.Scene ?? run.Scene ?? firstScene;
             if (!SceneManager.Exists(scene))
             {
-                throw new ArgumentException($"No scene is named '{scene}'. Scenes: {string.Join(", ", SceneManager.Names.Order())}.");
+                throw new UserErrorException($"No scene is named '{scene}'. Scenes: {string.Join(", ", SceneManager.Names.Order())}.");
             }
+            recorder_ = recorder = RunRecorder.Start(dataDir, prune: folderLock is not null, seed, scene, (Screen.width, Screen.height),
+                RecordedOptions.Current(), PlayerPrefs.Snapshot());
+            RecordingPath = recorder.Path;
+            var recording = recorder;
+            Input.Delivered = e => recording.Event(currentStep_, e);
+            onPause = paused => recording.Focus(Time.stepCount + 1, !paused);
+            Application.pauseChanged += onPause;
             World.Scenes.LoadImmediately(scene);
-            return windowed ? RunWindowed(platform!) : RunHeadless();
+            int code = windowed ? RunWindowed(platform!) : RunHeadless();
+            completed = true;
+            return code;
         }
         finally
         {
+            if (onPause is not null)
+            {
+                Application.pauseChanged -= onPause;
+            }
+            recorder?.Finish(completed);
             World?.Shutdown();
             PlayerPrefs.Close();
+            folderLock?.Dispose();
             platform?.Dispose();
             AudioOutput.Device = new MutedAudioDevice();
             Assets.UnloadAll();
             Debug.Close();
+        }
+    }
+
+    // F11 and Alt+Enter switch fullscreen in every scene.
+    private static void WindowKeys()
+    {
+        if (Engine.Input.Input.GetKeyDown(Key.F11)
+            || (Engine.Input.Input.GetKeyDown(Key.Enter) && (Engine.Input.Input.GetKey(Key.LeftAlt) || Engine.Input.Input.GetKey(Key.RightAlt))))
+        {
+            DesktopSettings.ToggleFullscreen();
+        }
+    }
+
+    private static string ReadScript(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UserErrorException($"--script {path}: cannot be read ({e.Message})", e);
+        }
+    }
+
+    // A picture that cannot be written is known before the run, not after minutes of it.
+    private static void CheckWritable(string? path, string what)
+    {
+        if (path is null)
+        {
+            return;
+        }
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write))
+            {
+            }
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UserErrorException($"{what}: {path} cannot be written ({e.Message})", e);
         }
     }
 
@@ -146,19 +273,25 @@ public sealed class GameHost
                 }
                 else
                 {
-                    pendingScreenshot_ = cmd.ScreenshotPath;
+                    pendingScreenshots_.Add(cmd.ScreenshotPath);
                 }
             }
             else if (cmd.Quit)
             {
                 Application.Quit();
             }
+            else if (cmd.Focus is { } focused)
+            {
+                Application.SetPaused(!focused);
+            }
         }
     }
 
     private void StepOnce()
     {
-        FeedScript(Time.stepCount + 1);
+        currentStep_ = Time.stepCount + 1;
+        BeforeStep?.Invoke(currentStep_);
+        FeedScript(currentStep_);
         if (Application.quitRequested)
         {
             return;
@@ -173,9 +306,10 @@ public sealed class GameHost
         {
             World.Step();
         }
+        recorder_?.EndStep(currentStep_);
         if (options_.ScreenshotPath is not null && !screenshotDone_ && Time.stepCount >= options_.ScreenshotAtStep)
         {
-            pendingScreenshot_ = options_.ScreenshotPath;
+            pendingScreenshots_.Add(options_.ScreenshotPath);
             screenshotDone_ = true;
         }
     }
@@ -202,32 +336,52 @@ public sealed class GameHost
             platform.Poll(Input);
             int steps = 0;
             // Screenshots and scripts want every step drawn exactly once they ask for it.
-            while (accumulator >= Time.FixedStep && steps < MaxStepsPerFrame && pendingScreenshot_ is null && !LimitReached())
+            while (accumulator >= Time.FixedStep && steps < MaxStepsPerFrame && pendingScreenshots_.Count == 0 && !LimitReached())
             {
                 StepOnce();
                 accumulator -= Time.FixedStep;
                 steps++;
             }
-            if (steps == MaxStepsPerFrame || pendingScreenshot_ is not null)
+            if (steps == MaxStepsPerFrame || pendingScreenshots_.Count > 0)
             {
                 accumulator = 0f;
             }
             queue.Collect(World);
-            var shot = pendingScreenshot_;
-            pendingScreenshot_ = null;
-            platform.Render(queue, options_.ShowFps, shot);
+            var shot = pendingScreenshots_.Count > 0 ? pendingScreenshots_[0] : null;
+            platform.Render(queue, DesktopSettings.FpsShown, shot);
             if (shot is not null)
             {
                 Debug.Log($"Screenshot written: {shot} (step {Time.stepCount})");
+                // The same frame for every other picture asked for this step.
+                for (int i = 1; i < pendingScreenshots_.Count; i++)
+                {
+                    CopyScreenshot(shot, pendingScreenshots_[i]);
+                }
+                pendingScreenshots_.Clear();
             }
             frames++;
         }
         double secs = clock.Elapsed.TotalSeconds;
         FramesPerSecond = secs > 0 ? frames / secs : 0;
-        if (options_.ShowFps)
+        if (DesktopSettings.FpsShown)
         {
             Debug.Log($"Drew {frames} frames in {secs:F1} s: {FramesPerSecond:F1} frames per second.");
         }
         return Application.exitCode;
+    }
+
+    private static void CopyScreenshot(string written, string path)
+    {
+        if (Path.GetFullPath(path) == Path.GetFullPath(written))
+        {
+            return;
+        }
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        File.Copy(written, path, overwrite: true);
+        Debug.Log($"Screenshot written: {path} (step {Time.stepCount})");
     }
 }

@@ -33,6 +33,9 @@ public sealed class HostOptions
 
     public string Title { get; set; } = "Bedlock";
 
+    /// <summary>Resource path of the window's icon picture.</summary>
+    public string? IconPath { get; set; }
+
     /// <summary>Show the frame rate in a corner.</summary>
     public bool ShowFps { get; set; }
 

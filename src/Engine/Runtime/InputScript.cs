@@ -16,67 +16,231 @@ namespace Engine.Runtime;
 /// 900 quit
 /// </code>
 /// Design points have their origin at the canvas centre, y up. Steps count from 1.
+/// <para>
+/// A run the game recorded (<see cref="RunRecorder"/>) also says what it started from, in lines without a step:
+/// <c>seed 7</c>, <c>scene GameScene</c>, <c>size 1334x750</c>, <c>option NAME VALUE</c>, <c>pref VALUE "KEY"</c>
+/// (the key as a JSON string), and the focus changes of its window: <c>300 focus lost</c>, <c>420 focus back</c>.
+/// </para>
 /// </summary>
 public static class InputScript
 {
-    public static List<ScriptCommand> Parse(string text, string sourceName = "script")
+    // Key names as the enum spells them (any case), and a bare digit for its key; never the enum's numbers,
+    // which would press whatever key happens to have that number.
+    private static readonly Dictionary<string, Key> keys_ = BuildKeyNames();
+
+    /// <summary>
+    /// The commands of <paramref name="text"/>, ordered by step; commands of one step keep the order they are written in.
+    /// Every bad line is reported at once, with its line number, in a <see cref="ScriptFormatException"/>.
+    /// </summary>
+    public static List<ScriptCommand> Parse(string text, string sourceName = "script") => ParseRun(text, sourceName).Commands;
+
+    /// <summary>As <see cref="Parse"/>, with the lines that say what a recorded run started from.</summary>
+    public static RunScript ParseRun(string text, string sourceName = "script")
     {
+        var run = new RunScript();
         var result = new List<ScriptCommand>();
+        var bad = new List<string>();
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
-            var line = lines[n];
-            int hash = line.IndexOf('#');
-            if (hash >= 0)
+            try
             {
-                line = line[..hash];
+                if (ParseStart(lines[n], run))
+                {
+                    continue;
+                }
+                if (ParseLine(lines[n]) is { } command)
+                {
+                    result.Add(command);
+                }
             }
-            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (w.Length == 0)
+            catch (FormatException e)
             {
-                continue;
-            }
-            ArgumentException Bad(string why) => new($"{sourceName}:{n + 1}: {why}: '{lines[n].Trim()}'");
-            if (!long.TryParse(w[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var step) || step < 1)
-            {
-                throw Bad("a line starts with its step number (1 or more)");
-            }
-            float F(int i) => i < w.Length && float.TryParse(w[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
-                ? f : throw Bad($"word {i + 1} should be a number");
-            string verb = w.Length > 1 ? w[1].ToLowerInvariant() : throw Bad("a command is missing");
-            switch (verb)
-            {
-                case "down": result.Add(new(step, InputEvent.Down(F(2), F(3)))); break;
-                case "move": result.Add(new(step, InputEvent.Move(F(2), F(3)))); break;
-                case "up": result.Add(new(step, InputEvent.Up(F(2), F(3)))); break;
-                case "wheel": result.Add(new(step, new InputEvent(InputEventKind.Wheel, default, Key.None, F(2)))); break;
-                case "key":
-                    {
-                        if (w.Length < 4 || !Enum.TryParse<Key>(w[3], ignoreCase: true, out var key) || key == Key.None)
-                        {
-                            throw Bad("use 'key down NAME' or 'key up NAME' with a key name such as W, Up, Space, Escape");
-                        }
-                        var kind = w[2].ToLowerInvariant() switch
-                        {
-                            "down" => InputEventKind.KeyDown,
-                            "up" => InputEventKind.KeyUp,
-                            _ => throw Bad("key takes 'down' or 'up'"),
-                        };
-                        result.Add(new(step, new InputEvent(kind, default, key)));
-                        break;
-                    }
-                case "screenshot":
-                    if (w.Length < 3)
-                    {
-                        throw Bad("screenshot needs a file path");
-                    }
-                    result.Add(new(step, null, w[2]));
-                    break;
-                case "quit": result.Add(new(step, null, null, true)); break;
-                default: throw Bad($"unknown command '{w[1]}'");
+                bad.Add($"{sourceName}:{n + 1}: {e.Message}: '{lines[n].Trim()}'");
             }
         }
-        result.Sort((a, b) => a.Step.CompareTo(b.Step));
-        return result;
+        if (bad.Count > 0)
+        {
+            string head = bad.Count == 1 ? "" : $"{sourceName}: {bad.Count} bad lines\n";
+            throw new ScriptFormatException(head + string.Join("\n", bad), bad);
+        }
+        // Stable: a key pressed and released in one step stays pressed first.
+        run.Commands.AddRange(result.OrderBy(c => c.Step));
+        return run;
+    }
+
+    /// <summary>The script line of an input event delivered before step <paramref name="step"/>, as <see cref="Parse"/> reads it.</summary>
+    public static string Line(long step, in InputEvent e) => e.Kind switch
+    {
+        InputEventKind.PointerDown => Invariant($"{step} down {e.Position.X:R} {e.Position.Y:R}"),
+        InputEventKind.PointerMove => Invariant($"{step} move {e.Position.X:R} {e.Position.Y:R}"),
+        InputEventKind.PointerUp => Invariant($"{step} up {e.Position.X:R} {e.Position.Y:R}"),
+        InputEventKind.Wheel => Invariant($"{step} wheel {e.Wheel:R}"),
+        InputEventKind.KeyDown => Invariant($"{step} key down {e.Key}"),
+        InputEventKind.KeyUp => Invariant($"{step} key up {e.Key}"),
+        _ => Invariant($"# {step}: {e.Kind} is not kept in scripts"),
+    };
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    // The lines of a recorded run's start; true when the line was one of them.
+    private static bool ParseStart(string line, RunScript run)
+    {
+        var w = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (w.Length == 0 || w[0].Length == 0 || char.IsAsciiDigit(w[0][0]) || w[0][0] == '#')
+        {
+            return false;
+        }
+        string rest = w.Length > 1 ? string.Join(' ', w[1..]).Trim() : "";
+        int hash = rest.IndexOf('#');
+        string plain = (w[0] == "pref" || hash < 0 ? rest : rest[..hash]).Trim();
+        switch (w[0])
+        {
+            case "seed":
+                run.Seed = int.TryParse(plain, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                    ? seed : throw new FormatException("seed takes a whole number");
+                return true;
+            case "scene":
+                run.Scene = plain.Length > 0 && !plain.Contains(' ') ? plain : throw new FormatException("scene takes a scene name");
+                return true;
+            case "size":
+                {
+                    var wh = plain.Split('x');
+                    if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+                        || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || width < 1 || height < 1)
+                    {
+                        throw new FormatException("size takes WIDTHxHEIGHT");
+                    }
+                    run.Size = (width, height);
+                    return true;
+                }
+            case "option":
+                {
+                    var nv = plain.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
+                    if (nv.Length != 2)
+                    {
+                        throw new FormatException("option takes a name and a value");
+                    }
+                    run.Options.Add(new(nv[0], nv[1]));
+                    return true;
+                }
+            case "pref":
+                {
+                    var vk = plain.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
+                    string? key = null;
+                    if (vk.Length == 2 && vk[1].StartsWith('"'))
+                    {
+                        try
+                        {
+                            key = System.Text.Json.JsonSerializer.Deserialize<string>(vk[1]);
+                        }
+                        catch (System.Text.Json.JsonException)
+                        {
+                            key = null;
+                        }
+                    }
+                    if (key is null || !int.TryParse(vk[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+                    {
+                        throw new FormatException("pref takes a whole number and a key in double quotes");
+                    }
+                    (run.Prefs ??= new()).Add(new(key, value));
+                    return true;
+                }
+            default:
+                throw new FormatException("a line starts with its step number (1 or more)");
+        }
+    }
+
+    /// <summary>The key a script names: W, Escape, Digit1 or 1 (any case); null for anything else.</summary>
+    public static Key? KeyNamed(string name) => keys_.TryGetValue(name, out var key) ? key : null;
+
+    private static ScriptCommand? ParseLine(string line)
+    {
+        int hash = line.IndexOf('#');
+        if (hash >= 0)
+        {
+            line = line[..hash];
+        }
+        var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (w.Length == 0)
+        {
+            return null;
+        }
+        if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out var step) || step < 1)
+        {
+            throw new FormatException("a line starts with its step number (1 or more)");
+        }
+        float F(int i) => i < w.Length && float.TryParse(w[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
+            ? f : throw new FormatException($"word {i + 1} should be a number");
+        string verb = w.Length > 1 ? w[1].ToLowerInvariant() : throw new FormatException("a command is missing");
+        int words = verb switch
+        {
+            "down" or "move" or "up" => 4,
+            "wheel" or "screenshot" => 3,
+            "key" => 4,
+            "focus" => 3,
+            _ => 2,
+        };
+        if (w.Length > words && verb is not "screenshot")
+        {
+            throw new FormatException($"'{w[1]}' takes {words - 2} word{(words == 3 ? "" : "s")} after it");
+        }
+        switch (verb)
+        {
+            case "down": return new(step, InputEvent.Down(F(2), F(3)));
+            case "move": return new(step, InputEvent.Move(F(2), F(3)));
+            case "up": return new(step, InputEvent.Up(F(2), F(3)));
+            case "wheel": return new(step, new InputEvent(InputEventKind.Wheel, default, Key.None, F(2)));
+            case "key":
+                {
+                    var kind = (w.Length > 2 ? w[2].ToLowerInvariant() : "") switch
+                    {
+                        "down" => InputEventKind.KeyDown,
+                        "up" => InputEventKind.KeyUp,
+                        _ => throw new FormatException("use 'key down NAME' or 'key up NAME'"),
+                    };
+                    if (w.Length < 4 || KeyNamed(w[3]) is not { } key)
+                    {
+                        throw new FormatException("a key is named, as W, Up, Space, Escape, Digit1 or 1, F8 (numbers of keys are not names)");
+                    }
+                    return new(step, new InputEvent(kind, default, key));
+                }
+            case "screenshot":
+                if (w.Length < 3)
+                {
+                    throw new FormatException("screenshot needs a file path");
+                }
+                {
+                    // A path may hold spaces: it is everything after the verb.
+                    int verbAt = line.IndexOf(w[1], line.IndexOf(w[0], StringComparison.Ordinal) + w[0].Length, StringComparison.Ordinal);
+                    return new(step, null, line[(verbAt + w[1].Length)..].Trim());
+                }
+            case "quit": return new(step, null, null, true);
+            case "focus":
+                return (w.Length > 2 ? w[2].ToLowerInvariant() : "") switch
+                {
+                    "lost" => new(step, null, null, false, false),
+                    "back" => new(step, null, null, false, true),
+                    _ => throw new FormatException("use 'focus lost' or 'focus back'"),
+                };
+            default: throw new FormatException($"unknown command '{w[1]}'");
+        }
+    }
+
+    private static Dictionary<string, Key> BuildKeyNames()
+    {
+        var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None)
+            {
+                names[key.ToString()] = key;
+            }
+        }
+        for (int d = 0; d <= 9; d++)
+        {
+            names[d.ToString(CultureInfo.InvariantCulture)] = Key.Digit0 + d;
+        }
+        return names;
     }
 }

@@ -24,6 +24,10 @@ public abstract class Component
     internal bool destroyQueued;
     internal bool destroyed;
     internal List<TimedInvocation>? invocations;
+    /// <summary>Counts the lives of a kept copy: what was started in an earlier one (a delayed action) never reaches this one.</summary>
+    internal int life;
+    /// <summary>Changes at each registration in a world, so that a world's lists can tell an old entry from the current one.</summary>
+    internal int ticket;
 
     /// <summary>The callbacks this component's type overrides; the engine calls only those.</summary>
     internal readonly ComponentHooks hooks;
@@ -108,6 +112,20 @@ public abstract class Component
         return copy;
     }
 
+    /// <summary>Makes a kept copy a fresh copy of <paramref name="template"/> again, once its fields are the template's.</summary>
+    internal void Revive(Component template)
+    {
+        enabled_ = template.enabled_;
+        awoken = false;
+        started = false;
+        enabledCalled = false;
+        destroyQueued = false;
+        destroyed = false;
+        invocations?.Clear();
+        life++;
+        OnCloned();
+    }
+
     /// <summary>Resets copy-unsafe state (subscriptions, caches) of a fresh copy.</summary>
     protected virtual void OnCloned() { }
 
@@ -126,10 +144,12 @@ public abstract class Component
     public void InvokeRepeating(string methodName, float delay, float repeatRate)
     {
         var method = MethodCache.Find(GetType(), methodName);
+        var scheduler = (Node.World ?? throw new InvalidOperationException($"{GetType().Name}.Invoke needs a node in a running world.")).Scheduler;
         invocations ??= new List<TimedInvocation>(2);
-        var inv = new TimedInvocation(methodName, method, delay, repeatRate);
+        var inv = scheduler.RentInvocation();
+        inv.Set(methodName, method, delay, repeatRate);
         invocations.Add(inv);
-        (Node.World ?? throw new InvalidOperationException($"{GetType().Name}.Invoke needs a node in a running world.")).Scheduler.Add(this, inv);
+        scheduler.Add(this, inv);
     }
 
     /// <summary>Cancels every pending timed invocation of this component.</summary>
@@ -214,6 +234,7 @@ public abstract class Component
         else if (!shouldBeEnabled && enabledCalled)
         {
             enabledCalled = false;
+            World.LifeEvents++;
             OnDisable();
             OnEnabledStateChanged(false);
         }

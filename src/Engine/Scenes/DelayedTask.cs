@@ -1,85 +1,60 @@
 namespace Engine.Scenes;
 
 /// <summary>
-/// A delayed action owned by a component: waits its delay in scaled time, then runs once.
+/// A handle of a delayed action owned by a component: it waits its delay in scaled time, then runs once.
 /// It dies for good when its owner's node is deactivated or destroyed before the delay ends,
 /// and holds its remaining time while the time scale is 0 or while it is paused.
+/// A handle is a small value; once its task is over it finds the task not running and its controls do nothing, even
+/// after the task's storage serves another task. The default handle reaches nothing.
 /// </summary>
-public sealed class DelayedTask
+public readonly struct DelayedTask
 {
-    private readonly Component owner_;
-    private readonly Action action_;
-    private float remaining_;
-    private bool started_;
+    private readonly DelayedTaskState? state_;
+    private readonly int version_;
 
     /// <summary>A task owned by <paramref name="owner"/>, not started yet: call <see cref="Start"/>.</summary>
     public DelayedTask(Component owner, Action action, float delaySeconds)
+        : this(owner.Node?.World?.Scheduler.RentTask() ?? new DelayedTaskState())
     {
-        owner_ = owner;
-        action_ = action;
-        remaining_ = delaySeconds;
+        ArgumentNullException.ThrowIfNull(action);
+        state_!.Set(owner, action, delaySeconds);
     }
 
-    /// <summary>The component that owns the task.</summary>
-    public Component Owner => owner_;
+    internal DelayedTask(DelayedTaskState state)
+    {
+        state_ = state;
+        version_ = state.version;
+    }
 
-    /// <summary>Seconds of scaled time left before the action runs.</summary>
-    public float Remaining => remaining_;
+    private DelayedTaskState? Live => state_ is not null && state_.version == version_ ? state_ : null;
+
+    /// <summary>Seconds of scaled time left before the action runs; 0 once the task is over.</summary>
+    public float Remaining => Live is { running: true } s ? s.remaining : 0f;
 
     /// <summary>Running: started, neither finished nor stopped.</summary>
-    public bool IsRunning { get; private set; }
-
-    /// <summary>The action ran.</summary>
-    public bool IsDone { get; private set; }
+    public bool IsRunning => Live is { running: true };
 
     /// <summary>Paused tasks keep their remaining time until resumed.</summary>
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => Live is { running: true, paused: true };
 
     /// <summary>Starts the wait. A task runs once: starting it again is an error.</summary>
     public void Start()
     {
-        if (started_)
+        var s = Live;
+        if (s is null || s.started)
         {
             throw new InvalidOperationException("A delayed task cannot be restarted.");
         }
-        started_ = true;
-        var world = owner_.Node?.World ?? throw new InvalidOperationException("A delayed task needs an owner in a running world.");
-        IsRunning = true;
-        world.Scheduler.Add(this);
+        var world = s.owner.Node?.World ?? throw new InvalidOperationException("A delayed task needs an owner in a running world.");
+        s.started = true;
+        s.running = true;
+        world.Scheduler.Add(s);
     }
 
-    public void Pause() => IsPaused = true;
+    public void Pause() => Live?.paused = true;
 
-    public void Resume() => IsPaused = false;
+    public void Resume() => Live?.paused = false;
 
     /// <summary>Stops the task for good; its action never runs.</summary>
-    public void Stop() => IsRunning = false;
-
-    /// <summary>Advances the wait; returns false when the task is finished and can be dropped.</summary>
-    internal bool Tick(float dt)
-    {
-        if (!IsRunning)
-        {
-            return false;
-        }
-        // Like a coroutine, the task dies with its owner's node being destroyed or deactivated.
-        if (owner_.IsDestroyed || owner_.Node.IsDestroyed || !owner_.Node.ActiveInHierarchy)
-        {
-            IsRunning = false;
-            return false;
-        }
-        if (IsPaused)
-        {
-            return true;
-        }
-        remaining_ -= dt;
-        if (remaining_ > Scheduler.DueTolerance)
-        {
-            return true;
-        }
-        IsRunning = false;
-        IsDone = true;
-        action_();
-        return false;
-    }
+    public void Stop() => Live?.running = false;
 }

@@ -20,7 +20,17 @@ internal static class MethodCache
         {
             throw new MissingMethodException($"{t.Name} has no parameterless method '{n}' to invoke.");
         }
-        var method = m;
-        return c => method.Invoke(c, null);
+        if (m.ReturnType != typeof(void) || !typeof(Component).IsAssignableFrom(m.DeclaringType))
+        {
+            var method = m;
+            return c => method.Invoke(c, null);
+        }
+        // A direct call through a delegate made once, instead of reflection at every call.
+        var typed = m.CreateDelegate(typeof(Action<>).MakeGenericType(m.DeclaringType!));
+        return (Action<Component>)typeof(MethodCache).GetMethod(nameof(Untyped), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(m.DeclaringType!)
+            .Invoke(null, [typed])!;
     });
+
+    private static Action<Component> Untyped<T>(Action<T> call) where T : Component => c => call((T)c);
 }

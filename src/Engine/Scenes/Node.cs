@@ -26,6 +26,10 @@ public sealed class Node
     /// <summary>Contact areas registered on this node and its descendants; moves of a subtree without any are not reported.</summary>
     internal int areasBelow;
     private bool movesCounted_;
+    /// <summary>The pool this node was copied for (roots of kept copies only): destroying it hands it back.</summary>
+    internal NodePool? pool;
+    /// <summary>On a template: the pool of its copies, once <see cref="KeepCopies"/> was called.</summary>
+    private NodePool? copies_;
 
     /// <summary>Name used by <see cref="Find"/>.</summary>
     public string Name { get; set; }
@@ -567,6 +571,29 @@ public sealed class Node
         {
             return;
         }
+        // A kept copy goes through the same end as any node, then waits in its pool with its subtree as it is.
+        var keeper = pool is { } p && p.CanKeep(this) ? p : null;
+        TearDown(keepTree: keeper is not null);
+        if (areasBelow > 0)
+        {
+            // Areas still registered elsewhere (another world's) leave with this node, not with its old ancestors.
+            ContactWorld.CountAreas(Parent, -areasBelow);
+        }
+        Parent?.RemoveChild(this);
+        Parent = null;
+        if (keeper is not null)
+        {
+            keeper.Keep(this);
+        }
+        else
+        {
+            pool?.Forget(this);
+            children_.Clear();
+        }
+    }
+
+    private void TearDown(bool keepTree)
+    {
         if (!destroyQueued && areasBelow > 0)
         {
             ContactWorld.NodeGoing(this);
@@ -575,23 +602,35 @@ public sealed class Node
         // Children first, so a parent's OnDestroy sees its subtree already gone.
         for (int i = children_.Count - 1; i >= 0; i--)
         {
-            children_[i].DestroyNow();
+            if (keepTree)
+            {
+                children_[i].TearDown(keepTree: true);
+            }
+            else
+            {
+                children_[i].DestroyNow();
+            }
         }
         foreach (var c in components_)
         {
             c.RunDestroy();
         }
+        if (keepTree)
+        {
+            // Nothing timed may reach the node once it serves again.
+            World?.Tweens.Kill(this, complete: false);
+        }
+        else
+        {
+            World.LifeEvents += components_.Count;
+        }
         World?.Unregister(this);
         destroyed = true;
         activeInHierarchy_ = false;
-        if (areasBelow > 0)
+        if (keepTree)
         {
-            // Areas still registered elsewhere (another world's) leave with this node, not with its old ancestors.
-            ContactWorld.CountAreas(Parent, -areasBelow);
+            World = null;
         }
-        Parent?.RemoveChild(this);
-        Parent = null;
-        children_.Clear();
     }
 
     /// <summary>Keeps this root node alive across scene loads.</summary>
@@ -614,8 +653,13 @@ public sealed class Node
     private static Dictionary<object, object>? spareCopyMap_;
 
     /// <summary>Deep copy of <paramref name="original"/> and its subtree with their components, placed under <paramref name="parent"/>.</summary>
+    /// <remarks>For a template that keeps its copies (<see cref="KeepCopies"/>) a kept copy serves when there is one.</remarks>
     public static Node Instantiate(Node original, Node? parent = null)
     {
+        if (original.copies_ is { } pool)
+        {
+            return pool.Take(parent);
+        }
         // The map of originals to copies is kept for the next copy; a copy made from inside this one (by an OnCloned)
         // finds none spare and makes its own.
         var map = spareCopyMap_ ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -623,27 +667,73 @@ public sealed class Node
         Node copy;
         try
         {
-            copy = CopyTree(original, map);
-            foreach (var pair in map)
-            {
-                if (pair.Value is Component comp)
-                {
-                    ReferenceRemapper.Remap(comp, map);
-                }
-            }
+            copy = CopyWithMap(original, map);
         }
         finally
         {
             map.Clear();
             spareCopyMap_ = map;
         }
-        copy.activeSelf_ = original.activeSelf_;
+        copy.Place(original, parent);
+        return copy;
+    }
+
+    /// <summary>
+    /// From now on copies of this template are kept for reuse when destroyed (see <see cref="NodePool"/>); for templates
+    /// of short-lived objects made again and again, which nothing keeps hold of once they are gone. Returns the template.
+    /// </summary>
+    public Node KeepCopies()
+    {
+        copies_ ??= new NodePool(this);
+        return this;
+    }
+
+    /// <summary>The pool of this template's copies, when it keeps them.</summary>
+    public NodePool? Copies => copies_;
+
+    /// <summary>The deep copy, not placed anywhere yet; <paramref name="map"/> is left holding every original and its copy.</summary>
+    internal static Node CopyWithMap(Node original, Dictionary<object, object> map)
+    {
+        var copy = CopyTree(original, map);
+        foreach (var pair in map)
+        {
+            if (pair.Value is Component comp)
+            {
+                ReferenceRemapper.Remap(comp, map);
+            }
+        }
+        return copy;
+    }
+
+    /// <summary>Places a fresh or restored copy of <paramref name="original"/> under <paramref name="parent"/> (the world's root when null).</summary>
+    internal void Place(Node original, Node? parent)
+    {
+        activeSelf_ = original.activeSelf_;
         var target = parent ?? World.Current?.Root;
         if (target is not null)
         {
-            copy.AttachTo(target, target.children_.Count);
+            AttachTo(target, target.children_.Count);
         }
-        return copy;
+    }
+
+    /// <summary>Puts a kept copy's node back as <see cref="CopyTree"/> makes it from <paramref name="src"/>.</summary>
+    internal void RestoreFrom(Node src)
+    {
+        Name = src.Name;
+        Tag = src.Tag;
+        Layer = src.Layer;
+        Size = src.Size;
+        localPosition_ = src.localPosition_;
+        localScale_ = src.localScale_;
+        localRotation_ = src.localRotation_;
+        activeSelf_ = src.activeSelf_;
+        activeInHierarchy_ = true;
+        destroyQueued = false;
+        destroyed = false;
+        persistent = false;
+        movesCounted_ = false;
+        areasBelow = 0;
+        transformVersion++;
     }
 
     /// <summary>Copies the template and positions the copy locally.</summary>

@@ -2,7 +2,10 @@ using System.Runtime.CompilerServices;
 
 namespace Engine.Scenes;
 
-/// <summary>Runs timed invocations and delayed actions in scaled time, once per step, owned by their components.</summary>
+/// <summary>
+/// Runs timed invocations and delayed actions in scaled time, once per step, owned by their components. Spent ones are
+/// kept and serve again, so timers in steady play make no garbage.
+/// </summary>
 public sealed class Scheduler
 {
     /// <summary>
@@ -12,9 +15,11 @@ public sealed class Scheduler
     internal const float DueTolerance = 1e-5f;
 
     private readonly List<(Component owner, TimedInvocation inv)> invocations_ = new(64);
-    private readonly List<DelayedTask> tasks_ = new(64);
+    private readonly List<DelayedTaskState> tasks_ = new(64);
     private readonly List<(Component owner, TimedInvocation inv)> addedInvocations_ = new(16);
-    private readonly List<DelayedTask> addedTasks_ = new(16);
+    private readonly List<DelayedTaskState> addedTasks_ = new(16);
+    private readonly Stack<TimedInvocation> spareInvocations_ = new(32);
+    private readonly Stack<DelayedTaskState> spareTasks_ = new(32);
     private bool ticking_;
 
     internal void Add(Component owner, TimedInvocation inv)
@@ -22,10 +27,33 @@ public sealed class Scheduler
         (ticking_ ? addedInvocations_ : invocations_).Add((owner, inv));
     }
 
-    internal void Add(DelayedTask task)
+    internal void Add(DelayedTaskState task)
     {
         (ticking_ ? addedTasks_ : tasks_).Add(task);
     }
+
+    internal TimedInvocation RentInvocation()
+    {
+        if (spareInvocations_.TryPop(out var inv))
+        {
+            return inv;
+        }
+        World.LifeEvents++;
+        return new TimedInvocation();
+    }
+
+    internal DelayedTaskState RentTask()
+    {
+        if (spareTasks_.TryPop(out var t))
+        {
+            return t;
+        }
+        World.LifeEvents++;
+        return new DelayedTaskState();
+    }
+
+    /// <summary>Timers and tasks kept for reuse.</summary>
+    public int SpareCount => spareInvocations_.Count + spareTasks_.Count;
 
     /// <summary>Pending timed invocations and delayed tasks.</summary>
     public int PendingCount => invocations_.Count + tasks_.Count + addedInvocations_.Count + addedTasks_.Count;
@@ -45,15 +73,27 @@ public sealed class Scheduler
                 {
                     invocations_[write++] = invocations_[i];
                 }
+                else
+                {
+                    // Off every list now: the component let go of it when it finished or was cancelled.
+                    inv.method = null!;
+                    spareInvocations_.Push(inv);
+                }
             }
             invocations_.RemoveRange(write, invocations_.Count - write);
 
             write = 0;
             for (int i = 0; i < tasks_.Count; i++)
             {
-                if (tasks_[i].Tick(dt))
+                var task = tasks_[i];
+                if (task.Tick(dt))
                 {
-                    tasks_[write++] = tasks_[i];
+                    tasks_[write++] = task;
+                }
+                else
+                {
+                    task.Reset();
+                    spareTasks_.Push(task);
                 }
             }
             tasks_.RemoveRange(write, tasks_.Count - write);

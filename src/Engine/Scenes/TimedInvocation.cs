@@ -1,19 +1,20 @@
 namespace Engine.Scenes;
 
-/// <summary>One pending call of a component method by name, in scaled time.</summary>
+/// <summary>One pending call of a component method by name, in scaled time; the scheduler keeps spent ones for reuse.</summary>
 internal sealed class TimedInvocation
 {
-    public readonly string methodName;
-    public readonly Action<Component> method;
-    public readonly float repeatRate;
+    public string methodName = "";
+    public Action<Component> method = null!;
+    public float repeatRate;
     public float remaining;
     public bool cancelled;
 
-    public TimedInvocation(string methodName, Action<Component> method, float delay, float repeatRate)
+    public void Set(string name, Action<Component> call, float delay, float rate)
     {
-        this.methodName = methodName;
-        this.method = method;
+        methodName = name;
+        method = call;
         remaining = delay;
-        this.repeatRate = repeatRate;
+        repeatRate = rate;
+        cancelled = false;
     }
 }

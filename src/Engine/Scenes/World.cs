@@ -14,10 +14,12 @@ namespace Engine.Scenes;
 /// </summary>
 public sealed class World
 {
-    private readonly List<Component> components_ = new(4096);
+    // Entries carry the ticket of the registration that made them: a kept copy's component (see NodePool) is registered
+    // afresh each time it serves, and its older entries are passed over and dropped.
+    private readonly List<Entry> components_ = new(4096);
     // The components whose type overrides Update, in registration order: the only ones a step calls.
-    private readonly List<Component> updaters_ = new(512);
-    private readonly List<Component> toStart_ = new(256);
+    private readonly List<Entry> updaters_ = new(512);
+    private readonly List<Entry> toStart_ = new(256);
     private readonly List<Node> nodeDestroys_ = new(64);
     private readonly List<Component> componentDestroys_ = new(16);
     private int deadComponents_;
@@ -54,6 +56,13 @@ public sealed class World
     /// <summary>Raised at the very end of each step.</summary>
     public event Action? AfterStep;
 
+    /// <summary>
+    /// Raised when the scene is about to be torn down (a scene load, or the world's end), before any of its nodes goes:
+    /// a hub that everything in the scene listens to can let go of its listeners at once, rather than have each of
+    /// them taken out one by one.
+    /// </summary>
+    public event Action? SceneEnding;
+
     public World()
     {
         Root = Node.NewWorldRoot(this);
@@ -70,6 +79,7 @@ public sealed class World
     /// <summary>Ends the world: every node is disabled and destroyed.</summary>
     public void Shutdown()
     {
+        SceneEnding?.Invoke();
         for (int i = Root.ChildCount - 1; i >= 0; i--)
         {
             Root.GetChild(i).DestroyNow();
@@ -85,14 +95,32 @@ public sealed class World
     /// <summary>Number of live components.</summary>
     public int ComponentCount => components_.Count - deadComponents_;
 
+    /// <summary>
+    /// Counts what makes or lets go of objects, in any world: components made (registered and started for the first
+    /// time), destroyed for good or disabled while they live, tweens, timers and delayed actions that found no spare
+    /// storage to reuse, and pictures loaded for the first time. A step that counts none of them is expected to allocate nothing: the copies of a template that
+    /// keeps them (see <see cref="NodePool"/>) coming and going, and reused storage, do not count.
+    /// </summary>
+    public static long LifeEvents { get; internal set; }
+
+    private readonly record struct Entry(Component component, int ticket)
+    {
+        public bool Current => component.ticket == ticket && !component.destroyed;
+    }
+
     internal void Register(Component c)
     {
-        components_.Add(c);
+        var e = new Entry(c, ++c.ticket);
+        if (c.ticket == 1)
+        {
+            LifeEvents++;
+        }
+        components_.Add(e);
         if ((c.hooks & ComponentHooks.Update) != 0)
         {
-            updaters_.Add(c);
+            updaters_.Add(e);
         }
-        toStart_.Add(c);
+        toStart_.Add(e);
         startDirty_ = true;
     }
 
@@ -164,17 +192,23 @@ public sealed class World
         int write = from;
         for (int i = from; i < count; i++)
         {
-            var c = toStart_[i];
-            if (c.destroyed || c.started)
+            var e = toStart_[i];
+            var c = e.component;
+            if (!e.Current || c.started)
             {
                 continue;
             }
             if (!c.isActiveAndEnabled)
             {
-                toStart_[write++] = c;
+                toStart_[write++] = e;
                 continue;
             }
             c.started = true;
+            if (c.ticket == 1)
+            {
+                // Its first start still belongs to making it: it subscribes, looks things up, fills its lists.
+                LifeEvents++;
+            }
             c.CallStart();
         }
         inactive_ = write;
@@ -192,15 +226,16 @@ public sealed class World
         int count = updaters_.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = updaters_[i];
-            if (c.started && !c.destroyed && c.isActiveAndEnabled)
+            var e = updaters_[i];
+            var c = e.component;
+            if (c.ticket == e.ticket && c.started && !c.destroyed && c.isActiveAndEnabled)
             {
                 c.CallUpdate();
             }
         }
     }
 
-    private static readonly Predicate<Component> isDestroyed_ = static c => c.destroyed;
+    private static readonly Predicate<Entry> isGone_ = static e => !e.Current;
 
     internal void FlushDestroys()
     {
@@ -226,8 +261,8 @@ public sealed class World
         }
         if (deadComponents_ > 256 || (deadComponents_ > 0 && deadComponents_ * 4 > components_.Count))
         {
-            components_.RemoveAll(isDestroyed_);
-            updaters_.RemoveAll(isDestroyed_);
+            components_.RemoveAll(isGone_);
+            updaters_.RemoveAll(isGone_);
             deadComponents_ = 0;
         }
     }
@@ -235,6 +270,7 @@ public sealed class World
     /// <summary>Destroys every root node not marked to survive scene loads, at once.</summary>
     internal void ClearScene()
     {
+        SceneEnding?.Invoke();
         for (int i = Root.ChildCount - 1; i >= 0; i--)
         {
             var n = Root.GetChild(i);

@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine.Storage;
 
 /// <summary>
@@ -16,12 +18,27 @@ public static class DataFolder
         : OsKind.Linux;
 
     /// <summary>Locates the folder for this process's environment and OS, creates it and returns its full path.</summary>
+    /// <exception cref="UserErrorException">The folder cannot be made: it is a file, lies under one, or may not be created.</exception>
     public static string Resolve(string? overrideDir)
     {
         string dir = Path.GetFullPath(Locate(overrideDir, Environment.GetEnvironmentVariable, CurrentOs));
-        Directory.CreateDirectory(dir);
+        if (File.Exists(dir))
+        {
+            throw new UserErrorException($"the data folder {dir} is a file, not a folder{Hint(overrideDir)}");
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UserErrorException($"the data folder {dir} cannot be made ({e.Message}){Hint(overrideDir)}", e);
+        }
         return dir;
     }
+
+    private static string Hint(string? overrideDir) =>
+        string.IsNullOrWhiteSpace(overrideDir) ? "; pass --data-dir with a folder of your own" : "";
 
     /// <summary>
     /// The folder for <paramref name="os"/> with the variables <paramref name="env"/> returns, without touching the disk:
@@ -64,7 +81,7 @@ public static class DataFolder
     }
 
     private static string Home(Func<string, string?> env, string name) =>
-        Var(env, name) ?? throw new InvalidOperationException($"no data folder: {name} is not set; pass --data-dir");
+        Var(env, name) ?? throw new UserErrorException($"no data folder: {name} is not set; pass --data-dir");
 
     // Joined with the target OS's separator, so that the result does not depend on the OS running the code.
     private static string Join(char separator, string dir, string rest) => dir.TrimEnd('/', '\\') + separator + rest;

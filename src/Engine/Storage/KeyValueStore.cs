@@ -8,8 +8,10 @@ namespace Engine.Storage;
 /// <summary>
 /// Integers by string key, in memory or bound to a JSON file (an object of key → integer).
 /// A bound store writes only on <see cref="Flush"/>, and only if something changed since its last write.
-/// A write goes to "FILE.tmp" in the same folder, is synced to disk and then renamed over the file,
-/// so a killed process leaves either the old file or the new one, never a mix.
+/// A write goes to a new temporary file beside the file ("FILE.tmp-" and a unique name, made where nothing stands),
+/// is synced to disk and then renamed over the file, so a killed process leaves either the old file or the new one,
+/// never a mix, and whatever lies at an old temporary path is never written through.
+/// A store may be bound without saving (<see cref="IsSaving"/> false): it reads the file but never writes it.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -21,6 +23,7 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, int> values_;
     private bool dirty_;
     private bool writeFailing_;
+    private long tempCount_;
 
     /// <summary>An empty store that lives in memory only.</summary>
     public KeyValueStore()
@@ -37,50 +40,92 @@ public sealed class KeyValueStore
     /// <summary>The file the store is bound to, or null in memory.</summary>
     public string? FilePath { get; }
 
+    /// <summary>False when the store never writes its file: it could not read it, or another instance owns the folder.</summary>
+    public bool IsSaving => NotSavingReason is null;
+
+    /// <summary>Why the store does not save, for the player to be told; null while it saves.</summary>
+    public string? NotSavingReason { get; private set; }
+
     /// <summary>True when something changed since the last write.</summary>
     public bool IsDirty => dirty_;
 
     public int Count => values_.Count;
+
+    /// <summary>Every key and value, in no particular order.</summary>
+    public IEnumerable<KeyValuePair<string, int>> Entries => values_;
 
     /// <summary>Lets a test break the write of the temporary file part-way (wraps the file's stream).</summary>
     internal Func<Stream, Stream>? TempStreamFilter { get; set; }
 
     /// <summary>
     /// Loads <paramref name="filePath"/> and binds to it; a missing file is an empty store.
-    /// A file that cannot be read or parsed is moved aside as "FILE.corrupt-yyyyMMdd-HHmmss" with one log line,
-    /// and the store starts empty. If it cannot even be moved, the store stays in memory so that it never
-    /// overwrites a file it could not read. A temporary file left by an interrupted write is deleted.
+    /// A file that parses but is not a store of integers is moved aside as "FILE.corrupt-yyyyMMdd-HHmmss" with one
+    /// log line, and the store starts empty. If it cannot even be moved, the store stays in memory so that it never
+    /// overwrites a file it could not read. A file that cannot be read at all (no permission, a folder in its place)
+    /// is left where it is, untouched: the store starts empty and does not save (<see cref="NotSavingReason"/>).
+    /// Temporary files left by interrupted writes are deleted.
     /// </summary>
-    public static KeyValueStore Open(string filePath)
+    public static KeyValueStore Open(string filePath) => Open(filePath, File.ReadAllBytes);
+
+    /// <summary>As <see cref="Open(string)"/>, reading the file with <paramref name="read"/> (tests make it fail).</summary>
+    internal static KeyValueStore Open(string filePath, Func<string, byte[]> read)
     {
         string path = Path.GetFullPath(filePath);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // The rename never happened, so the file itself still holds the last complete write.
-            File.Delete(path + TempSuffix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The next write recreates the temporary file anyway; a failure there is reported then.
+            return NotSaving(path, new Dictionary<string, int>(StringComparer.Ordinal), $"cannot be kept: its folder cannot be made ({e.Message})");
         }
+        // A rename that never happened leaves the file itself holding the last complete write.
+        ClearLeftovers(path);
 
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                return NotSaving(path, new Dictionary<string, int>(StringComparer.Ordinal), "is a folder, not a file");
+            }
             if (!File.Exists(path))
             {
                 return new KeyValueStore(path, new Dictionary<string, int>(StringComparer.Ordinal));
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = read(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return SetAside(path, $"unreadable: {e.Message}");
+            // Not known to be corrupt: the player's progress may be whole behind a permission. Never move it, never overwrite it.
+            return NotSaving(path, new Dictionary<string, int>(StringComparer.Ordinal), $"cannot be read ({e.Message})");
         }
 
         var values = Parse(bytes, out string? reason);
         return values is null ? SetAside(path, reason!) : new KeyValueStore(path, values);
+    }
+
+    /// <summary>
+    /// Loads <paramref name="filePath"/> for reading only, as a second instance on a data folder does: the values are
+    /// there to be seen and changed in memory, but nothing is ever written, moved or deleted. <paramref name="why"/>
+    /// becomes <see cref="NotSavingReason"/>.
+    /// </summary>
+    public static KeyValueStore OpenWithoutSaving(string filePath, string why)
+    {
+        string path = Path.GetFullPath(filePath);
+        Dictionary<string, int>? values = null;
+        try
+        {
+            if (File.Exists(path))
+            {
+                values = Parse(File.ReadAllBytes(path), out _);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Seen as empty; the owner of the folder deals with the file.
+        }
+        return NotSaving(path, values ?? new Dictionary<string, int>(StringComparer.Ordinal), why);
     }
 
     public bool TryGet(string key, out int value) => values_.TryGetValue(key, out value);
@@ -120,14 +165,15 @@ public sealed class KeyValueStore
     /// </summary>
     public bool Flush()
     {
-        if (!dirty_ || FilePath is null)
+        if (!dirty_ || FilePath is null || !IsSaving)
         {
             return false;
         }
-        string temp = FilePath + TempSuffix;
+        // A fresh name, made only where nothing stands: a leftover file, folder or link at an old name is never written through.
+        string temp = string.Create(CultureInfo.InvariantCulture, $"{FilePath}{TempSuffix}-{Environment.ProcessId}-{++tempCount_}");
         try
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 Stream target = TempStreamFilter?.Invoke(file) ?? file;
                 using (var writer = new Utf8JsonWriter(target, writerOptions_))
@@ -186,7 +232,7 @@ public sealed class KeyValueStore
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
                 {
-                    reason = $"the value of \"{key}\" is not a 32-bit integer";
+                    reason = $"the value of \"{LogText.OneLine(key)}\" is not a 32-bit integer";
                     return null;
                 }
                 values[key] = value;
@@ -206,6 +252,49 @@ public sealed class KeyValueStore
         }
         reason = null;
         return values;
+    }
+
+    private static KeyValueStore NotSaving(string path, Dictionary<string, int> values, string why)
+    {
+        var store = new KeyValueStore(path, values) { NotSavingReason = $"{path} {why}" };
+        Debug.LogWarning($"prefs: {path} {why}; it is left as it is and this run saves nothing");
+        return store;
+    }
+
+    // Every "FILE.tmp" and "FILE.tmp-..." beside the file: files and links are deleted, empty folders removed;
+    // anything else stays, and the next write simply takes another name.
+    private static void ClearLeftovers(string path)
+    {
+        string name = Path.GetFileName(path) + TempSuffix;
+        try
+        {
+            foreach (var entry in new DirectoryInfo(Path.GetDirectoryName(path)!).EnumerateFileSystemInfos(name + "*"))
+            {
+                if (entry.Name != name && !entry.Name.StartsWith(name + "-", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+                try
+                {
+                    if (entry is DirectoryInfo { LinkTarget: null } folder)
+                    {
+                        folder.Delete(recursive: false);
+                    }
+                    else
+                    {
+                        entry.Delete();
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Not ours to force; writes never use an old name.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unlistable folder fails the read or the write too, and is reported there.
+        }
     }
 
     private static KeyValueStore SetAside(string path, string reason)

@@ -13,6 +13,12 @@ public static class PlayerPrefs
     /// <summary>The bound file, or null while the store is in memory.</summary>
     public static string? FilePath => store_.FilePath;
 
+    /// <summary>Why nothing of this run is saved (the file could not be read, another instance owns the folder); null while saving.</summary>
+    public static string? NotSavingReason => store_.NotSavingReason;
+
+    /// <summary>A copy of every key and value.</summary>
+    public static List<KeyValuePair<string, int>> Snapshot() => store_.Entries.ToList();
+
     public static int GetInt(string key, int defaultValue = 0) => store_.TryGet(key, out var v) ? v : defaultValue;
 
     public static void SetInt(string key, int value) => store_.Set(key, value);
@@ -34,6 +40,13 @@ public static class PlayerPrefs
     {
         Close();
         store_ = KeyValueStore.Open(filePath);
+    }
+
+    /// <summary>Flushes and closes any bound file, then loads <paramref name="filePath"/> to read only (<see cref="KeyValueStore.OpenWithoutSaving"/>).</summary>
+    public static void OpenWithoutSaving(string filePath, string why)
+    {
+        Close();
+        store_ = KeyValueStore.OpenWithoutSaving(filePath, why);
     }
 
     /// <summary>Writes the file if anything changed since the last write; does nothing in memory.</summary>

@@ -18,6 +18,8 @@ public static class Settings
 
     private static readonly Dictionary<string, string> overrides_ = new(StringComparer.Ordinal);
     private static Dictionary<string, string> file_ = new(StringComparer.Ordinal);
+    // Where Save writes; null when no file was loaded, or when the file could not be read (it stays for its owner to fix).
+    private static string? savePath_;
 
     /// <summary>
     /// Reads the settings file (a JSON object of name → text; numbers and true/false are taken as written),
@@ -27,11 +29,13 @@ public static class Settings
     public static void Load(string filePath)
     {
         file_ = new Dictionary<string, string>(StringComparer.Ordinal);
+        savePath_ = null;
         byte[] bytes;
         try
         {
             if (!File.Exists(filePath))
             {
+                savePath_ = filePath;
                 return;
             }
             bytes = File.ReadAllBytes(filePath);
@@ -48,6 +52,53 @@ public static class Settings
             return;
         }
         file_ = values;
+        savePath_ = filePath;
+    }
+
+    /// <summary>
+    /// Sets a setting and writes the settings file at once (to a temporary file, then moved over it), keeping every
+    /// other entry; comments in the file are not kept. A file that could not be read is never overwritten: the value
+    /// then holds for this run only, and so does one whose write fails (both are logged).
+    /// </summary>
+    public static void Save(string name, string value)
+    {
+        file_[name] = value;
+        if (savePath_ is null)
+        {
+            Debug.LogWarning($"settings: {name} holds for this run only: the settings file could not be read, so it is not written");
+            return;
+        }
+        string temp = savePath_ + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            {
+                json.WriteStartObject();
+                foreach (var (key, text) in file_.OrderBy(e => e.Key, StringComparer.Ordinal))
+                {
+                    if (text is "true" or "false")
+                    {
+                        json.WriteBoolean(key, text == "true");
+                    }
+                    else if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)
+                        && n.ToString(CultureInfo.InvariantCulture) == text)
+                    {
+                        json.WriteNumber(key, n);
+                    }
+                    else
+                    {
+                        json.WriteString(key, text);
+                    }
+                }
+                json.WriteEndObject();
+            }
+            File.Move(temp, savePath_, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"settings: writing {savePath_} failed ({e.Message}); {name} holds for this run only");
+        }
     }
 
     public static string Get(string name, string defaultValue) => Find(name, out _) ?? defaultValue;
@@ -96,6 +147,7 @@ public static class Settings
     {
         overrides_.Clear();
         file_ = new Dictionary<string, string>(StringComparer.Ordinal);
+        savePath_ = null;
     }
 
     /// <summary>The name of the environment variable that holds <paramref name="name"/>.</summary>
@@ -127,7 +179,7 @@ public static class Settings
     }
 
     // Reports where the file breaks, never what it holds there: the text around the error may be a key.
-    private static Dictionary<string, string>? Parse(byte[] bytes, out string? reason)
+    internal static Dictionary<string, string>? Parse(byte[] bytes, out string? reason)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         try
@@ -153,7 +205,7 @@ public static class Settings
                         values.Remove(property.Name);
                         break;
                     default:
-                        reason = $"the value of \"{property.Name}\" is not a text, number or true/false";
+                        reason = $"the value of \"{LogText.OneLine(property.Name)}\" is not a text, number or true/false";
                         return null;
                 }
             }
@@ -161,6 +213,12 @@ public static class Settings
         catch (JsonException e)
         {
             reason = JsonFile.ErrorAt(e);
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // A name or text that is not UTF-8: found only when it is read.
+            reason = "not valid UTF-8 text";
             return null;
         }
         reason = null;

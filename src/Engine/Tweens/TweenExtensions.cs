@@ -64,20 +64,18 @@ public static class TweenExtensions
     private static Tweener NodeTween(Node node, TweenProperty property, Vector4 to, float duration, bool snapping)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var t = Tweener.Create(property, node, null, duration);
+        var t = Tween.Make(property, node, null, duration, node);
         t.to = to;
         t.snapping = snapping;
-        Tween.Register(t, node);
-        return t;
+        return new Tweener(t);
     }
 
     private static Tweener GraphicTween(Graphic graphic, TweenProperty property, Vector4 to, float duration)
     {
         var node = NodeOf(graphic);
-        var t = Tweener.Create(property, null, graphic, duration);
+        var t = Tween.Make(property, null, graphic, duration, node);
         t.to = to;
-        Tween.Register(t, node);
-        return t;
+        return new Tweener(t);
     }
 
     private static Node NodeOf(Graphic graphic)

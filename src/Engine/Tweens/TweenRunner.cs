@@ -6,18 +6,42 @@ namespace Engine.Tweens;
 /// <summary>
 /// Advances every running tween once per step, in the order they were made. Tweens made or killed by a tween's
 /// callback during the step are safe: a killed one is skipped, a new one waits for the next step.
+/// Ended tweens are taken back at the end of the step and their storage serves the next ones, so steady play makes no
+/// garbage; the handles of an ended tween find it ended from then on.
 /// </summary>
 public sealed class TweenRunner
 {
-    private static readonly Predicate<Tween> isDone_ = static t => !t.IsActive || t.sequence is not null;
-    private readonly List<Tween> tweens_ = new(256);
-    private readonly List<Tween> added_ = new(64);
+    private readonly List<TweenState> tweens_ = new(256);
+    private readonly List<TweenState> added_ = new(64);
+    private readonly Stack<TweenerState> spareTweeners_ = new(64);
+    private readonly Stack<SequenceState> spareSequences_ = new(16);
+    private readonly Stack<CallbackState> spareCallbacks_ = new(16);
     private bool ticking_;
 
     /// <summary>Top-level tweens still running or paused.</summary>
     public int ActiveCount => CountActive(tweens_) + CountActive(added_);
 
-    internal void Add(Tween t) => (ticking_ ? added_ : tweens_).Add(t);
+    /// <summary>Tween storages waiting to be used again.</summary>
+    public int SpareCount => spareTweeners_.Count + spareSequences_.Count + spareCallbacks_.Count;
+
+    internal void Add(TweenState t) => (ticking_ ? added_ : tweens_).Add(t);
+
+    internal TweenerState RentTweener() => Rent(spareTweeners_);
+
+    internal SequenceState RentSequence() => Rent(spareSequences_);
+
+    internal CallbackState RentCallback() => Rent(spareCallbacks_);
+
+    private T Rent<T>(Stack<T> spares) where T : TweenState, new()
+    {
+        if (!spares.TryPop(out var t))
+        {
+            World.LifeEvents++;
+            return new T { runner = this };
+        }
+        t.spare = false;
+        return t;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Tick(float scaledDt, float unscaledDt)
@@ -48,9 +72,62 @@ public sealed class TweenRunner
         finally
         {
             ticking_ = false;
-            tweens_.RemoveAll(isDone_);
+            Sweep(tweens_);
+            Sweep(added_);
             tweens_.AddRange(added_);
             added_.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Drops what no longer plays at the top level: parts taken into a sequence stay with it, ended tweens go back
+    /// to the spares with their parts.
+    /// </summary>
+    private void Sweep(List<TweenState> list)
+    {
+        int write = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (t.spare || t.sequence is not null)
+            {
+                continue;
+            }
+            if (!t.IsActive)
+            {
+                Return(t);
+                continue;
+            }
+            list[write++] = t;
+        }
+        list.RemoveRange(write, list.Count - write);
+    }
+
+    private void Return(TweenState t)
+    {
+        if (t.spare)
+        {
+            return;
+        }
+        t.spare = true;
+        switch (t)
+        {
+            case SequenceState s:
+                foreach (var part in s.Parts)
+                {
+                    Return(part);
+                }
+                s.Reset();
+                spareSequences_.Push(s);
+                break;
+            case TweenerState tw:
+                tw.Reset();
+                spareTweeners_.Push(tw);
+                break;
+            case CallbackState c:
+                c.Reset();
+                spareCallbacks_.Push(c);
+                break;
         }
     }
 
@@ -77,7 +154,7 @@ public sealed class TweenRunner
         return Apply(tweens_, running, node, command) + Apply(added_, added, node, command);
     }
 
-    private static int Apply(List<Tween> list, int count, Node node, Command command)
+    private static int Apply(List<TweenState> list, int count, Node node, Command command)
     {
         int done = 0;
         for (int i = 0; i < count && i < list.Count; i++)
@@ -107,12 +184,12 @@ public sealed class TweenRunner
         return done;
     }
 
-    private static int CountActive(List<Tween> list)
+    private static int CountActive(List<TweenState> list)
     {
         int n = 0;
         foreach (var t in list)
         {
-            if (t.IsActive && t.sequence is null)
+            if (t.IsActive && t.sequence is null && !t.spare)
             {
                 n++;
             }
@@ -130,6 +207,8 @@ public sealed class TweenRunner
         {
             t.killed = true;
         }
+        Sweep(tweens_);
+        Sweep(added_);
         tweens_.Clear();
         added_.Clear();
     }

@@ -6,11 +6,14 @@ namespace Engine.UI;
 
 /// <summary>
 /// A pressable control: runs <see cref="onClick"/> when pressed and released on it while interactable and enabled.
-/// Tints its target graphic while pressed or not interactable. Needs a raycast-target graphic on its node or a child.
+/// Tints its target graphic while pressed or not interactable, and grows a little while the mouse is over it.
+/// Needs a raycast-target graphic on its node or a child.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool pressed_;
+    private bool hovered_;
+    private float appliedScale_ = 1f;
 
     /// <summary>A button that is not interactable shows its disabled tint and ignores the pointer.</summary>
     public bool interactable = true;
@@ -24,6 +27,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>Scale applied while pressed, for a tactile feel (1 = none).</summary>
     public float pressedScale = 0.95f;
+
+    /// <summary>
+    /// Scale applied while the mouse is over an interactable button (1 = none). A button that keeps its size when
+    /// pressed (a bed or a door on the map, a full-window panel) keeps it under the mouse too.
+    /// </summary>
+    public float hoverScale = 1.05f;
+
+    /// <summary>Whether the mouse is over the button.</summary>
+    public bool isHovered => hovered_;
 
     /// <summary>Handlers called on a click.</summary>
     public event Action? onClick;
@@ -42,11 +54,19 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     protected override void Awake() => targetGraphic ??= Node.GetComponent<Graphic>();
 
-    protected override void Update() => ApplyTint();
+    protected override void Update()
+    {
+        ApplyTint();
+        // The button may have become interactable or not under the mouse.
+        ApplyScale();
+    }
 
     protected override void OnDisable()
     {
-        SetPressed(false);
+        pressed_ = false;
+        hovered_ = false;
+        ApplyScale();
+        ApplyTint();
     }
 
     private void ApplyTint()
@@ -65,13 +85,22 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             return;
         }
         pressed_ = value;
-        if (pressedScale != 1f)
-        {
-            var s = Node.LocalScale;
-            float f = value ? pressedScale : 1f / pressedScale;
-            Node.LocalScale = new System.Numerics.Vector3(s.X * f, s.Y * f, s.Z);
-        }
+        ApplyScale();
         ApplyTint();
+    }
+
+    /// <summary>Scales the node by the state's factor relative to the one applied before, so other scaling is kept.</summary>
+    private void ApplyScale()
+    {
+        float target = pressed_ ? pressedScale : hovered_ && interactable && pressedScale != 1f ? hoverScale : 1f;
+        if (target == appliedScale_ || Node is null)
+        {
+            return;
+        }
+        var s = Node.LocalScale;
+        float f = target / appliedScale_;
+        Node.LocalScale = new System.Numerics.Vector3(s.X * f, s.Y * f, s.Z);
+        appliedScale_ = target;
     }
 
     public void OnPointerDown(PointerEventData data)
@@ -85,4 +114,16 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerUp(PointerEventData data) => SetPressed(false);
 
     public void OnPointerClick(PointerEventData data) => Click();
+
+    public void OnPointerEnter(PointerEventData data)
+    {
+        hovered_ = true;
+        ApplyScale();
+    }
+
+    public void OnPointerExit(PointerEventData data)
+    {
+        hovered_ = false;
+        ApplyScale();
+    }
 }

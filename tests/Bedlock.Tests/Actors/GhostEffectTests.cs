@@ -143,7 +143,7 @@ public sealed class GhostEffectTests : GhostTests
     }
 
     [Fact]
-    public void At_full_blood_the_point_starts_no_blink_the_first_tick_ends_healing_and_a_new_wound_heals_again()
+    public void At_full_blood_the_point_starts_no_blink_the_first_tick_ends_healing_until_the_ghost_comes_back()
     {
         var gm = Manager();
         RecoverPoint();
@@ -154,8 +154,15 @@ public sealed class GhostEffectTests : GhostTests
         World.Seconds(1.1f);
         Assert.Equal(-1f, ghost.curRecoverTime);
 
-        // Hurt while still standing there, it heals again without leaving.
+        // Hurt while still standing there, it does not heal until it leaves and comes back.
         gm.AttackGhost(0.3f, 2);
+        World.Seconds(3.2f);
+        Assert.Equal(700f, ghost.curBlood);
+        Assert.False(ghost.recoverShader.ActiveSelf);
+
+        ghost.Node.LocalPosition = new Vector3(2000f, 0f, 0f);
+        World.Steps(2);
+        ghost.Node.LocalPosition = Vector3.Zero;
         World.Steps(1);
         Assert.True(Blinking(ghost));
         World.Seconds(3.2f);

@@ -72,7 +72,7 @@ public sealed class GhostSkillTests : GhostTests
     }
 
     [Fact]
-    public void Only_the_players_ghost_answers_the_skill_buttons_and_only_it_writes_the_interface_copies()
+    public void Every_ghost_answers_the_skill_buttons_and_only_the_players_ghost_writes_the_interface_copies()
     {
         var gm = Manager(playerGhost: true);
         var player = Spawn(gm, 0);
@@ -80,12 +80,13 @@ public sealed class GhostSkillTests : GhostTests
         var log = RecordGhost(gm);
 
         gm.PlayerUseGhostSkill(GameManager.SkillRage, -1);
-        // A skill the computer ghost uses itself does not touch the copies.
+        // A computer ghost screaming on its own leaves the button's copy alone.
         computer.UseScreamSkill(4);
         World.Steps(1);
 
-        Assert.Equal(new[] { "GhostSkill:2,-1,0", "GhostSkill:1,4,1" }, log.Where(e => e.StartsWith("GhostSkill")));
-        Assert.Equal(-1f, computer.violentCDTime);
+        Assert.Equal(new[] { "GhostSkill:2,-1,0", "GhostSkill:2,-1,1", "GhostSkill:1,4,1" }, log.Where(e => e.StartsWith("GhostSkill")));
+        Assert.Equal(2, log.Count(e => e == "Notice:" + GameManager.NoticeGhostRage));
+        Assert.Equal(player.violentCDTime, computer.violentCDTime);
         Assert.Equal(player.violentCDTime, gm.violentCDTime);
         Assert.Equal(-1f, gm.screamSkillTime);
     }

@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 using System.Numerics;
 using Bedlock.Actors;
 using Bedlock.Core;
+using Bedlock.Defence;
+using Bedlock.Tests.Support;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Contacts;
@@ -46,7 +48,8 @@ public sealed class GhostTemplateTests : GhostTests
         Assert.False(ghost.recoverShader!.ActiveSelf);
         Assert.NotNull(ghost.bigSwordTemplate);
         var collider = root.Find(ActorTemplates.ColliderName)!;
-        Assert.Equal(ActorTemplates.SensorNames, collider.Children.Select(c => c.Name));
+        // The sensors and, around them, the reach of the player's ghost's strikes.
+        Assert.Equal(ActorTemplates.SensorNames.Append(StrikeReach.NodeName), collider.Children.Select(c => c.Name));
         Assert.All(collider.Children, c => Assert.True(c.GetComponent<BoxArea>()!.isTrigger));
     }
 
@@ -87,12 +90,14 @@ public sealed class GhostTemplateTests : GhostTests
     }
 
     [Theory]
-    // The ghost player hears every ghost; a hero player only the ghosts in view; nothing with sound off.
-    [InlineData(1, false, 0f, 1)]
-    [InlineData(1, false, 5000f, 0)]
-    [InlineData(1, true, 5000f, 1)]
-    [InlineData(0, true, 0f, 0)]
-    public void Sounds_play_only_with_sound_on_and_for_a_hero_player_only_in_view(int musicStatus, bool playerGhost, float x, int each)
+    // A ghost's blows: the ghost player hears every ghost, a hero player only the ghosts in view. Its appearance,
+    // level-ups and kills are heard from anywhere. Nothing with sound off.
+    [InlineData(1, false, 0f, 1, 1)]
+    [InlineData(1, false, 5000f, 0, 1)]
+    [InlineData(1, true, 5000f, 1, 1)]
+    [InlineData(0, true, 0f, 0, 0)]
+    [InlineData(0, false, 5000f, 0, 0)]
+    public void Sounds_play_only_with_sound_on_and_blows_for_a_hero_player_only_in_view(int musicStatus, bool playerGhost, float x, int blows, int each)
     {
         var gm = Manager(playerGhost);
         gm.musicStatus = musicStatus;
@@ -114,7 +119,7 @@ public sealed class GhostTemplateTests : GhostTests
             gm.KillPlayer(2, 1);
 
             Assert.Equal(each, audio.played.Count(p => p == "Sounds/GhostAppear"));
-            Assert.Equal(each, audio.played.Count(p => p == "Sounds/GhostAttack"));
+            Assert.Equal(blows, audio.played.Count(p => p == "Sounds/GhostAttack"));
             Assert.Equal(each, audio.played.Count(p => p == "Sounds/LevelUp"));
             Assert.Equal(each, audio.played.Count(p => p == "Sounds/Kill"));
         }

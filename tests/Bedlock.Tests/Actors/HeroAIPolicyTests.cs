@@ -67,6 +67,30 @@ public sealed class HeroAIPolicyTests : HeroTests
         Assert.Equal(energyAfter, Energy);
     }
 
+    // Prices that give gold back (the loader refuses them now; set here in memory), or a purse near the float's limits,
+    // used to pay for the same step inside its own payment again and again until the stack ran out.
+    [Theory]
+    [InlineData(0, 1, -1, 0, 10f, 10f)]
+    [InlineData(0, 1, -1, -1, 10f, 10f)]
+    [InlineData(2, 1, 0, -5, 0f, 10f)]
+    [InlineData(0, 100, -1000000, 0, 0f, 0f)]
+    [InlineData(1, 0, 0, 0, 2147483647f, 2147483647f)]
+    public void No_price_or_purse_makes_the_policy_buy_without_end(int personality, int planIdx, int needCoin, int needEnergy, float gold, float energy)
+    {
+        StartMatch(Row(10001), Row(10002), Row(20001), Row(20002), Row(30001), Row(30002), Row(40001), Row(70001));
+        foreach (var row in Gm.itemListAll.Where(r => r.Level > 1 || r.Family >= 3))
+        {
+            row.need_coin = needCoin;
+            row.need_energy = needEnergy;
+        }
+        SleeperInRoom1(HeroIdx, personality, planIdx);
+
+        OneRun(gold, energy);
+
+        // The run, the runs inside its gold and energy payments, and theirs: a handful of rows at most.
+        Assert.InRange(Asks.Count, 1, 1 + 2 * HeroAI.MaxPolicyDepth);
+    }
+
     // Plan done, 10 gold. Owned: a 30001 and a 40001 (the room placed neither, so their upgrades are paid but not carried out).
     [Theory]
     [InlineData(0, 10, 10, 10, 10, 10002, 0f)]  // bed before door when both are affordable

@@ -131,6 +131,28 @@ public sealed class OperateRoleTests : OperateTests
     }
 
     [Fact]
+    public void A_body_that_moves_while_it_touches_is_forgotten_when_it_leaves_somewhere_else()
+    {
+        BuildWithSensors();
+        // A computer ghost drifting over the character's head: a moving solid body that brushes the top sensor.
+        var passer = AddBody("Ghost", new Vector2(-60f, HeroSize.Y * 0.5f + HalfTile + 4f), isTrigger: false);
+        passer.AddComponent<Body>();
+        World.Steps(1);
+        Assert.True(Blocked(OperateRole.Up));
+
+        for (int i = 0; i < 20; i++)
+        {
+            passer.LocalPosition += new Vector3(15f, 0f, 0f);
+            World.Steps(1);
+        }
+        passer.LocalPosition += new Vector3(400f, 0f, 0f);
+        World.Steps(2);
+
+        Assert.False(Blocked(OperateRole.Up));
+        Assert.Empty(Role.upContactPosList);
+    }
+
+    [Fact]
     public void A_destroyed_item_stops_blocking_at_once_though_it_still_stands_there()
     {
         BuildWithSensors();

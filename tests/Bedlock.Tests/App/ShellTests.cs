@@ -13,19 +13,24 @@ public sealed class ShellTests
         string shot = dir.File("shot.png");
         var r = GameProcess.Run(needsWindow: true, TimeSpan.FromMinutes(2), "--screenshot", shot, "--at-step", "10", "--data-dir", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Stderr);
-        var (w, h, rgba) = PngDecoder.Decode(shot);
+        ScreenshotAssert.ShowsSomething(shot);
+    }
+
+    [Fact]
+    public void Two_screenshot_lines_on_one_step_write_both_pictures()
+    {
+        using var dir = new TempDir();
+        string script = dir.File("shots.txt");
+        File.WriteAllText(script, $"""
+            8 screenshot {dir.File("a.png")}
+            8 screenshot {dir.File("b/c.png")}
+            12 quit
+            """);
+        var r = GameProcess.Run(needsWindow: true, TimeSpan.FromMinutes(2), "--script", script, "--data-dir", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(File.ReadAllBytes(dir.File("a.png")), File.ReadAllBytes(dir.File("b/c.png")));
+        var (w, h, _) = PngDecoder.Decode(dir.File("a.png"));
         Assert.Equal((1334, 750), (w, h));
-        // Not blank: several colours, none of them covering almost the whole window.
-        var counts = new Dictionary<int, int>();
-        int samples = 0;
-        for (int i = 0; i < rgba.Length; i += 4 * 7)
-        {
-            int c = rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2];
-            counts[c] = counts.GetValueOrDefault(c) + 1;
-            samples++;
-        }
-        Assert.True(counts.Count >= 5, $"only {counts.Count} colours in the screenshot");
-        Assert.True(counts.Values.Max() < samples * 0.99, "one colour covers almost the whole screenshot");
     }
 
     [Fact]
@@ -65,31 +70,103 @@ public sealed class ShellTests
     }
 
     [Theory]
-    [InlineData(null, "(DISPLAY is not set.)")]
-    [InlineData(":93", "(The display :93 cannot be opened.)")]
+    [InlineData(null, "(DISPLAY is not set)")]
+    [InlineData(":93", "(the display :93 cannot be opened)")]
     public void Without_a_display_the_game_says_how_to_run_it_and_exits_2(string? display, string why)
     {
         using var dir = new TempDir();
         var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), new Dictionary<string, string?> { ["DISPLAY"] = display },
             "--steps", "5", "--data-dir", dir.Path);
         Assert.Equal(2, r.ExitCode);
-        Assert.Equal($"Bedlock needs a display to open its window: run it under xvfb-run -a, or use --headless. {why}", r.Stderr.Trim());
+        Assert.Equal($"Bedlock: no display to open the window on: run the game under xvfb-run -a, or use --headless {why}", r.Stderr.Trim());
     }
 
     [Fact]
     public void A_headless_match_prints_its_result_line_and_nothing_else_and_verbose_adds_the_log()
     {
         using var dir = new TempDir();
-        var quiet = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--seconds", "2", "--seed", "3", "--data-dir", dir.File("a"));
+        var quiet = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--side", "hero", "--seconds", "2", "--seed", "3", "--data-dir", dir.File("a"));
         Assert.True(quiet.ExitCode == 0, quiet.Stderr);
         Assert.Equal("", quiet.Stderr);
         Assert.Matches(@"^result: winner=none game-seconds=2 steps=120\n$", quiet.Stdout);
         // The lines the console did not get are in the log.
-        Assert.Contains("analytics: loadingGame", File.ReadAllText(Path.Combine(dir.File("a"), "bedlock.log")));
+        Assert.Contains("analytics: enterLevel", File.ReadAllText(Path.Combine(dir.File("a"), "bedlock.log")));
 
-        var loud = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--seconds", "2", "--seed", "3", "--verbose", "--data-dir", dir.File("b"));
+        var loud = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--side", "hero", "--seconds", "2", "--seed", "3", "--verbose", "--data-dir", dir.File("b"));
         Assert.Equal(quiet.Stdout, loud.Stdout);
-        Assert.Contains("analytics: loadingGame", loud.Stderr);
+        Assert.Contains("analytics: enterLevel", loud.Stderr);
         Assert.Contains("Developer init sdk", loud.Stderr);
+    }
+
+    [Theory]
+    [InlineData("2 key down F11\n3 key up F11", true)]
+    [InlineData("2 key down LeftAlt\n3 key down Enter\n4 key up Enter\n5 key up LeftAlt", true)]
+    [InlineData("2 key down RightAlt\n3 key down Enter", true)]
+    [InlineData("2 key down F11\n3 key up F11\n4 key down F11\n5 key up F11", false)]
+    [InlineData("3 key down Enter\n4 key up Enter", null)]
+    public void F11_and_Alt_Enter_switch_fullscreen_in_any_scene_and_the_choice_is_saved(string script, bool? saved)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("keys.txt"), script);
+        var data = dir.File("data");
+        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--scene", "mapview", "--steps", "10", "--script", dir.File("keys.txt"), "--data-dir", data);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        string file = Path.Combine(data, "settings.json");
+        if (saved is null)
+        {
+            Assert.False(File.Exists(file));
+            return;
+        }
+        using var settings = JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal(saved, settings.RootElement.GetProperty("fullscreen").GetBoolean());
+    }
+
+    [Theory]
+    // The window comes back at its saved size on the monitor it was on; under xvfb that one is named "screen".
+    [InlineData("screen", 100, 60, 1000, 600, 1000, 600)]
+    // Its monitor is gone and it was larger than the one there is: it opens on that one, shrunk to it.
+    [InlineData("gone", 900, 900, 2400, 1400, 1334, 750)]
+    public void A_window_comes_back_as_it_was_left_clamped_to_the_monitor_there_is(string monitor, int x, int y, int w, int h, int shotWidth, int shotHeight)
+    {
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            $$"""{ "windowMonitor": "{{monitor}}", "windowX": {{x}}, "windowY": {{y}}, "windowWidth": {{w}}, "windowHeight": {{h}}, "AdFill": "never" }""");
+        string shot = dir.File("shot.png");
+        // On a screen of known size: 1334 × 750.
+        var r = GameProcess.Run(needsWindow: true, TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = null },
+            "--scene", "MapView", "--screenshot", shot, "--at-step", "5", "--data-dir", data);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var (sw, sh, _) = PngDecoder.Decode(shot);
+        Assert.Equal((shotWidth, shotHeight), (sw, sh));
+        // Saved again as it closed, with the rest of the file kept.
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        var root = saved.RootElement;
+        Assert.Equal((shotWidth, shotHeight), (root.GetProperty("windowWidth").GetInt32(), root.GetProperty("windowHeight").GetInt32()));
+        Assert.Equal("screen", root.GetProperty("windowMonitor").GetString());
+        Assert.Equal("never", root.GetProperty("AdFill").GetString());
+        Assert.False(root.GetProperty("fullscreen").GetBoolean());
+    }
+
+    [Fact]
+    public void The_frame_rate_counter_is_in_the_screenshot_in_the_bottom_right_corner()
+    {
+        using var dir = new TempDir();
+        byte[] Corner(params string[] extra)
+        {
+            string shot = dir.File($"shot{extra.Length}.png");
+            var r = GameProcess.Run(needsWindow: true, TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = null },
+                ["--scene", "Showcase", "--seed", "1", "--screenshot", shot, "--at-step", "3", "--data-dir", dir.File("data" + extra.Length), .. extra]);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var (w, h, rgba) = PngDecoder.Decode(shot);
+            var corner = new List<byte>();
+            for (int y = h - 28; y < h; y++)
+            {
+                corner.AddRange(rgba.AsSpan((y * w + w - 96) * 4, 96 * 4).ToArray());
+            }
+            return corner.ToArray();
+        }
+        Assert.NotEqual(Corner(), Corner("--fps"));
     }
 }

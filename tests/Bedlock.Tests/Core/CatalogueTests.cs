@@ -148,34 +148,101 @@ public sealed class CatalogueTests : IDisposable
 
     // ---- load failures ----
 
-    private const string Good = "\"wupin\": \"床\", \"type\": \"0\", \"dengji\": \"1\", \"blood\": \"0\", \"produce_coin\": \"3\", \"produce_energy\": \"0\", \"need_coin\": \"0\", \"need_energy\": \"0\", \"times\": \"0\", \"attack\": \"0\", \"a_range\": \"0.0\", \"clerk\": \"x\", \"shangdianweizhi\": \"0\", \"shangcheng\": \"0\"";
+    private static readonly string[] itemKeys =
+        ["id", "wupin", "type", "dengji", "blood", "produce_coin", "produce_energy", "need_coin", "need_energy", "times", "attack", "a_range", "clerk", "shangdianweizhi", "shangcheng"];
+
+    /// <summary>A good row of <paramref name="id"/>, with <paramref name="changes"/> written in raw JSON ("\"-1\"", "null") or left out (null).</summary>
+    private static string Item(int id, params (string key, string? json)[] changes)
+    {
+        var values = new Dictionary<string, string?>
+        {
+            ["id"] = $"\"{id}\"", ["wupin"] = "\"床\"", ["type"] = "\"0\"", ["dengji"] = $"\"{id % 10000}\"", ["blood"] = "\"100\"",
+            ["produce_coin"] = "\"3\"", ["produce_energy"] = "\"0\"", ["need_coin"] = "\"0\"", ["need_energy"] = "\"0\"", ["times"] = "\"0\"",
+            ["attack"] = "\"0\"", ["a_range"] = "\"0.0\"", ["clerk"] = "\"x\"", ["shangdianweizhi"] = "\"0\"", ["shangcheng"] = "\"0\"",
+        };
+        foreach (var (key, json) in changes)
+        {
+            values[key] = json;
+        }
+        return "{" + string.Join(", ", itemKeys.Where(k => values[k] is not null).Select(k => $"\"{k}\": {values[k]}")) + "}";
+    }
 
     public static TheoryData<string, string, string> BadItemRows => new()
     {
         // bad third row, key and value the log must name
-        { "{\"id\": 10003, " + Good + "}", "id", "10003" },
-        { "{\"id\": \"10003\", " + Good.Replace("\"blood\": \"0\"", "\"blood\": \"12.5\"") + "}", "blood", "12.5" },
-        { "{\"id\": \"10003\", " + Good.Replace("\"clerk\": \"x\", ", "") + "}", "clerk", "(missing)" },
-        { "{\"id\": \"10003\", " + Good.Replace("\"times\": \"0\"", "\"times\": null") + "}", "times", "null" },
+        { Item(10003, ("id", "10003")), "id", "10003" },
+        { Item(10003, ("blood", "\"12.5\"")), "blood", "12.5" },
+        { Item(10003, ("clerk", null)), "clerk", "(missing)" },
+        { Item(10003, ("times", "null")), "times", "null" },
+        // readable, but meaningless to the rules
+        { Item(10003, ("need_coin", "\"-1\"")), "need_coin", "-1" },
+        { Item(10003, ("need_energy", "\" -20 \"")), "need_energy", " -20 " },
+        { Item(10003, ("produce_coin", "\"2147483647\"")), "produce_coin", "2147483647" },
+        { Item(10003, ("a_range", "\"NaN\"")), "a_range", "NaN" },
+        { Item(10003, ("a_range", "\"Infinity\"")), "a_range", "Infinity" },
+        { Item(10003, ("a_range", "\"1e30\"")), "a_range", "1e30" },
+        { Item(10003, ("attack", "\"-5\"")), "attack", "-5" },
+        { Item(10003, ("type", "\"6\"")), "type", "6" },
+        { Item(10003, ("dengji", "\"1\"")), "dengji", "1" },
+        { Item(10003, ("shangcheng", "\"-100\"")), "shangcheng", "-100" },
+        { Item(10005), "id", "10005" },     // level 5 before levels 3 and 4
+        { Item(10002), "id", "10002" },     // the same id twice
+        { Item(10000), "id", "10000" },     // level 0
+        { Item(7), "id", "7" },
+        { Item(20001, ("blood", "\"0\"")), "blood", "0" }, // a door that breaks before it is hit
     };
 
     [Theory]
     [MemberData(nameof(BadItemRows))]
     public void A_bad_item_row_stops_the_load_there_keeps_earlier_rows_and_logs_file_row_key_and_value(string badRow, string key, string value)
     {
-        var text = "[{\"id\": \"10001\", " + Good + "}, {\"id\": \"10002\", " + Good + "}, " + badRow + ", {\"id\": \"10004\", " + Good + "}]";
+        var text = "[" + Item(10001) + ", " + Item(10002) + ", " + badRow + ", " + Item(10004) + ", " + Item(20001) + "]";
         using var fixture = new TempResources("Data/ItemConfigure.json", text);
         var all = new List<ItemData>();
         var buildable = new List<ItemData>();
 
         var log = CaptureLog(() => Assert.False(CatalogueLoader.LoadItems(CatalogueLoader.ItemPath, all, buildable)));
 
-        Assert.Equal([10001, 10002], all.Select(r => r.id));
-        Assert.Equal([10001], buildable.Select(r => r.id));
-        Assert.Contains("Data/ItemConfigure", log);
-        Assert.Contains("row 2", log);
-        Assert.Contains($"key \"{key}\"", log);
-        Assert.Contains($"value {value}", log);
+        Assert.Equal([10001, 10002], all.Select(r => r.id).Take(2));
+        Assert.Equal(10001, buildable[0].id);
+        Assert.StartsWith("Data/ItemConfigure: row 2", CatalogueLoader.LastError);
+        Assert.Contains($", key \"{key}\", value {value}: ", CatalogueLoader.LastError);
+        Assert.Contains(CatalogueLoader.LastError!, log);
+        Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData(10001, "20001")]
+    [InlineData(20001, "10001")]
+    public void An_item_file_without_the_start_row_of_beds_or_doors_is_refused(int only, string missing)
+    {
+        using var fixture = new TempResources("Data/ItemConfigure.json", "[" + Item(only) + ", " + Item(30001) + "]");
+        var shop = new List<ItemData>();
+
+        Assert.False(CatalogueLoader.LoadShopItems(CatalogueLoader.ItemPath, shop));
+
+        Assert.Contains($"no row has id {missing}", CatalogueLoader.LastError);
+    }
+
+    public static TheoryData<string, string> BadGhostTables => new()
+    {
+        { "[]", "the ghost table has no rows" },
+        { """[{"h_level": "-1", "h_attack": "10", "h_blood": "600", "h_levelneed": "30"}]""", "row 0, key \"h_level\", value -1" },
+        { """[{"h_level": "1", "h_attack": "10", "h_blood": "600", "h_levelneed": "30"}, {"h_level": "3", "h_attack": "10", "h_blood": "600", "h_levelneed": "30"}]""", "row 1, key \"h_level\", value 3" },
+        { """[{"h_level": "1", "h_attack": "10", "h_blood": "0", "h_levelneed": "30"}]""", "row 0, key \"h_blood\", value 0" },
+        { """[{"h_level": "1", "h_attack": "10", "h_blood": "600", "h_levelneed": "0"}]""", "row 0, key \"h_levelneed\", value 0" },
+        { """[{"h_level": "1", "h_attack": "-10", "h_blood": "600", "h_levelneed": "30"}]""", "row 0, key \"h_attack\", value -10" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadGhostTables))]
+    public void A_ghost_table_that_the_level_rules_cannot_use_is_refused(string text, string expected)
+    {
+        using var fixture = new TempResources("Data/Ghostconfigure.json", text);
+
+        Assert.False(CatalogueLoader.LoadGhosts(CatalogueLoader.GhostPath, new List<GhostData>()));
+
+        Assert.Contains("Data/Ghostconfigure: " + expected, CatalogueLoader.LastError);
     }
 
     [Fact]

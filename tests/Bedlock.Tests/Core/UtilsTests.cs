@@ -84,6 +84,24 @@ public sealed class UtilsTests
         }
     }
 
+    [Theory]
+    [InlineData(1334, 750, 1f)]
+    [InlineData(1024, 768, 0f)]
+    public void Screen_fit_factor_reads_the_windows_size(int width, int height, float expected)
+    {
+        try
+        {
+            Utils.adjustor = -1f;
+            Screen.SetSize(width, height);
+            Assert.Equal(expected, Utils.GetMatchSceenAdjustor());
+        }
+        finally
+        {
+            Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+            Utils.adjustor = -1f;
+        }
+    }
+
     // ---- numbers and shapes ----
 
     [Theory]
@@ -408,11 +426,13 @@ public sealed class UtilsTests
     {
         using var tw = new TestWorld();
         var owner = new Node("owner").AddComponent<Owner>();
-        var task = Utils.DelayToInvokeDo(owner, () => { }, 0.1f);
+        int runs = 0;
+        var task = Utils.DelayToInvokeDo(owner, () => runs++, 0.1f);
         task.Start();
         Assert.Throws<InvalidOperationException>(task.Start);
         tw.Seconds(0.2f);
-        Assert.True(task.IsDone);
+        Assert.Equal(1, runs);
+        Assert.False(task.IsRunning);
         Assert.Throws<InvalidOperationException>(task.Start);
     }
 }

@@ -40,6 +40,47 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void The_mouse_over_a_button_grows_it_only_while_it_is_the_topmost_and_it_comes_back_to_its_own_size()
+    {
+        using var tw = new TestWorld();
+        var q = new InputQueue(tw.World);
+        var (aNode, a) = MakeButton("a", Vector2.Zero, new Vector2(100, 100));
+        var (bNode, b) = MakeButton("b", new Vector2(300, 0), new Vector2(100, 100));
+        var (_, cover) = MakeButton("cover", new Vector2(300, 0), new Vector2(100, 100));
+        cover.interactable = false;
+        aNode.LocalScale = new Vector3(2f, 2f, 1f);
+        tw.Steps(1);
+        void Move(float x)
+        {
+            q.Enqueue(InputEvent.Move(x, 0));
+            tw.Steps(1);
+        }
+
+        Move(0);
+        Assert.True(a.isHovered);
+        Assert.Equal(2f * a.hoverScale, aNode.LocalScale.X, 4);
+        // Pressed under the mouse it shrinks; released it is hovered again.
+        Click(tw, q, 0, 0);
+        Assert.Equal(2f * a.hoverScale, aNode.LocalScale.X, 4);
+        Move(600);
+        Assert.False(a.isHovered);
+        Assert.Equal(2f, aNode.LocalScale.X, 4);
+        // A button drawn over another takes the hover, and one that cannot be pressed does not grow.
+        Move(300);
+        Assert.False(b.isHovered);
+        Assert.True(cover.isHovered);
+        Assert.Equal(1f, cover.Node.LocalScale.X, 4);
+        Assert.Equal(1f, bNode.LocalScale.X, 4);
+        // Hidden while hovered, it is back at its size when it shows again.
+        Move(0);
+        aNode.SetActive(false);
+        tw.Steps(1);
+        aNode.SetActive(true);
+        tw.Steps(1);
+        Assert.Equal(2f, aNode.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void A_click_needs_the_release_on_the_same_button_and_respects_interactable()
     {
         using var tw = new TestWorld();

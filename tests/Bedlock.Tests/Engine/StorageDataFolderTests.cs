@@ -35,7 +35,7 @@ public sealed class StorageDataFolderTests
     [InlineData(OsKind.MacOS)]
     public void Without_a_home_folder_the_error_says_to_pass_the_override(OsKind os)
     {
-        var e = Assert.Throws<InvalidOperationException>(() => DataFolder.Locate(null, Env(""), os));
+        var e = Assert.Throws<global::Engine.Runtime.UserErrorException>(() => DataFolder.Locate(null, Env(""), os));
         Assert.Contains("--data-dir", e.Message);
     }
 

@@ -88,6 +88,51 @@ public sealed class TimerTests
     }
 
     [Fact]
+    public void An_old_task_handle_never_reaches_the_task_that_reuses_its_storage()
+    {
+        using var tw = new TestWorld();
+        var t = Make();
+        int first = 0, second = 0;
+        var old = t.StartDelayed(() => first++, 0.1f);
+        tw.Seconds(0.2f);
+        Assert.Equal(1, first);
+        int spares = tw.World.Scheduler.SpareCount;
+
+        var next = t.StartDelayed(() => second++, 0.5f);
+        Assert.Equal(spares - 1, tw.World.Scheduler.SpareCount);
+        old.Stop();
+        old.Pause();
+        Assert.False(old.IsRunning);
+        Assert.Throws<InvalidOperationException>(old.Start);
+        Assert.True(next.IsRunning);
+        tw.Seconds(0.5f);
+        Assert.Equal((1, 1), (first, second));
+    }
+
+    [Fact]
+    public void Repeated_timers_reuse_their_storage()
+    {
+        using var tw = new TestWorld();
+        var t = Make();
+        Action tick = () => { };
+        for (int i = 0; i < 3; i++)
+        {
+            t.Invoke(nameof(Target.Ping), 0.05f);
+            t.StartDelayed(tick, 0.05f);
+            tw.Seconds(0.1f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            t.Invoke(nameof(Target.Ping), 0.05f);
+            t.StartDelayed(tick, 0.05f);
+            tw.Seconds(0.1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(23, t.pings);
+    }
+
+    [Fact]
     public void Time_scale_zero_freezes_invocations_and_delayed_actions_until_it_returns()
     {
         using var tw = new TestWorld();

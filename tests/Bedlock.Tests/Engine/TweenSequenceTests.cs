@@ -91,7 +91,7 @@ public sealed class TweenSequenceTests
             .Append(n.TweenScale(Vector3.One, 0.05f).OnComplete(() => log.Add($"second {n.LocalScale.X}")))
             .OnComplete(() => log.Add("done"));
         tw.World.Step(1f);
-        Assert.True(s.IsComplete);
+        Assert.False(s.IsActive);
         Assert.Equal(new[] { "first 1.2", "between", "second 1", "done" }, log);
         Assert.Equal(Vector3.One, n.LocalScale);
     }
@@ -135,7 +135,7 @@ public sealed class TweenSequenceTests
         tw.Steps(1);
         Assert.InRange(n.LocalScale.X, 1.1f, 1.1999f);
         tw.Steps(11);
-        Assert.True(s.IsComplete);
+        Assert.False(s.IsActive);
         Assert.Equal(new Vector3(0.6f, 0.6f, 1f), n.LocalScale);
     }
 

@@ -72,7 +72,6 @@ public sealed class TweenTests
 
         tw.Steps(1);
         Assert.Equal(1, completions);
-        Assert.True(tween.IsComplete);
         Assert.False(tween.IsActive);
         AssertClose(c.end, c.read(f), c.tolerance);
 
@@ -93,7 +92,7 @@ public sealed class TweenTests
         {
             tw.World.Step(0.1f);
         }
-        Assert.True(tween.IsComplete);
+        Assert.False(tween.IsActive);
         Assert.Equal(60f, n.LocalPosition.X);
     }
 
@@ -212,7 +211,7 @@ public sealed class TweenTests
         var ui = panel.TweenScale(new Vector3(2, 2, 1), 0.5f).SetUpdate(unscaled: true);
         world.TweenScale(new Vector3(2, 2, 1), 0.5f);
         tw.Seconds(0.5f);
-        Assert.True(ui.IsComplete);
+        Assert.False(ui.IsActive);
         Assert.Equal(new Vector3(2, 2, 1), panel.LocalScale);
         Assert.Equal(Vector3.One, world.LocalScale);
     }
@@ -231,7 +230,6 @@ public sealed class TweenTests
         tween.Kill(complete);
         float expected = complete ? 60f : n.LocalPosition.X;
         Assert.Equal(complete ? 1 : 0, completions);
-        Assert.Equal(complete, tween.IsComplete);
         Assert.False(tween.IsActive);
         if (complete)
         {
@@ -303,7 +301,6 @@ public sealed class TweenTests
 
         tw.Steps(120);
         Assert.False(tween.IsActive);
-        Assert.False(tween.IsComplete);
         Assert.Equal(0, completions);
         Assert.Equal(version, f.node.transformVersion);
         Assert.Equal(colour, f.image.color);
@@ -319,7 +316,7 @@ public sealed class TweenTests
         var tween = n.TweenLocalMove(new Vector3(60, 0, 0), 0.5f);
         n.SetActive(false);
         tw.Seconds(0.5f);
-        Assert.True(tween.IsComplete);
+        Assert.False(tween.IsActive);
         Assert.Equal(60f, n.LocalPosition.X);
     }
 
@@ -377,7 +374,7 @@ public sealed class TweenTests
         float before = victimNode.LocalPosition.X;
 
         tw.Steps(1);
-        Assert.True(killer.IsComplete);
+        Assert.False(killer.IsActive);
         Assert.False(victim!.IsActive);
         // Ticked this step before the kill, or never again.
         Assert.Equal(victimFirst ? 30f : before, victimNode.LocalPosition.X, 3);
@@ -404,7 +401,7 @@ public sealed class TweenTests
         tw.Steps(15);
         Assert.Equal(45f, n.LocalPosition.X, 3);
         tw.Steps(15);
-        Assert.True(tween.IsComplete);
+        Assert.False(tween.IsActive);
         Assert.Equal(60f, n.LocalPosition.X);
     }
 
@@ -451,6 +448,60 @@ public sealed class TweenTests
         Assert.True(childOfParent.IsActive);
         Assert.Equal(0, f.node.KillTweens());
     }
+
+    [Theory]
+    [InlineData("completed")]
+    [InlineData("killed")]
+    public void An_old_handle_never_reaches_the_tween_that_reuses_its_storage(string end)
+    {
+        using var tw = new TestWorld();
+        var n = new Node("n");
+        var old = n.TweenLocalMove(new Vector3(60, 0, 0), 0.1f);
+        Tween oldPlain = old;
+        if (end == "killed")
+        {
+            old.Kill();
+        }
+        tw.Steps(10);
+        int spares = tw.World.Tweens.SpareCount;
+        Assert.True(spares > 0);
+
+        int completions = 0;
+        var next = n.TweenScale(new Vector3(3, 3, 1), 1f).SetEase(Ease.Linear).OnComplete(() => completions++);
+        Assert.Equal(spares - 1, tw.World.Tweens.SpareCount);
+        old.Pause();
+        oldPlain.Kill(complete: true);
+        old.OnComplete(() => completions += 100).SetLoops(-1).SetDelay(5f);
+        Assert.False(old.IsActive);
+        Assert.True(next.IsPlaying);
+
+        tw.Seconds(1f);
+        Assert.Equal(new Vector3(3, 3, 1), n.LocalScale);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void Steady_tweening_reuses_the_same_storage()
+    {
+        using var tw = new TestWorld();
+        var n = new Node("n");
+        for (int i = 0; i < 3; i++)
+        {
+            n.TweenScale(new Vector3(2, 2, 1), 0.1f);
+            Tween.Sequence().Append(n.TweenLocalMove(Vector3.One, 0.05f)).AppendCallback(() => { });
+            tw.Seconds(0.2f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            n.TweenScale(new Vector3(2, 2, 1), 0.1f);
+            Tween.Sequence().Append(n.TweenLocalMove(Vector3.One, 0.05f)).AppendCallback(nothing_);
+            tw.Seconds(0.2f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static readonly Action nothing_ = () => { };
 
     [Fact]
     public void Bad_arguments_are_refused()

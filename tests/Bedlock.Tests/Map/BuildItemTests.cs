@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bedlock.Core;
 using Bedlock.Map;
 using Engine.Contacts;
 using Engine.Scenes;
@@ -127,6 +128,50 @@ public class BuildItemTests
         fx.World.Seconds(0.5f);
         Assert.False(fx.Slot(1).HasItem());
         Assert.DoesNotContain(fx.Gm.allHeroItemsList[Owner], r => r.id == ItemRows.CatchNet);
+    }
+
+    /// <summary>A ghost as a turret sees it.</summary>
+    private sealed class RangeGhost : Component, IGhostState
+    {
+        public int ghostIdx { get; set; }
+    }
+
+    [Fact]
+    public void APlayersNetThrownByATurret_LeavesItsSlotFreeToBuildOn_AndCostsOneRow()
+    {
+        using var fx = new RoomFixture();
+        fx.LieDown(0);
+        fx.Bed.isHeroDie = true;
+        fx.Build(0, 30001);
+        fx.Build(2, ItemRows.CatchNet);
+        fx.Build(3, ItemRows.CatchNet);
+        fx.SetStatus("game");
+        var ghost = new Node("Ghost", fx.MapNode) { Tag = "Ghost", LocalPosition = new Vector3(3000f, 0f, 0f) };
+        ghost.AddComponent<Body>();
+        var area = ghost.AddComponent<CircleArea>();
+        area.isTrigger = true;
+        area.radius = 20f;
+        ghost.AddComponent<RangeGhost>().ghostIdx = 1;
+        fx.Gm.ChangeGhostFightStatus("run", 1);
+        fx.World.Steps(2);
+        fx.Log.Clear();
+
+        // A fleeing ghost comes into the turret's range.
+        ghost.LocalPosition = new Vector3(RoomFixture.SlotPos(0) + new Vector2(200f, 0f), 0f);
+        fx.World.Steps(2);
+        Assert.Equal(1, fx.Count("ItemAttackGhost:130001,1"));
+        fx.World.Seconds(0.5f);
+
+        var freed = fx.Slot(2);
+        Assert.False(freed.HasItem());
+        Assert.True(freed.itemBg!.ActiveSelf);
+        Assert.True(fx.Slot(3).HasItem());
+        Assert.False(fx.Slot(3).itemBg!.ActiveSelf);
+        Assert.Single(fx.Gm.allHeroItemsList[0], r => r.id == ItemRows.CatchNet);
+
+        fx.Build(2, 40001);
+        Assert.True(freed.HasItem());
+        Assert.False(freed.itemBg!.ActiveSelf);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bedlock.Defence;
 using Bedlock.Map;
+using Bedlock.Tests.Support;
 using Engine.Audio;
 using Engine.Contacts;
 using Engine.Scenes;
@@ -222,33 +223,14 @@ public class ItemNodeTests
         Assert.False(fx.Slot(0).levelUpNode!.ActiveSelf);
     }
 
-    private sealed class RecordingDevice : IAudioDevice
-    {
-        public readonly List<string> played = new();
-
-        public int Play(AudioClip clip, bool loop, float volume)
-        {
-            played.Add(clip.Path);
-            return played.Count;
-        }
-
-        public void Pause(int voice) { }
-        public void Resume(int voice) { }
-        public void Stop(int voice) { }
-        public void SetVolume(int voice, float volume) { }
-        public bool IsPlaying(int voice) => false;
-        public void Update(float unscaledSeconds) { }
-        public void StopAll() { }
-    }
-
     [Theory]
-    [InlineData(1, 0f, true)]
-    [InlineData(0, 0f, false)]     // sounds off
-    [InlineData(1, 2000f, false)]  // the room is off the screen
-    public void SlotAndBedSounds_PlayOnlyWithSoundOnAndInView(int musicStatus, float mapX, bool heard)
+    [InlineData(1, 0f, true, true)]
+    [InlineData(0, 0f, false, false)]     // sounds off
+    [InlineData(1, 2000f, false, true)]   // the room is off the screen: only the slot's level-up is heard
+    public void SlotAndBedSounds_PlayOnlyWithSoundOn_BuildsShotsAndTheBedOnlyInView(int musicStatus, float mapX, bool heard, bool levelUpHeard)
     {
         var previous = AudioOutput.Device;
-        var device = new RecordingDevice();
+        var device = new RecordingAudio();
         AudioOutput.Device = device;
         try
         {
@@ -259,7 +241,18 @@ public class ItemNodeTests
             fx.Gm.SendBulletMessage(RoomFixture.SlotPos(0), fx.Row(30001), fx.MapNode, 0);
             fx.Gm.SendBulletMessage(new Vector2(7f, 7f), fx.Row(30001), fx.MapNode, 0);
             fx.Bed.LevelUp();
-            string[] expected = heard ? [MapTemplates.BuildSound, MapTemplates.TurretShotSound, MapTemplates.LevelUpSound] : [];
+            // A computer hero's upgrade arrives as a notification.
+            fx.Gm.LevelUpItem(0, fx.Row(30002), RoomFixture.SlotPos(0));
+            Assert.Equal(30002, fx.Slot(0).curLevelItemData!.id);
+            var expected = new List<string>();
+            if (heard)
+            {
+                expected.AddRange([MapTemplates.BuildSound, MapTemplates.TurretShotSound, MapTemplates.LevelUpSound]);
+            }
+            if (levelUpHeard)
+            {
+                expected.Add(MapTemplates.LevelUpSound);
+            }
             Assert.Equal(expected, device.played);
         }
         finally

@@ -177,7 +177,8 @@ public class MapDataTests
         Assert.Equal(map.Tile(39, 0).position.X + 76, m[1].X);
         Assert.Equal(map.Tile(0, 29).position.Y + 76, m[2].Y);
         Assert.Equal(map.Tile(0, 0).position.Y - 76, m[3].Y);
-        Assert.Equal([new(-667, 0), new(667, 0), new(0, 375), new(0, -375)], map.screenBorderPositions);
+        // The top marker is the lower edge of the HUD's top band, so nothing on the map has to stay under the portraits.
+        Assert.Equal([new(-667, 0), new(667, 0), new(0, 225), new(0, -375)], map.screenBorderPositions);
 
         foreach (var t in map.recoverPointList)
         {
@@ -235,6 +236,10 @@ public class MapDataTests
         ["rooms not a list"] = m => m["rooms"] = "twelve",
         ["pitch changed"] = m => m["pitch"] = 100,
         ["map borders crossed"] = m => m["borders"]!["map"]!["left"] = new JsonArray(5000, 380),
+        ["origin beyond a float"] = m => m["origin"] = JsonNode.Parse("[1e39, 0]"),
+        ["origin beyond a double"] = m => m["origin"] = JsonNode.Parse("[-2128, -1e400]"),
+        ["start offset far away"] = m => m["startOffset"] = new JsonArray(0, 2e9),
+        ["screen border beyond a float"] = m => m["borders"]!["screen"]!["up"] = JsonNode.Parse("[0, 3.5e38]"),
     };
 
     [Theory]
@@ -266,6 +271,10 @@ public class MapDataTests
     [InlineData("rooms not a list", "\"rooms\" is a JSON String, not an array")]
     [InlineData("pitch changed", "pitch is 100; the game measures one tile as 152 units")]
     [InlineData("map borders crossed", "borders.map: left x 5000 must be less than right x 3876")]
+    [InlineData("origin beyond a float", "origin: 1e39 is not a position within ±100000 units")]
+    [InlineData("origin beyond a double", "origin: -1e400 is not a position within ±100000 units")]
+    [InlineData("start offset far away", "startOffset: 2000000000 is not a position within ±100000 units")]
+    [InlineData("screen border beyond a float", "borders.screen.up: 3.5e38 is not a position")]
     public void BrokenMap_IsRejectedWithAMessageNamingTheFault(string breakage, string expected)
     {
         var map = JsonNode.Parse(ShippedText())!.AsObject();

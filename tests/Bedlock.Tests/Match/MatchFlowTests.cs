@@ -1,4 +1,5 @@
 using Bedlock.Actors;
+using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Ui;
@@ -6,6 +7,7 @@ using Engine.Runtime;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
+using FrameWork;
 
 namespace Bedlock.Tests.Matches;
 
@@ -17,6 +19,9 @@ public sealed class MatchFlowTests
 
     private static void PickCharacters()
     {
+        // Only unlocked characters are played.
+        Utils.SetIntList(PrefsKeys.CanUseRoleList, [0, Hero]);
+        Utils.SetIntList(PrefsKeys.CanUseGhostList, [2, GhostModel]);
         PlayerPrefs.SetInt(PrefsKeys.CurSelectedRoleIdx, Hero);
         PlayerPrefs.SetInt(PrefsKeys.CurSelectedGhostIdx, GhostModel);
     }
@@ -38,19 +43,37 @@ public sealed class MatchFlowTests
         Assert.Equal(type, PlayerPrefs.GetInt(PrefsKeys.GameOverType, -1));
         Assert.Equal(role, PlayerPrefs.GetInt(PrefsKeys.PlayRoleIdx, -1));
         Assert.Equal(3, PlayerPrefs.GetInt(PrefsKeys.LocalPlayerKillNumber, -1));
-        Assert.Equal(ResultPlaceholderScene.Name, f.ActiveScene);
+        Assert.Equal(GameOverScene.Name, f.ActiveScene);
     }
 
     [Fact]
-    public void Playing_again_from_the_results_screen_starts_a_fresh_counted_match()
+    public void Playing_again_from_the_results_through_the_menu_starts_a_fresh_counted_match()
     {
         using var f = new MatchSceneFixture(playerGhost: false, mode: 1);
         f.RunUntil(MatchSceneFixture.StartSeconds + 1);
         f.Manager.GameOver("ghost");
         f.World.Steps(1);
 
-        f.World.World.Root.Find("Canvas/Again")!.GetComponent<Button>()!.Click();
-        f.World.Steps(1);
+        // Back to the menu (perhaps through an advertisement), then hero side and 8V2 again through the menu.
+        void Press(string path) => f.World.World.Root.Find("Canvas/" + path)!.GetComponent<Button>()!.Click();
+        void StepUntil(string scene)
+        {
+            for (int i = 0; i < 900 && f.ActiveScene != scene; i++)
+            {
+                if (AdBridge.sdk.CanClose)
+                {
+                    AdBridge.sdk.Close();
+                }
+                f.World.Steps(1);
+            }
+            Assert.Equal(scene, f.ActiveScene);
+        }
+        Press("TakeBtn");
+        StepUntil(MainScene.Name);
+        Press("StartBtn");
+        Press("SelectedCampBox/Panel/SureBtn");
+        Press("SelectedModeBox/Panel/Mode1");
+        StepUntil(MatchSceneBuilder.Name);
         Assert.Equal(MatchSceneBuilder.Name, f.ActiveScene);
         var canvas = f.World.World.Root.Find("Canvas")!;
         var scene = canvas.GetComponent<GameScene>()!;
@@ -129,7 +152,7 @@ public sealed class MatchFlowTests
         f.RunUntil(1);
         f.Manager.GameOver("ghost");
         f.World.Steps(1);
-        Assert.Equal(ResultPlaceholderScene.Name, f.ActiveScene);
+        Assert.Equal(GameOverScene.Name, f.ActiveScene);
 
         Application.SetPaused(true);
         Application.SetPaused(false);

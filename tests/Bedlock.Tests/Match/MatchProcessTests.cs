@@ -48,7 +48,8 @@ public sealed partial class MatchProcessTests
         Assert.Equal(winner == "ghost" ? 2 : 3, prefs["gameOverType"]);
         Assert.Equal(2, prefs["playRoleIdx"]);
         Assert.Equal(1, prefs["gameCnt"]);
-        Assert.Equal((1, 3), (prefs["curCampIdx"], prefs["gameModeId"]));
+        // The side and size of the command line are not the player's saved choices.
+        Assert.False(prefs.ContainsKey("curCampIdx") || prefs.ContainsKey("gameModeId"));
     }
 
     [Fact]

@@ -18,14 +18,8 @@ namespace Bedlock.Tests.Play;
 /// </summary>
 public sealed class HeroMatchPlayTests
 {
-    /// <summary>Set to a folder to keep the played input as scripts for the executable (the docs pictures come from them).</summary>
-    public const string ScriptVariable = "BEDLOCK_PLAY_SCRIPT";
-
     public const string BuildMenuPicture = "docs/build-menu-in-match.png";
     public const string UpgradeMenuPicture = "docs/upgrade-menu-in-match.png";
-
-    /// <summary>Frames a player spends reading a menu before pressing in it.</summary>
-    private const int ReadingSteps = 20;
 
     [Theory]
     // Room 6, off the left of the hall: the door slides up and down in the room's side wall.
@@ -36,7 +30,7 @@ public sealed class HeroMatchPlayTests
     {
         using var p = new MatchPlayer(seed);
         PlayThroughTheMenus(p);
-        KeepScript(p, seed);
+        p.KeepScript("hero-menus", "a hero match played through the build and upgrade menus", untilNote: true);
     }
 
     [Fact]
@@ -79,12 +73,9 @@ public sealed class HeroMatchPlayTests
         };
 
         // The computer heroes pick their beds 1 to 2 s after the heroes appear; the player takes the nearest bed left.
-        p.RunUntil(() => gm.localPlayerHeroObj is not null, 2f, "the heroes appear");
-        p.Seconds(2.2f);
-        var bed = NearestUnclaimedBed(p);
-        var route = p.Route(p.TileAt(p.HeroOnMap), new TileCoord(bed.bedPosXIdx, bed.bedPosYIdx));
-        Assert.True(p.Walk(route, () => p.CanTap(bed.goToBedBtn!)), "the go-to-bed button never came up on the way to the bed");
-        p.Tap(bed.goToBedBtn!);
+        HeroTactics.WaitForTheHeroes(p);
+        var bed = HeroTactics.NearestUnclaimedBed(p);
+        HeroTactics.LieDown(p, bed);
         Assert.False(bed.bedFree);
         Assert.Equal(0, bed.heroIdx);
         Assert.Equal(gm.gameStatusReady, gm.gameStatus);
@@ -99,16 +90,16 @@ public sealed class HeroMatchPlayTests
         var slotNode = room.itemBrickList.Select(t => t.Find("ItemNode(Clone)")!).Where(p.CanTap)
             .OrderBy(s => Vector3.Distance(s.Position, door.Node.Position)).First();
         var slot = slotNode.GetComponent<ItemNode>()!;
-        WaitForGold(p, turretRow);
+        HeroTactics.WaitForGold(p, turretRow);
         p.Tap(slotNode);
-        var build = Assert.Single(Menus<ItemCreateBox>(p));
+        var build = Assert.Single(p.Menus<ItemCreateBox>());
         Assert.True(gm.haveCreateBoxShow);
-        p.Steps(ReadingSteps);
+        p.Steps(HeroTactics.ReadingSteps);
         p.Note("screenshot " + BuildMenuPicture);
         p.Steps(1);
         var entry = build.itemList.Select(n => n.GetComponent<OneItem>()!).First(e => e.itemInfo == turretRow);
         p.Tap(entry.buyBtn!);
-        Assert.Empty(Menus<ItemCreateBox>(p));
+        Assert.Empty(p.Menus<ItemCreateBox>());
         Assert.False(gm.haveCreateBoxShow);
         Assert.Same(turretRow, slot.curLevelItemData);
         var turret = slot.item!.GetComponentInChildren<Attack>();
@@ -117,24 +108,24 @@ public sealed class HeroMatchPlayTests
         Assert.Contains(turretRow, gm.allHeroItemsList[0]);
 
         p.ScrollIntoView(bed.Node, new Vector2(450f, 200f));
-        WaitForGold(p, bedRow);
+        HeroTactics.WaitForGold(p, bedRow);
         p.Tap(bed.Node);
-        var bedMenu = Assert.Single(Menus<ItemLevelUpBox>(p));
+        var bedMenu = Assert.Single(p.Menus<ItemLevelUpBox>());
         Assert.Same(bedRow, bedMenu.itemInfo);
-        p.Steps(ReadingSteps);
+        p.Steps(HeroTactics.ReadingSteps);
         p.Note("screenshot " + UpgradeMenuPicture);
         p.Steps(1);
         p.Tap(bedMenu.levelUpBtn!);
-        Assert.Empty(Menus<ItemLevelUpBox>(p));
+        Assert.Empty(p.Menus<ItemLevelUpBox>());
         Assert.Same(bedRow, bed.curLevelItemData);
 
         p.ScrollIntoView(door.Node, new Vector2(450f, 200f));
-        WaitForGold(p, doorRow);
+        HeroTactics.WaitForGold(p, doorRow);
         p.Tap(door.Node);
-        var doorMenu = Assert.Single(Menus<ItemLevelUpBox>(p));
+        var doorMenu = Assert.Single(p.Menus<ItemLevelUpBox>());
         Assert.Same(doorRow, doorMenu.itemInfo);
         p.Tap(doorMenu.levelUpBtn!);
-        Assert.Empty(Menus<ItemLevelUpBox>(p));
+        Assert.Empty(p.Menus<ItemLevelUpBox>());
         Assert.Same(doorRow, door.curLevelItemData);
         Assert.Equal(doorRow.blood, door.maxBlood);
         Assert.True(door.isDooeClose);
@@ -163,49 +154,5 @@ public sealed class HeroMatchPlayTests
         {
             Assert.Equal("hero", p.Winner);
         }
-    }
-
-    /// <summary>The free bed with the shortest walk that no computer hero is heading for.</summary>
-    private static Bed NearestUnclaimedBed(MatchPlayer p)
-    {
-        var heroes = new List<HeroAI>();
-        p.Gm.mapNode.GetComponentsInChildren(heroes);
-        var claimed = heroes.Select(h => h.DesBed?.bedIdx ?? -1).ToHashSet();
-        var start = p.TileAt(p.HeroOnMap);
-        return p.Gm.bedList.Select(n => n.GetComponent<Bed>()!)
-            .Where(b => b.bedFree && !claimed.Contains(b.bedIdx))
-            .OrderBy(b => p.Route(start, new TileCoord(b.bedPosXIdx, b.bedPosYIdx)).Count)
-            .First();
-    }
-
-    /// <summary>The player lies in bed until the bed has earned the price.</summary>
-    private static void WaitForGold(MatchPlayer p, ItemData row)
-    {
-        p.RunUntil(() => p.Gm.heroGoldCntList[0] >= row.need_coin || p.Winner is not null, 120f, $"gold for {row.wupin}");
-        Assert.True(p.Winner is null, $"the match ended ({p.Winner} won) while the player saved up for {row.wupin}");
-    }
-
-    private static List<T> Menus<T>(MatchPlayer p) where T : class
-    {
-        var menus = new List<T>();
-        p.Canvas.Find("HintNode")!.GetComponentsInChildren(menus);
-        return menus;
-    }
-
-    /// <summary>
-    /// Writes the input up to the last screenshot, and a quit, to the folder named by <see cref="ScriptVariable"/>:
-    /// run from the source tree's root, the windowed executable with the same seed shows both menus in a real match.
-    /// </summary>
-    private static void KeepScript(MatchPlayer p, int seed)
-    {
-        if (Environment.GetEnvironmentVariable(ScriptVariable) is not { Length: > 0 } folder)
-        {
-            return;
-        }
-        var lines = p.Script.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        int last = Array.FindLastIndex(lines, l => l.Contains(" screenshot ", StringComparison.Ordinal));
-        long quitStep = long.Parse(lines[last].Split(' ')[0], CultureInfo.InvariantCulture) + 30;
-        var text = string.Join('\n', lines.Take(last + 1)) + $"\n{quitStep} quit\n";
-        File.WriteAllText(Path.Combine(folder, $"play-seed{seed}.txt"), $"# Seed {seed}: a hero match played through the build and upgrade menus.\n" + text);
     }
 }

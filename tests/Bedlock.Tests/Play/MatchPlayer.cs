@@ -6,6 +6,7 @@ using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Map;
 using Bedlock.Tests.Support;
+using Bedlock.Ui;
 using Engine.Input;
 using Engine.Resources;
 using Engine.Scenes;
@@ -16,132 +17,188 @@ using Engine.UI;
 namespace Bedlock.Tests.Play;
 
 /// <summary>
-/// Plays the real match scene as a player would: every action is a pointer or key event fed through an input queue,
-/// aimed at where the scene's nodes are on the screen. It keeps every event it sent as an input script (the format of
-/// --script), so that the same game can be replayed by the executable with the same seed.
+/// Plays the real match scene, with the real map and templates, as a player would: every action is a key or pointer
+/// event fed through the input queue, and a press is aimed at where a node is on the screen and refused when
+/// something else would take it (a button under a menu, a slot under the portraits). What the tests read back is what
+/// a player sees: nodes shown on the screen, bars, buttons that can be used, texts.
+///
+/// Use:
+/// <code>
+/// using var p = new MatchPlayer(seed: 1, ghost: true);     // a fresh save, 6 V 1 unless mode says otherwise
+/// p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes"); // the ghost comes at the end of the countdown
+/// p.WalkTo(tile);                                          // W, A, S and D along a route of tile centres
+/// p.Push(Key.S); p.ReleaseKeys();                          // hold a key against something until stopped
+/// p.Tap(p.Ui.screamBtn!);                                   // press and release on a node's centre
+/// </code>
+/// Everything sent is kept as an input script (the format of --script), so the executable can replay the same game
+/// with the same seed; <see cref="Note"/> adds lines of its own, such as screenshots.
 /// </summary>
-public sealed class MatchPlayer : IDisposable
+public sealed class MatchPlayer : InputPlayer, IDisposable
 {
-    /// <summary>A hero's step under a held key: 400 × 1.13 units a second.</summary>
-    public const float HeroStep = 400f * OperateController.StepFactor * Time.FixedStep;
-
     private readonly string previousRoot_;
-    private readonly StringBuilder script_ = new();
+    private readonly bool ownsWorld_ = true;
     private Key? held_;
+    private Node? character_;
 
-    public MatchPlayer(int seed)
+    /// <param name="seed">The game's random source.</param>
+    /// <param name="ghost">The side, as the main menu would have left it: the ghost, or else a hero.</param>
+    /// <param name="mode">Match size: 0 is 6 V 1, 1 8 V 2, 2 10 V 3, 3 12 V 4.</param>
+    public MatchPlayer(int seed, bool ghost = false, int mode = 0)
+        : base(new TestWorld(seed))
     {
-        World = new TestWorld(seed);
+        // Every match starts as the application does, with its own advertising and analytics services.
+        GameServices.Reset();
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
         previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
-        // The player plays a hero in the smallest match, as the main menu would have left it.
-        PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, 0);
-        PlayerPrefs.SetInt(PrefsKeys.GameModeId, 0);
+        PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
+        PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
         GameScenes.RegisterAll();
-        Queue = new InputQueue(World.World);
         GameScene.MatchEnded += OnMatchEnded;
+        World.World.Scenes.SceneLoaded += ScenesLoaded.Add;
         World.World.Scenes.LoadImmediately(MatchSceneBuilder.Name);
         Gm = GameManager.Instance;
+        Gm.OnShowLocalHeroEvent += c => character_ = c;
+        Ui = Canvas.GetComponentInChildren<UINode>()!;
+        Seed = seed;
+        Mode = mode;
     }
 
-    public TestWorld World { get; }
-
-    public InputQueue Queue { get; }
+    /// <summary>
+    /// Takes over the match scene that has just been loaded in <paramref name="world"/> (the menus led there), before
+    /// the player's character came: events go to <paramref name="queue"/>, script lines to <paramref name="script"/>,
+    /// and the world stays the caller's.
+    /// </summary>
+    public MatchPlayer(TestWorld world, InputQueue queue, StringBuilder script, int seed)
+        : base(world, queue, script)
+    {
+        ownsWorld_ = false;
+        previousRoot_ = Assets.Root;
+        GameScene.MatchEnded += OnMatchEnded;
+        Gm = GameManager.Instance;
+        Gm.OnShowLocalHeroEvent += c => character_ = c;
+        Ui = Canvas.GetComponentInChildren<UINode>()!;
+        Seed = seed;
+    }
 
     public GameManager Gm { get; }
+
+    public int Seed { get; }
+
+    public int Mode { get; }
+
+    /// <summary>The HUD: counters, action buttons, exit.</summary>
+    public UINode Ui { get; }
 
     /// <summary>The winner once the match has ended, else null.</summary>
     public string? Winner { get; private set; }
 
-    /// <summary>Every event sent so far, one script line each, with the step that delivered it.</summary>
-    public string Script => script_.ToString();
+    /// <summary>The scenes loaded so far, in order, the match first.</summary>
+    public List<string> ScenesLoaded { get; } = new();
+
+    /// <summary>The line a headless run of the executable prints for the same match, once it has ended.</summary>
+    public string? ResultLine { get; private set; }
 
     public Node Canvas => Gm.Node;
 
-    public Node Hero => Gm.localPlayerHeroObj ?? throw new InvalidOperationException("The player's hero is not there yet.");
+    /// <summary>Whether the player's character (hero or ghost) is on the screen yet.</summary>
+    public bool HasCharacter => character_ is { IsDestroyed: false };
+
+    /// <summary>The character the player steers: the hero, or the ghost once the match has started.</summary>
+    public Node Me => character_ ?? throw new InvalidOperationException("The player's character is not there yet.");
+
+    /// <summary>The player's ghost.</summary>
+    public Ghost MyGhost => Me.GetComponent<Ghost>() ?? throw new InvalidOperationException("The player plays a hero.");
+
+    /// <summary>How far the player's character goes in one step under a held key.</summary>
+    public float StepLength => Gm.moveSpeed * OperateController.StepFactor * Time.FixedStep;
 
     public void Dispose()
     {
         GameScene.MatchEnded -= OnMatchEnded;
+        if (!ownsWorld_)
+        {
+            return;
+        }
         Input.Reset();
         World.Dispose();
+        GameServices.Reset();
         Assets.Root = previousRoot_;
     }
 
-    private void OnMatchEnded(string winner) => Winner ??= winner;
-
-    // ---- time ----
-
-    public void Steps(int n) => World.Steps(n);
-
-    public void Seconds(float s) => World.Seconds(s);
-
-    /// <summary>Runs steps until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>
-    public void RunUntil(Func<bool> done, float seconds, string what)
+    private void OnMatchEnded(string winner)
     {
-        int limit = (int)MathF.Ceiling(seconds / Time.FixedStep);
-        for (int i = 0; i < limit; i++)
+        if (Winner is null)
         {
-            if (done())
-            {
-                return;
-            }
-            World.Steps(1);
-        }
-        if (!done())
-        {
-            throw new TimeoutException($"{what}: not within {seconds} s (step {Time.stepCount}).");
+            Winner = winner;
+            ResultLine = string.Create(CultureInfo.InvariantCulture, $"result: winner={winner} game-seconds={Time.time:0.##} steps={Time.stepCount}");
         }
     }
 
-    /// <summary>Adds a script line of its own (a screenshot, say) to run before the next step.</summary>
-    public void Note(string command) => script_.Append(Time.stepCount + 1).Append(' ').Append(command).Append('\n');
-
-    // ---- input ----
-
-    private void Send(InputEvent e, string line)
-    {
-        Note(line);
-        Queue.Enqueue(e);
-    }
-
-    private static string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    /// <summary>Set to a folder to keep the played input as scripts for the executable (the docs pictures come from them).</summary>
+    public const string ScriptVariable = "BEDLOCK_PLAY_SCRIPT";
 
     /// <summary>
-    /// Presses and releases the pointer on the centre of <paramref name="node"/>, after checking that the press would
-    /// land on it (on it or a child of it, not on something drawn over it).
+    /// When <see cref="ScriptVariable"/> names a folder, writes the input played so far to
+    /// "&lt;folder&gt;/&lt;name&gt;-seed&lt;seed&gt;.txt" with a quit at the end (with <paramref name="untilNote"/>, only up to
+    /// the last line of its own, such as a screenshot). Run from the source tree's root with the same seed, side and
+    /// size, the windowed executable plays the same game: <c>--seed N --side ghost --mode 0 --script FILE</c>.
     /// </summary>
-    public void Tap(Node node)
+    public void KeepScript(string name, string about, bool untilNote = false)
     {
-        var p = Flat(node.Position);
-        if (!OnScreen(p))
+        if (Environment.GetEnvironmentVariable(ScriptVariable) is not { Length: > 0 } folder)
         {
-            throw new InvalidOperationException($"{PathOf(node)} is off the screen at ({Num(p.X)}, {Num(p.Y)}).");
+            return;
         }
-        var hit = Queue.EventSystem.HitTest(p);
-        if (!IsSelfOrAncestor(node, hit))
+        var lines = Script.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+        if (untilNote)
         {
-            throw new InvalidOperationException($"A press at ({Num(p.X)}, {Num(p.Y)}) for {PathOf(node)} would land on {(hit is null ? "nothing" : PathOf(hit))}.");
+            int last = lines.FindLastIndex(l => !l.Contains(" down ", StringComparison.Ordinal) && !l.Contains(" up ", StringComparison.Ordinal)
+                && !l.Contains(" move ", StringComparison.Ordinal) && !l.Contains(" key ", StringComparison.Ordinal));
+            lines = lines.Take(last + 1).ToList();
         }
-        Send(InputEvent.Down(p.X, p.Y), $"down {Num(p.X)} {Num(p.Y)}");
+        long quitStep = (lines.Count > 0 ? long.Parse(lines[^1].Split(' ')[0], CultureInfo.InvariantCulture) : Time.stepCount) + 30;
+        var side = Gm.isPlayerGhost ? "ghost" : "hero";
+        var text = $"# {about}.\n# --seed {Seed} --side {side} --mode {Mode} --script THIS\n" + string.Join('\n', lines) + $"\n{quitStep} quit\n";
+        File.WriteAllText(Path.Combine(folder, $"{name}-seed{Seed}.txt"), text);
+    }
+
+    // ---- pointer ----
+
+    /// <summary>
+    /// Steers with the on-screen joystick: presses at <paramref name="from"/>, moves the finger to <paramref name="to"/>,
+    /// keeps it there for <paramref name="steps"/> steps and lifts it.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        Send(InputEvent.Down(from.X, from.Y), $"down {Num(from.X)} {Num(from.Y)}");
         World.Steps(1);
-        Send(InputEvent.Up(p.X, p.Y), $"up {Num(p.X)} {Num(p.Y)}");
+        Send(InputEvent.Move(to.X, to.Y), $"move {Num(to.X)} {Num(to.Y)}");
+        World.Steps(steps);
+        Send(InputEvent.Up(to.X, to.Y), $"up {Num(to.X)} {Num(to.Y)}");
         World.Steps(1);
     }
 
-    /// <summary>Whether a press on the centre of <paramref name="node"/> would be on the screen and land on it.</summary>
-    public bool CanTap(Node node)
+    /// <summary>Whether the node is active and its centre lies on the screen.</summary>
+    public static bool Shows(Node node) => node.ActiveInHierarchy && OnScreen(Flat(node.Position));
+
+    /// <summary>Whether the node is a button a press would work: shown, enabled and interactable.</summary>
+    public static bool Usable(Node node) =>
+        Shows(node) && node.GetComponent<Button>() is { enabled: true, interactable: true };
+
+    /// <summary>Whether the whole of <paramref name="node"/>'s rectangle lies on the screen.</summary>
+    public static bool WhollyOnScreen(Node node)
     {
         var p = Flat(node.Position);
-        return node.ActiveInHierarchy && OnScreen(p) && IsSelfOrAncestor(node, Queue.EventSystem.HitTest(p));
+        var half = node.Size * node.LossyScale.X / 2f;
+        return node.ActiveInHierarchy && MathF.Abs(p.X) + half.X <= ScreenHalf.X && MathF.Abs(p.Y) + half.Y <= ScreenHalf.Y;
     }
 
-    private static bool OnScreen(Vector2 p) => MathF.Abs(p.X) <= Screen.DesignWidth / 2f && MathF.Abs(p.Y) <= Screen.DesignHeight / 2f;
+    // ---- keys ----
 
     /// <summary>Holds <paramref name="key"/>, letting go of the key held before.</summary>
-    private void Hold(Key key)
+    public void Hold(Key key)
     {
         if (held_ == key)
         {
@@ -152,13 +209,22 @@ public sealed class MatchPlayer : IDisposable
         held_ = key;
     }
 
-    private void ReleaseKeys()
+    /// <summary>Lets go of the held key, if any.</summary>
+    public void ReleaseKeys()
     {
         if (held_ is { } key)
         {
             Send(InputEvent.Release(key), $"key up {key}");
             held_ = null;
         }
+    }
+
+    /// <summary>A quick tap: the key goes down and up before the next step, as a tap shorter than a frame does.</summary>
+    public void TapKey(Key key)
+    {
+        Send(InputEvent.Press(key), $"key down {key}");
+        Send(InputEvent.Release(key), $"key up {key}");
+        World.Steps(1);
     }
 
     /// <summary>
@@ -190,8 +256,11 @@ public sealed class MatchPlayer : IDisposable
 
     // ---- walking ----
 
-    /// <summary>The player's hero's position in map space (the map scrolls under it).</summary>
-    public Vector2 HeroOnMap => Gm.mapNode.WorldToLocal(Flat(Hero.Position));
+    /// <summary>The player's character's position in map space (the map scrolls under it).</summary>
+    public Vector2 MeOnMap => Gm.mapNode.WorldToLocal(Flat(Me.Position));
+
+    /// <summary>A node's position in map space.</summary>
+    public Vector2 OnMap(Node node) => Gm.mapNode.WorldToLocal(Flat(node.Position));
 
     /// <summary>The tile under a map point.</summary>
     public TileCoord TileAt(Vector2 mapPoint)
@@ -200,13 +269,19 @@ public sealed class MatchPlayer : IDisposable
         return new TileCoord((int)MathF.Round((mapPoint.X - origin.X) / MapData.Pitch), (int)MathF.Round((mapPoint.Y - origin.Y) / MapData.Pitch));
     }
 
-    private Vector2 Centre(TileCoord t)
+    /// <summary>The tile's centre in map space.</summary>
+    public Vector2 Centre(TileCoord t)
     {
         var p = Gm.bricksList[t.x][t.y].LocalPosition;
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>The shortest way over tiles that are not walls, from <paramref name="from"/> to <paramref name="to"/> (both included).</summary>
+    public Brick BrickAt(TileCoord t) => Gm.bricksList[t.x][t.y].GetComponent<Brick>()!;
+
+    /// <summary>
+    /// The shortest way over tiles a character can cross, from <paramref name="from"/> to <paramref name="to"/> (both
+    /// included): no walls, no closed doors, no built items (the goal excepted).
+    /// </summary>
     public List<TileCoord> Route(TileCoord from, TileCoord to)
     {
         var previous = new Dictionary<TileCoord, TileCoord>();
@@ -224,7 +299,7 @@ public sealed class MatchPlayer : IDisposable
             foreach (var (dx, dy) in steps)
             {
                 var n = new TileCoord(c.x + dx, c.y + dy);
-                if (MapData.InMap(n.x, n.y) && !previous.ContainsKey(n) && !Gm.bricksList[n.x][n.y].GetComponent<Brick>()!.IsWall())
+                if (MapData.InMap(n.x, n.y) && !previous.ContainsKey(n) && (n == to || Passable(n)))
                 {
                     previous[n] = c;
                     queue.Enqueue(n);
@@ -244,10 +319,36 @@ public sealed class MatchPlayer : IDisposable
         return route;
     }
 
+    private bool Passable(TileCoord t)
+    {
+        var b = BrickAt(t);
+        return !b.IsWall() && !b.IsDoor() && !HasBuiltItem(t);
+    }
+
+    /// <summary>Whether something stands built on the tile (its slot shows an item).</summary>
+    public bool HasBuiltItem(TileCoord t) => SlotAt(t)?.HasItem() == true;
+
+    /// <summary>The build slot on a tile, if the tile has one.</summary>
+    public ItemNode? SlotAt(TileCoord t)
+    {
+        var tile = Gm.bricksList[t.x][t.y];
+        for (int i = 0; i < tile.ChildCount; i++)
+        {
+            if (tile.GetChild(i).GetComponent<ItemNode>() is { } slot)
+            {
+                return slot;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Walks the player's character from where it stands to the centre of <paramref name="to"/>.</summary>
+    public bool WalkTo(TileCoord to, Func<bool>? arrived = null) => Walk(Route(TileAt(MeOnMap), to), arrived);
+
     /// <summary>
-    /// Walks the player's hero with W, A, S and D through the centres of the route's tiles, one straight leg at a
-    /// time, as a player who keeps to the middle of the corridors would; stops early once <paramref name="arrived"/> holds.
-    /// Returns whether it did.
+    /// Walks the player's character with W, A, S and D through the centres of the route's tiles, one straight leg at
+    /// a time, as a player who keeps to the middle of the corridors would; stops early once <paramref name="arrived"/>
+    /// holds. Returns whether it did.
     /// </summary>
     public bool Walk(IReadOnlyList<TileCoord> route, Func<bool>? arrived = null)
     {
@@ -276,17 +377,17 @@ public sealed class MatchPlayer : IDisposable
             {
                 return true;
             }
-            var p = HeroOnMap;
+            var p = MeOnMap;
             float at = horizontal ? p.X : p.Y;
             float rest = target - at;
-            if (MathF.Abs(rest) <= HeroStep / 2f)
+            if (MathF.Abs(rest) <= StepLength / 2f)
             {
                 return false;
             }
             stuck = at == last ? stuck + 1 : 0;
             if (stuck > 30)
             {
-                throw new InvalidOperationException($"The hero is stuck at ({Num(p.X)}, {Num(p.Y)}) short of {(horizontal ? "x" : "y")} = {Num(target)}.");
+                throw new InvalidOperationException($"The player's character is stuck at ({Num(p.X)}, {Num(p.Y)}) short of {(horizontal ? "x" : "y")} = {Num(target)}.");
             }
             last = at;
             Hold(horizontal ? (rest > 0f ? Key.D : Key.A) : (rest > 0f ? Key.W : Key.S));
@@ -294,30 +395,80 @@ public sealed class MatchPlayer : IDisposable
         }
     }
 
-    // ---- helpers ----
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    private static bool IsSelfOrAncestor(Node candidate, Node? node)
+    /// <summary>
+    /// Holds <paramref name="key"/> until the character stops moving (something stops it) and keeps pushing for
+    /// <paramref name="moreSteps"/> steps; the key stays held until <see cref="ReleaseKeys"/>. Fails if the character
+    /// walks on for more than <paramref name="limit"/> steps.
+    /// </summary>
+    public void Push(Key key, int moreSteps = 10, int limit = 120)
     {
-        for (var n = node; n is not null; n = n.Parent)
+        var last = new Vector2(float.NaN);
+        for (int i = 0; ; i++)
         {
-            if (n == candidate)
+            if (i > limit)
             {
-                return true;
+                throw new InvalidOperationException($"Nothing stops the player's character: {PathOf(Me)} at {MeOnMap} after {limit} steps of {key}.");
             }
+            Hold(key);
+            World.Steps(1);
+            var p = MeOnMap;
+            if (p == last)
+            {
+                break;
+            }
+            last = p;
         }
-        return false;
+        World.Steps(moreSteps);
     }
 
-    private static string PathOf(Node node)
+    /// <summary>The key that walks from tile <paramref name="from"/> to its neighbour <paramref name="to"/>.</summary>
+    public static Key KeyTowards(TileCoord from, TileCoord to) =>
+        to.x > from.x ? Key.D : to.x < from.x ? Key.A : to.y > from.y ? Key.W : Key.S;
+
+    // ---- what the map holds ----
+
+    public Bed BedOf(int roomIdx) => Gm.bedList[roomIdx - 1].GetComponent<Bed>()!;
+
+    public Door DoorOf(int roomIdx) => Gm.doorList[roomIdx - 1].GetComponent<Door>()!;
+
+    /// <summary>The doorway tile of a room and the corridor tile in front of it.</summary>
+    public (TileCoord doorway, TileCoord outside) DoorwayOf(int roomIdx)
     {
-        var parts = new List<string>();
-        for (var n = node; n is not null; n = n.Parent)
+        var door = DoorOf(roomIdx);
+        var doorway = new TileCoord((int)door.desDoorPos.X, (int)door.desDoorPos.Y);
+        (int dx, int dy)[] steps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+        foreach (var (dx, dy) in steps)
         {
-            parts.Add(n.Name);
+            var n = new TileCoord(doorway.x + dx, doorway.y + dy);
+            if (MapData.InMap(n.x, n.y) && BrickAt(n) is { } b && !b.IsWall() && b.IsOutside())
+            {
+                return (doorway, n);
+            }
         }
-        parts.Reverse();
-        return string.Join('/', parts);
+        throw new InvalidOperationException($"Room {roomIdx}'s doorway {doorway} opens on no corridor.");
+    }
+
+    /// <summary>Texts of the notices whose banner is wholly on the screen.</summary>
+    public List<string> NoticesOnScreen()
+    {
+        var boxes = new List<NoticeBox>();
+        Canvas.GetComponentsInChildren(boxes);
+        return boxes.Where(b => WhollyOnScreen(b.Node)).Select(b => b.hintText!.text).ToList();
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> on <paramref name="root"/> and below it.</summary>
+    public static List<T> All<T>(Node root) where T : class
+    {
+        var list = new List<T>();
+        root.GetComponentsInChildren(list);
+        return list;
+    }
+
+    /// <summary>The open menus (or toasts) of type <typeparamref name="T"/> in the hint layer.</summary>
+    public List<T> Menus<T>() where T : class
+    {
+        var menus = new List<T>();
+        Canvas.Find("HintNode")!.GetComponentsInChildren(menus);
+        return menus;
     }
 }

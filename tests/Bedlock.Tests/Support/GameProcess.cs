@@ -11,11 +11,26 @@ public static class GameProcess
 
     public static Result Run(bool needsWindow, TimeSpan timeout, params string[] args) => Run(needsWindow, timeout, new Dictionary<string, string?>(), args);
 
-    /// <summary>As above, with environment variables changed for the game (a null value removes the variable).</summary>
-    public static Result Run(bool needsWindow, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    /// <summary>
+    /// As above, with environment variables changed for the game (a null value removes the variable). A window run
+    /// told to remove DISPLAY gets a virtual screen of its own, 1334 × 750, whatever display the tests have.
+    /// </summary>
+    public static Result Run(bool needsWindow, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunProgram("dotnet", [GameDll, .. args], needsWindow, timeout, environment: environment);
+
+    /// <summary>
+    /// Runs any program the same way (a published game, a script) in <paramref name="workingDirectory"/> (else this
+    /// process's), with the variables of <paramref name="environment"/> set, or removed where the value is null.
+    /// </summary>
+    public static Result RunProgram(string program, IReadOnlyList<string> args, bool needsWindow, TimeSpan timeout,
+        string? workingDirectory = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var (name, value) in environment)
+        if (workingDirectory is not null)
+        {
+            psi.WorkingDirectory = workingDirectory;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)
             {
@@ -26,7 +41,8 @@ public static class GameProcess
                 psi.Environment[name] = value;
             }
         }
-        bool wrap = needsWindow && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool ownScreen = environment is not null && environment.TryGetValue("DISPLAY", out var display) && display is null;
+        bool wrap = needsWindow && (ownScreen || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
         if (wrap)
         {
             if (!File.Exists("/usr/bin/xvfb-run"))
@@ -37,13 +53,12 @@ public static class GameProcess
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1334x750x24");
-            psi.ArgumentList.Add("dotnet");
+            psi.ArgumentList.Add(program);
         }
         else
         {
-            psi.FileName = "dotnet";
+            psi.FileName = program;
         }
-        psi.ArgumentList.Add(GameDll);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
@@ -54,7 +69,7 @@ public static class GameProcess
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {timeout}: {string.Join(' ', args)}");
+            throw new TimeoutException($"{program} did not finish within {timeout}: {string.Join(' ', args)}");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }

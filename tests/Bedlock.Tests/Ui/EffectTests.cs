@@ -3,6 +3,7 @@ using Bedlock.Tests.Support;
 using Bedlock.Ui;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Timing;
 using Engine.UI;
 
 namespace Bedlock.Tests.Ui;
@@ -129,6 +130,35 @@ public sealed class EffectTests
         Assert.False(root.IsDestroyed);
         tw.Seconds(0.2f);
         Assert.True(root.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_pop_up_rises_90_at_an_even_pace_for_its_whole_1_3_s_while_it_shrinks_from_0_8_s_on()
+    {
+        using var tw = new TestWorld();
+        var map = new Node("map");
+        var root = new Node("tips", map) { LocalPosition = new Vector3(40f, 110f, 0f) };
+        var tips = root.AddComponent<AddResourceTips>();
+        tips.InitInfo(5, 0);
+
+        var seen = new List<(float t, float rise, float scale)>();
+        for (int step = 1; !root.IsDestroyed && step < 200; step++)
+        {
+            tw.Steps(1);
+            seen.Add((step * Time.FixedStep, root.LocalPosition.Y - 110f, root.LocalScale.X));
+        }
+
+        (float rise, float scale) At(float t) => seen.Where(s => MathF.Abs(s.t - t) < 0.005f).Select(s => (s.rise, s.scale)).Single();
+        Assert.Equal(90f * 0.8f / 1.3f, At(0.8f).rise, 0.5f);
+        // Halfway through the shrink it is still climbing at the same pace.
+        Assert.Equal(90f * 1.05f / 1.3f, At(1.05f).rise, 0.5f);
+        Assert.InRange(At(1.05f).scale, 0.05f, 0.95f);
+        // It goes at 1.3 s (within a step), still on the same pace: at the full height.
+        var last = seen[^1];
+        Assert.InRange(last.t, 1.28f, 1.32f);
+        Assert.Equal(90f * last.t / 1.3f, last.rise, 0.5f);
+        Assert.InRange(last.rise, 88.5f, 90f);
+        Assert.Equal(40f, root.LocalPosition.X);
     }
 
     [Fact]

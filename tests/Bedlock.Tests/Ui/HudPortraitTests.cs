@@ -4,6 +4,7 @@ using Bedlock.Ui;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Scenes;
+using Engine.Tweens;
 using Engine.UI;
 
 namespace Bedlock.Tests.Ui;

@@ -3,13 +3,17 @@ using Engine.Scenes;
 namespace Engine.Tweens;
 
 /// <summary>A point on a sequence's timeline that runs an action when playing passes it.</summary>
-internal sealed class CallbackTween : Tween
+internal sealed class CallbackState : TweenState
 {
-    private readonly Action action_;
+    internal Action? action;
 
-    public CallbackTween(Action action) => action_ = action;
+    internal override float Duration => 0f;
 
-    public override float Duration => 0f;
+    internal override void Reset()
+    {
+        base.Reset();
+        action = null;
+    }
 
     internal override void Goto(double p, bool forward)
     {
@@ -29,7 +33,7 @@ internal sealed class CallbackTween : Tween
         if (!completed)
         {
             completed = true;
-            action_();
+            action?.Invoke();
         }
     }
 

@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Text;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Bedlock.Ui;
+
+/// <summary>
+/// Covers a screen whose data files cannot be used: says which file, row, key and value are at fault and lets the
+/// player leave the game (the button or Esc). Nothing behind it runs on: the data must be mended first.
+/// </summary>
+public sealed class DataErrorPanel : Component
+{
+    public const string Title = "游戏数据有误";
+    public const string LeaveLabel = "退出游戏";
+
+    /// <summary>Characters per line of the message; the box is 1000 units wide.</summary>
+    public const int LineLength = 60;
+
+    public string message = "";
+    public Button? leaveBtn;
+
+    /// <summary>Lays the panel over everything under <paramref name="canvas"/>, showing <paramref name="message"/>.</summary>
+    public static DataErrorPanel Show(Node canvas, string message)
+    {
+        var root = new Node("DataError", canvas) { Size = canvas.Size };
+        root.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.92f);
+        var panel = root.AddComponent<DataErrorPanel>();
+        panel.message = message;
+        var box = new Node("Box", root) { Size = new Vector2(1080, 520) };
+        var boxImage = box.AddComponent<Image>();
+        if (Assets.HasPicture("UI/Kit/Panel"))
+        {
+            boxImage.sprite = Assets.LoadSprite("UI/Kit/Panel");
+        }
+        else
+        {
+            boxImage.color = Color.FromHex("#232a4d");
+        }
+        Label(box, "Title", new Vector3(0, 190, 0), new Vector2(1000, 70), Title, 48, Color.FromHex("#ffb0a0"));
+        Label(box, "Message", new Vector3(0, 20, 0), new Vector2(1000, 240), Wrap(message, LineLength), 26, Color.white);
+        var button = new Node("Leave", box) { LocalPosition = new Vector3(0, -180, 0), Size = new Vector2(320, 72) };
+        var image = button.AddComponent<Image>();
+        if (Assets.HasPicture("UI/Kit/ButtonL_Amber"))
+        {
+            image.sprite = Assets.LoadSprite("UI/Kit/ButtonL_Amber");
+        }
+        else
+        {
+            image.color = Color.FromHex("#a8743b");
+        }
+        Label(button, "Label", Vector3.Zero, button.Size, LeaveLabel, 32, Color.white);
+        panel.leaveBtn = button.AddComponent<Button>();
+        return panel;
+    }
+
+    protected override void Start()
+    {
+        if (leaveBtn is not null)
+        {
+            leaveBtn.onClick += OnLeaveBtn;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            OnLeaveBtn();
+        }
+    }
+
+    /// <summary>Ends the run; the program repeats the message as its last line.</summary>
+    public void OnLeaveBtn() => Application.QuitWithError(message);
+
+    /// <summary>Breaks <paramref name="text"/> into lines of at most <paramref name="width"/> characters, at spaces where it can.</summary>
+    public static string Wrap(string text, int width)
+    {
+        var sb = new StringBuilder(text.Length + 8);
+        int lineStart = 0;
+        while (text.Length - lineStart > width)
+        {
+            int cut = text.LastIndexOf(' ', lineStart + width, width);
+            int next = cut > lineStart ? cut + 1 : lineStart + width;
+            sb.Append(text, lineStart, (cut > lineStart ? cut : next) - lineStart).Append('\n');
+            lineStart = next;
+        }
+        return sb.Append(text, lineStart, text.Length - lineStart).ToString();
+    }
+
+    private static void Label(Node parent, string name, Vector3 pos, Vector2 size, string text, int fontSize, Color color)
+    {
+        var t = new Node(name, parent) { LocalPosition = pos, Size = size }.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color;
+        t.outline = Color.FromHex("#000000a0");
+    }
+}

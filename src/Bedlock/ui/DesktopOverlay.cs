@@ -1,0 +1,89 @@
+using Engine.Input;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Bedlock.Ui;
+
+/// <summary>
+/// What the desktop game shows over every scene: the settings window and the help card. It lives across scene loads
+/// and stays drawn last (and hit first). F1 opens and closes the help; Esc closes whichever is open.
+/// </summary>
+public sealed class DesktopOverlay : Component
+{
+    public SettingsWindow? settings;
+    public HelpOverlay? help;
+    private static long escapeStep_ = -1;
+
+    /// <summary>The overlay of the running world, if one was made.</summary>
+    public static DesktopOverlay? Instance { get; private set; }
+
+    /// <summary>Whether the settings window or the help card is showing.</summary>
+    public bool IsOpen => (settings?.Node.ActiveSelf ?? false) || (help?.Node.ActiveSelf ?? false);
+
+    /// <summary>Whether this step's Esc closed the overlay: the scene below must not act on it too.</summary>
+    public static bool TookEscape => escapeStep_ == Time.stepCount;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        // Made before the first scene, so that scene was built above it.
+        Node.SetAsLastSibling();
+        if (Node.World is { } world)
+        {
+            world.Scenes.SceneLoaded += _ => Node.SetAsLastSibling();
+        }
+    }
+
+    protected override void Update()
+    {
+        // Scenes add top-level nodes as they go (menus, effects); stay above them. What lives across scenes (the
+        // advertisements) stays above this.
+        if (Node.Parent is { } top && top.GetChild(top.ChildCount - 1) is { IsPersistent: false } last && last != Node)
+        {
+            Node.SetAsLastSibling();
+        }
+        if (Input.GetKeyDown(Key.F1))
+        {
+            ToggleHelp();
+        }
+        else if (Input.GetKeyDown(Key.Escape) && IsOpen)
+        {
+            escapeStep_ = Time.stepCount;
+            settings?.Node.SetActive(false);
+            help?.Node.SetActive(false);
+        }
+    }
+
+    public void OpenSettings()
+    {
+        help?.Node.SetActive(false);
+        settings?.Node.SetActive(true);
+    }
+
+    public void OpenHelp()
+    {
+        settings?.Node.SetActive(false);
+        help?.Show(Node.World?.Scenes.ActiveScene ?? "");
+    }
+
+    public void ToggleHelp()
+    {
+        if (help?.Node.ActiveSelf ?? false)
+        {
+            help.Node.SetActive(false);
+        }
+        else
+        {
+            OpenHelp();
+        }
+    }
+}

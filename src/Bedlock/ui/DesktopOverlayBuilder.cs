@@ -1,0 +1,160 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Bedlock.Ui;
+
+/// <summary>Lays out the overlay over every scene: the settings window and the help card, both hidden at first.</summary>
+public static class DesktopOverlayBuilder
+{
+    /// <summary>Most rows a help card holds.</summary>
+    public const int HelpRows = 12;
+
+    private static readonly Color ink_ = Color.FromHex("#ffe6a8");
+    private static readonly Color outline_ = Color.FromHex("#000000a0");
+
+    /// <summary>Makes the overlay under the world's root, kept across scene loads.</summary>
+    public static DesktopOverlay Create(World world)
+    {
+        var root = new Node("Desktop", world.Root) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        root.DontDestroyOnLoad();
+        var overlay = root.AddComponent<DesktopOverlay>();
+        overlay.settings = BuildSettings(root);
+        overlay.help = BuildHelp(root);
+        return overlay;
+    }
+
+    private static SettingsWindow BuildSettings(Node root)
+    {
+        var window = Dimmed(root, "Settings");
+        window.Node.SetActive(false);
+        var box = Box(window.Node, new Vector2(680, 640));
+        Label(box, "Title", new Vector3(0, 262, 0), new Vector2(600, 60), "设置", 44, ink_);
+        var s = window;
+        (s.musicSlider, s.musicValueText) = SliderRow(box, "Music", 175, "音乐音量");
+        (s.effectsSlider, s.effectsValueText) = SliderRow(box, "Effects", 100, "音效音量");
+        (s.fullscreenBtn, s.fullscreenText) = ButtonRow(box, "Fullscreen", 25, "全屏（F11）");
+        (s.windowSizeBtn, s.windowSizeText) = ButtonRow(box, "WindowSize", -50, "窗口大小");
+        (s.fpsBtn, s.fpsText) = ButtonRow(box, "Fps", -125, "显示帧率");
+        RowLabel(box, "Language", -200, "语言");
+        Label(box, "LanguageValue", new Vector3(130, -200, 0), new Vector2(260, 50), "中文", 30, new Color(0.75f, 0.75f, 0.8f));
+        s.closeBtn = TextButton(box, "Close", new Vector3(0, -268, 0), new Vector2(240, 72), "关闭", "UI/Kit/ButtonM_Amber");
+        return s;
+    }
+
+    private static HelpOverlay BuildHelp(Node root)
+    {
+        var dim = new Node("Help", root) { Size = root.Size };
+        dim.SetActive(false);
+        dim.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        // A click anywhere closes the card.
+        var help = dim.AddComponent<HelpOverlay>();
+        help.closeBtn = dim.AddComponent<Button>();
+        help.closeBtn.pressedScale = 1f;
+        var box = Box(dim, new Vector2(820, 640));
+        Label(box, "Title", new Vector3(0, 262, 0), new Vector2(700, 60), "帮助", 44, ink_);
+        for (int i = 0; i < HelpRows; i++)
+        {
+            float y = 190 - i * 38;
+            var keys = Label(box, "Keys" + i, new Vector3(-170, y, 0), new Vector2(380, 36), "", 26, ink_);
+            keys.alignment = TextAlignment.Right;
+            var action = Label(box, "Action" + i, new Vector3(215, y, 0), new Vector2(370, 36), "", 26, Color.white);
+            action.alignment = TextAlignment.Left;
+            help.keyTexts.Add(keys);
+            help.actionTexts.Add(action);
+        }
+        Label(box, "Hint", new Vector3(0, -275, 0), new Vector2(700, 40), "点击任意处，或按 F1 / Esc 关闭", 24, new Color(0.75f, 0.75f, 0.8f));
+        return help;
+    }
+
+    private static SettingsWindow Dimmed(Node root, string name)
+    {
+        var dim = new Node(name, root) { Size = root.Size };
+        // Takes every press, so nothing under the window reacts.
+        dim.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        return dim.AddComponent<SettingsWindow>();
+    }
+
+    private static Node Box(Node parent, Vector2 size)
+    {
+        var box = new Node("Box", parent) { Size = size };
+        var image = box.AddComponent<Image>();
+        if (Assets.HasPicture("UI/Kit/Panel"))
+        {
+            image.sprite = Assets.LoadSprite("UI/Kit/Panel");
+        }
+        else
+        {
+            image.color = Color.FromHex("#232a4d");
+        }
+        return box;
+    }
+
+    private static Text Label(Node parent, string name, Vector3 pos, Vector2 size, string text, int fontSize, Color color)
+    {
+        var t = new Node(name, parent) { LocalPosition = pos, Size = size }.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color;
+        t.outline = outline_;
+        return t;
+    }
+
+    private static void RowLabel(Node box, string name, float y, string text)
+    {
+        var label = Label(box, name + "Label", new Vector3(-170, y, 0), new Vector2(260, 50), text, 30, Color.white);
+        label.alignment = TextAlignment.Right;
+    }
+
+    private static (Slider, Text) SliderRow(Node box, string name, float y, string text)
+    {
+        RowLabel(box, name, y, text);
+        var bar = new Node(name + "Slider", box) { LocalPosition = new Vector3(100, y, 0), Size = new Vector2(240, 26) };
+        var background = bar.AddComponent<Image>();
+        background.sprite = Assets.HasPicture("UI/Kit/BarBg") ? Assets.LoadSprite("UI/Kit/BarBg") : null;
+        background.color = background.sprite is null ? Color.FromHex("#10142a") : Color.white;
+        var fill = new Node("Fill", bar) { Size = bar.Size }.AddComponent<Image>();
+        fill.raycastTarget = false;
+        fill.sprite = Assets.HasPicture("UI/Kit/BarBlue") ? Assets.LoadSprite("UI/Kit/BarBlue") : null;
+        fill.color = fill.sprite is null ? Color.FromHex("#4aa0ff") : Color.white;
+        var handle = new Node("Handle", bar) { Size = new Vector2(34, 34) };
+        var knob = handle.AddComponent<Image>();
+        knob.raycastTarget = false;
+        knob.sprite = Assets.HasPicture("UI/Kit/Dot") ? Assets.LoadSprite("UI/Kit/Dot") : null;
+        var slider = bar.AddComponent<Slider>();
+        slider.fillImage = fill;
+        slider.handle = handle;
+        slider.interactable = true;
+        var value = Label(box, name + "Value", new Vector3(260, y, 0), new Vector2(70, 50), "", 30, ink_);
+        return (slider, value);
+    }
+
+    private static (Button, Text) ButtonRow(Node box, string name, float y, string text)
+    {
+        RowLabel(box, name, y, text);
+        var button = TextButton(box, name + "Btn", new Vector3(130, y, 0), new Vector2(240, 60), "", "UI/Kit/ButtonM_Teal");
+        return (button, button.Node.Find("Label")!.GetComponent<Text>()!);
+    }
+
+    private static Button TextButton(Node parent, string name, Vector3 pos, Vector2 size, string label, string picture)
+    {
+        var n = new Node(name, parent) { LocalPosition = pos, Size = size };
+        var image = n.AddComponent<Image>();
+        if (Assets.HasPicture(picture))
+        {
+            image.sprite = Assets.LoadSprite(picture);
+        }
+        else
+        {
+            image.color = Color.FromHex("#3b4fa8");
+        }
+        var text = new Node("Label", n) { Size = size }.AddComponent<Text>();
+        text.text = label;
+        text.fontSize = 30;
+        text.color = Color.white;
+        text.outline = Color.FromHex("#00000080");
+        return n.AddComponent<Button>();
+    }
+}

@@ -1,0 +1,76 @@
+using Bedlock.Core;
+using Bedlock.Frontend;
+using Bedlock.Viewers;
+
+namespace Bedlock.Ui;
+
+/// <summary>The keys and mouse actions the help overlay lists, for each scene; every scene also gets <see cref="Everywhere"/>.</summary>
+public static class HelpTopics
+{
+    /// <summary>What works in every scene.</summary>
+    public static readonly (string Keys, string Action)[] Everywhere =
+    [
+        ("F1", "打开 / 关闭帮助"),
+        ("F11 / Alt+Enter", "全屏 / 窗口"),
+    ];
+
+    private static readonly Dictionary<string, (string Keys, string Action)[]> byScene_ = new(StringComparer.Ordinal)
+    {
+        [MatchSceneBuilder.Name] =
+        [
+            ("W A S D / 方向键", "移动自己的角色"),
+            ("按住鼠标拖动", "摇杆：朝拖动的方向移动"),
+            ("点击床边按钮", "躺下（英雄）"),
+            ("点击空位 / 床 / 门", "建造、升级（英雄）"),
+            ("点击头像", "看那位英雄的床（躺下后）"),
+            ("推着门或物品走", "攻击它（鬼）"),
+            ("点击技能按钮", "尖叫、狂暴（鬼）"),
+            ("Esc", "暂停 / 继续"),
+        ],
+        [MapViewScene.Name] =
+        [
+            ("按住鼠标拖动", "移动地图"),
+            ("W A S D / 方向键", "移动地图"),
+            ("Z", "全图 / 原大小"),
+        ],
+        [RoomViewScene.Name] = [("—", "自动演示：鬼攻击一间房")],
+        [HudViewScene.Name] = [("点击按钮", "试用界面的按钮")],
+        [MenuViewScene.Name] = MenuKeys(),
+        [MenuViewScene.UpgradeName] = MenuKeys(),
+        [GameScenes.Showcase] = [("点击 / 拖动", "试用引擎的部件")],
+        ["LoadingScene"] = [("—", "载入中，5 秒后进入主菜单")],
+        ["GameOverScene"] =
+        [
+            ("点击“领取”", "领取金币，回到主菜单"),
+            ("点击“双倍领取”", "看一段广告，领取双倍金币"),
+        ],
+        ["MainScene"] =
+        [
+            ("点击角色", "选用；未解锁的看广告解锁"),
+            ("点击“开始游戏”", "选阵营、选人数，然后匹配"),
+            ("← / →", "在选择窗口里换阵营、换人数"),
+            ("Enter", "确定"),
+            ("Esc", "关闭窗口；主页上：退出游戏"),
+            ("点击“设置”", "音量、全屏、窗口大小、帧率"),
+        ],
+    };
+
+    /// <summary>The scene's own lines (none for a scene without an entry), then <see cref="Everywhere"/>.</summary>
+    public static IReadOnlyList<(string Keys, string Action)> For(string scene)
+    {
+        var lines = new List<(string, string)>();
+        if (byScene_.TryGetValue(scene, out var own))
+        {
+            lines.AddRange(own);
+        }
+        lines.AddRange(Everywhere);
+        return lines;
+    }
+
+    private static (string, string)[] MenuKeys() =>
+    [
+        ("1 – 5", "换一个菜单"),
+        ("G", "加 200 金币、50 能量"),
+        ("点击", "购买、升级、换页"),
+    ];
+}

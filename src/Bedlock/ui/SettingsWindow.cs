@@ -1,0 +1,128 @@
+using System.Globalization;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Bedlock.Ui;
+
+/// <summary>
+/// The settings window: music and effects volume, fullscreen, the window size, the frame-rate counter. Every change
+/// applies at once and is saved at once (through <see cref="DesktopSettings"/>). The menu's music switch
+/// ("musicStatus") still silences everything when off; these levels only scale what plays.
+/// </summary>
+public sealed class SettingsWindow : Component
+{
+    public Slider? musicSlider;
+    public Slider? effectsSlider;
+    public Text? musicValueText;
+    public Text? effectsValueText;
+    public Button? fullscreenBtn;
+    public Text? fullscreenText;
+    public Button? windowSizeBtn;
+    public Text? windowSizeText;
+    public Button? fpsBtn;
+    public Text? fpsText;
+    public Button? closeBtn;
+    private bool refreshing_;
+
+    protected override void Start()
+    {
+        if (musicSlider is not null)
+        {
+            musicSlider.onValueChanged += v => OnVolume(v, music: true);
+        }
+        if (effectsSlider is not null)
+        {
+            effectsSlider.onValueChanged += v => OnVolume(v, music: false);
+        }
+        if (fullscreenBtn is not null)
+        {
+            fullscreenBtn.onClick += OnFullscreenBtn;
+        }
+        if (windowSizeBtn is not null)
+        {
+            windowSizeBtn.onClick += OnWindowSizeBtn;
+        }
+        if (fpsBtn is not null)
+        {
+            fpsBtn.onClick += OnFpsBtn;
+        }
+        if (closeBtn is not null)
+        {
+            closeBtn.onClick += OnCloseBtn;
+        }
+        DesktopSettings.Changed += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDestroy() => DesktopSettings.Changed -= Refresh;
+
+    protected override void OnEnable()
+    {
+        if (musicSlider is not null)
+        {
+            Refresh();
+        }
+    }
+
+    public void Refresh()
+    {
+        refreshing_ = true;
+        if (musicSlider is not null)
+        {
+            musicSlider.value = DesktopSettings.MusicVolume / 100f;
+        }
+        if (effectsSlider is not null)
+        {
+            effectsSlider.value = DesktopSettings.EffectsVolume / 100f;
+        }
+        refreshing_ = false;
+        SetText(musicValueText, DesktopSettings.MusicVolume.ToString(CultureInfo.InvariantCulture));
+        SetText(effectsValueText, DesktopSettings.EffectsVolume.ToString(CultureInfo.InvariantCulture));
+        SetText(fullscreenText, DesktopSettings.Window.IsFullscreen ? "开" : "关");
+        var (w, h) = DesktopSettings.Window.WindowedSize;
+        SetText(windowSizeText, string.Create(CultureInfo.InvariantCulture, $"{w} × {h}"));
+        SetText(fpsText, DesktopSettings.ShowFps ? "开" : "关");
+    }
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.text = value;
+        }
+    }
+
+    private void OnVolume(float value, bool music)
+    {
+        if (refreshing_)
+        {
+            return;
+        }
+        int level = (int)MathF.Round(value * 100f);
+        if (music)
+        {
+            DesktopSettings.SetMusicVolume(level);
+        }
+        else
+        {
+            DesktopSettings.SetEffectsVolume(level);
+        }
+    }
+
+    public void OnFullscreenBtn() => DesktopSettings.ToggleFullscreen();
+
+    /// <summary>The next size that fits the monitor after the current one (the first after the largest).</summary>
+    public void OnWindowSizeBtn()
+    {
+        var sizes = DesktopSettings.SizesThatFit();
+        var current = DesktopSettings.Window.WindowedSize;
+        int next = sizes.FindIndex(s => s.Width * s.Height > current.Width * current.Height);
+        var (w, h) = sizes[next < 0 ? 0 : next];
+        DesktopSettings.SetWindowedSize(w, h);
+    }
+
+    public void OnFpsBtn() => DesktopSettings.SetShowFps(!DesktopSettings.ShowFps);
+
+    public void OnCloseBtn() => Node.SetActive(false);
+}

@@ -1,0 +1,13 @@
+namespace Engine.Runtime;
+
+/// <summary>An input script with bad lines; the message lists every one of them with its line number.</summary>
+public sealed class ScriptFormatException : UserErrorException
+{
+    public ScriptFormatException(string message, IReadOnlyList<string> lines) : base(message)
+    {
+        BadLines = lines;
+    }
+
+    /// <summary>One entry per bad line: "SOURCE:LINE: why: 'the line'".</summary>
+    public IReadOnlyList<string> BadLines { get; }
+}

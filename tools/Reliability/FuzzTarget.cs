@@ -1,0 +1,118 @@
+using System.Text;
+using Bedlock.Core;
+using Bedlock.Map;
+using Engine.Runtime;
+using Engine.Storage;
+
+namespace Bedlock.Reliability;
+
+/// <summary>
+/// One reader of outside data that the fuzzer feeds: it must accept the input or refuse it with a clear message, and
+/// never throw anything else. A refusal's message must name its source, fit on one line (a script lists its bad
+/// lines, one a line) and hold no exception names or stack frames.
+/// </summary>
+public sealed class FuzzTarget
+{
+    private FuzzTarget(string name, string seedFile, bool json, Func<byte[], string?> run)
+    {
+        Name = name;
+        SeedFile = seedFile;
+        IsJson = json;
+        Run = run;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The shipped or sample file the mutations start from, under the repository.</summary>
+    public string SeedFile { get; }
+
+    /// <summary>Whether the input is JSON, for the mutations that work on its structure.</summary>
+    public bool IsJson { get; }
+
+    /// <summary>Reads the input; returns the refusal's message, or null when the input was accepted.</summary>
+    public Func<byte[], string?> Run { get; }
+
+    public static readonly IReadOnlyList<FuzzTarget> All =
+    [
+        new("catalogue", "resources/Data/ItemConfigure.json", true, b => Catalogue(b, items: true)),
+        new("ghosts", "resources/Data/Ghostconfigure.json", true, b => Catalogue(b, items: false)),
+        new("map", "resources/Data/Map.json", true, Map),
+        new("store", "tools/Reliability/Seeds/prefs.json", true, Store),
+        new("settings", "tools/Reliability/Seeds/settings.json", true, SettingsFile),
+        new("script", "tools/Reliability/Seeds/script.txt", false, Script),
+    ];
+
+    public static FuzzTarget Named(string name) =>
+        All.FirstOrDefault(t => t.Name == name) ?? throw new ArgumentException($"no fuzz target '{name}'; targets: {string.Join(", ", All.Select(t => t.Name))}");
+
+    /// <summary>Why <paramref name="message"/> is not a clear refusal of <paramref name="source"/>; null when it is one.</summary>
+    public static string? Unclear(string message, string source, bool manyLines = false)
+    {
+        if (string.IsNullOrWhiteSpace(message))
+        {
+            return "the refusal has no message";
+        }
+        if (!message.Contains(source, StringComparison.Ordinal))
+        {
+            return $"the refusal does not name {source}";
+        }
+        if (!manyLines && message.Contains('\n'))
+        {
+            return "the refusal is more than one line";
+        }
+        if (message.Contains("Exception", StringComparison.Ordinal) || message.Contains("   at ", StringComparison.Ordinal))
+        {
+            return "the refusal shows the program's insides";
+        }
+        return null;
+    }
+
+    // Text as the game reads it from a file.
+    private static string Text(byte[] bytes) => new UTF8Encoding(false, false).GetString(bytes);
+
+    private static string? Catalogue(byte[] bytes, bool items)
+    {
+        const string source = "fuzzed";
+        bool ok = items
+            ? CatalogueLoader.LoadItemsFromText(source, Text(bytes), new List<ItemData>())
+            : CatalogueLoader.LoadGhostsFromText(source, Text(bytes), new List<GhostData>());
+        return ok ? null : Refusal(CatalogueLoader.LastError, source);
+    }
+
+    private static string? Map(byte[] bytes)
+    {
+        try
+        {
+            MapData.Parse(Text(bytes), "fuzzed");
+            return null;
+        }
+        catch (MapFormatException e)
+        {
+            return Refusal(e.Message, "fuzzed");
+        }
+    }
+
+    private static string? Store(byte[] bytes) =>
+        KeyValueStore.Parse(bytes, out string? reason) is null ? Refusal(reason, "") : null;
+
+    private static string? SettingsFile(byte[] bytes) =>
+        Settings.Parse(bytes, out string? reason) is null ? Refusal(reason, "") : null;
+
+    private static string? Script(byte[] bytes)
+    {
+        try
+        {
+            InputScript.ParseRun(Text(bytes), "fuzzed");
+            return null;
+        }
+        catch (ScriptFormatException e)
+        {
+            return Refusal(e.Message, "fuzzed", manyLines: true);
+        }
+    }
+
+    private static string Refusal(string? message, string source, bool manyLines = false) =>
+        Unclear(message ?? "", source, manyLines) is { } why
+            ? throw new UnclearRefusalException($"{why}: {message}")
+            : message!;
+}
