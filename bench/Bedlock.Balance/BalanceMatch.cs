@@ -48,6 +48,8 @@ public static class BalanceMatch
         {
             GameScene.MatchStarted -= OnStarted;
             GameScene.MatchEnded -= OnEnded;
+            // They stand for the player's choices until cleared: nothing after this match may inherit them.
+            MatchStartOptions.Clear();
             MatchStartOptions.Autoplay = false;
             if (Directory.Exists(dataDir))
             {
