@@ -50,6 +50,7 @@ public static class Monkey
                             steps += long.Parse(f[4], CultureInfo.InvariantCulture);
                             events += long.Parse(f[5], CultureInfo.InvariantCulture);
                             string start = string.Join(' ', f[6..]);
+                            start = start.Contains(" (ends", StringComparison.Ordinal) ? start[..start.IndexOf(" (ends", StringComparison.Ordinal)] : start;
                             starts[start.Split(' ')[0]] = starts.GetValueOrDefault(start.Split(' ')[0]) + 1;
                             if (done % 100 == 0)
                             {
@@ -139,7 +140,7 @@ public static class Monkey
             stdout.Flush();
             var r = MonkeyRun.Run(s, root, maxSteps);
             stdout.WriteLine(r.Failure is null
-                ? $"done {r.Seed} {r.Matches} {r.Ended} {r.Steps} {r.Events} {r.Start}"
+                ? $"done {r.Seed} {r.Matches} {r.Ended} {r.Steps} {r.Events} {r.Start} (ends in {r.End})"
                 : $"FAIL {r.Seed} ({r.Start}): {r.Failure}; replay: --script {r.Recording}");
             stdout.Flush();
         }

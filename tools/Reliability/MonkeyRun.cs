@@ -17,7 +17,7 @@ namespace Bedlock.Reliability;
 /// </summary>
 public static class MonkeyRun
 {
-    public sealed record Result(int Seed, string Start, int Matches, int Ended, long Steps, int Events, string? Failure, string? Recording);
+    public sealed record Result(int Seed, string Start, int Matches, int Ended, long Steps, int Events, string? Failure, string? Recording, string End = "");
 
     private static bool registered_;
 
@@ -77,24 +77,25 @@ public static class MonkeyRun
             MatchStartOptions.Autoplay = false;
         }
         long steps = Engine.Timing.Time.stepCount;
+        string end = host.World?.Scenes.ActiveScene ?? "";
         if (failure is null)
         {
             Directory.Delete(dataDir, recursive: true);
         }
-        return new Result(seed, start, matches, ended, steps, input.Events, failure, failure is null ? null : host.RecordingPath);
+        return new Result(seed, start, matches, ended, steps, input.Events, failure, failure is null ? null : host.RecordingPath, end);
     }
 
-    // The front end's way in most often, a match next, and every registered scene now and then.
+    // A match most often, the front end's way in next, and every registered scene now and then.
     private static string ChooseScene(Random random)
     {
         int roll = random.Next(100);
-        if (roll < 35)
-        {
-            return GameScenes.FirstScene;
-        }
-        if (roll < 70)
+        if (roll < 60)
         {
             return MatchSceneBuilder.Name;
+        }
+        if (roll < 85)
+        {
+            return GameScenes.FirstScene;
         }
         var names = SceneManager.Names.Order(StringComparer.Ordinal).ToList();
         return names[random.Next(names.Count)];

@@ -83,4 +83,21 @@ monkeyChild.SetAction(r => Monkey.Child(r.GetValue(seedList)!.Split(',').Select(
     r.GetValue(steps), r.GetValue(folder) ?? Path.GetTempPath()));
 root.Subcommands.Add(monkeyChild);
 
+var matchCount = new Option<int>("--matches") { Description = "matches in all", DefaultValueFactory = _ => 200 };
+var extremes = new Command("extremes", "catalogues with values at the ends of their ranges, each played in a headless match") { matchCount, seed, folder, repo };
+extremes.SetAction(r =>
+{
+    Console.SetError(TextWriter.Null);
+    string dir = r.GetValue(folder) ?? Directory.CreateTempSubdirectory("bedlock-extremes-").FullName;
+    var clock = Stopwatch.StartNew();
+    var report = ExtremeCatalogues.Run(r.GetValue(matchCount), r.GetValue(seed), r.GetValue(repo)!, dir, Console.WriteLine);
+    Console.WriteLine($"extremes: {report.Matches} matches, {report.Refused} catalogues refused by the loader, {report.Failures.Count} failures, {clock.Elapsed.TotalSeconds:F0} s");
+    foreach (var f in report.Failures)
+    {
+        Console.WriteLine("  " + f);
+    }
+    return report.Failures.Count == 0 ? 0 : 1;
+});
+root.Subcommands.Add(extremes);
+
 return root.Parse(args).Invoke();

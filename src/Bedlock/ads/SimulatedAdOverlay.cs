@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bedlock.Ui;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
@@ -31,6 +32,7 @@ public sealed class SimulatedAdOverlay : Component
     public static readonly Vector2 BannerSize = new(750, 80);
 
     private static readonly string[] secondsTexts_ = new string[121];
+    private static string secondsLanguage_ = Texts.Chinese;
 
     private SimulatedAdSdk sdk_ = null!;
     private Action keepLast_ = null!;
@@ -99,7 +101,7 @@ public sealed class SimulatedAdOverlay : Component
 
     internal void ShowAdvertisement(string placementId, bool rewarded, float seconds)
     {
-        placementText.text = (rewarded ? "激励视频 " : "插屏 ") + placementId;
+        placementText.text = Texts.Format(rewarded ? "激励视频 {0}" : "插屏 {0}", placementId);
         SetClosable(rewarded);
         shownSeconds_ = -1;
         SetRemaining(seconds);
@@ -120,7 +122,7 @@ public sealed class SimulatedAdOverlay : Component
     internal void SetPlayed(bool rewarded)
     {
         SetClosable(true);
-        countDownText.text = rewarded ? "奖励已发放" : "广告结束";
+        countDownText.text = Texts.Get(rewarded ? "奖励已发放" : "广告结束");
     }
 
     internal void HideAdvertisement() => panel.SetActive(false);
@@ -133,7 +135,7 @@ public sealed class SimulatedAdOverlay : Component
 
     internal void ShowBanner(string placementId)
     {
-        bannerText.text = "广告 " + placementId;
+        bannerText.text = Texts.Format("广告 {0}", placementId);
         banner.SetActive(true);
     }
 
@@ -148,14 +150,19 @@ public sealed class SimulatedAdOverlay : Component
         }
     }
 
-    // Cached so the once-a-second change of the countdown allocates nothing.
+    // Cached so the once-a-second change of the countdown allocates nothing; made again in another language.
     private static string SecondsText(int seconds)
     {
+        if (secondsLanguage_ != Texts.Language)
+        {
+            Array.Clear(secondsTexts_);
+            secondsLanguage_ = Texts.Language;
+        }
         if (seconds < 0 || seconds >= secondsTexts_.Length)
         {
-            return seconds.ToString(CultureInfo.InvariantCulture) + " 秒";
+            return Texts.Format("{0} 秒", seconds);
         }
-        return secondsTexts_[seconds] ??= seconds.ToString(CultureInfo.InvariantCulture) + " 秒";
+        return secondsTexts_[seconds] ??= Texts.Format("{0} 秒", seconds);
     }
 
     private static Node Box(Node parent, string name, Vector2 pos, Vector2 size, Color color)
@@ -169,7 +176,7 @@ public sealed class SimulatedAdOverlay : Component
     {
         var n = new Node(name, parent) { LocalPosition = new Vector3(pos, 0), Size = new Vector2(900, size * 1.6f) };
         var t = n.AddComponent<Text>();
-        t.text = text;
+        GameText.Set(t, text);
         t.fontSize = size;
         t.color = Color.white;
         return t;

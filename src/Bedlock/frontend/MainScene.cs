@@ -139,7 +139,10 @@ public sealed class MainScene : Component
     public void GetItemConfigure()
     {
         mallItemList.Clear();
-        CatalogueLoader.LoadShopItems(CatalogueLoader.ItemPath, mallItemList);
+        if (!CatalogueLoader.LoadShopItems(CatalogueLoader.ItemPath, mallItemList))
+        {
+            DataErrorPanel.Report(Node, CatalogueLoader.LastError!);
+        }
     }
 
     // ---- characters ----

@@ -58,6 +58,19 @@ public sealed class DataErrorPanel : Component
         return panel;
     }
 
+    /// <summary>
+    /// Shows the fault over <paramref name="canvas"/>; a run without a window has nobody to show it to and stops at
+    /// once with it.
+    /// </summary>
+    public static void Report(Node canvas, string message)
+    {
+        Show(canvas, message);
+        if (Application.isHeadless)
+        {
+            Application.QuitWithError(message);
+        }
+    }
+
     protected override void Start()
     {
         if (leaveBtn is not null)
@@ -95,7 +108,7 @@ public sealed class DataErrorPanel : Component
     private static void Label(Node parent, string name, Vector3 pos, Vector2 size, string text, int fontSize, Color color)
     {
         var t = new Node(name, parent) { LocalPosition = pos, Size = size }.AddComponent<Text>();
-        t.text = text;
+        GameText.Set(t, text);
         t.fontSize = fontSize;
         t.color = color;
         t.outline = Color.FromHex("#000000a0");

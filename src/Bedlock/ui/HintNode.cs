@@ -87,8 +87,9 @@ public sealed class HintNode : Component
 
     private bool BuildMenuAtTop()
     {
-        foreach (var child in Node.Children)
+        for (int i = 0; i < Node.ChildCount; i++)
         {
+            var child = Node.GetChild(i);
             if (!child.IsDestroyed && child.LocalPosition.Y > 0f && child.GetComponent<ItemCreateBox>() is not null)
             {
                 return true;

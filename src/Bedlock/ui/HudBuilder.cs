@@ -86,7 +86,7 @@ public static class HudBuilder
         {
             button.SetParent(corner);
             button.LocalPosition = Vector3.Zero;
-            Label(button, "Caption", new Vector2(0, -ActionButtonSide * 0.5f - 16), new Vector2(120, 32), 24, LabelText).text = "上床";
+            GameText.Set(Label(button, "Caption", new Vector2(0, -ActionButtonSide * 0.5f - 16), new Vector2(120, 32), 24, LabelText), "上床");
         }
     }
 
@@ -195,7 +195,7 @@ public static class HudBuilder
         sweep.filled = true;
         sweep.fillMethod = FillMethod.Radial360;
         shader.SetActive(false);
-        Label(node, "Caption", new Vector2(0, -ActionButtonSide * 0.5f - 16), new Vector2(120, 32), 24, LabelText).text = caption;
+        GameText.Set(Label(node, "Caption", new Vector2(0, -ActionButtonSide * 0.5f - 16), new Vector2(120, 32), 24, LabelText), caption);
         return node;
     }
 }

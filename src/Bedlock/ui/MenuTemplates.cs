@@ -98,7 +98,7 @@ public static class MenuTemplates
         for (int k = 0; k < ItemCreateBox.TabCount; k++)
         {
             var tab = ButtonNode(bg, "Tab" + k, new Vector2(-350f + 160f * k, tabY), new Vector2(150f, 64f), tabOff, Color.FromHex("#3b4f9a"));
-            Label(tab, "Label", Vector2.Zero, new Vector2(140f, 44f), 28, Color.white).text = TabNames[k];
+            GameText.Set(Label(tab, "Label", Vector2.Zero, new Vector2(140f, 44f), 28, Color.white), TabNames[k]);
             box.btnList.Add(tab.GetComponent<Button>()!);
             if (tabOff is not null && tabOn is not null)
             {
@@ -192,7 +192,7 @@ public static class MenuTemplates
         var advert = Panel(root, "LevelUpItemAD", SecondPanelY, "看视频免费升级", withPicture: true);
         var advertBtn = ButtonNode(advert, "BuyBtn", PanelButtonPos, BuyButtonSize, Kit(TealButton), Color.FromHex(TealFallback));
         Picture(advertBtn, "Video", new Vector2(-110f, 0f), Kit("UI/Icons/Video"), Color.FromHex("#ffffff"));
-        Label(advertBtn, "Label", new Vector2(30f, 0f), new Vector2(220f, 50f), 28, Color.white).text = "免费升级";
+        GameText.Set(Label(advertBtn, "Label", new Vector2(30f, 0f), new Vector2(220f, 50f), 28, Color.white), "免费升级");
         box.levelUpItemAD = advert;
         return root;
     }
@@ -223,7 +223,7 @@ public static class MenuTemplates
         var heading = withPicture
             ? Label(panel, "Caption", new Vector2(-340f, 92f), new Vector2(150f, 32f), 22, CaptionColor)
             : Label(panel, "Caption", new Vector2(-145f, 92f), new Vector2(510f, 40f), 28, CaptionColor, TextAlignment.Left);
-        heading.text = caption;
+        GameText.Set(heading, caption);
         float typeW = withPicture ? 340f : 510f;
         Label(panel, "Type", new Vector2(textX + typeW / 2f, 30f), new Vector2(typeW, 60f), 21, BodyColor, TextAlignment.Left);
         Label(panel, "EffectCaption", new Vector2(textX + 44f, -40f), new Vector2(88f, 32f), 22, CaptionColor, TextAlignment.Left);
@@ -274,7 +274,7 @@ public static class MenuTemplates
         var button = ButtonNode(parent, "BuyBtn", pos, BuyButtonSize, Kit(picture), Color.FromHex(fallback));
         PriceTag(button, "Gold", MenuFill.SinglePricePos.AsVector2() + new Vector2(0f, 24f), "UI/Kit/PriceGold", "#6a5020");
         PriceTag(button, "Battery", MenuFill.SinglePricePos.AsVector2() - new Vector2(0f, 24f), "UI/Kit/PriceEnergy", "#205a6a");
-        Label(button, "Label", new Vector2(92f, 0f), new Vector2(120f, 50f), 32, Color.white).text = word;
+        GameText.Set(Label(button, "Label", new Vector2(92f, 0f), new Vector2(120f, 50f), 32, Color.white), word);
         return button;
     }
 

@@ -7,7 +7,7 @@ namespace Engine.Platform;
 /// The game's font at a few atlas sizes, each holding every character the font file maps; a text picks the
 /// smallest atlas at least as large as its pixel size, so small and large texts both stay sharp.
 /// </summary>
-internal sealed unsafe class RaylibFonts : IDisposable
+internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
 {
     private static readonly int[] sizes_ = [24, 48, 96];
     private readonly List<Font> fonts_ = new();
@@ -57,6 +57,12 @@ internal sealed unsafe class RaylibFonts : IDisposable
             }
         }
         return fonts_[^1];
+    }
+
+    public float Advance(int codepoint, float pixelSize)
+    {
+        var font = Pick(pixelSize);
+        return Advance(font, codepoint) * pixelSize / font.BaseSize;
     }
 
     /// <summary>Horizontal advance of a character at the atlas's base size.</summary>

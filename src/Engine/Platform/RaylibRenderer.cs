@@ -14,8 +14,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Dictionary<Texture, Texture2D> uploaded_ = new();
     private readonly RaylibFonts fonts_ = new();
     private readonly Stack<Rectangle> clips_ = new(8);
-    private int[] codepoints_ = new int[256];
-    private readonly List<(int start, int length, float width)> lines_ = new(16);
+    private readonly TextLayout layout_ = new();
     private readonly Vector2[] fan_ = new Vector2[80];
 
     public RaylibRenderer()
@@ -296,27 +295,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
-        var font = fonts_.Pick(px);
-        float glyphScale = px / font.BaseSize;
-        const float SpacingFactor = 0.02f;
-        float spacing = px * SpacingFactor;
-        int count = Decode(c.text);
-        float maxWidth = c.size.X > 0 ? c.size.X * MathF.Abs(sx) * s : float.MaxValue;
-        BreakLines(font, count, glyphScale, spacing, maxWidth);
-        float lineHeight = px * 1.2f;
-        float total = lines_.Count * lineHeight;
-        var centre = Screen.DesignToWindow(Vector2.Transform(Vector2.Zero, c.matrix));
         float boxW = c.size.X * MathF.Abs(sx) * s;
+        float maxWidth = c.size.X > 0 ? boxW : float.MaxValue;
+        float maxHeight = c.size.Y > 0 ? c.size.Y * MathF.Abs(sy) * s : 0f;
+        layout_.Layout(c.text, px, maxWidth, maxHeight, fonts_);
+        px = layout_.PixelSize;
+        var font = fonts_.Pick(px);
+        float spacing = px * TextLayout.LetterSpacing;
+        float lineHeight = px * TextLayout.LineSpacing;
+        var lines = layout_.Lines;
+        float total = lines.Count * lineHeight;
+        var centre = Screen.DesignToWindow(Vector2.Transform(Vector2.Zero, c.matrix));
         float top = centre.Y - total * 0.5f + (lineHeight - px) * 0.5f;
         var col = ToRl(c.color);
         bool outline = c.outline.a > 0f;
         var outlineCol = ToRl(c.outline);
         float ow = MathF.Max(1f, px * 0.07f);
-        fixed (int* buf = codepoints_)
+        fixed (int* buf = layout_.Codepoints)
         {
-            for (int li = 0; li < lines_.Count; li++)
+            for (int li = 0; li < lines.Count; li++)
             {
-                var (start, length, width) = lines_[li];
+                var (start, length, width) = lines[li];
                 float x = c.alignment switch
                 {
                     TextAlignment.Left => centre.X - boxW * 0.5f,
@@ -336,75 +335,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Raylib.DrawTextCodepoints(font, buf + start, length, pos, px, spacing, col);
             }
         }
-    }
-
-    private int Decode(string text)
-    {
-        if (codepoints_.Length < text.Length)
-        {
-            codepoints_ = new int[Math.Max(text.Length, codepoints_.Length * 2)];
-        }
-        int n = 0;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char ch = text[i];
-            if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                codepoints_[n++] = char.ConvertToUtf32(ch, text[i + 1]);
-                i++;
-            }
-            else
-            {
-                codepoints_[n++] = ch;
-            }
-        }
-        return n;
-    }
-
-    private void BreakLines(Font font, int count, float glyphScale, float spacing, float maxWidth)
-    {
-        lines_.Clear();
-        int start = 0;
-        float width = 0f;
-        int lastSpace = -1;
-        float widthAtSpace = 0f;
-        for (int i = 0; i < count; i++)
-        {
-            int cp = codepoints_[i];
-            if (cp == '\n')
-            {
-                lines_.Add((start, i - start, width));
-                start = i + 1;
-                width = 0f;
-                lastSpace = -1;
-                continue;
-            }
-            float adv = RaylibFonts.Advance(font, cp) * glyphScale + spacing;
-            if (width + adv - spacing > maxWidth && i > start)
-            {
-                if (lastSpace > start && cp < 0x2E80)
-                {
-                    // Latin words break at their last space; CJK text breaks at any character.
-                    lines_.Add((start, lastSpace - start, widthAtSpace));
-                    start = lastSpace + 1;
-                    width -= widthAtSpace + (RaylibFonts.Advance(font, ' ') * glyphScale + spacing);
-                }
-                else
-                {
-                    lines_.Add((start, i - start, width - spacing));
-                    start = i;
-                    width = 0f;
-                }
-                lastSpace = -1;
-            }
-            if (cp == ' ')
-            {
-                lastSpace = i;
-                widthAtSpace = width - spacing;
-            }
-            width += adv;
-        }
-        lines_.Add((start, count - start, MathF.Max(0f, width - spacing)));
     }
 
     private void UnloadTextures()

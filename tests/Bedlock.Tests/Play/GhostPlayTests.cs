@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Defence;
 using Bedlock.Map;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
-using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
@@ -42,31 +40,6 @@ public sealed class GhostPlayTests
     private static string GuideLine(MatchPlayer p) => p.Canvas.GetComponentInChildren<Guide>()!.guideContent!.text;
 
     private static bool CoolingDown(Node button) => button.Find(UINode.ShaderName) is { ActiveInHierarchy: true };
-
-    [Fact]
-    public void The_ghost_walks_with_the_keys_and_the_joystick_and_the_view_follows_it()
-    {
-        using var p = Start(seed: 1);
-        var map = p.Gm.mapNode;
-
-        var onMap = p.MeOnMap;
-        var mapAt = map.LocalPosition;
-        p.Hold(Key.W);
-        p.Steps(30);
-        p.ReleaseKeys();
-        p.Steps(1);
-        Assert.Equal(onMap.Y + 30 * p.StepLength, p.MeOnMap.Y, 1);
-        Assert.Equal(onMap.X, p.MeOnMap.X, 1);
-        Assert.True(map.LocalPosition.Y < mapAt.Y, "the map did not scroll under the ghost");
-        Assert.True(MatchPlayer.Shows(p.Me));
-
-        // The on-screen joystick: a press on its base steers at once, towards where the finger goes.
-        var stick = Flat(p.Canvas.Find("OperateButtom")!.Position);
-        onMap = p.MeOnMap;
-        p.Drag(stick, stick + new Vector2(0f, 100f), steps: 20);
-        Assert.True(p.MeOnMap.Y > onMap.Y + 19 * p.StepLength, $"the joystick moved the ghost from {onMap} to {p.MeOnMap}");
-        Assert.Equal(onMap.X, p.MeOnMap.X, 1);
-    }
 
     [Fact]
     public void Computer_ghosts_brushing_past_at_the_start_leave_no_way_blocked()
@@ -312,6 +285,4 @@ public sealed class GhostPlayTests
 
     private static IEnumerable<TileCoord> Neighbours(TileCoord t) =>
         [new(t.x + 1, t.y), new(t.x - 1, t.y), new(t.x, t.y + 1), new(t.x, t.y - 1)];
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

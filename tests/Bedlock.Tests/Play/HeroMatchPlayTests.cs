@@ -1,12 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Bedlock.Actors;
-using Bedlock.Core;
 using Bedlock.Defence;
 using Bedlock.Map;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
-using Engine.Scenes;
 using Engine.Timing;
 
 namespace Bedlock.Tests.Play;

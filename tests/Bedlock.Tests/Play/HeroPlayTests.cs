@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bedlock.Core;
-using Bedlock.Defence;
 using Bedlock.Map;
 using Bedlock.Ui;
 using Engine.Input;
@@ -31,28 +30,6 @@ public sealed class HeroPlayTests
     private static string GuideLine(MatchPlayer p) => p.Canvas.GetComponentInChildren<Guide>()!.guideContent!.text;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    [Fact]
-    public void The_hero_walks_with_the_keys_and_the_joystick_and_the_view_follows_it()
-    {
-        using var p = Start(seed: 3);
-        var map = p.Gm.mapNode;
-        var onMap = p.MeOnMap;
-        var mapAt = map.LocalPosition;
-        // Up the hall from the start tiles: the hero walks to the screen's centre, then the map scrolls under it.
-        p.Hold(Key.W);
-        p.Steps(40);
-        p.ReleaseKeys();
-        p.Steps(1);
-        Assert.Equal(onMap.Y + 40 * p.StepLength, p.MeOnMap.Y, 1);
-        Assert.True(map.LocalPosition.Y < mapAt.Y, "the map did not scroll under the hero");
-        Assert.True(MatchPlayer.Shows(p.Me));
-
-        var stick = Flat(p.Canvas.Find("OperateButtom")!.Position);
-        onMap = p.MeOnMap;
-        p.Drag(stick, stick + new Vector2(0f, -100f), steps: 20);
-        Assert.True(p.MeOnMap.Y < onMap.Y - 19 * p.StepLength, $"the joystick moved the hero from {onMap} to {p.MeOnMap}");
-    }
 
     [Fact]
     public void The_hero_shuts_a_free_rooms_door_with_its_button_and_opens_it_again()

@@ -37,6 +37,7 @@ public sealed class FuzzTests : IDisposable
         { "catalogue", Encoding.UTF8.GetBytes("[{\"id\": \"10001\", \"wupin\": nope\n\n\"x\"}]"), "fuzzed: line 1, byte 28: not valid JSON: '…' is an invalid JSON literal" },
         { "ghosts", Encoding.UTF8.GetBytes("[{\"h_level\": " + new string('[', 60) + new string(']', 60) + "}]"), "fuzzed: row 0, key \"h_level\", value [[[[[[" },
         { "map", Encoding.UTF8.GetBytes("{\"pitch\": 152, \"fr\\nont\": 1}"), "fuzzed: unknown key \"fr\\nont\"" },
+        { "script", Encoding.UTF8.GetBytes("400 sc\u0014reenshot e\u0018    at x"), "fuzzed:1: unknown command 'sc\\u0014reenshot': '400 sc\\u0014reenshot e\\u0018    at x'" },
     };
 
     [Theory]

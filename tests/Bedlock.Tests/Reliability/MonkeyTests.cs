@@ -1,6 +1,7 @@
 using Bedlock.Reliability;
 using Bedlock.Tests.Support;
 using Engine.Input;
+using Engine.Runtime;
 
 namespace Bedlock.Tests.Reliability;
 
@@ -12,10 +13,10 @@ public sealed class MonkeyTests
     {
         using var dir = new TempDir();
 
-        var report = Monkey.Run(runs: 24, parallel: 3, seed: 7, maxSteps: 4000, dir.Path);
+        var report = Monkey.Run(runs: 40, parallel: 3, seed: 7, maxSteps: 2500, dir.Path);
 
         Assert.Empty(report.Failures);
-        Assert.Equal(24, report.Runs);
+        Assert.Equal(40, report.Runs);
         Assert.True(report.Matches > 0 && report.Events > 1000, $"{report.Matches} matches, {report.Events} events");
         Assert.True(report.Starts.Count >= 4, string.Join(", ", report.Starts.Keys));
     }
@@ -27,7 +28,9 @@ public sealed class MonkeyTests
 
         var first = MonkeyRun.Run(123457, dir.Path, maxSteps: 3000);
         var second = MonkeyRun.Run(123457, dir.Path, maxSteps: 3000);
+        // A run may end by closing the window; the tests after this one start afresh.
         Input.Reset();
+        Application.Reset();
 
         Assert.Null(first.Failure);
         Assert.Equal(first, second);
