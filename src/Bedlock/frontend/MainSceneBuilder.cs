@@ -127,7 +127,7 @@ public static class MainSceneBuilder
         var watchImage = watch.GetComponent<Image>()!;
         void ShowWatch()
         {
-            watchLabel.text = MatchStartOptions.Autoplay ? WatchingWord : WatchWord;
+            GameText.Set(watchLabel, MatchStartOptions.Autoplay ? WatchingWord : WatchWord);
             watchImage.color = MatchStartOptions.Autoplay ? ScreenKit.GoldColor : Color.white;
         }
         watch.onClick += () =>
