@@ -185,7 +185,8 @@ public static class MainSceneBuilder
         barImage.raycastTarget = false;
         var get = new Node(MainScene.GetBtnName, bar) { Size = bar.Size };
         ScreenKit.Picture(get, "Video", new Vector2(-36f, 0f), "UI/Icons/Video");
-        ScreenKit.Label(get, "Label", new Vector2(18f, 0f), new Vector2(80f, 40f), 28, Color.white, UnlockWord);
+        // Clear of the video icon, so a longer word shrinks rather than touching it.
+        ScreenKit.Label(get, "Label", new Vector2(21f, 0f), new Vector2(74f, 40f), 28, Color.white, UnlockWord);
         var use = ScreenKit.Label(bar, MainScene.UseTextName, Vector2.Zero, bar.Size, 28, ScreenKit.GoldColor, InUseWord);
         use.Node.SetActive(false);
         return button.Node;
@@ -256,7 +257,7 @@ public static class MainSceneBuilder
                 adImage.color = Color.FromHex("#12162ee0");
                 adImage.raycastTarget = false;
                 ScreenKit.Picture(ad, "Video", new Vector2(-42f, 0f), "UI/Icons/Video");
-                ScreenKit.Label(ad, "Label", new Vector2(18f, 0f), new Vector2(90f, 36f), 24, Color.white, AdUnlockWord);
+                ScreenKit.Label(ad, "Label", new Vector2(22f, 0f), new Vector2(82f, 36f), 24, Color.white, AdUnlockWord);
             }
             menu.modeBtnList.Add(card.Node);
         }
