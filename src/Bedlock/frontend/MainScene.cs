@@ -163,7 +163,7 @@ public sealed class MainScene : Component
         }
         if (turnPageText is not null && curSelectedBoxIdx < turnPageWords.Count)
         {
-            turnPageText.text = turnPageWords[curSelectedBoxIdx];
+            GameText.Set(turnPageText, turnPageWords[curSelectedBoxIdx]);
         }
         PlayerPrefs.SetInt(PrefsKeys.CurSelectedBoxIdx, curSelectedBoxIdx);
     }

@@ -77,12 +77,13 @@ public static class DesktopOverlayBuilder
             float y = 190 - i * 38;
             var keys = Label(box, "Keys" + i, new Vector3(-170, y, 0), new Vector2(380, 36), "", 26, ink_);
             keys.alignment = TextAlignment.Right;
-            var action = Label(box, "Action" + i, new Vector3(215, y, 0), new Vector2(370, 36), "", 26, Color.white);
+            // Left edge where it always was; the right one inside the card's rim, so a longer line shrinks.
+            var action = Label(box, "Action" + i, new Vector3(195, y, 0), new Vector2(330, 36), "", 26, Color.white);
             action.alignment = TextAlignment.Left;
             help.keyTexts.Add(keys);
             help.actionTexts.Add(action);
         }
-        Label(box, "Hint", new Vector3(0, -275, 0), new Vector2(700, 40), "点击任意处，或按 F1 / Esc 关闭", 24, new Color(0.75f, 0.75f, 0.8f));
+        Label(box, "Hint", new Vector3(0, -258, 0), new Vector2(700, 40), "点击任意处，或按 F1 / Esc 关闭", 24, new Color(0.75f, 0.75f, 0.8f));
         return help;
     }
 

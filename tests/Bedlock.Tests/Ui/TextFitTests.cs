@@ -1,4 +1,7 @@
+using System.Numerics;
+using Bedlock.Ads;
 using Bedlock.Core;
+using Bedlock.Tests.Ads;
 using Bedlock.Tests.Play;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
@@ -11,7 +14,8 @@ namespace Bedlock.Tests.Ui;
 /// <summary>
 /// Every text of the match fits its box at 1334 × 750 in both languages (shrunk where it must, never cut or spilling
 /// over): the HUD of either side, the pause panel, the settings and help over it, the build menu on every tab, the
-/// upgrade menus, and every toast, notice, guide task and item text in the boxes that show them.
+/// upgrade menus, every toast, notice, guide task and item text in the boxes that show them, the simulated
+/// advertisements and the panel of broken data.
 /// </summary>
 public sealed class TextFitTests
 {
@@ -137,5 +141,27 @@ public sealed class TextFitTests
         p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes at the end of the countdown");
         p.Steps(30);
         Fits(p.Canvas, "the ghost's HUD");
+    }
+
+    [Theory]
+    [InlineData(Texts.Chinese)]
+    [InlineData(Texts.English)]
+    public void The_advertisements_and_the_broken_data_panel_fit(string language)
+    {
+        using var english = Language(language);
+        using var bed = new AdTestBed(videoSeconds: 3f);
+        bed.Init();
+        bed.WaitForLoads();
+        bed.Manager.PlayBannerAD(AdPlacements.GameOver);
+        bed.Manager.PlayRewardAD(AdPlacements.GetHuman, () => { });
+        bed.Tw.Steps(1);
+        Fits(bed.Overlay.Node, "a rewarded video and the banner");
+        bed.Watch();
+        Fits(bed.Overlay.Node, "a rewarded video watched");
+
+        var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        DataErrorPanel.Show(canvas, "Data/ItemConfigure.json, row 12 (id 30002), key \"attack\": \"-5\" is not a whole number from 0 to 100000; "
+            + "mend the file or put back the one the game came with, then start the game again.");
+        Fits(canvas, "the panel of broken data");
     }
 }
