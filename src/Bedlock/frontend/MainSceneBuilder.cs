@@ -24,6 +24,8 @@ public static class MainSceneBuilder
     public const string StartWord = "开始游戏";
     public const string ShopWord = "神秘商店";
     public const string SettingsWord = "设置";
+    public const string WatchWord = "观战";
+    public const string WatchingWord = "观战中";
     public const string HeroPageTitle = "选择人类";
     public const string GhostPageTitle = "选择猛鬼";
     public const string ToGhostPage = "猛鬼角色";
@@ -119,6 +121,21 @@ public static class MainSceneBuilder
         menu.musicSprList.Add(ScreenKit.Sprite("UI/Kit/MusicOn"));
         // A desktop addition beside the music switch: the settings window over the menu.
         ScreenKit.Button(canvas, "SettingsBtn", ToolSlot(1), ToolButtonSize, "UI/Kit/SkillButton", SettingsWord, () => DesktopOverlay.Instance?.OpenSettings(), 26);
+        // Another: watching, the next matches played by the computer for the player too (F8 in a match switches).
+        var watch = ScreenKit.Button(canvas, "AutoplayBtn", ToolSlot(2), ToolButtonSize, "UI/Kit/SkillButton", WatchWord, null, 22);
+        var watchLabel = watch.Node.Find("Label")!.GetComponent<Text>()!;
+        var watchImage = watch.GetComponent<Image>()!;
+        void ShowWatch()
+        {
+            GameText.Set(watchLabel, MatchStartOptions.Autoplay ? WatchingWord : WatchWord);
+            watchImage.color = MatchStartOptions.Autoplay ? ScreenKit.GoldColor : Color.white;
+        }
+        watch.onClick += () =>
+        {
+            MatchStartOptions.Autoplay = !MatchStartOptions.Autoplay;
+            ShowWatch();
+        };
+        ShowWatch();
     }
 
     // ---- character pages ----

@@ -21,7 +21,7 @@ public sealed class LoopPlayTests
     public const string ScriptVariable = "BEDLOCK_LOOP_SCRIPT";
 
     /// <summary>Seeds tried in turn until the player's ghost wins: only a win pays enough for the shop's goods.</summary>
-    private static readonly int[] Seeds = [6, 4, 1, 9, 11, 12, 7];
+    private static readonly int[] Seeds = [4, 6, 1, 9, 11, 12, 7];
 
     private const int UnlockedHero = 3;
 

@@ -73,17 +73,24 @@ public static class GhostPlan
             return;
         }
         p.Push(MatchPlayer.KeyTowards(outside, doorway));
-        // Standing still against the door is what strikes it.
+        // Standing still against the door is what strikes it; rage and scream help whenever they are ready.
         p.ReleaseKeys();
-        p.RunUntil(() => Done() || !door.isDooeClose, 120f, "the door gives way");
+        double start = Time.time;
+        while (!Done() && door.isDooeClose)
+        {
+            if (Time.time - start > 120f)
+            {
+                throw new TimeoutException("the door gives way: not within 120 s");
+            }
+            GhostTactics.UseSkills(p);
+            p.Steps(10);
+        }
     }
 
     /// <summary>The room of a living sleeper that is the cheapest to reach, or −1.</summary>
     private static int Target(MatchPlayer p)
     {
         var from = p.TileAt(p.MeOnMap);
-        var turrets = new List<Attack>();
-        p.Gm.mapNode.GetComponentsInChildren(turrets);
         int best = -1;
         int bestCost = int.MaxValue;
         for (int room = 1; room <= 12; room++)
@@ -94,7 +101,8 @@ public static class GhostPlan
                 continue;
             }
             var door = p.DoorOf(room);
-            int cost = p.Route(from, p.DoorwayOf(room).outside).Count + TilesPerTurret * turrets.Count(t => t.roomIdx == room)
+            // Counted are the turrets that reach the doorstep, the neighbours' among them.
+            int cost = p.Route(from, p.DoorwayOf(room).outside).Count + TilesPerTurret * GhostTactics.TurretsReaching(p, p.DoorwayOf(room).outside)
                 + (door.isDooeClose ? (int)(door.curBlood / DoorBloodPerTile) : 0);
             if (cost < bestCost)
             {
@@ -105,14 +113,10 @@ public static class GhostPlan
         return best;
     }
 
-    /// <summary>Walks to the nearest corner where ghosts heal and waits there until the ghost is whole again.</summary>
+    /// <summary>Walks to the nearest corner where ghosts heal out of the turrets' reach and waits there until the ghost is whole again.</summary>
     private static void Heal(MatchPlayer p)
     {
-        var from = p.TileAt(p.MeOnMap);
-        var corner = p.Gm.recoverPointList
-            .Select(v => new TileCoord((int)v.X, (int)v.Y))
-            .OrderBy(t => p.Route(from, t).Count)
-            .First();
+        var corner = GhostTactics.RecoveryPoint(p);
         p.WalkTo(corner, () => Over(p));
         p.RunUntil(() => Over(p) || p.MyGhost.GetBloodProportion() >= HealedAt, 60f, "the ghost heals");
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Bedlock.Defence;
 using Bedlock.Map;
 using Engine.Timing;
 
@@ -58,17 +60,26 @@ public static class GhostTactics
         double start = Time.time;
         while (door.Node.ActiveInHierarchy && p.Winner is null && p.MyGhost.GetBloodProportion() >= RetreatBelow && Time.time - start < seconds)
         {
-            if (useSkills && MatchPlayer.Usable(p.Ui.violentBtn!))
+            if (useSkills)
             {
-                p.Tap(p.Ui.violentBtn!);
-            }
-            else if (useSkills && MatchPlayer.Usable(p.Ui.screamBtn!))
-            {
-                p.Tap(p.Ui.screamBtn!);
+                UseSkills(p);
             }
             p.Steps(10);
         }
         return !door.Node.ActiveInHierarchy;
+    }
+
+    /// <summary>Presses rage, or else scream, when its button can be used.</summary>
+    public static void UseSkills(MatchPlayer p)
+    {
+        if (MatchPlayer.Usable(p.Ui.violentBtn!))
+        {
+            p.Tap(p.Ui.violentBtn!);
+        }
+        else if (MatchPlayer.Usable(p.Ui.screamBtn!))
+        {
+            p.Tap(p.Ui.screamBtn!);
+        }
     }
 
     /// <summary>Walks through the room's open or broken doorway to its bed; reaching a living sleeper kills.</summary>
@@ -78,11 +89,41 @@ public static class GhostTactics
         p.WalkTo(new TileCoord(bed.bedPosXIdx, bed.bedPosYIdx), () => bed.isHeroDie);
     }
 
-    /// <summary>Walks to the nearest recovery point and waits there until the blood bar is full again.</summary>
-    public static void Heal(MatchPlayer p)
+    /// <summary>
+    /// Whether a turret's range reaches the tile, with the ghost's body on it: a player sees the turrets and the rings of
+    /// their ranges, and a corner room's turrets can reach a recovery point.
+    /// </summary>
+    public static bool UnderFire(MatchPlayer p, TileCoord tile) => TurretsReaching(p, tile) > 0;
+
+    /// <summary>How many turrets reach the tile with the ghost's body on it.</summary>
+    public static int TurretsReaching(MatchPlayer p, TileCoord tile)
+    {
+        var at = p.Centre(tile);
+        int count = 0;
+        foreach (var turret in MatchPlayer.All<Attack>(p.Gm.mapNode))
+        {
+            var pos = p.Gm.mapNode.WorldToLocal(new Vector2(turret.Node.Position.X, turret.Node.Position.Y));
+            if (turret.itemInfo is { } row && Vector2.Distance(pos, at) <= Attack.GetRangeRadius(row, false) + MapData.Pitch / 2f)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The nearest recovery point that no turret reaches; the nearest of all when every one is covered.</summary>
+    public static TileCoord RecoveryPoint(MatchPlayer p)
     {
         var from = p.TileAt(p.MeOnMap);
-        var point = p.Gm.recoverPointList.Select(v => new TileCoord((int)v.X, (int)v.Y)).MinBy(t => p.Route(from, t).Count);
+        var points = p.Gm.recoverPointList.Select(v => new TileCoord((int)v.X, (int)v.Y)).ToList();
+        var safe = points.Where(t => !UnderFire(p, t)).ToList();
+        return (safe.Count > 0 ? safe : points).MinBy(t => p.Route(from, t).Count);
+    }
+
+    /// <summary>Walks to the <see cref="RecoveryPoint"/> and waits there until the blood bar is full again.</summary>
+    public static void Heal(MatchPlayer p)
+    {
+        var point = RecoveryPoint(p);
         p.WalkTo(point);
         p.RunUntil(() => p.MyGhost.GetBloodProportion() >= 0.99f || p.Winner is not null, 60f, "the ghost heals at its recovery point");
     }
@@ -101,7 +142,12 @@ public static class GhostTactics
                 Heal(p);
                 continue;
             }
-            int room = NearestSleepingRoom(p);
+            // A door no turret reaches first: the ghost grows there without being shot.
+            int room = NearestSleepingRoom(p, r => !UnderFire(p, p.DoorwayOf(r).outside));
+            if (room < 0)
+            {
+                room = NearestSleepingRoom(p);
+            }
             if (room < 0)
             {
                 p.Steps(1);

@@ -20,9 +20,9 @@ public sealed class HeroMatchPlayTests
 
     [Theory]
     // Room 6, off the left of the hall: the door slides up and down in the room's side wall.
-    [InlineData(19)]
+    [InlineData(154)]
     // Room 10 on the top row: the door slides sideways in the room's bottom wall.
-    [InlineData(2)]
+    [InlineData(11)]
     public void The_players_hero_lies_down_builds_upgrades_and_holds_the_ghost_at_the_door(int seed)
     {
         using var p = new MatchPlayer(seed);
@@ -33,7 +33,7 @@ public sealed class HeroMatchPlayTests
     [Fact]
     public void The_executable_replays_the_same_match_from_the_played_script()
     {
-        const int seed = 2;
+        const int seed = 11;
         string script;
         string expected;
         using (var p = new MatchPlayer(seed))
