@@ -38,7 +38,12 @@ public static class Program
         var host = new GameHost(options);
         try
         {
-            host.WorldCreated += world => DesktopOverlayBuilder.Create(world);
+            host.WorldCreated += world =>
+            {
+                // The settings are read by now; the player's language before the first screen is built.
+                Texts.UseSaved();
+                DesktopOverlayBuilder.Create(world);
+            };
             int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {

@@ -10,13 +10,18 @@ public static class Tiles
     public static void Paint(AssetWriter w)
     {
         w.Png("UI/Tiles/Floor", T, T, "room floor tile: warm wooden planks lit by the room's lamp", c => Floor(c, 1));
-        w.Png("UI/Tiles/FloorRug", T, T, "room floor tile with a rug corner, for variety", c =>
+        // A round braided rug in faded tones, nothing like the square frame of a build slot.
+        w.Png("UI/Tiles/FloorRug", T, T, "room floor tile with a round braided rug, for variety", c =>
         {
             Floor(c, 2);
-            using var rug = Art.Rect(18, 18, 116, 116, 10);
-            Art.Flat(c, rug, Art.A(Palette.Rug, 0.85f));
-            using var border = Art.Rect(28, 28, 96, 96, 6);
-            Art.StrokePath(c, border, Art.A(Palette.Lamp, 0.6f), 4);
+            var faded = Art.Mix(Palette.Rug, Palette.FloorDark, 0.6f);
+            using var rug = Art.Oval(76, 78, 58, 46);
+            Art.Flat(c, rug, Art.A(faded, 0.55f));
+            for (int i = 1; i <= 3; i++)
+            {
+                using var braid = Art.Oval(76, 78, 58 - 13 * i, 46 - 10 * i);
+                Art.StrokePath(c, braid, Art.A(i % 2 == 0 ? Palette.FloorDark : Art.Light(faded, 0.25f), 0.6f), 3);
+            }
         });
         w.Png("UI/Tiles/Corridor", T, T, "corridor tile: cool blue stone squares", c => Corridor(c, false));
         w.Png("UI/Tiles/CorridorMoon", T, T, "corridor tile with a patch of moonlight from a window", c => Corridor(c, true));
@@ -202,9 +207,11 @@ public static class Tiles
         }
         else
         {
-            Art.Flat(c, box, Art.A(Palette.Night0, 0.3f));
+            // Clearly a place to build, brighter than anything else on the floor.
+            Art.Flat(c, box, Art.A(Palette.Night0, 0.45f));
+            Art.Glow(c, box, Art.A(Palette.Moon, 0.55f), 5);
         }
-        using (var dash = Art.Line(Art.A(colour, 0.95f), 5))
+        using (var dash = Art.Line(Art.A(colour, 1f), 7))
         {
             dash.PathEffect = SKPathEffect.CreateDash([18, 10], 4);
             c.DrawPath(box, dash);

@@ -11,7 +11,7 @@ namespace Bedlock.Reliability;
 /// never throw anything else. A refusal's message must name its source, fit on one line (a script lists its bad
 /// lines, one a line) and hold no exception names or stack frames.
 /// </summary>
-public sealed class FuzzTarget
+public sealed partial class FuzzTarget
 {
     private FuzzTarget(string name, string seedFile, bool json, Func<byte[], string?> run)
     {
@@ -60,12 +60,16 @@ public sealed class FuzzTarget
         {
             return "the refusal is more than one line";
         }
-        if (message.Contains("Exception", StringComparison.Ordinal) || message.Contains("   at ", StringComparison.Ordinal))
+        // An exception's type name or a stack frame; words of the file quoted in the message do not count.
+        if (InsidesPattern().IsMatch(message))
         {
             return "the refusal shows the program's insides";
         }
         return null;
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\b\w+Exception\b(:|\s+was)|(^|\n)\s*at [\w.`<>]+\(")]
+    private static partial System.Text.RegularExpressions.Regex InsidesPattern();
 
     // Text as the game reads it from a file.
     private static string Text(byte[] bytes) => new UTF8Encoding(false, false).GetString(bytes);

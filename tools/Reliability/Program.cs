@@ -58,4 +58,46 @@ afl.SetAction(r =>
 });
 root.Subcommands.Add(afl);
 
+var runs = new Option<int>("--runs") { Description = "seeded runs in all", DefaultValueFactory = _ => 100 };
+var steps = new Option<long>("--steps") { Description = "steps a run may take at most (60 a second of game time)", DefaultValueFactory = _ => 36_000 };
+var monkey = new Command("monkey", "seeded runs with random input over every scene, in parallel processes") { runs, parallel, seed, steps, folder };
+monkey.SetAction(r =>
+{
+    string dir = r.GetValue(folder) ?? Directory.CreateTempSubdirectory("bedlock-monkey-").FullName;
+    var clock = Stopwatch.StartNew();
+    var report = Monkey.Run(r.GetValue(runs), Math.Clamp(r.GetValue(parallel), 1, 6), r.GetValue(seed), r.GetValue(steps), dir, Console.WriteLine);
+    Console.WriteLine($"monkey: {report.Runs} runs, {report.Matches} matches started, {report.Ended} played to a result, {report.Steps} steps, {report.Events} input events, "
+        + $"{report.Failures.Count} unhandled exceptions or hangs, {clock.Elapsed.TotalSeconds:F0} s");
+    Console.WriteLine("starts: " + string.Join(", ", report.Starts.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key} {kv.Value}")));
+    foreach (var f in report.Failures)
+    {
+        Console.WriteLine("  " + f);
+    }
+    return report.Failures.Count == 0 ? 0 : 1;
+});
+root.Subcommands.Add(monkey);
+
+var seedList = new Option<string>("--seeds") { Description = "comma-separated seeds", Required = true };
+var monkeyChild = new Command("monkey-child", "(started by monkey) run the given seeds one after another") { seedList, steps, folder };
+monkeyChild.SetAction(r => Monkey.Child(r.GetValue(seedList)!.Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)),
+    r.GetValue(steps), r.GetValue(folder) ?? Path.GetTempPath()));
+root.Subcommands.Add(monkeyChild);
+
+var matchCount = new Option<int>("--matches") { Description = "matches in all", DefaultValueFactory = _ => 200 };
+var extremes = new Command("extremes", "catalogues with values at the ends of their ranges, each played in a headless match") { matchCount, seed, folder, repo };
+extremes.SetAction(r =>
+{
+    Console.SetError(TextWriter.Null);
+    string dir = r.GetValue(folder) ?? Directory.CreateTempSubdirectory("bedlock-extremes-").FullName;
+    var clock = Stopwatch.StartNew();
+    var report = ExtremeCatalogues.Run(r.GetValue(matchCount), r.GetValue(seed), r.GetValue(repo)!, dir, Console.WriteLine);
+    Console.WriteLine($"extremes: {report.Matches} matches, {report.Refused} catalogues refused by the loader, {report.Failures.Count} failures, {clock.Elapsed.TotalSeconds:F0} s");
+    foreach (var f in report.Failures)
+    {
+        Console.WriteLine("  " + f);
+    }
+    return report.Failures.Count == 0 ? 0 : 1;
+});
+root.Subcommands.Add(extremes);
+
 return root.Parse(args).Invoke();

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using Bedlock.Ui;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
@@ -12,7 +12,7 @@ namespace Bedlock.Ads;
 /// scene loads and is kept the last child of the world root, so it is drawn over everything and takes the
 /// pointer first. A full-window advertisement is a dark panel over the whole 1334 × 750 canvas that blocks the
 /// pointer, with the title "广告", the service's placement id, the seconds left and a close button (top right)
-/// that is enabled when the advertisement may be closed. A banner is a strip at the bottom that lets the
+/// that is enabled when the advertisement may be closed; a line under the countdown then says where it is. A banner is a strip at the bottom that lets the
 /// pointer through.
 /// </summary>
 public sealed class SimulatedAdOverlay : Component
@@ -22,12 +22,16 @@ public sealed class SimulatedAdOverlay : Component
     /// <summary>Centre of the close button in design units, for scripts that tap it.</summary>
     public static readonly Vector2 CloseButtonPosition = new(577, 325);
 
-    public static readonly Vector2 CloseButtonSize = new(150, 64);
+    public static readonly Vector2 CloseButtonSize = new(190, 76);
+
+    /// <summary>Shown while the advertisement may be closed: nothing else on the panel says how to go back.</summary>
+    public const string CloseHintText = "点击右上角的“关闭”返回游戏";
 
     /// <summary>Size of the banner strip in design units; it sits centred on the bottom edge.</summary>
     public static readonly Vector2 BannerSize = new(750, 80);
 
     private static readonly string[] secondsTexts_ = new string[121];
+    private static string secondsLanguage_ = Texts.Chinese;
 
     private SimulatedAdSdk sdk_ = null!;
     private Action keepLast_ = null!;
@@ -41,6 +45,9 @@ public sealed class SimulatedAdOverlay : Component
     public Text countDownText { get; private set; } = null!;
 
     public Button closeButton { get; private set; } = null!;
+
+    /// <summary>The line that points at the close button, shown while it is enabled.</summary>
+    public Text closeHintText { get; private set; } = null!;
 
     /// <summary>The banner strip (inactive when no banner is up).</summary>
     public Node banner { get; private set; } = null!;
@@ -82,8 +89,10 @@ public sealed class SimulatedAdOverlay : Component
         Label(panel, "Title", new Vector2(0, 120), "广告", 64);
         placementText = Label(panel, "Placement", new Vector2(0, 30), "", 28);
         countDownText = Label(panel, "CountDown", new Vector2(0, -80), "", 40);
+        closeHintText = Label(panel, "CloseHint", new Vector2(0, -160), CloseHintText, 30);
+        closeHintText.color = Color.FromHex("#ffe28a");
         var close = Box(panel, "CloseBtn", CloseButtonPosition, CloseButtonSize, Color.FromHex("#3b4fa8"));
-        Label(close, "Label", Vector2.Zero, "关闭", 30);
+        Label(close, "Label", Vector2.Zero, "关闭", 34);
         closeButton = close.AddComponent<Button>();
         closeButton.onClick += sdk_.Close;
         panel.SetActive(false);
@@ -91,8 +100,8 @@ public sealed class SimulatedAdOverlay : Component
 
     internal void ShowAdvertisement(string placementId, bool rewarded, float seconds)
     {
-        placementText.text = (rewarded ? "激励视频 " : "插屏 ") + placementId;
-        closeButton.interactable = rewarded;
+        placementText.text = Texts.Format(rewarded ? "激励视频 {0}" : "插屏 {0}", placementId);
+        SetClosable(rewarded);
         shownSeconds_ = -1;
         SetRemaining(seconds);
         panel.SetActive(true);
@@ -111,15 +120,21 @@ public sealed class SimulatedAdOverlay : Component
 
     internal void SetPlayed(bool rewarded)
     {
-        closeButton.interactable = true;
-        countDownText.text = rewarded ? "奖励已发放" : "广告结束";
+        SetClosable(true);
+        countDownText.text = Texts.Get(rewarded ? "奖励已发放" : "广告结束");
     }
 
     internal void HideAdvertisement() => panel.SetActive(false);
 
+    private void SetClosable(bool value)
+    {
+        closeButton.interactable = value;
+        closeHintText.Node.SetActive(value);
+    }
+
     internal void ShowBanner(string placementId)
     {
-        bannerText.text = "广告 " + placementId;
+        bannerText.text = Texts.Format("广告 {0}", placementId);
         banner.SetActive(true);
     }
 
@@ -134,14 +149,19 @@ public sealed class SimulatedAdOverlay : Component
         }
     }
 
-    // Cached so the once-a-second change of the countdown allocates nothing.
+    // Cached so the once-a-second change of the countdown allocates nothing; made again in another language.
     private static string SecondsText(int seconds)
     {
+        if (secondsLanguage_ != Texts.Language)
+        {
+            Array.Clear(secondsTexts_);
+            secondsLanguage_ = Texts.Language;
+        }
         if (seconds < 0 || seconds >= secondsTexts_.Length)
         {
-            return seconds.ToString(CultureInfo.InvariantCulture) + " 秒";
+            return Texts.Format("{0} 秒", seconds);
         }
-        return secondsTexts_[seconds] ??= seconds.ToString(CultureInfo.InvariantCulture) + " 秒";
+        return secondsTexts_[seconds] ??= Texts.Format("{0} 秒", seconds);
     }
 
     private static Node Box(Node parent, string name, Vector2 pos, Vector2 size, Color color)
@@ -155,7 +175,7 @@ public sealed class SimulatedAdOverlay : Component
     {
         var n = new Node(name, parent) { LocalPosition = new Vector3(pos, 0), Size = new Vector2(900, size * 1.6f) };
         var t = n.AddComponent<Text>();
-        t.text = text;
+        GameText.Set(t, text);
         t.fontSize = size;
         t.color = Color.white;
         return t;

@@ -22,6 +22,9 @@ public sealed class GameScene : Component
 {
     public const string ResultSceneName = "GameOverScene";
 
+    /// <summary>A notice's height above the origin of <see cref="hintNode"/>.</summary>
+    public const float NoticeY = 430f;
+
     public Node mapNode = null!;
     public List<Node> heroTemplateList = new();
     public Node heroNode = null!;
@@ -228,7 +231,7 @@ public sealed class GameScene : Component
 
     public void OnNoticeEvent(string noticeStr)
     {
-        var notice = Node.Instantiate(noticeBox, hintNode, new Vector3(0, 430, 0));
+        var notice = Node.Instantiate(noticeBox, hintNode, new Vector3(0, NoticeY, 0));
         notice.GetComponent<NoticeBox>()?.InitInfo(noticeStr);
     }
 

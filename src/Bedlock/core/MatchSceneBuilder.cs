@@ -23,6 +23,9 @@ public static class MatchSceneBuilder
     public const string Name = "GameScene";
     public const string MusicPath = "Sounds/MusicMatch";
 
+    /// <summary>Where a notice's centre shows on the screen: under the portraits and the guide line.</summary>
+    public const float NoticeCentreY = 180f;
+
     public static void Build(World world)
     {
         GameServices.EnsureStarted();
@@ -36,7 +39,7 @@ public static class MatchSceneBuilder
         {
             // Nothing of the match can stand without its map: the screen shows only the reason.
             canvas.AddComponent<CanvasScaler>();
-            ShowDataError(canvas, e.Message);
+            DataErrorPanel.Report(canvas, e.Message);
             return;
         }
         canvas.AddComponent<CanvasScaler>();
@@ -65,8 +68,10 @@ public static class MatchSceneBuilder
         controller.mapNode = build.mapNode;
 
         var hud = HudBuilder.Build(canvas, gm.isPlayerGhost);
+        HudBuilder.HoldGoToBedButtons(hud, build.beds.Select(b => b.GetComponent<Bed>()!.goToBedBtn!));
 
-        var noticeNode = new Node("NoticeNode", canvas);
+        // A notice stands 430 above its layer's origin; the layer sits low enough that it shows just under the guide line.
+        var noticeNode = new Node("NoticeNode", canvas) { LocalPosition = new Vector3(0, NoticeCentreY - GameScene.NoticeY, 0) };
 
         var bgmNode = new Node("Bgm", canvas);
         var bgm = bgmNode.AddComponent<AudioSource>();
@@ -106,19 +111,10 @@ public static class MatchSceneBuilder
         }
         if (gm.dataError is { } error)
         {
-            ShowDataError(canvas, error);
+            DataErrorPanel.Report(canvas, error);
         }
     }
 
-    // A window shows the fault until the player leaves; a run without one has nobody to show it to and stops at once.
-    private static void ShowDataError(Node canvas, string message)
-    {
-        DataErrorPanel.Show(canvas, message);
-        if (Engine.Runtime.Application.isHeadless)
-        {
-            Engine.Runtime.Application.QuitWithError(message);
-        }
-    }
 
     private static void Picture(Node node, string path)
     {
@@ -154,7 +150,7 @@ public static class MatchSceneBuilder
         }
         var title = new Node("Title", box) { LocalPosition = new Vector3(0, 175, 0), Size = new Vector2(400, 60) };
         var titleText = title.AddComponent<Text>();
-        titleText.text = "暂停";
+        GameText.Set(titleText, "暂停");
         titleText.fontSize = 44;
         titleText.color = Color.FromHex("#ffe6a8");
         titleText.outline = Color.FromHex("#000000a0");
@@ -178,7 +174,7 @@ public static class MatchSceneBuilder
             image.color = Color.FromHex("#3b4fa8");
         }
         var text = new Node("Label", n) { Size = n.Size }.AddComponent<Text>();
-        text.text = label;
+        GameText.Set(text, label);
         text.fontSize = 32;
         text.color = Color.white;
         text.outline = Color.FromHex("#00000080");

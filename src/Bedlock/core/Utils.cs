@@ -43,13 +43,22 @@ public static class Utils
 
     // ---- persisted integer lists ----
 
-    /// <summary>The list stored under <paramref name="key"/>, or <paramref name="defaultList"/> itself when none is stored.</summary>
+    /// <summary>Longest persisted integer list read; a stored count outside 0 to this is damage.</summary>
+    public const int MaxIntListCount = 4096;
+
+    /// <summary>The list stored under <paramref name="key"/>, or <paramref name="defaultList"/> itself when none (or a damaged count) is stored.</summary>
     public static List<int> GetIntList(string key, List<int> defaultList)
     {
         var countKey = key + "IntList";
         int count = PlayerPrefs.GetInt(countKey, 0);
         if (count == 0)
         {
+            return defaultList;
+        }
+        if (count < 0 || count > MaxIntListCount)
+        {
+            // A damaged save must neither crash the reader nor make it read millions of keys: such a list counts as absent.
+            Debug.LogWarning($"store: the list {key} claims {count} entries; using its default");
             return defaultList;
         }
         var list = new List<int>(count);

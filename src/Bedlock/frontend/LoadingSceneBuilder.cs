@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Storage;
 using Engine.UI;
 
 namespace Bedlock.Frontend;
@@ -14,8 +16,11 @@ public static class LoadingSceneBuilder
     public const string BarFillPicture = "UI/Kit/LoadingBarFill";
     public const string DotPicture = "UI/Kit/Dot";
 
-    /// <summary>The screen's only text.</summary>
+    /// <summary>The screen's own text.</summary>
     public const string LoadingText = "正在进入宿舍";
+
+    /// <summary>Shown, with the reason, when this run cannot save (another running copy owns the data folder, say).</summary>
+    public const string NotSavingText = "本次运行不会保存进度";
 
     private static readonly Vector2 LogoPos = new(0f, 200f);
     private static readonly Vector2 PlatePos = new(0f, -272f);
@@ -23,6 +28,8 @@ public static class LoadingSceneBuilder
     private static readonly Vector2 BarPos = new(0f, -245f);
     private static readonly Vector2 BarSize = new(640f, 36f);
     private static readonly Vector2 TextPos = new(-20f, -300f);
+    private static readonly Vector2 NotSavingPos = new(0f, 340f);
+    private static readonly Vector2 NotSavingWhyPos = new(0f, 305f);
     private const float FirstDotX = 100f;
     private const float DotSpacing = 30f;
 
@@ -39,6 +46,12 @@ public static class LoadingSceneBuilder
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0f;
         ScreenKit.Label(canvas, "Text", TextPos, new Vector2(300f, 44f), 30, Color.white, LoadingText);
+        // Every start passes here: the place to say that nothing of this run will be kept.
+        if (PlayerPrefs.NotSavingReason is { } why)
+        {
+            ScreenKit.Label(canvas, "NotSaving", NotSavingPos, new Vector2(1200f, 40f), 28, Color.FromHex("#ffb0a0"), NotSavingText);
+            ScreenKit.Label(canvas, "NotSavingWhy", NotSavingWhyPos, new Vector2(1300f, 30f), 18, Color.FromHex("#ffd8d0"), LogText.OneLine(why, 140));
+        }
 
         var scene = canvas.AddComponent<LoadingScene>();
         scene.loadingBar = bar;

@@ -139,7 +139,10 @@ public sealed class MainScene : Component
     public void GetItemConfigure()
     {
         mallItemList.Clear();
-        CatalogueLoader.LoadShopItems(CatalogueLoader.ItemPath, mallItemList);
+        if (!CatalogueLoader.LoadShopItems(CatalogueLoader.ItemPath, mallItemList))
+        {
+            DataErrorPanel.Report(Node, CatalogueLoader.LastError!);
+        }
     }
 
     // ---- characters ----
@@ -160,7 +163,7 @@ public sealed class MainScene : Component
         }
         if (turnPageText is not null && curSelectedBoxIdx < turnPageWords.Count)
         {
-            turnPageText.text = turnPageWords[curSelectedBoxIdx];
+            GameText.Set(turnPageText, turnPageWords[curSelectedBoxIdx]);
         }
         PlayerPrefs.SetInt(PrefsKeys.CurSelectedBoxIdx, curSelectedBoxIdx);
     }

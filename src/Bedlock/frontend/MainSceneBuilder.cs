@@ -24,6 +24,8 @@ public static class MainSceneBuilder
     public const string StartWord = "开始游戏";
     public const string ShopWord = "神秘商店";
     public const string SettingsWord = "设置";
+    public const string WatchWord = "观战";
+    public const string WatchingWord = "观战中";
     public const string HeroPageTitle = "选择人类";
     public const string GhostPageTitle = "选择猛鬼";
     public const string ToGhostPage = "猛鬼角色";
@@ -73,6 +75,7 @@ public static class MainSceneBuilder
         var bgmNode = new Node("Bgm", canvas);
         menu.bgm = bgmNode.AddComponent<AudioSource>();
         menu.bgm.loop = true;
+        menu.bgm.isMusic = true;
         menu.bgm.volume = 0.6f;
         if (Assets.FindFile(MusicPath, [".wav", ".ogg"]) is not null)
         {
@@ -118,6 +121,21 @@ public static class MainSceneBuilder
         menu.musicSprList.Add(ScreenKit.Sprite("UI/Kit/MusicOn"));
         // A desktop addition beside the music switch: the settings window over the menu.
         ScreenKit.Button(canvas, "SettingsBtn", ToolSlot(1), ToolButtonSize, "UI/Kit/SkillButton", SettingsWord, () => DesktopOverlay.Instance?.OpenSettings(), 26);
+        // Another: watching, the next matches played by the computer for the player too (F8 in a match switches).
+        var watch = ScreenKit.Button(canvas, "AutoplayBtn", ToolSlot(2), ToolButtonSize, "UI/Kit/SkillButton", WatchWord, null, 22);
+        var watchLabel = watch.Node.Find("Label")!.GetComponent<Text>()!;
+        var watchImage = watch.GetComponent<Image>()!;
+        void ShowWatch()
+        {
+            GameText.Set(watchLabel, MatchStartOptions.Autoplay ? WatchingWord : WatchWord);
+            watchImage.color = MatchStartOptions.Autoplay ? ScreenKit.GoldColor : Color.white;
+        }
+        watch.onClick += () =>
+        {
+            MatchStartOptions.Autoplay = !MatchStartOptions.Autoplay;
+            ShowWatch();
+        };
+        ShowWatch();
     }
 
     // ---- character pages ----
@@ -167,7 +185,8 @@ public static class MainSceneBuilder
         barImage.raycastTarget = false;
         var get = new Node(MainScene.GetBtnName, bar) { Size = bar.Size };
         ScreenKit.Picture(get, "Video", new Vector2(-36f, 0f), "UI/Icons/Video");
-        ScreenKit.Label(get, "Label", new Vector2(18f, 0f), new Vector2(80f, 40f), 28, Color.white, UnlockWord);
+        // Clear of the video icon, so a longer word shrinks rather than touching it.
+        ScreenKit.Label(get, "Label", new Vector2(21f, 0f), new Vector2(74f, 40f), 28, Color.white, UnlockWord);
         var use = ScreenKit.Label(bar, MainScene.UseTextName, Vector2.Zero, bar.Size, 28, ScreenKit.GoldColor, InUseWord);
         use.Node.SetActive(false);
         return button.Node;
@@ -238,7 +257,7 @@ public static class MainSceneBuilder
                 adImage.color = Color.FromHex("#12162ee0");
                 adImage.raycastTarget = false;
                 ScreenKit.Picture(ad, "Video", new Vector2(-42f, 0f), "UI/Icons/Video");
-                ScreenKit.Label(ad, "Label", new Vector2(18f, 0f), new Vector2(90f, 36f), 24, Color.white, AdUnlockWord);
+                ScreenKit.Label(ad, "Label", new Vector2(22f, 0f), new Vector2(82f, 36f), 24, Color.white, AdUnlockWord);
             }
             menu.modeBtnList.Add(card.Node);
         }

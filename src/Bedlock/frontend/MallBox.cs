@@ -89,10 +89,11 @@ public sealed class MallBox : Component
         RefreshItemNode();
     }
 
-    /// <summary>Takes the banner down and closes the window.</summary>
+    /// <summary>Takes the banner down and closes the window; the menu shows the shop gold as it is now.</summary>
     public void OnExitBtn()
     {
         ADManager.Instance?.RemoveBannerAD();
+        changeGoldCallback?.Invoke();
         Node.Destroy();
     }
 

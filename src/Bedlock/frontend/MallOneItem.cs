@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bedlock.Ads;
 using Bedlock.Core;
+using Bedlock.Ui;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Scenes;
@@ -57,7 +58,7 @@ public sealed class MallOneItem : Component
         SetText(itemCntText, haveItemCnt);
         if (itemNameText is not null)
         {
-            itemNameText.text = itemData.wupin;
+            itemNameText.text = Texts.ItemName(itemData);
         }
         string picture = ItemPicturePrefix + itemData.id.ToString(CultureInfo.InvariantCulture);
         if (itemPic is not null && Assets.HasPicture(picture))
@@ -68,7 +69,7 @@ public sealed class MallOneItem : Component
         }
         if (itemEffectText is not null)
         {
-            itemEffectText.text = itemData.clerk;
+            itemEffectText.text = Texts.ItemClerk(itemData);
         }
         SetText(needGoldText, Price);
         RefreshBuyBtn();

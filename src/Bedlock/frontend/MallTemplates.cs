@@ -29,8 +29,8 @@ public static class MallTemplates
     public const string BuyWord = "购买";
     public const string NotGoldWord = "金币不足，去对局里赚一些吧";
 
-    /// <summary>Tab k lists the rows whose shop position is k + 1: door guards, turret upgrades, ghost catchers.</summary>
-    public static readonly string[] TabNames = ["守门", "炮台", "克鬼"];
+    /// <summary>Tab k lists the rows whose shop position is k + 1: door guards, turret upgrades, tools against ghosts (named as in the build menu).</summary>
+    public static readonly string[] TabNames = ["守门", "炮台", "道具"];
 
     public static readonly Vector2 ListSize = new(1060f, 460f);
     public static readonly Vector2 EntrySize = new(1000f, 220f);
@@ -76,21 +76,8 @@ public static class MallTemplates
         }
 
         ScreenKit.Panel(root, "ListBg", ListPos, ListSize + new Vector2(40f, 40f));
-        var window = new Node("List", root) { LocalPosition = new Vector3(ListPos, 0f), Size = ListSize };
-        // Invisible, but it takes the wheel between and around the entries.
-        window.AddComponent<Image>().color = Color.clear;
-        window.AddComponent<RectMask>();
-        var scroll = window.AddComponent<MenuScroll>();
-        var items = new Node("ItemNode", window) { LocalPosition = new Vector3(0f, ListSize.Y / 2f - EntrySize.Y / 2f - 10f, 0f) };
-        var track = new Node("ScrollBar", window) { LocalPosition = new Vector3(ListSize.X / 2f - 10f, 0f, 0f), Size = new Vector2(12f, ListSize.Y - 16f) };
-        track.AddComponent<Image>().color = Color.FromHex("#00000070");
-        var thumb = new Node("Thumb", track) { Size = new Vector2(12f, 120f) };
-        thumb.AddComponent<Image>().color = Color.FromHex("#c9b6ffe0");
-        scroll.content = items;
-        scroll.track = track;
-        scroll.thumb = thumb;
-        box.scroll = scroll;
-        box.itemNode = items;
+        box.scroll = MenuScroll.Create(root, "List", new Vector3(ListPos, 0f), ListSize, "ItemNode", ListSize.Y / 2f - EntrySize.Y / 2f - 10f, 12f);
+        box.itemNode = box.scroll.content;
         box.oneItemTemplate = Assets.LoadTemplate(MallOneItemPath);
         box.notEnoughGoldTemplate = Assets.LoadTemplate(NotGoldHintPath);
         return root;

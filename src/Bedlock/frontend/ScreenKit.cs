@@ -97,7 +97,7 @@ public static class ScreenKit
     {
         var n = new Node(name, parent) { LocalPosition = new Vector3(pos, 0f), Size = size };
         var t = n.AddComponent<Text>();
-        t.text = text;
+        GameText.Set(t, text);
         t.fontSize = fontSize;
         t.color = color;
         t.alignment = alignment;

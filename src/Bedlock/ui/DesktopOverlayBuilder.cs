@@ -14,6 +14,8 @@ public static class DesktopOverlayBuilder
 
     private static readonly Color ink_ = Color.FromHex("#ffe6a8");
     private static readonly Color outline_ = Color.FromHex("#000000a0");
+    private const string LanguageOn = "UI/Kit/ButtonS_Amber";
+    private const string LanguageOff = "UI/Kit/ButtonS_Teal";
 
     /// <summary>Makes the overlay under the world's root, kept across scene loads.</summary>
     public static DesktopOverlay Create(World world)
@@ -39,9 +41,24 @@ public static class DesktopOverlayBuilder
         (s.windowSizeBtn, s.windowSizeText) = ButtonRow(box, "WindowSize", -50, "窗口大小");
         (s.fpsBtn, s.fpsText) = ButtonRow(box, "Fps", -125, "显示帧率");
         RowLabel(box, "Language", -200, "语言");
-        Label(box, "LanguageValue", new Vector3(130, -200, 0), new Vector2(260, 50), "中文", 30, new Color(0.75f, 0.75f, 0.8f));
+        LanguageButtons(box, s, -200);
         s.closeBtn = TextButton(box, "Close", new Vector3(0, -268, 0), new Vector2(240, 72), "关闭", "UI/Kit/ButtonM_Amber");
         return s;
+    }
+
+    /// <summary>A button per language, each named in its own language (never translated), where the other rows have one.</summary>
+    private static void LanguageButtons(Node box, SettingsWindow s, float y)
+    {
+        s.languageOnSpr = Assets.HasPicture(LanguageOn) ? Assets.LoadSprite(LanguageOn) : null;
+        s.languageOffSpr = Assets.HasPicture(LanguageOff) ? Assets.LoadSprite(LanguageOff) : null;
+        var size = new Vector2(116, 60);
+        for (int i = 0; i < Texts.Languages.Count; i++)
+        {
+            var (code, name) = Texts.Languages[i];
+            var button = TextButton(box, "Language_" + code, new Vector3(71 + 122 * i, y, 0), size, "", LanguageOff);
+            button.Node.Find("Label")!.GetComponent<Text>()!.text = name;
+            s.languageBtnList.Add(button);
+        }
     }
 
     private static HelpOverlay BuildHelp(Node root)
@@ -60,12 +77,13 @@ public static class DesktopOverlayBuilder
             float y = 190 - i * 38;
             var keys = Label(box, "Keys" + i, new Vector3(-170, y, 0), new Vector2(380, 36), "", 26, ink_);
             keys.alignment = TextAlignment.Right;
-            var action = Label(box, "Action" + i, new Vector3(215, y, 0), new Vector2(370, 36), "", 26, Color.white);
+            // Left edge where it always was; the right one inside the card's rim, so a longer line shrinks.
+            var action = Label(box, "Action" + i, new Vector3(195, y, 0), new Vector2(330, 36), "", 26, Color.white);
             action.alignment = TextAlignment.Left;
             help.keyTexts.Add(keys);
             help.actionTexts.Add(action);
         }
-        Label(box, "Hint", new Vector3(0, -275, 0), new Vector2(700, 40), "点击任意处，或按 F1 / Esc 关闭", 24, new Color(0.75f, 0.75f, 0.8f));
+        Label(box, "Hint", new Vector3(0, -258, 0), new Vector2(700, 40), "点击任意处，或按 F1 / Esc 关闭", 24, new Color(0.75f, 0.75f, 0.8f));
         return help;
     }
 
@@ -95,7 +113,7 @@ public static class DesktopOverlayBuilder
     private static Text Label(Node parent, string name, Vector3 pos, Vector2 size, string text, int fontSize, Color color)
     {
         var t = new Node(name, parent) { LocalPosition = pos, Size = size }.AddComponent<Text>();
-        t.text = text;
+        GameText.Set(t, text);
         t.fontSize = fontSize;
         t.color = color;
         t.outline = outline_;
@@ -151,7 +169,7 @@ public static class DesktopOverlayBuilder
             image.color = Color.FromHex("#3b4fa8");
         }
         var text = new Node("Label", n) { Size = size }.AddComponent<Text>();
-        text.text = label;
+        GameText.Set(text, label);
         text.fontSize = 30;
         text.color = Color.white;
         text.outline = Color.FromHex("#00000080");

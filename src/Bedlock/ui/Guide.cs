@@ -24,10 +24,7 @@ public sealed class Guide : Component
         gm.OnGuideContentChangeEvent += OnGuideContentChangeEvent;
         gm.OnGameStartEvent += OnGameStartEvent;
         subscribed_ = true;
-        if (guideContent is not null)
-        {
-            guideContent.text = "";
-        }
+        GameText.Set(guideContent, "");
         if (!gm.isPlayerGhost)
         {
             RefreshContent();
@@ -73,14 +70,14 @@ public sealed class Guide : Component
         var gm = GameManager.Instance;
         var words = gm.isPlayerGhost ? ghostHintWord : heroHintWord;
         var done = gm.isPlayerGhost ? gm.ghostGuideIdxList : gm.heroGuideIdxList;
-        guideContent.text = "";
         for (int i = 0; i < words.Count; i++)
         {
             if (!done.Contains(i))
             {
-                guideContent.text = words[i];
+                GameText.Set(guideContent, words[i]);
                 return;
             }
         }
+        GameText.Set(guideContent, "");
     }
 }

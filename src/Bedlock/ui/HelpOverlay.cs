@@ -32,8 +32,8 @@ public sealed class HelpOverlay : Component
             bool used = i < lines.Count;
             keyTexts[i].Node.SetActive(used);
             actionTexts[i].Node.SetActive(used);
-            keyTexts[i].text = used ? lines[i].Keys : "";
-            actionTexts[i].text = used ? lines[i].Action : "";
+            GameText.Set(keyTexts[i], used ? lines[i].Keys : "");
+            GameText.Set(actionTexts[i], used ? lines[i].Action : "");
         }
         Node.SetActive(true);
     }

@@ -21,7 +21,7 @@ public sealed class HintMessage : Component
         Node.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         if (content is not null)
         {
-            content.text = hintContent;
+            content.text = Texts.Get(hintContent);
         }
         Tween.Sequence()
             .Append(Node.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.2f))

@@ -14,11 +14,20 @@ public sealed class HintNode : Component
     public const float CreateBoxY = 444f;
     /// <summary>The upgrade menu's top edge.</summary>
     public const float LevelUpBoxY = 306.5f;
+    /// <summary>Toasts stand over the guide line, under the portraits...</summary>
+    public const float ToastTopY = 256f;
+    /// <summary>... or along the bottom edge while a build menu hangs from the top and covers the guide line.</summary>
+    public const float ToastBottomY = -284f;
 
     public Node? createItemBoxTemplate;
     /// <summary>Hint-message templates by hint type; type 0 is the menus' one.</summary>
     public List<Node> hintBoxTemplateList = new(1);
     public Node? levelUpItemBox;
+    /// <summary>
+    /// Where toasts stand, a child of the layer over the guide line: at the layer's centre they would cover the menu
+    /// and the character they are about. The layer itself when not set.
+    /// </summary>
+    public Node? toastNode;
 
     private bool subscribed_;
 
@@ -66,7 +75,26 @@ public sealed class HintNode : Component
 
     public void OnHintMessageEvent(int hintType, string hintContent)
     {
-        var hint = Node.Instantiate(hintBoxTemplateList[hintType], Node, Vector3.Zero);
+        if (toastNode is not null)
+        {
+            toastNode.LocalPosition = new Vector3(0f, BuildMenuAtTop() ? ToastBottomY : ToastTopY, 0f);
+            // Over the menus opened since.
+            toastNode.SetAsLastSibling();
+        }
+        var hint = Node.Instantiate(hintBoxTemplateList[hintType], toastNode ?? Node, Vector3.Zero);
         hint.GetComponent<HintMessage>()?.InitInfo(hintContent);
+    }
+
+    private bool BuildMenuAtTop()
+    {
+        for (int i = 0; i < Node.ChildCount; i++)
+        {
+            var child = Node.GetChild(i);
+            if (!child.IsDestroyed && child.LocalPosition.Y > 0f && child.GetComponent<ItemCreateBox>() is not null)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -75,6 +75,21 @@ public static class HudBuilder
         return new HudBuild(root, ui, boxes, countDown, guide);
     }
 
+    /// <summary>
+    /// Moves the beds' go-to-bed buttons into the corner where the repair button comes once the hero lies down: on the
+    /// bed, a button covers the hero who walks onto it. Each bed still shows its own while the hero stands at it.
+    /// </summary>
+    public static void HoldGoToBedButtons(HudBuild hud, IEnumerable<Node> buttons)
+    {
+        var corner = new Node("GoToBedBtns", hud.root) { LocalPosition = new Vector3(CornerButtonPos, 0) };
+        foreach (var button in buttons)
+        {
+            button.SetParent(corner);
+            button.LocalPosition = Vector3.Zero;
+            GameText.Set(Label(button, "Caption", new Vector2(0, -ActionButtonSide * 0.5f - 16), new Vector2(120, 32), 24, LabelText), "上床");
+        }
+    }
+
     private static Node Picture(Node parent, string name, Vector2 pos, Vector2 size, string path, Color fallback)
     {
         var node = new Node(name, parent) { LocalPosition = new Vector3(pos, 0), Size = size };
@@ -180,7 +195,7 @@ public static class HudBuilder
         sweep.filled = true;
         sweep.fillMethod = FillMethod.Radial360;
         shader.SetActive(false);
-        Label(node, "Caption", new Vector2(0, -ActionButtonSide * 0.5f - 16), new Vector2(120, 32), 24, LabelText).text = caption;
+        GameText.Set(Label(node, "Caption", new Vector2(0, -ActionButtonSide * 0.5f - 16), new Vector2(120, 32), 24, LabelText), caption);
         return node;
     }
 }

@@ -10,7 +10,8 @@ namespace Bedlock.Ui;
 
 /// <summary>
 /// The build menu of an empty build slot: five category tabs and, under the selected one, an entry for every
-/// first-level catalogue row of that category. A touch outside its background closes it.
+/// first-level catalogue row of that category. A touch outside its background closes it: a shade over the rest of
+/// the screen shows that the map waits behind the menu, and takes that touch.
 /// </summary>
 public sealed class ItemCreateBox : Component
 {
@@ -34,6 +35,8 @@ public sealed class ItemCreateBox : Component
     /// <summary>Scrolls the page when a tab has more entries than its window shows.</summary>
     public MenuScroll? pageScroll;
     public Button? closeBtn;
+    /// <summary>Dims the screen around the menu; a press on it closes the menu.</summary>
+    public Button? shade;
     /// <summary>The masked window the entries scroll in: an entry counts as under the pointer only inside it.</summary>
     public Node? pageWindow;
     /// <summary>The full figures of the entry under the pointer (<see cref="ItemFigures"/>), hidden otherwise.</summary>
@@ -56,6 +59,11 @@ public sealed class ItemCreateBox : Component
         {
             closeBtn.RemoveAllListeners();
             closeBtn.onClick += OnCloseBtn;
+        }
+        if (shade is not null)
+        {
+            shade.RemoveAllListeners();
+            shade.onClick += OnCloseBtn;
         }
     }
 
@@ -116,6 +124,12 @@ public sealed class ItemCreateBox : Component
     {
         Node.LocalScale = Vector3.One;
         HangTowardCentre();
+        if (shade is not null)
+        {
+            // Over the whole screen, wherever the menu hangs.
+            var p = Node.LocalPosition;
+            shade.Node.LocalPosition = new Vector3(-p.X, -p.Y, 0f);
+        }
         Refresh();
         var gm = GameManager.Instance;
         gm.OnTouchScreenEvent += OnTouchScreenEvent;

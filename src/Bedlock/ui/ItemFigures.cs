@@ -23,21 +23,21 @@ public static class ItemFigures
         var parts = new List<string>(4);
         if (IsTurret(row))
         {
-            parts.Add($"攻击力 {row.attack}");
-            parts.Add($"间隔 {Num(gasStation ? Attack.GasStationInterval : 1f)} 秒");
-            parts.Add($"射程 {Num(Attack.GetRangeRadius(row, rangeBooster) / Attack.Tile)} 格");
+            parts.Add(Texts.Format("攻击力 {0}", row.attack));
+            parts.Add(Texts.Format("间隔 {0} 秒", Num(gasStation ? Attack.GasStationInterval : 1f)));
+            parts.Add(Texts.Format("射程 {0} 格", Num(Attack.GetRangeRadius(row, rangeBooster) / Attack.Tile)));
         }
         else if (row.attack > 0)
         {
-            parts.Add($"攻击力 {row.attack}");
+            parts.Add(Texts.Format("攻击力 {0}", row.attack));
         }
         if (row.produce_coin != 0)
         {
-            parts.Add($"金币 {row.produce_coin}/秒");
+            parts.Add(Texts.Format("金币 {0}/秒", row.produce_coin));
         }
         if (row.produce_energy != 0)
         {
-            parts.Add($"能量 {row.produce_energy}/秒");
+            parts.Add(Texts.Format("能量 {0}/秒", row.produce_energy));
         }
         return string.Join(" · ", parts);
     }
@@ -47,16 +47,16 @@ public static class ItemFigures
     {
         var sb = new StringBuilder();
         string own = Line(row, gasStation, rangeBooster);
-        sb.Append(own.Length > 0 ? own : row.clerk);
+        sb.Append(own.Length > 0 ? own : Texts.ItemClerk(row));
         sb.Append('\n');
         if (next is null)
         {
-            sb.Append("已是最高级");
+            sb.Append(Texts.Get("已是最高级"));
         }
         else
         {
             string line = Line(next, gasStation, rangeBooster);
-            sb.Append("下一级：").Append(line.Length > 0 ? line : next.wupin);
+            sb.Append(Texts.Format("下一级：{0}", line.Length > 0 ? line : Texts.ItemName(next)));
         }
         return sb.ToString();
     }

@@ -73,7 +73,7 @@ public sealed class ItemLevelUpBox : Component
         curLevelItemData = curLevelItemInfo;
         if (title is not null)
         {
-            title.text = curLevelItemInfo.wupin + "  Lv." + MenuFill.Number(curLevelItemInfo.Level);
+            title.text = Texts.ItemName(curLevelItemInfo) + "  Lv." + MenuFill.Number(curLevelItemInfo.Level);
         }
         if (itemData is null)
         {
@@ -136,6 +136,7 @@ public sealed class ItemLevelUpBox : Component
         gm.OnGoldChangeEvent += OnGoldChangeEvent;
         gm.OnBatteryChangeEvent += OnBatteryChangeEvent;
         gm.OnDestryHintBoxEvent += OnDestryHintBoxEvent;
+        Texts.Changed += OnTextsChanged;
         subscribed_ = true;
     }
 
@@ -143,7 +144,13 @@ public sealed class ItemLevelUpBox : Component
     {
         rangeRing_?.Destroy();
         rangeRing_ = null;
-        if (!subscribed_ || GameManager.Instance is not { } gm)
+        if (!subscribed_)
+        {
+            return;
+        }
+        Texts.Changed -= OnTextsChanged;
+        subscribed_ = false;
+        if (GameManager.Instance is not { } gm)
         {
             return;
         }
@@ -152,7 +159,15 @@ public sealed class ItemLevelUpBox : Component
         gm.OnGoldChangeEvent -= OnGoldChangeEvent;
         gm.OnBatteryChangeEvent -= OnBatteryChangeEvent;
         gm.OnDestryHintBoxEvent -= OnDestryHintBoxEvent;
-        subscribed_ = false;
+    }
+
+    // Fills the menu again in the new language, as it was opened.
+    private void OnTextsChanged()
+    {
+        if (levelUpCallbackAction is not null && curLevelItemData is not null)
+        {
+            InitInfo(itemInfo, levelUpCallbackAction, brickPos, curLevelItemData);
+        }
     }
 
     // Any hero's change refreshes the button: the purse that matters is always the local hero's.
@@ -274,10 +289,10 @@ public sealed class ItemLevelUpBox : Component
         if (panel.Find("Spr") is { } spr)
         {
             MenuFill.ShowItemPicture(spr, row.id);
-            MenuFill.SetText(spr, "ItemName", row.wupin);
+            MenuFill.SetText(spr, "ItemName", Texts.ItemName(row));
         }
         bool attackCounts = kind != PanelKind.Advert;
-        MenuFill.SetText(panel, "Type", row.clerk);
+        MenuFill.SetText(panel, "Type", Texts.ItemClerk(row));
         MenuFill.SetText(panel, "Effect ", MenuFill.EffectText(row, attackCounts));
         MenuFill.SetText(panel, "EffectCaption", MenuFill.EffectCaption(row, attackCounts));
         if (kind == PanelKind.Advert || panel.Find("BuyBtn") is not { } buy
@@ -303,7 +318,7 @@ public sealed class ItemLevelUpBox : Component
         }
         levelUpBtn.Find("Gold")?.SetActive(false);
         levelUpBtn.Find("Battery")?.SetActive(false);
-        MenuFill.SetText(levelUpBtn, "Label", MaxLevelText);
+        MenuFill.SetWord(levelUpBtn, "Label", MaxLevelText);
         if (levelUpBtn.GetComponent<Image>() is { } image)
         {
             image.sprite = canNotBuySpr;

@@ -28,7 +28,7 @@ public static class MenuFill
     }
 
     /// <summary>
-    /// The gold made per second ("3金币/s"), else the energy ("2能量/s"), else nothing; where
+    /// The gold made per second ("{0}金币/s"), else the energy ("{0}能量/s"), else nothing, in the player's language; where
     /// <paramref name="attackCounts"/>, a row that hits shows its attack value alone instead.
     /// </summary>
     public static string EffectText(ItemData row, bool attackCounts)
@@ -39,9 +39,9 @@ public static class MenuFill
         }
         if (row.produce_coin != 0)
         {
-            return Number(row.produce_coin) + "金币/s";
+            return Texts.Format("{0}金币/s", Number(row.produce_coin));
         }
-        return row.produce_energy != 0 ? Number(row.produce_energy) + "能量/s" : "";
+        return row.produce_energy != 0 ? Texts.Format("{0}能量/s", Number(row.produce_energy)) : "";
     }
 
     /// <summary>The small caption in front of the effect line: what the number is, or nothing when there is none.</summary>
@@ -49,9 +49,9 @@ public static class MenuFill
     {
         if (attackCounts && row.attack > 0)
         {
-            return "攻击力";
+            return Texts.Get("攻击力");
         }
-        return row.produce_coin != 0 || row.produce_energy != 0 ? "产出" : "";
+        return row.produce_coin != 0 || row.produce_energy != 0 ? Texts.Get("产出") : "";
     }
 
     /// <summary>
@@ -73,6 +73,9 @@ public static class MenuFill
     /// <summary>The refusal hint for a purse short of gold, of energy, or of both.</summary>
     public static string ShortageText(bool goldShort, bool energyShort) =>
         goldShort && energyShort ? BothShortText : goldShort ? GoldShortText : EnergyShortText;
+
+    /// <summary>Shows one of the game's words on the label of the child at <paramref name="path"/>, in the player's language and kept so.</summary>
+    public static void SetWord(Node parent, string path, string word) => GameText.Set(parent.Find(path)?.GetComponent<Text>(), word);
 
     /// <summary>Sets the label of the child at <paramref name="path"/>, when there is one.</summary>
     public static void SetText(Node parent, string path, string text)

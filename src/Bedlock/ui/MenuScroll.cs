@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Bedlock.Ui;
 
@@ -29,6 +31,29 @@ public sealed class MenuScroll : Component, IScrollHandler, IDragHandler
     private bool baseTaken_;
 
     public float MaxOffset => MathF.Max(0f, contentHeight_ - Node.Size.Y);
+
+    /// <summary>
+    /// A window of <paramref name="size"/> at <paramref name="pos"/> under <paramref name="parent"/> that shows part of
+    /// a list: clipped, taking the wheel between and around the entries, with a bar <paramref name="barWidth"/> wide at
+    /// its right edge. The list is the child <paramref name="contentName"/> at height <paramref name="contentY"/>.
+    /// </summary>
+    public static MenuScroll Create(Node parent, string name, Vector3 pos, Vector2 size, string contentName, float contentY, float barWidth)
+    {
+        var window = new Node(name, parent) { LocalPosition = pos, Size = size };
+        // Invisible, but it takes the wheel.
+        window.AddComponent<Image>().color = Color.clear;
+        window.AddComponent<RectMask>();
+        var scroll = window.AddComponent<MenuScroll>();
+        scroll.content = new Node(contentName, window) { LocalPosition = new Vector3(0f, contentY, 0f) };
+        // After the list, so that the bar is drawn over it.
+        var track = new Node("ScrollBar", window) { LocalPosition = new Vector3(size.X / 2f - barWidth / 2f - 3f, 0f, 0f), Size = new Vector2(barWidth, size.Y - 16f) };
+        track.AddComponent<Image>().color = Color.FromHex("#00000070");
+        var thumb = new Node("Thumb", track) { Size = new Vector2(barWidth, 120f) };
+        thumb.AddComponent<Image>().color = Color.FromHex("#c9b6ffe0");
+        scroll.track = track;
+        scroll.thumb = thumb;
+        return scroll;
+    }
 
     /// <summary>A new list of this height: back to its top, the bar shown when it overflows.</summary>
     public void SetContentHeight(float height)

@@ -70,6 +70,7 @@ public static class MenuTemplates
         hint.createItemBoxTemplate = Assets.LoadTemplate(ItemCreateBoxPath);
         hint.levelUpItemBox = Assets.LoadTemplate(ItemLevelUpBoxPath);
         hint.hintBoxTemplateList.Add(Assets.LoadTemplate(UiTemplates.HintMessagePath));
+        hint.toastNode = new Node("Toasts", layer) { LocalPosition = new Vector3(0f, HintNode.ToastTopY, 0f) };
         return hint;
     }
 
@@ -81,6 +82,12 @@ public static class MenuTemplates
         // Hidden until it starts and has its entries.
         root.LocalScale = Vector3.Zero;
         var box = root.AddComponent<ItemCreateBox>();
+        var shade = new Node("Shade", root) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        shade.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.25f);
+        var shadeButton = shade.AddComponent<Button>();
+        shadeButton.pressedScale = 1f;
+        shadeButton.pressedColor = Color.white;
+        box.shade = shadeButton;
         var bg = new Node("Bg", root) { LocalPosition = new Vector3(0f, -CreateBoxHang, 0f), Size = CreateBoxSize };
         SlicedImage.Add(bg, PanelPicture, PanelRim, 40f, Color.FromHex("#1a1f3aee"));
         box.bg = bg;
@@ -91,7 +98,7 @@ public static class MenuTemplates
         for (int k = 0; k < ItemCreateBox.TabCount; k++)
         {
             var tab = ButtonNode(bg, "Tab" + k, new Vector2(-350f + 160f * k, tabY), new Vector2(150f, 64f), tabOff, Color.FromHex("#3b4f9a"));
-            Label(tab, "Label", Vector2.Zero, new Vector2(140f, 44f), 28, Color.white).text = TabNames[k];
+            GameText.Set(Label(tab, "Label", Vector2.Zero, new Vector2(140f, 44f), 28, Color.white), TabNames[k]);
             box.btnList.Add(tab.GetComponent<Button>()!);
             if (tabOff is not null && tabOn is not null)
             {
@@ -102,24 +109,13 @@ public static class MenuTemplates
         var close = ButtonNode(bg, "CloseBtn", new Vector2(CreateBoxSize.X / 2f - 50f, tabY), new Vector2(60f, 60f), Kit("UI/Kit/Close"), Color.FromHex("#a04050"));
         box.closeBtn = close.GetComponent<Button>();
 
-        var window = new Node("PageWindow", bg) { LocalPosition = new Vector3(0f, -42f, 0f), Size = PageWindowSize };
-        // Invisible, but it takes the wheel between and around the entries.
-        window.AddComponent<Image>().color = Color.clear;
-        window.AddComponent<RectMask>();
-        var scroll = window.AddComponent<MenuScroll>();
         // Entry 0's top meets the window's top edge.
-        var page = new Node("PageNode", window) { LocalPosition = new Vector3(0f, PageWindowSize.Y / 2f - ItemCreateBox.EntryPitch / 2f - ItemCreateBox.FirstEntryY, 0f) };
-        box.PageNode = page;
+        var scroll = MenuScroll.Create(bg, "PageWindow", new Vector3(0f, -42f, 0f), PageWindowSize, "PageNode",
+            PageWindowSize.Y / 2f - ItemCreateBox.EntryPitch / 2f - ItemCreateBox.FirstEntryY, 10f);
+        box.PageNode = scroll.content;
         box.oneItemTemplate = Assets.LoadTemplate(OneItemPath);
-        var track = new Node("ScrollBar", window) { LocalPosition = new Vector3(PageWindowSize.X / 2f - 8f, 0f, 0f), Size = new Vector2(10f, PageWindowSize.Y - 16f) };
-        track.AddComponent<Image>().color = Color.FromHex("#00000070");
-        var thumb = new Node("Thumb", track) { Size = new Vector2(10f, 120f) };
-        thumb.AddComponent<Image>().color = Color.FromHex("#c9b6ffe0");
-        scroll.content = page;
-        scroll.track = track;
-        scroll.thumb = thumb;
         box.pageScroll = scroll;
-        box.pageWindow = window;
+        box.pageWindow = scroll.Node;
         // Last, so that it is drawn over the entries; the pointer never hits it.
         var figures = new Node("Figures", bg) { Size = new Vector2(520f, 84f) };
         var figuresBg = figures.AddComponent<Image>();
@@ -196,7 +192,7 @@ public static class MenuTemplates
         var advert = Panel(root, "LevelUpItemAD", SecondPanelY, "看视频免费升级", withPicture: true);
         var advertBtn = ButtonNode(advert, "BuyBtn", PanelButtonPos, BuyButtonSize, Kit(TealButton), Color.FromHex(TealFallback));
         Picture(advertBtn, "Video", new Vector2(-110f, 0f), Kit("UI/Icons/Video"), Color.FromHex("#ffffff"));
-        Label(advertBtn, "Label", new Vector2(30f, 0f), new Vector2(220f, 50f), 28, Color.white).text = "免费升级";
+        GameText.Set(Label(advertBtn, "Label", new Vector2(30f, 0f), new Vector2(220f, 50f), 28, Color.white), "免费升级");
         box.levelUpItemAD = advert;
         return root;
     }
@@ -227,7 +223,7 @@ public static class MenuTemplates
         var heading = withPicture
             ? Label(panel, "Caption", new Vector2(-340f, 92f), new Vector2(150f, 32f), 22, CaptionColor)
             : Label(panel, "Caption", new Vector2(-145f, 92f), new Vector2(510f, 40f), 28, CaptionColor, TextAlignment.Left);
-        heading.text = caption;
+        GameText.Set(heading, caption);
         float typeW = withPicture ? 340f : 510f;
         Label(panel, "Type", new Vector2(textX + typeW / 2f, 30f), new Vector2(typeW, 60f), 21, BodyColor, TextAlignment.Left);
         Label(panel, "EffectCaption", new Vector2(textX + 44f, -40f), new Vector2(88f, 32f), 22, CaptionColor, TextAlignment.Left);
@@ -278,7 +274,7 @@ public static class MenuTemplates
         var button = ButtonNode(parent, "BuyBtn", pos, BuyButtonSize, Kit(picture), Color.FromHex(fallback));
         PriceTag(button, "Gold", MenuFill.SinglePricePos.AsVector2() + new Vector2(0f, 24f), "UI/Kit/PriceGold", "#6a5020");
         PriceTag(button, "Battery", MenuFill.SinglePricePos.AsVector2() - new Vector2(0f, 24f), "UI/Kit/PriceEnergy", "#205a6a");
-        Label(button, "Label", new Vector2(92f, 0f), new Vector2(120f, 50f), 32, Color.white).text = word;
+        GameText.Set(Label(button, "Label", new Vector2(92f, 0f), new Vector2(120f, 50f), 32, Color.white), word);
         return button;
     }
 

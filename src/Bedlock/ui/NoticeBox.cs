@@ -21,7 +21,7 @@ public sealed class NoticeBox : Component
         Node.LocalScale = Vector3.One;
         if (hintText is not null)
         {
-            hintText.text = hintWord;
+            hintText.text = Texts.Get(hintWord);
         }
         var picture = Node.GetComponent<Graphic>();
         if (picture is null)

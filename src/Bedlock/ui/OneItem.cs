@@ -17,7 +17,7 @@ public sealed class OneItem : Component
 
     public const string ShopShortText = "道具不足，请去神秘商店购买!";
     public const string UsedUpText = "本局次数已用完！";
-    public const string RestPrefix = "本局可使用次数：";
+    public const string RestText = "本局可使用次数：{0}/{1}";
 
     public Node? itemSpr;
     public Text? typeText;
@@ -69,10 +69,7 @@ public sealed class OneItem : Component
         {
             MenuFill.ShowItemPicture(itemSpr, itemData.id);
         }
-        SetLabel(typeText, itemData.clerk);
-        SetLabel(effectText, MenuFill.EffectText(itemData, attackCounts: true));
-        SetLabel(effectCaption, MenuFill.EffectCaption(itemData, attackCounts: true));
-        SetLabel(itemName, itemData.wupin);
+        ShowTexts(itemData);
         if (gold is not null && battery is not null)
         {
             MenuFill.SetText(gold, "cnt", MenuFill.Number(itemData.need_coin));
@@ -91,6 +88,24 @@ public sealed class OneItem : Component
         rangeRing_ = RangeRing.Show(itemData, pos);
     }
 
+    private void ShowTexts(ItemData row)
+    {
+        SetLabel(typeText, Texts.ItemClerk(row));
+        SetLabel(effectText, MenuFill.EffectText(row, attackCounts: true));
+        SetLabel(effectCaption, MenuFill.EffectCaption(row, attackCounts: true));
+        SetLabel(itemName, Texts.ItemName(row));
+    }
+
+    private void OnTextsChanged()
+    {
+        if (itemInfo is not null)
+        {
+            ShowTexts(itemInfo);
+            shownUsed_ = -1;
+            RefreshBuyBtnStatus();
+        }
+    }
+
     protected override void Start()
     {
         Node.LocalScale = Vector3.One;
@@ -102,6 +117,7 @@ public sealed class OneItem : Component
         var gm = GameManager.Instance;
         gm.OnGoldChangeEvent += OnGoldChangeEvent;
         gm.OnBatteryChangeEvent += OnBatteryChangeEvent;
+        Texts.Changed += OnTextsChanged;
         subscribed_ = true;
     }
 
@@ -109,13 +125,18 @@ public sealed class OneItem : Component
     {
         rangeRing_?.Destroy();
         rangeRing_ = null;
-        if (!subscribed_ || GameManager.Instance is not { } gm)
+        if (!subscribed_)
+        {
+            return;
+        }
+        Texts.Changed -= OnTextsChanged;
+        subscribed_ = false;
+        if (GameManager.Instance is not { } gm)
         {
             return;
         }
         gm.OnGoldChangeEvent -= OnGoldChangeEvent;
         gm.OnBatteryChangeEvent -= OnBatteryChangeEvent;
-        subscribed_ = false;
     }
 
     private void OnGoldChangeEvent(float changeGold, int heroIdx)
@@ -151,7 +172,7 @@ public sealed class OneItem : Component
         if (limited && restItemCnt is not null && used != shownUsed_)
         {
             shownUsed_ = used;
-            restItemCnt.text = RestPrefix + MenuFill.Number(used >= row.times ? 0 : row.times - used) + "/" + MenuFill.Number(row.times);
+            restItemCnt.text = Texts.Format(RestText, MenuFill.Number(used >= row.times ? 0 : row.times - used), MenuFill.Number(row.times));
         }
         bool shopItem = row.shangdianweizhi > 0;
         haveCntObj?.SetActive(shopItem && owned > 0);
@@ -176,7 +197,7 @@ public sealed class OneItem : Component
             {
                 button.enabled = false;
             }
-            SetLabel(buyLabel, "未拥有");
+            GameText.Set(buyLabel, "未拥有");
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.UI;
@@ -6,8 +7,8 @@ using Engine.UI;
 namespace Bedlock.Ui;
 
 /// <summary>
-/// The settings window: music and effects volume, fullscreen, the window size, the frame-rate counter. Every change
-/// applies at once and is saved at once (through <see cref="DesktopSettings"/>). The menu's music switch
+/// The settings window: music and effects volume, fullscreen, the window size, the frame-rate counter, the language.
+/// Every change applies at once and is saved at once (through <see cref="DesktopSettings"/> and <see cref="Texts"/>). The menu's music switch
 /// ("musicStatus") still silences everything when off; these levels only scale what plays.
 /// </summary>
 public sealed class SettingsWindow : Component
@@ -23,6 +24,10 @@ public sealed class SettingsWindow : Component
     public Button? fpsBtn;
     public Text? fpsText;
     public Button? closeBtn;
+    /// <summary>One button per language of <see cref="Texts.Languages"/>, each in its own name; the one in use is lit.</summary>
+    public List<Button> languageBtnList = new();
+    public Sprite? languageOnSpr;
+    public Sprite? languageOffSpr;
     private bool refreshing_;
 
     protected override void Start()
@@ -51,11 +56,21 @@ public sealed class SettingsWindow : Component
         {
             closeBtn.onClick += OnCloseBtn;
         }
+        for (int i = 0; i < languageBtnList.Count && i < Texts.Languages.Count; i++)
+        {
+            string code = Texts.Languages[i].Code;
+            languageBtnList[i].onClick += () => OnLanguageBtn(code);
+        }
         DesktopSettings.Changed += Refresh;
+        Texts.Changed += Refresh;
         Refresh();
     }
 
-    protected override void OnDestroy() => DesktopSettings.Changed -= Refresh;
+    protected override void OnDestroy()
+    {
+        DesktopSettings.Changed -= Refresh;
+        Texts.Changed -= Refresh;
+    }
 
     protected override void OnEnable()
     {
@@ -79,10 +94,17 @@ public sealed class SettingsWindow : Component
         refreshing_ = false;
         SetText(musicValueText, DesktopSettings.MusicVolume.ToString(CultureInfo.InvariantCulture));
         SetText(effectsValueText, DesktopSettings.EffectsVolume.ToString(CultureInfo.InvariantCulture));
-        SetText(fullscreenText, DesktopSettings.Window.IsFullscreen ? "开" : "关");
+        GameText.Set(fullscreenText, DesktopSettings.Window.IsFullscreen ? "开" : "关");
         var (w, h) = DesktopSettings.Window.WindowedSize;
         SetText(windowSizeText, string.Create(CultureInfo.InvariantCulture, $"{w} × {h}"));
-        SetText(fpsText, DesktopSettings.ShowFps ? "开" : "关");
+        GameText.Set(fpsText, DesktopSettings.ShowFps ? "开" : "关");
+        for (int i = 0; i < languageBtnList.Count && i < Texts.Languages.Count; i++)
+        {
+            if (languageBtnList[i].GetComponent<Image>() is { } image && (Texts.Languages[i].Code == Texts.Language ? languageOnSpr : languageOffSpr) is { } sprite)
+            {
+                image.sprite = sprite;
+            }
+        }
     }
 
     private static void SetText(Text? label, string value)
@@ -123,6 +145,9 @@ public sealed class SettingsWindow : Component
     }
 
     public void OnFpsBtn() => DesktopSettings.SetShowFps(!DesktopSettings.ShowFps);
+
+    /// <summary>Shows the game in <paramref name="language"/> from now on, the screen under the window too, and keeps the choice.</summary>
+    public void OnLanguageBtn(string language) => Texts.Choose(language);
 
     public void OnCloseBtn() => Node.SetActive(false);
 }

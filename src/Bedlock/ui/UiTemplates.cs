@@ -83,7 +83,7 @@ public static class UiTemplates
     private static Node BuildNotGoldHint()
     {
         var root = Banner("NotGoldHint", "UI/Kit/Toast", new Vector2(520, 72));
-        Label(root, "Text", new Vector2(480, 60), 28, Color.white).text = "金币不足";
+        GameText.Set(Label(root, "Text", new Vector2(480, 60), 28, Color.white), "金币不足");
         root.AddComponent<NotGoldHint>();
         root.KeepCopies();
         return root;

@@ -102,7 +102,7 @@ public sealed class MenuViewControl : Component, IPointerDownHandler
         {
             shownGold_ = gold;
             shownEnergy_ = energy;
-            purse.text = "金币 " + MenuFill.Number(gold) + "\n能量 " + MenuFill.Number(energy);
+            purse.text = Texts.Format("金币 {0}\n能量 {1}", MenuFill.Number(gold), MenuFill.Number(energy));
         }
     }
 

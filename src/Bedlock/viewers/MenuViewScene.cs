@@ -81,7 +81,7 @@ public static class MenuViewScene
         text.fontSize = 22;
         text.alignment = TextAlignment.Left;
         text.color = Color.FromHex("#e6e0ff");
-        text.text = "按键\n1  建造菜单\n2  炮台升级\n3  门升级\n4  床升级\n5  满级物品\nG  加金币能量\n\n点菜单外\n关闭菜单";
+        GameText.Set(text, "按键\n1  建造菜单\n2  炮台升级\n3  门升级\n4  床升级\n5  满级物品\nG  加金币能量\n\n点菜单外\n关闭菜单");
         var purse = new Node("Purse", hud) { LocalPosition = new Vector3(-585f, -40f, 0f), Size = new Vector2(150f, 80f) };
         var purseBack = purse.AddComponent<Image>();
         purseBack.color = Color.FromHex("#0d1024c8");

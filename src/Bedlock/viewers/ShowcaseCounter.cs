@@ -1,3 +1,4 @@
+using Bedlock.Ui;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
@@ -21,7 +22,7 @@ public sealed class ShowcaseCounter : Component
     {
         if (label is not null)
         {
-            label.text = $"已点击 {PlayerPrefs.GetInt(ShowcaseScene.CounterKey)} 次";
+            label.text = Texts.Format("已点击 {0} 次", PlayerPrefs.GetInt(ShowcaseScene.CounterKey));
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bedlock.Ui;
 using Engine.Animation;
 using Engine.Contacts;
 using Engine.Rendering;
@@ -13,6 +14,7 @@ namespace Bedlock.Viewers;
 public static class ShowcaseScene
 {
     public const string CounterKey = "showcaseCounter";
+    private const string SliderText = "滑块 {0}%";
 
     public static void Build(World world)
     {
@@ -39,8 +41,8 @@ public static class ShowcaseScene
         slider.handle = handle;
         slider.interactable = true;
         slider.value = 0.35f;
-        var sliderLabel = Label(canvas, "SliderLabel", new Vector2(0, -100), "滑块 35%", 26, Color.white).GetComponent<Text>()!;
-        slider.onValueChanged += v => sliderLabel.text = $"滑块 {MathF.Round(v * 100f)}%";
+        var sliderLabel = Label(canvas, "SliderLabel", new Vector2(0, -100), Texts.Format(SliderText, 35), 26, Color.white).GetComponent<Text>()!;
+        slider.onValueChanged += v => sliderLabel.text = Texts.Format(SliderText, MathF.Round(v * 100f));
 
         var radial = Panel(canvas, "Radial", new Vector2(380, 40), new Vector2(160, 160), Color.FromHex("#e0607e")).GetComponent<Image>()!;
         radial.filled = true;
@@ -107,7 +109,7 @@ public static class ShowcaseScene
     {
         var n = new Node(name, parent) { LocalPosition = new Vector3(pos, 0), Size = new Vector2(900, size * 1.6f) };
         var t = n.AddComponent<Text>();
-        t.text = text;
+        GameText.Set(t, text);
         t.fontSize = size;
         t.color = color;
         t.outline = Color.FromHex("#00000099");

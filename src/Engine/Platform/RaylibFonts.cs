@@ -11,7 +11,7 @@ namespace Engine.Platform;
 /// drawn its texts are announced (<see cref="Need"/>), and an atlas missing some of their characters is made again once
 /// with them (<see cref="Update"/>).
 /// </summary>
-internal sealed unsafe class RaylibFonts : IDisposable
+internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
 {
     private static readonly int[] sizes_ = [24, 48, 96];
 
@@ -72,24 +72,30 @@ internal sealed unsafe class RaylibFonts : IDisposable
         return sizes_.Length - 1;
     }
 
-    /// <summary>Notes that <paramref name="text"/> is drawn at <paramref name="pixelSize"/> this frame.</summary>
+    /// <summary>
+    /// Notes that <paramref name="text"/> is drawn at <paramref name="pixelSize"/> this frame: in the atlases of that
+    /// size and of every size it may shrink to in its box.
+    /// </summary>
     public void Need(string text, float pixelSize)
     {
         if (usingDefault_ || file_ is null)
         {
             return;
         }
-        var atlas = atlases_[IndexFor(pixelSize)];
-        atlas.made = true;
-        for (int i = 0; i < text.Length; i++)
+        for (int a = IndexFor(pixelSize * TextLayout.SmallestScale); a <= IndexFor(pixelSize); a++)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            var atlas = atlases_[a];
+            atlas.made = true;
+            for (int i = 0; i < text.Length; i++)
             {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
+                Want(atlas, cp);
             }
-            Want(atlas, cp);
         }
     }
 
@@ -229,6 +235,12 @@ internal sealed unsafe class RaylibFonts : IDisposable
             Make(atlas);
         }
         return atlas.font;
+    }
+
+    public float Advance(int codepoint, float pixelSize)
+    {
+        var font = Pick(pixelSize);
+        return Advance(font, codepoint) * pixelSize / font.BaseSize;
     }
 
     /// <summary>Horizontal advance of a character at the atlas's base size.</summary>

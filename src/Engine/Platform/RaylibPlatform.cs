@@ -17,6 +17,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     private RaylibRenderer? renderer_;
     private RaylibAudioDevice? audio_;
     private Vector2 lastPointer_;
+    private readonly HashSet<int> listed_ = new(16);
     private readonly Raylib_cs.Color letterbox_ = new(8, 8, 16, 255);
     // The window's last size and place while not fullscreen: what is remembered and what fullscreen returns to.
     private (int Width, int Height) windowed_ = HostOptions.DefaultSize;
@@ -239,16 +240,15 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         {
             queue.Enqueue(new InputEvent(InputEventKind.Wheel, p, Key.None, wheel));
         }
+        // The window's list of presses since the last frame also holds taps that were over before this poll.
+        listed_.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            listed_.Add(k);
+        }
         foreach (var (key, rl) in keys_)
         {
-            if (Raylib.IsKeyPressed(rl))
-            {
-                queue.Enqueue(InputEvent.Press(key));
-            }
-            else if (Raylib.IsKeyReleased(rl))
-            {
-                queue.Enqueue(InputEvent.Release(key));
-            }
+            KeyEdges.Feed(queue, key, Raylib.IsKeyPressed(rl), Raylib.IsKeyReleased(rl), listed_.Contains((int)rl), Raylib.IsKeyDown(rl));
         }
         AudioOutput.Device.Update(Raylib.GetFrameTime());
     }

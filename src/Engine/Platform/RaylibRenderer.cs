@@ -333,14 +333,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
-        var (sx, _, _) = Decompose(c.matrix);
+        var (sx, sy, _) = Decompose(c.matrix);
         float px = TextPixels(in c);
         if (px < 1f)
         {
             return;
         }
         float boxW = c.size.X > 0 ? c.size.X * MathF.Abs(sx) * Screen.scale : 0f;
-        var (picture, left, top) = texts_.Get(in c, px, boxW, out bool made);
+        float boxH = c.size.Y > 0 ? c.size.Y * MathF.Abs(sy) * Screen.scale : 0f;
+        var (picture, left, top) = texts_.Get(in c, px, boxW, boxH, out bool made);
         if (made)
         {
             // Drawing the text's picture left the screen's blending and clip behind.

@@ -7,10 +7,11 @@ using RColor = Raylib_cs.Color;
 namespace Engine.Platform;
 
 /// <summary>
-/// Texts drawn once into a picture of their own and shown from it while they stay the same: laying a text out and
-/// drawing its glyphs nine times (eight for the outline, one for the fill) costs far more than one quad, frame after
-/// frame, for texts that rarely change. A text is looked up by what it looks like (its characters, pixel size, colours,
-/// alignment and box width), not by where it is, so a moving text is drawn once too. Pictures not shown for
+/// Texts drawn once into a picture of their own and shown from it while they stay the same: laying a text out
+/// (<see cref="TextLayout"/>, which also shrinks it into its box) and drawing its glyphs nine times (eight for the
+/// outline, one for the fill) costs far more than one quad, frame after frame, for texts that rarely change. A text is
+/// looked up by what it looks like (its characters, pixel size, colours, alignment and box), not by where it is, so a
+/// moving text is drawn once too. Pictures not shown for
 /// <see cref="KeepFrames"/> frames are let go. The pictures hold premultiplied colour, as the renderer draws.
 /// </summary>
 internal sealed unsafe class RaylibTextCache : IDisposable
@@ -18,13 +19,12 @@ internal sealed unsafe class RaylibTextCache : IDisposable
     /// <summary>A text's picture unused for this many frames is freed.</summary>
     public const int KeepFrames = 120;
 
-    private const float SpacingFactor = 0.02f;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly record struct Key(string text, int quarterPixels, uint color, uint outline, TextAlignment alignment, int quarterBox);
+    private readonly record struct Key(string text, int quarterPixels, uint color, uint outline, TextAlignment alignment, int quarterWidth, int quarterHeight);
 
     private sealed class Entry
     {
@@ -38,8 +38,7 @@ internal sealed unsafe class RaylibTextCache : IDisposable
     private readonly RaylibFonts fonts_;
     private readonly Dictionary<Key, Entry> entries_ = new();
     private readonly List<Key> stale_ = new();
-    private int[] codepoints_ = new int[256];
-    private readonly List<(int start, int length, float width)> lines_ = new(16);
+    private readonly TextLayout layout_ = new();
     private long frame_;
 
     public RaylibTextCache(RaylibFonts fonts) => fonts_ = fonts;
@@ -71,17 +70,19 @@ internal sealed unsafe class RaylibTextCache : IDisposable
     }
 
     /// <summary>
-    /// The picture of a text of <paramref name="px"/> pixels in a box <paramref name="boxWidth"/> pixels wide (0 for no
-    /// box) and where its top-left corner goes from the text's centre; <paramref name="made"/> tells that it was drawn
-    /// just now, which leaves raylib's clip and blending as the caller must set them again.
+    /// The picture of a text of <paramref name="px"/> pixels in a box of <paramref name="boxWidth"/> by
+    /// <paramref name="boxHeight"/> pixels (0: no limit that way) and where its top-left corner goes from the text's
+    /// centre; <paramref name="made"/> tells that it was drawn just now, which leaves raylib's clip and blending as the
+    /// caller must set them again.
     /// </summary>
-    public (Texture2D picture, int left, int top) Get(in DrawCommand c, float px, float boxWidth, out bool made)
+    public (Texture2D picture, int left, int top) Get(in DrawCommand c, float px, float boxWidth, float boxHeight, out bool made)
     {
-        var key = new Key(c.text!, (int)MathF.Round(px * 4), Pack(c.color), Pack(c.outline), c.alignment, (int)MathF.Round(boxWidth * 4));
+        var key = new Key(c.text!, (int)MathF.Round(px * 4), Pack(c.color), Pack(c.outline), c.alignment,
+            (int)MathF.Round(boxWidth * 4), (int)MathF.Round(boxHeight * 4));
         made = false;
         if (!entries_.TryGetValue(key, out var entry))
         {
-            entry = Make(c.text!, px, boxWidth, Straight(c.color), c.outline.a > 0f ? Straight(c.outline) : null, c.alignment);
+            entry = Make(c.text!, px, boxWidth, boxHeight, Straight(c.color), c.outline.a > 0f ? Straight(c.outline) : null, c.alignment);
             entries_[key] = entry;
             made = true;
         }
@@ -89,21 +90,21 @@ internal sealed unsafe class RaylibTextCache : IDisposable
         return (entry.picture.Texture, entry.left, entry.top);
     }
 
-    private Entry Make(string text, float px, float boxWidth, RColor fill, RColor? outline, TextAlignment alignment)
+    private Entry Make(string text, float px, float boxWidth, float boxHeight, RColor fill, RColor? outline, TextAlignment alignment)
     {
+        layout_.Layout(text, px, boxWidth > 0 ? boxWidth : float.MaxValue, boxHeight, fonts_);
+        px = layout_.PixelSize;
         var font = fonts_.Pick(px);
-        float glyphScale = px / font.BaseSize;
-        float spacing = px * SpacingFactor;
-        int count = Decode(text);
-        BreakLines(font, count, glyphScale, spacing, boxWidth > 0 ? boxWidth : float.MaxValue);
-        float lineHeight = px * 1.2f;
-        float total = lines_.Count * lineHeight;
+        float spacing = px * TextLayout.LetterSpacing;
+        float lineHeight = px * TextLayout.LineSpacing;
+        var lines = layout_.Lines;
+        float total = lines.Count * lineHeight;
         float ow = MathF.Max(1f, px * 0.07f);
         int margin = (int)MathF.Ceiling(ow) + 2;
         // The lines as the text's centre sees them, then the picture around all of them.
         float top = -total * 0.5f + (lineHeight - px) * 0.5f;
         float minX = float.MaxValue, maxX = float.MinValue;
-        foreach (var (_, _, width) in lines_)
+        foreach (var (_, _, width) in lines)
         {
             float x = LineX(alignment, boxWidth, width);
             minX = MathF.Min(minX, x);
@@ -121,11 +122,11 @@ internal sealed unsafe class RaylibTextCache : IDisposable
         // Straight colours blended so that the picture ends up premultiplied: its alpha is the coverage.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        fixed (int* buf = codepoints_)
+        fixed (int* buf = layout_.Codepoints)
         {
-            for (int li = 0; li < lines_.Count; li++)
+            for (int li = 0; li < lines.Count; li++)
             {
-                var (start, length, width) = lines_[li];
+                var (start, length, width) = lines[li];
                 var pos = new Vector2(MathF.Round(LineX(alignment, boxWidth, width)) - left, MathF.Round(top + li * lineHeight) - topPx);
                 if (outline is { } o)
                 {
@@ -162,75 +163,6 @@ internal sealed unsafe class RaylibTextCache : IDisposable
         (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
-
-    private int Decode(string text)
-    {
-        if (codepoints_.Length < text.Length)
-        {
-            codepoints_ = new int[Math.Max(text.Length, codepoints_.Length * 2)];
-        }
-        int n = 0;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char ch = text[i];
-            if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                codepoints_[n++] = char.ConvertToUtf32(ch, text[i + 1]);
-                i++;
-            }
-            else
-            {
-                codepoints_[n++] = ch;
-            }
-        }
-        return n;
-    }
-
-    private void BreakLines(Font font, int count, float glyphScale, float spacing, float maxWidth)
-    {
-        lines_.Clear();
-        int start = 0;
-        float width = 0f;
-        int lastSpace = -1;
-        float widthAtSpace = 0f;
-        for (int i = 0; i < count; i++)
-        {
-            int cp = codepoints_[i];
-            if (cp == '\n')
-            {
-                lines_.Add((start, i - start, width));
-                start = i + 1;
-                width = 0f;
-                lastSpace = -1;
-                continue;
-            }
-            float adv = RaylibFonts.Advance(font, cp) * glyphScale + spacing;
-            if (width + adv - spacing > maxWidth && i > start)
-            {
-                if (lastSpace > start && cp < 0x2E80)
-                {
-                    // Latin words break at their last space; CJK text breaks at any character.
-                    lines_.Add((start, lastSpace - start, widthAtSpace));
-                    start = lastSpace + 1;
-                    width -= widthAtSpace + (RaylibFonts.Advance(font, ' ') * glyphScale + spacing);
-                }
-                else
-                {
-                    lines_.Add((start, i - start, width - spacing));
-                    start = i;
-                    width = 0f;
-                }
-                lastSpace = -1;
-            }
-            if (cp == ' ')
-            {
-                lastSpace = i;
-                widthAtSpace = width - spacing;
-            }
-            width += adv;
-        }
-        lines_.Add((start, count - start, MathF.Max(0f, width - spacing)));
-    }
 
     /// <summary>Frees every text's picture; they are drawn anew when shown.</summary>
     public void Clear()

@@ -6,7 +6,10 @@ namespace Engine.Rendering;
 public static class TrueTypeCmap
 {
     /// <summary>Every code point the font has a glyph for, ascending.</summary>
-    public static int[] ReadCodepoints(byte[] font)
+    public static int[] ReadCodepoints(byte[] font) => ReadGlyphs(font).Keys.ToArray();
+
+    /// <summary>Every code point the font has a glyph for, ascending, with its glyph's index.</summary>
+    public static SortedDictionary<int, int> ReadGlyphs(byte[] font)
     {
         var data = font.AsSpan();
         int numTables = U16(data, 4);
@@ -43,7 +46,7 @@ public static class TrueTypeCmap
         {
             throw new InvalidDataException("The font has no Unicode cmap of format 4 or 12.");
         }
-        var set = new SortedSet<int>();
+        var glyphs = new SortedDictionary<int, int>();
         if (bestFormat == 12)
         {
             long groups = U32(data, best + 12);
@@ -52,9 +55,13 @@ public static class TrueTypeCmap
                 int at = best + 16 + (int)(12 * g);
                 long start = U32(data, at);
                 long end = U32(data, at + 4);
+                long first = U32(data, at + 8);
                 for (long c = start; c <= end && c <= 0x10FFFF; c++)
                 {
-                    set.Add((int)c);
+                    if (first + (c - start) != 0)
+                    {
+                        glyphs[(int)c] = (int)(first + (c - start));
+                    }
                 }
             }
         }
@@ -89,12 +96,12 @@ public static class TrueTypeCmap
                     }
                     if (glyph != 0)
                     {
-                        set.Add(c);
+                        glyphs[c] = glyph;
                     }
                 }
             }
         }
-        return set.ToArray();
+        return glyphs;
     }
 
     private static int U16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.Slice(at, 2));

@@ -27,7 +27,8 @@ public sealed class GameHost
     private readonly HostOptions options_;
     private List<ScriptCommand> script_ = new();
     private int scriptIndex_;
-    private string? pendingScreenshot_;
+    // Screenshots asked for the coming frame; several may fall on one step.
+    private readonly List<string> pendingScreenshots_ = new(2);
     private bool screenshotDone_;
     private RunRecorder? recorder_;
     private long currentStep_;
@@ -39,6 +40,9 @@ public sealed class GameHost
 
     /// <summary>The script this run is recorded in (input and start, for --script to play it again); null before the run or when it could not be made.</summary>
     public string? RecordingPath { get; private set; }
+
+    /// <summary>Optional: called before each step with its number, to feed input as the run goes (the monkey does).</summary>
+    public Action<long>? BeforeStep { get; set; }
 
     /// <summary>The world being run.</summary>
     public World World { get; private set; } = null!;
@@ -269,7 +273,7 @@ public sealed class GameHost
                 }
                 else
                 {
-                    pendingScreenshot_ = cmd.ScreenshotPath;
+                    pendingScreenshots_.Add(cmd.ScreenshotPath);
                 }
             }
             else if (cmd.Quit)
@@ -286,6 +290,7 @@ public sealed class GameHost
     private void StepOnce()
     {
         currentStep_ = Time.stepCount + 1;
+        BeforeStep?.Invoke(currentStep_);
         FeedScript(currentStep_);
         if (Application.quitRequested)
         {
@@ -304,7 +309,7 @@ public sealed class GameHost
         recorder_?.EndStep(currentStep_);
         if (options_.ScreenshotPath is not null && !screenshotDone_ && Time.stepCount >= options_.ScreenshotAtStep)
         {
-            pendingScreenshot_ = options_.ScreenshotPath;
+            pendingScreenshots_.Add(options_.ScreenshotPath);
             screenshotDone_ = true;
         }
     }
@@ -331,23 +336,28 @@ public sealed class GameHost
             platform.Poll(Input);
             int steps = 0;
             // Screenshots and scripts want every step drawn exactly once they ask for it.
-            while (accumulator >= Time.FixedStep && steps < MaxStepsPerFrame && pendingScreenshot_ is null && !LimitReached())
+            while (accumulator >= Time.FixedStep && steps < MaxStepsPerFrame && pendingScreenshots_.Count == 0 && !LimitReached())
             {
                 StepOnce();
                 accumulator -= Time.FixedStep;
                 steps++;
             }
-            if (steps == MaxStepsPerFrame || pendingScreenshot_ is not null)
+            if (steps == MaxStepsPerFrame || pendingScreenshots_.Count > 0)
             {
                 accumulator = 0f;
             }
             queue.Collect(World);
-            var shot = pendingScreenshot_;
-            pendingScreenshot_ = null;
+            var shot = pendingScreenshots_.Count > 0 ? pendingScreenshots_[0] : null;
             platform.Render(queue, DesktopSettings.FpsShown, shot);
             if (shot is not null)
             {
                 Debug.Log($"Screenshot written: {shot} (step {Time.stepCount})");
+                // The same frame for every other picture asked for this step.
+                for (int i = 1; i < pendingScreenshots_.Count; i++)
+                {
+                    CopyScreenshot(shot, pendingScreenshots_[i]);
+                }
+                pendingScreenshots_.Clear();
             }
             frames++;
         }
@@ -358,5 +368,20 @@ public sealed class GameHost
             Debug.Log($"Drew {frames} frames in {secs:F1} s: {FramesPerSecond:F1} frames per second.");
         }
         return Application.exitCode;
+    }
+
+    private static void CopyScreenshot(string written, string path)
+    {
+        if (Path.GetFullPath(path) == Path.GetFullPath(written))
+        {
+            return;
+        }
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        File.Copy(written, path, overwrite: true);
+        Debug.Log($"Screenshot written: {path} (step {Time.stepCount})");
     }
 }

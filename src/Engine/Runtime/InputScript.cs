@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Diagnostics;
 using Engine.Input;
 
 namespace Engine.Runtime;
@@ -56,7 +57,8 @@ public static class InputScript
             }
             catch (FormatException e)
             {
-                bad.Add($"{sourceName}:{n + 1}: {e.Message}: '{lines[n].Trim()}'");
+                // The line as written, but on one line and short, whatever bytes it holds.
+                bad.Add($"{sourceName}:{n + 1}: {e.Message}: '{LogText.OneLine(lines[n].Trim(), 80)}'");
             }
         }
         if (bad.Count > 0)
@@ -179,11 +181,12 @@ public static class InputScript
             "wheel" or "screenshot" => 3,
             "key" => 4,
             "focus" => 3,
-            _ => 2,
+            "quit" => 2,
+            _ => int.MaxValue, // an unknown command is reported as that
         };
         if (w.Length > words && verb is not "screenshot")
         {
-            throw new FormatException($"'{w[1]}' takes {words - 2} word{(words == 3 ? "" : "s")} after it");
+            throw new FormatException($"'{LogText.OneLine(w[1], 20)}' takes {words - 2} word{(words == 3 ? "" : "s")} after it");
         }
         switch (verb)
         {
@@ -223,7 +226,7 @@ public static class InputScript
                     "back" => new(step, null, null, false, true),
                     _ => throw new FormatException("use 'focus lost' or 'focus back'"),
                 };
-            default: throw new FormatException($"unknown command '{w[1]}'");
+            default: throw new FormatException($"unknown command '{LogText.OneLine(w[1], 20)}'");
         }
     }
 

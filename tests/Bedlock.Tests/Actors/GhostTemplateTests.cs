@@ -3,6 +3,7 @@ using System.Numerics;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Defence;
+using Bedlock.Tests.Support;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Contacts;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Tests.Core;
-using Engine.Audio;
+using Bedlock.Tests.Support;
 using Engine.Contacts;
 using Engine.Resources;
 using Engine.Scenes;
@@ -84,32 +84,5 @@ public abstract class GhostTests : GameManagerTests
         public int index;
 
         public int heroIdx => index;
-    }
-
-    /// <summary>Counts what is played, by resource path.</summary>
-    protected sealed class RecordingAudio : IAudioDevice
-    {
-        public readonly List<string> played = new();
-        private int next_ = 1;
-
-        public int Play(AudioClip clip, bool loop, float volume)
-        {
-            played.Add(clip.Path);
-            return next_++;
-        }
-
-        public void Pause(int voice) { }
-
-        public void Resume(int voice) { }
-
-        public void Stop(int voice) { }
-
-        public void SetVolume(int voice, float volume) { }
-
-        public bool IsPlaying(int voice) => false;
-
-        public void Update(float unscaledSeconds) { }
-
-        public void StopAll() { }
     }
 }

@@ -65,11 +65,15 @@ public sealed class AdOverlayTests
         Tap(bed, q, SimulatedAdOverlay.CloseButtonPosition);
         Tap(bed, q, new Vector2(0, -200));
         Assert.False(bed.Overlay.closeButton.interactable);
+        Assert.False(bed.Overlay.closeHintText.Node.ActiveInHierarchy);
         Assert.True(bed.Overlay.panel.ActiveInHierarchy);
         Assert.Equal(["Developer callback onInterstitialAdClick :" + AdBridge.interstitialAdVideoID], bed.Log);
 
+        // Once it may be closed, a line says where the button is.
         bed.Watch();
         Assert.True(bed.Overlay.closeButton.interactable);
+        Assert.True(bed.Overlay.closeHintText.Node.ActiveInHierarchy);
+        Assert.Equal("点击右上角的“关闭”返回游戏", bed.Overlay.closeHintText.text);
         Tap(bed, q, SimulatedAdOverlay.CloseButtonPosition);
         Assert.False(bed.Overlay.panel.ActiveInHierarchy);
     }

@@ -17,6 +17,23 @@ public sealed class ShellTests
     }
 
     [Fact]
+    public void Two_screenshot_lines_on_one_step_write_both_pictures()
+    {
+        using var dir = new TempDir();
+        string script = dir.File("shots.txt");
+        File.WriteAllText(script, $"""
+            8 screenshot {dir.File("a.png")}
+            8 screenshot {dir.File("b/c.png")}
+            12 quit
+            """);
+        var r = GameProcess.Run(needsWindow: true, TimeSpan.FromMinutes(2), "--script", script, "--data-dir", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(File.ReadAllBytes(dir.File("a.png")), File.ReadAllBytes(dir.File("b/c.png")));
+        var (w, h, _) = PngDecoder.Decode(dir.File("a.png"));
+        Assert.Equal((1334, 750), (w, h));
+    }
+
+    [Fact]
     public void A_headless_script_clicks_a_button_and_the_count_is_saved()
     {
         using var dir = new TempDir();

@@ -1,18 +1,10 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Bedlock.Tests.Content;
 
-public sealed partial class FontCoverageTests
+public sealed class FontCoverageTests
 {
-    // A C# string literal: verbatim @"..." (quotes doubled) or regular "..." with escapes.
-    [GeneratedRegex("@\"((?:[^\"]|\"\")*)\"|\"((?:[^\"\\\\\\n]|\\\\.)*)\"")]
-    private static partial Regex Literal();
-
-    [GeneratedRegex(@"\\u([0-9a-fA-F]{4})|\\U([0-9a-fA-F]{8})")]
-    private static partial Regex UnicodeEscape();
-
     private static bool IsCjk(Rune r) => r.Value is >= 0x3000 and <= 0x303F or >= 0x3400 and <= 0x4DBF or >= 0x4E00 and <= 0x9FFF
         or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;
 
@@ -32,21 +24,11 @@ public sealed partial class FontCoverageTests
                 yield return (Path.GetFileName(json), value);
             }
         }
-        foreach (var cs in Directory.GetFiles(Path.Combine(ContentRoot.Repo, "src"), "*.cs", SearchOption.AllDirectories))
+        foreach (var (file, text) in SourceLiterals.All())
         {
-            if (cs.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") || cs.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            if (text.EnumerateRunes().Any(IsCjk))
             {
-                continue;
-            }
-            foreach (Match m in Literal().Matches(File.ReadAllText(cs)))
-            {
-                var text = m.Groups[1].Success
-                    ? m.Groups[1].Value.Replace("\"\"", "\"")
-                    : UnicodeEscape().Replace(m.Groups[2].Value, e => char.ConvertFromUtf32(Convert.ToInt32(e.Groups[1].Success ? e.Groups[1].Value : e.Groups[2].Value, 16)));
-                if (text.EnumerateRunes().Any(IsCjk))
-                {
-                    yield return (Path.GetRelativePath(ContentRoot.Repo, cs), text);
-                }
+                yield return (file, text);
             }
         }
     }

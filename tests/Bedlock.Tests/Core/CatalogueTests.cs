@@ -132,11 +132,18 @@ public sealed class CatalogueTests : IDisposable
         var topDoor = all.Where(r => r.Family == 2).MaxBy(r => r.id)!;
         var topGhost = ghosts[^2]; // the last row is never reached: a ghost rises to row count − 2 at most
         Assert.True(topGhost.attack / 0.8f > topDoor.blood * 0.05f);
-        // ...while a level-1 ghost does break a level-1 door, but only after half a minute or more.
+        // ...while a fresh ghost needs half a minute or more at a level-1 door: it first levels up by hitting it
+        // (one experience a hit) until its hits beat the regeneration, and then wears the door down.
         var firstDoor = all.Single(r => r.id == 20001);
-        float netLossPerSecond = ghosts[0].attack / 0.8f - firstDoor.blood * 0.05f;
-        Assert.True(netLossPerSecond > 0f);
-        Assert.True(firstDoor.blood / netLossPerSecond >= 30f);
+        float hitsBefore = 0f;
+        int level = 0;
+        while (ghosts[level].attack / 0.8f <= firstDoor.blood * 0.05f)
+        {
+            hitsBefore += ghosts[level].needExp;
+            level++;
+        }
+        float netLossPerSecond = ghosts[level].attack / 0.8f - firstDoor.blood * 0.05f;
+        Assert.True(hitsBefore * 0.8f + firstDoor.blood / netLossPerSecond >= 30f);
     }
 
     // ---- load failures ----

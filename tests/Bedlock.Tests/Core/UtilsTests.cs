@@ -39,6 +39,19 @@ public sealed class UtilsTests
         Assert.Equal([0, 0], read);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    [InlineData(Utils.MaxIntListCount + 1)]
+    public void Int_list_with_a_damaged_count_reads_as_its_default(int storedCount)
+    {
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.SetInt("heroGuideIdxListIntList", storedCount);
+        var fallback = new List<int> { 4 };
+        Assert.Same(fallback, Utils.GetIntList("heroGuideIdxList", fallback));
+    }
+
     // ---- distances and screen fit ----
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Bedlock.Ads;
 using Bedlock.Tests.Support;
 
@@ -7,18 +6,13 @@ namespace Bedlock.Tests.Frontend;
 /// <summary>The executable's first scene and what a run from the command line leaves in the store.</summary>
 public sealed class FrontendProcessTests
 {
-    private static List<string> Events(string dataDir) =>
-        File.ReadAllLines(Path.Combine(dataDir, Analytics.FileName))
-            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
-            .ToList();
-
     [Fact]
     public void A_plain_start_opens_the_loading_screen()
     {
         using var dir = new TempDir();
         var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--steps", "3", "--data-dir", dir.Path);
         Assert.True(r.ExitCode == 0, r.Stderr);
-        Assert.Equal([AnalyticsEvents.LoadingGame], Events(dir.Path));
+        Assert.Equal([AnalyticsEvents.LoadingGame], AnalyticsFile.EventNames(dir.Path));
     }
 
     [Fact]
@@ -32,7 +26,7 @@ public sealed class FrontendProcessTests
 
         Assert.True(r.ExitCode == 0, r.Stderr);
         // It played the ghost side in the smallest match ...
-        var events = Events(dir.Path);
+        var events = AnalyticsFile.EventNames(dir.Path);
         Assert.Contains(AnalyticsEvents.PlayHuman, events);
         Assert.Contains("mode6V1", events);
         // ... and the next plain start still finds the hero side and 10V3.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bedlock.Defence;
 using Bedlock.Map;
+using Bedlock.Tests.Support;
 using Engine.Audio;
 using Engine.Contacts;
 using Engine.Scenes;
@@ -222,25 +223,6 @@ public class ItemNodeTests
         Assert.False(fx.Slot(0).levelUpNode!.ActiveSelf);
     }
 
-    private sealed class RecordingDevice : IAudioDevice
-    {
-        public readonly List<string> played = new();
-
-        public int Play(AudioClip clip, bool loop, float volume)
-        {
-            played.Add(clip.Path);
-            return played.Count;
-        }
-
-        public void Pause(int voice) { }
-        public void Resume(int voice) { }
-        public void Stop(int voice) { }
-        public void SetVolume(int voice, float volume) { }
-        public bool IsPlaying(int voice) => false;
-        public void Update(float unscaledSeconds) { }
-        public void StopAll() { }
-    }
-
     [Theory]
     [InlineData(1, 0f, true, true)]
     [InlineData(0, 0f, false, false)]     // sounds off
@@ -248,7 +230,7 @@ public class ItemNodeTests
     public void SlotAndBedSounds_PlayOnlyWithSoundOn_BuildsShotsAndTheBedOnlyInView(int musicStatus, float mapX, bool heard, bool levelUpHeard)
     {
         var previous = AudioOutput.Device;
-        var device = new RecordingDevice();
+        var device = new RecordingAudio();
         AudioOutput.Device = device;
         try
         {

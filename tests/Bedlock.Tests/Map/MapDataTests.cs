@@ -177,7 +177,8 @@ public class MapDataTests
         Assert.Equal(map.Tile(39, 0).position.X + 76, m[1].X);
         Assert.Equal(map.Tile(0, 29).position.Y + 76, m[2].Y);
         Assert.Equal(map.Tile(0, 0).position.Y - 76, m[3].Y);
-        Assert.Equal([new(-667, 0), new(667, 0), new(0, 375), new(0, -375)], map.screenBorderPositions);
+        // The top marker is the lower edge of the HUD's top band, so nothing on the map has to stay under the portraits.
+        Assert.Equal([new(-667, 0), new(667, 0), new(0, 225), new(0, -375)], map.screenBorderPositions);
 
         foreach (var t in map.recoverPointList)
         {

@@ -17,7 +17,7 @@ public sealed class GhostSkillPlayTests
     public void Every_ghost_screams_and_rages_with_the_players_buttons()
     {
         using var p = new MatchPlayer(7, ghost: true, mode: 3);
-        var (room, _) = GhostPlayTests.WalkToTheNearestDoor(p);
+        var (room, _) = GhostTactics.WalkToTheNearestDoor(p);
         var gm = p.Gm;
         var ghosts = gm.ghostList.Select(g => g.GetComponent<Ghost>()!).OrderBy(g => g.ghostIdx).ToList();
         Assert.Equal([0, 1, 2, 3], ghosts.Select(g => g.ghostIdx));

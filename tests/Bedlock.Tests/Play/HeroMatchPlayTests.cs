@@ -1,12 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Bedlock.Actors;
-using Bedlock.Core;
 using Bedlock.Defence;
 using Bedlock.Map;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
-using Engine.Scenes;
 using Engine.Timing;
 
 namespace Bedlock.Tests.Play;
@@ -18,31 +15,25 @@ namespace Bedlock.Tests.Play;
 /// </summary>
 public sealed class HeroMatchPlayTests
 {
-    /// <summary>Set to a folder to keep the played input as scripts for the executable (the docs pictures come from them).</summary>
-    public const string ScriptVariable = "BEDLOCK_PLAY_SCRIPT";
-
     public const string BuildMenuPicture = "docs/build-menu-in-match.png";
     public const string UpgradeMenuPicture = "docs/upgrade-menu-in-match.png";
 
-    /// <summary>Frames a player spends reading a menu before pressing in it.</summary>
-    private const int ReadingSteps = 20;
-
     [Theory]
     // Room 6, off the left of the hall: the door slides up and down in the room's side wall.
-    [InlineData(19)]
+    [InlineData(154)]
     // Room 10 on the top row: the door slides sideways in the room's bottom wall.
-    [InlineData(2)]
+    [InlineData(11)]
     public void The_players_hero_lies_down_builds_upgrades_and_holds_the_ghost_at_the_door(int seed)
     {
         using var p = new MatchPlayer(seed);
         PlayThroughTheMenus(p);
-        KeepScript(p, seed);
+        p.KeepScript("hero-menus", "a hero match played through the build and upgrade menus", untilNote: true);
     }
 
     [Fact]
     public void The_executable_replays_the_same_match_from_the_played_script()
     {
-        const int seed = 2;
+        const int seed = 11;
         string script;
         string expected;
         using (var p = new MatchPlayer(seed))
@@ -79,12 +70,9 @@ public sealed class HeroMatchPlayTests
         };
 
         // The computer heroes pick their beds 1 to 2 s after the heroes appear; the player takes the nearest bed left.
-        p.RunUntil(() => p.HasCharacter, 2f, "the heroes appear");
-        p.Seconds(2.2f);
-        var bed = NearestUnclaimedBed(p);
-        var route = p.Route(p.TileAt(p.MeOnMap), new TileCoord(bed.bedPosXIdx, bed.bedPosYIdx));
-        Assert.True(p.Walk(route, () => p.CanTap(bed.goToBedBtn!)), "the go-to-bed button never came up on the way to the bed");
-        p.Tap(bed.goToBedBtn!);
+        HeroTactics.WaitForTheHeroes(p);
+        var bed = HeroTactics.NearestUnclaimedBed(p);
+        HeroTactics.LieDown(p, bed);
         Assert.False(bed.bedFree);
         Assert.Equal(0, bed.heroIdx);
         Assert.Equal(gm.gameStatusReady, gm.gameStatus);
@@ -99,11 +87,11 @@ public sealed class HeroMatchPlayTests
         var slotNode = room.itemBrickList.Select(t => t.Find("ItemNode(Clone)")!).Where(p.CanTap)
             .OrderBy(s => Vector3.Distance(s.Position, door.Node.Position)).First();
         var slot = slotNode.GetComponent<ItemNode>()!;
-        WaitForGold(p, turretRow);
+        HeroTactics.WaitForGold(p, turretRow);
         p.Tap(slotNode);
         var build = Assert.Single(p.Menus<ItemCreateBox>());
         Assert.True(gm.haveCreateBoxShow);
-        p.Steps(ReadingSteps);
+        p.Steps(HeroTactics.ReadingSteps);
         p.Note("screenshot " + BuildMenuPicture);
         p.Steps(1);
         var entry = build.itemList.Select(n => n.GetComponent<OneItem>()!).First(e => e.itemInfo == turretRow);
@@ -117,11 +105,11 @@ public sealed class HeroMatchPlayTests
         Assert.Contains(turretRow, gm.allHeroItemsList[0]);
 
         p.ScrollIntoView(bed.Node, new Vector2(450f, 200f));
-        WaitForGold(p, bedRow);
+        HeroTactics.WaitForGold(p, bedRow);
         p.Tap(bed.Node);
         var bedMenu = Assert.Single(p.Menus<ItemLevelUpBox>());
         Assert.Same(bedRow, bedMenu.itemInfo);
-        p.Steps(ReadingSteps);
+        p.Steps(HeroTactics.ReadingSteps);
         p.Note("screenshot " + UpgradeMenuPicture);
         p.Steps(1);
         p.Tap(bedMenu.levelUpBtn!);
@@ -129,7 +117,7 @@ public sealed class HeroMatchPlayTests
         Assert.Same(bedRow, bed.curLevelItemData);
 
         p.ScrollIntoView(door.Node, new Vector2(450f, 200f));
-        WaitForGold(p, doorRow);
+        HeroTactics.WaitForGold(p, doorRow);
         p.Tap(door.Node);
         var doorMenu = Assert.Single(p.Menus<ItemLevelUpBox>());
         Assert.Same(doorRow, doorMenu.itemInfo);
@@ -163,42 +151,5 @@ public sealed class HeroMatchPlayTests
         {
             Assert.Equal("hero", p.Winner);
         }
-    }
-
-    /// <summary>The free bed with the shortest walk that no computer hero is heading for.</summary>
-    private static Bed NearestUnclaimedBed(MatchPlayer p)
-    {
-        var heroes = new List<HeroAI>();
-        p.Gm.mapNode.GetComponentsInChildren(heroes);
-        var claimed = heroes.Select(h => h.DesBed?.bedIdx ?? -1).ToHashSet();
-        var start = p.TileAt(p.MeOnMap);
-        return p.Gm.bedList.Select(n => n.GetComponent<Bed>()!)
-            .Where(b => b.bedFree && !claimed.Contains(b.bedIdx))
-            .OrderBy(b => p.Route(start, new TileCoord(b.bedPosXIdx, b.bedPosYIdx)).Count)
-            .First();
-    }
-
-    /// <summary>The player lies in bed until the bed has earned the price.</summary>
-    private static void WaitForGold(MatchPlayer p, ItemData row)
-    {
-        p.RunUntil(() => p.Gm.heroGoldCntList[0] >= row.need_coin || p.Winner is not null, 120f, $"gold for {row.wupin}");
-        Assert.True(p.Winner is null, $"the match ended ({p.Winner} won) while the player saved up for {row.wupin}");
-    }
-
-    /// <summary>
-    /// Writes the input up to the last screenshot, and a quit, to the folder named by <see cref="ScriptVariable"/>:
-    /// run from the source tree's root, the windowed executable with the same seed shows both menus in a real match.
-    /// </summary>
-    private static void KeepScript(MatchPlayer p, int seed)
-    {
-        if (Environment.GetEnvironmentVariable(ScriptVariable) is not { Length: > 0 } folder)
-        {
-            return;
-        }
-        var lines = p.Script.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        int last = Array.FindLastIndex(lines, l => l.Contains(" screenshot ", StringComparison.Ordinal));
-        long quitStep = long.Parse(lines[last].Split(' ')[0], CultureInfo.InvariantCulture) + 30;
-        var text = string.Join('\n', lines.Take(last + 1)) + $"\n{quitStep} quit\n";
-        File.WriteAllText(Path.Combine(folder, $"play-seed{seed}.txt"), $"# Seed {seed}: a hero match played through the build and upgrade menus.\n" + text);
     }
 }

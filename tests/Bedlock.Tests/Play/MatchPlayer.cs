@@ -33,13 +33,10 @@ namespace Bedlock.Tests.Play;
 /// Everything sent is kept as an input script (the format of --script), so the executable can replay the same game
 /// with the same seed; <see cref="Note"/> adds lines of its own, such as screenshots.
 /// </summary>
-public sealed class MatchPlayer : IDisposable
+public sealed class MatchPlayer : InputPlayer, IDisposable
 {
-    /// <summary>Design size of the screen; the origin is at its centre, y up.</summary>
-    public static readonly Vector2 ScreenHalf = new(Screen.DesignWidth / 2f, Screen.DesignHeight / 2f);
-
     private readonly string previousRoot_;
-    private readonly StringBuilder script_ = new();
+    private readonly bool ownsWorld_ = true;
     private Key? held_;
     private Node? character_;
 
@@ -47,8 +44,10 @@ public sealed class MatchPlayer : IDisposable
     /// <param name="ghost">The side, as the main menu would have left it: the ghost, or else a hero.</param>
     /// <param name="mode">Match size: 0 is 6 V 1, 1 8 V 2, 2 10 V 3, 3 12 V 4.</param>
     public MatchPlayer(int seed, bool ghost = false, int mode = 0)
+        : base(new TestWorld(seed))
     {
-        World = new TestWorld(seed);
+        // Every match starts as the application does, with its own advertising and analytics services.
+        GameServices.Reset();
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
         previousRoot_ = Assets.Root;
@@ -56,22 +55,38 @@ public sealed class MatchPlayer : IDisposable
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
         GameScenes.RegisterAll();
-        Queue = new InputQueue(World.World);
         GameScene.MatchEnded += OnMatchEnded;
+        World.World.Scenes.SceneLoaded += ScenesLoaded.Add;
         World.World.Scenes.LoadImmediately(MatchSceneBuilder.Name);
+        Gm = GameManager.Instance;
+        Gm.OnShowLocalHeroEvent += c => character_ = c;
+        Ui = Canvas.GetComponentInChildren<UINode>()!;
+        Seed = seed;
+        Mode = mode;
+    }
+
+    /// <summary>
+    /// Takes over the match scene that has just been loaded in <paramref name="world"/> (the menus led there), before
+    /// the player's character came: events go to <paramref name="queue"/>, script lines to <paramref name="script"/>,
+    /// and the world stays the caller's.
+    /// </summary>
+    public MatchPlayer(TestWorld world, InputQueue queue, StringBuilder script, int seed)
+        : base(world, queue, script)
+    {
+        ownsWorld_ = false;
+        previousRoot_ = Assets.Root;
+        GameScene.MatchEnded += OnMatchEnded;
         Gm = GameManager.Instance;
         Gm.OnShowLocalHeroEvent += c => character_ = c;
         Ui = Canvas.GetComponentInChildren<UINode>()!;
         Seed = seed;
     }
 
-    public TestWorld World { get; }
-
-    public InputQueue Queue { get; }
-
     public GameManager Gm { get; }
 
     public int Seed { get; }
+
+    public int Mode { get; }
 
     /// <summary>The HUD: counters, action buttons, exit.</summary>
     public UINode Ui { get; }
@@ -79,8 +94,11 @@ public sealed class MatchPlayer : IDisposable
     /// <summary>The winner once the match has ended, else null.</summary>
     public string? Winner { get; private set; }
 
-    /// <summary>Every event sent so far, one script line each, with the step that delivered it.</summary>
-    public string Script => script_.ToString();
+    /// <summary>The scenes loaded so far, in order, the match first.</summary>
+    public List<string> ScenesLoaded { get; } = new();
+
+    /// <summary>The line a headless run of the executable prints for the same match, once it has ended.</summary>
+    public string? ResultLine { get; private set; }
 
     public Node Canvas => Gm.Node;
 
@@ -99,87 +117,54 @@ public sealed class MatchPlayer : IDisposable
     public void Dispose()
     {
         GameScene.MatchEnded -= OnMatchEnded;
+        if (!ownsWorld_)
+        {
+            return;
+        }
         Input.Reset();
         World.Dispose();
+        GameServices.Reset();
         Assets.Root = previousRoot_;
     }
 
-    private void OnMatchEnded(string winner) => Winner ??= winner;
-
-    // ---- time ----
-
-    public void Steps(int n) => World.Steps(n);
-
-    public void Seconds(float s) => World.Seconds(s);
-
-    /// <summary>Runs steps until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>
-    public void RunUntil(Func<bool> done, float seconds, string what)
+    private void OnMatchEnded(string winner)
     {
-        int limit = (int)MathF.Ceiling(seconds / Time.FixedStep);
-        for (int i = 0; i < limit; i++)
+        if (Winner is null)
         {
-            if (done())
-            {
-                return;
-            }
-            World.Steps(1);
-        }
-        if (!done())
-        {
-            throw new TimeoutException($"{what}: not within {seconds} s (step {Time.stepCount}).");
+            Winner = winner;
+            ResultLine = string.Create(CultureInfo.InvariantCulture, $"result: winner={winner} game-seconds={Time.time:0.##} steps={Time.stepCount}");
         }
     }
 
-    /// <summary>Adds a script line of its own (a screenshot, say) to run before the next step.</summary>
-    public void Note(string command) => script_.Append(Time.stepCount + 1).Append(' ').Append(command).Append('\n');
-
-    // ---- pointer ----
-
-    private void Send(InputEvent e, string line)
-    {
-        Note(line);
-        Queue.Enqueue(e);
-    }
-
-    private static string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    /// <summary>Set to a folder to keep the played input as scripts for the executable (the docs pictures come from them).</summary>
+    public const string ScriptVariable = "BEDLOCK_PLAY_SCRIPT";
 
     /// <summary>
-    /// Presses and releases the pointer on the centre of <paramref name="node"/>, after checking that the press would
-    /// land on it (on it or a child of it, not on something drawn over it).
+    /// When <see cref="ScriptVariable"/> names a folder, writes the input played so far to
+    /// "&lt;folder&gt;/&lt;name&gt;-seed&lt;seed&gt;.txt" with a quit at the end (with <paramref name="untilNote"/>, only up to
+    /// the last line of its own, such as a screenshot). Run from the source tree's root with the same seed, side and
+    /// size, the windowed executable plays the same game: <c>--seed N --side ghost --mode 0 --script FILE</c>.
     /// </summary>
-    public void Tap(Node node)
+    public void KeepScript(string name, string about, bool untilNote = false)
     {
-        var p = Flat(node.Position);
-        if (!OnScreen(p))
+        if (Environment.GetEnvironmentVariable(ScriptVariable) is not { Length: > 0 } folder)
         {
-            throw new InvalidOperationException($"{PathOf(node)} is off the screen at ({Num(p.X)}, {Num(p.Y)}).");
+            return;
         }
-        var hit = Queue.EventSystem.HitTest(p);
-        if (!IsSelfOrAncestor(node, hit))
+        var lines = Script.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+        if (untilNote)
         {
-            throw new InvalidOperationException($"A press at ({Num(p.X)}, {Num(p.Y)}) for {PathOf(node)} would land on {(hit is null ? "nothing" : PathOf(hit))}.");
+            int last = lines.FindLastIndex(l => !l.Contains(" down ", StringComparison.Ordinal) && !l.Contains(" up ", StringComparison.Ordinal)
+                && !l.Contains(" move ", StringComparison.Ordinal) && !l.Contains(" key ", StringComparison.Ordinal));
+            lines = lines.Take(last + 1).ToList();
         }
-        TapAt(p);
+        long quitStep = (lines.Count > 0 ? long.Parse(lines[^1].Split(' ')[0], CultureInfo.InvariantCulture) : Time.stepCount) + 30;
+        var side = Gm.isPlayerGhost ? "ghost" : "hero";
+        var text = $"# {about}.\n# --seed {Seed} --side {side} --mode {Mode} --script THIS\n" + string.Join('\n', lines) + $"\n{quitStep} quit\n";
+        File.WriteAllText(Path.Combine(folder, $"{name}-seed{Seed}.txt"), text);
     }
 
-    /// <summary>Presses and releases the pointer at a point of the screen, whatever is there.</summary>
-    public void TapAt(Vector2 p)
-    {
-        Send(InputEvent.Down(p.X, p.Y), $"down {Num(p.X)} {Num(p.Y)}");
-        World.Steps(1);
-        Send(InputEvent.Up(p.X, p.Y), $"up {Num(p.X)} {Num(p.Y)}");
-        World.Steps(1);
-    }
-
-    /// <summary>Whether a press on the centre of <paramref name="node"/> would be on the screen and land on it.</summary>
-    public bool CanTap(Node node)
-    {
-        var p = Flat(node.Position);
-        return node.ActiveInHierarchy && OnScreen(p) && IsSelfOrAncestor(node, Queue.EventSystem.HitTest(p));
-    }
-
-    /// <summary>What a press at <paramref name="p"/> would land on.</summary>
-    public Node? HitAt(Vector2 p) => Queue.EventSystem.HitTest(p);
+    // ---- pointer ----
 
     /// <summary>
     /// Steers with the on-screen joystick: presses at <paramref name="from"/>, moves the finger to <paramref name="to"/>,
@@ -209,8 +194,6 @@ public sealed class MatchPlayer : IDisposable
         var half = node.Size * node.LossyScale.X / 2f;
         return node.ActiveInHierarchy && MathF.Abs(p.X) + half.X <= ScreenHalf.X && MathF.Abs(p.Y) + half.Y <= ScreenHalf.Y;
     }
-
-    private static bool OnScreen(Vector2 p) => MathF.Abs(p.X) <= ScreenHalf.X && MathF.Abs(p.Y) <= ScreenHalf.Y;
 
     // ---- keys ----
 
@@ -339,7 +322,24 @@ public sealed class MatchPlayer : IDisposable
     private bool Passable(TileCoord t)
     {
         var b = BrickAt(t);
-        return !b.IsWall() && !b.IsDoor() && b.itemData is null;
+        return !b.IsWall() && !b.IsDoor() && !HasBuiltItem(t);
+    }
+
+    /// <summary>Whether something stands built on the tile (its slot shows an item).</summary>
+    public bool HasBuiltItem(TileCoord t) => SlotAt(t)?.HasItem() == true;
+
+    /// <summary>The build slot on a tile, if the tile has one.</summary>
+    public ItemNode? SlotAt(TileCoord t)
+    {
+        var tile = Gm.bricksList[t.x][t.y];
+        for (int i = 0; i < tile.ChildCount; i++)
+        {
+            if (tile.GetChild(i).GetComponent<ItemNode>() is { } slot)
+            {
+                return slot;
+            }
+        }
+        return null;
     }
 
     /// <summary>Walks the player's character from where it stands to the centre of <paramref name="to"/>.</summary>
@@ -456,38 +456,19 @@ public sealed class MatchPlayer : IDisposable
         return boxes.Where(b => WhollyOnScreen(b.Node)).Select(b => b.hintText!.text).ToList();
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on <paramref name="root"/> and below it.</summary>
+    public static List<T> All<T>(Node root) where T : class
+    {
+        var list = new List<T>();
+        root.GetComponentsInChildren(list);
+        return list;
+    }
+
     /// <summary>The open menus (or toasts) of type <typeparamref name="T"/> in the hint layer.</summary>
     public List<T> Menus<T>() where T : class
     {
         var menus = new List<T>();
         Canvas.Find("HintNode")!.GetComponentsInChildren(menus);
         return menus;
-    }
-
-    // ---- helpers ----
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    private static bool IsSelfOrAncestor(Node candidate, Node? node)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            if (n == candidate)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    public static string PathOf(Node node)
-    {
-        var parts = new List<string>();
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            parts.Add(n.Name);
-        }
-        parts.Reverse();
-        return string.Join('/', parts);
     }
 }

@@ -41,19 +41,20 @@ public sealed class DataErrorScreenTests : IDisposable
     };
 
     [Theory]
-    [InlineData("negative price", "Data/ItemConfigure: row 1 (id 10002), key \"need_coin\", value -60")]
-    [InlineData("ghost level out of order", "Data/Ghostconfigure: row 1, key \"h_level\", value -2")]
-    [InlineData("map pitch", "Data/Map: pitch is 150")]
-    public void A_broken_data_file_is_shown_on_screen_and_the_leave_button_ends_the_run_with_exit_code_2(string breakage, string expected)
+    [InlineData("negative price", "GameScene", "Data/ItemConfigure: row 1 (id 10002), key \"need_coin\", value -60")]
+    [InlineData("ghost level out of order", "GameScene", "Data/Ghostconfigure: row 1, key \"h_level\", value -2")]
+    [InlineData("map pitch", "GameScene", "Data/Map: pitch is 150")]
+    [InlineData("negative price", "MainScene", "Data/ItemConfigure: row 1 (id 10002), key \"need_coin\", value -60")]
+    public void A_broken_data_file_is_shown_on_screen_and_the_leave_button_ends_the_run_with_exit_code_2(string breakage, string scene, string expected)
     {
-        var queue = OpenMatchOver(breakage);
+        var queue = OpenMatchOver(breakage, scene);
 
         var panel = Panel();
         Assert.Contains(expected, panel.message);
         Assert.Contains(expected.Replace(" ", ""), Shown(panel).Replace(" ", "").Replace("\n", ""));
         world_!.Seconds(2f);
         Assert.False(Application.quitRequested);
-        if (breakage != "map pitch")
+        if (scene == "GameScene" && breakage != "map pitch")
         {
             Assert.Equal("", GameManager.Instance.gameStatus);
         }
@@ -103,7 +104,7 @@ public sealed class DataErrorScreenTests : IDisposable
         return new BrokenResources((file, doc.ToJsonString()));
     }
 
-    private InputQueue OpenMatchOver(string breakage)
+    private InputQueue OpenMatchOver(string breakage, string scene = "GameScene")
     {
         resources_ = Break(breakage);
         world_ = new TestWorld();
@@ -116,7 +117,7 @@ public sealed class DataErrorScreenTests : IDisposable
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, 0);
         GameScenes.RegisterAll();
         var queue = new InputQueue(world_.World);
-        world_.World.Scenes.LoadImmediately(MatchSceneBuilder.Name);
+        world_.World.Scenes.LoadImmediately(scene);
         world_.Steps(1);
         return queue;
     }

@@ -7,6 +7,9 @@ public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Bedlock.dll");
 
+    /// <summary>The variable that sets the game's language for a run (a null value in a test's variables lets the locale choose).</summary>
+    public const string LanguageVariable = "BEDLOCK_LANGUAGE";
+
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     public static Result Run(bool needsWindow, TimeSpan timeout, params string[] args) => Run(needsWindow, timeout, new Dictionary<string, string?>(), args);
@@ -26,6 +29,8 @@ public static class GameProcess
         string? workingDirectory = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The game's texts are Chinese unless a test asks for another language: the machine's locale changes no test.
+        psi.Environment[LanguageVariable] = "ch";
         if (workingDirectory is not null)
         {
             psi.WorkingDirectory = workingDirectory;

@@ -35,17 +35,24 @@ public sealed class MenuHintNodeTests : MenuTests
         Assert.Equal(1, levelUps);
     }
 
-    [Fact]
-    public void A_hint_becomes_a_toast_at_the_layers_centre_over_an_open_menu()
+    [Theory]
+    // Over the guide line, unless a build menu hangs from the top over it: then along the bottom edge.
+    [InlineData(false, false, HintNode.ToastTopY)]
+    [InlineData(true, false, HintNode.ToastTopY)]
+    [InlineData(true, true, HintNode.ToastBottomY)]
+    public void A_hint_becomes_a_toast_clear_of_the_open_menu_and_drawn_over_it(bool menuOpen, bool menuAtTop, float y)
     {
-        var box = OpenBuild();
+        var box = menuOpen ? OpenBuild(isShowUp: menuAtTop) : null;
 
         Gm.ShowHintMessage(0, "金币不足，快去赚钱吧");
 
-        var toast = Hint.Node.Children[^1];
+        var anchor = Hint.toastNode!;
+        var toast = anchor.Children[^1];
+        Assert.Same(Hint.Node, anchor.Parent);
         Assert.NotNull(toast.GetComponent<HintMessage>());
         Assert.Equal(Vector3.Zero, toast.LocalPosition);
+        Assert.Equal(new Vector3(0f, y, 0f), anchor.LocalPosition);
         Assert.Equal("金币不足，快去赚钱吧", toast.GetComponentInChildren<Text>()!.text);
-        Assert.True(toast.SiblingIndex > box.Node.SiblingIndex);
+        Assert.True(box is null || anchor.SiblingIndex > box.Node.SiblingIndex);
     }
 }

@@ -1,0 +1,109 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Bedlock.Balance;
+
+// The balance runner: seeded autoplay matches per size and side in parallel worker processes, then the measured
+// part of docs/balance.md and its chart. `worker` is what the runner starts; it plays seeds in process.
+var seedsOption = new Option<int>("--seeds") { Description = "matches per size and side", DefaultValueFactory = _ => 200 };
+var firstSeedOption = new Option<int>("--first-seed") { Description = "the first seed; the others follow it", DefaultValueFactory = _ => 1 };
+var sizesOption = new Option<string>("--sizes") { Description = "match sizes, comma-separated (0 6V1 … 3 12V4)", DefaultValueFactory = _ => "0,1,2,3" };
+var sidesOption = new Option<string>("--sides") { Description = "sides of the player's character, comma-separated", DefaultValueFactory = _ => "hero,ghost" };
+var limitOption = new Option<double>("--limit") { Description = "seconds of game time before a match is stopped", DefaultValueFactory = _ => 1800 };
+var workersOption = new Option<int>("--workers") { Description = "worker processes at once (the machine is shared: 6 at most)", DefaultValueFactory = _ => 6 };
+var outOption = new Option<string>("--out") { Description = "the report to rewrite (its part above the end marker)", DefaultValueFactory = _ => "docs/balance.md" };
+var chartOption = new Option<string>("--chart") { Description = "the chart, a PNG beside the report", DefaultValueFactory = _ => "docs/balance.png" };
+var recordsOption = new Option<string?>("--records") { Description = "also keep every match's record here, one JSON line each" };
+var plansOption = new Option<string>("--player-plans")
+{
+    Description = "build plans (0,1,2) the player's hero is also given, each over the same seeds on the hero side; empty for none",
+    DefaultValueFactory = _ => "0,1,2",
+};
+
+var root = new RootCommand("Plays seeded autoplay matches and writes the balance figures.")
+{
+    seedsOption, firstSeedOption, sizesOption, sidesOption, limitOption, workersOption, outOption, chartOption, recordsOption, plansOption,
+};
+root.SetAction(async (result, _) =>
+{
+    int workers = result.GetValue(workersOption);
+    if (workers is < 1 or > 6)
+    {
+        Console.Error.WriteLine("--workers takes 1 to 6: the machine is shared.");
+        return 2;
+    }
+    int count = result.GetValue(seedsOption);
+    int first = result.GetValue(firstSeedOption);
+    double limit = result.GetValue(limitOption);
+    var sizes = result.GetValue(sizesOption)!.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
+    var sides = result.GetValue(sidesOption)!.Split(',').ToList();
+    var plans = result.GetValue(plansOption)!.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToList();
+    var groups = sizes.SelectMany(size => sides.Select(side => (size, side, plan: -1))).ToList();
+    var planGroups = sides.Contains(BalanceMatch.HeroSide) ? sizes.SelectMany(size => plans.Select(plan => (size, side: BalanceMatch.HeroSide, plan))).ToList() : [];
+    var seeds = Enumerable.Range(first, count).ToList();
+
+    var clock = Stopwatch.StartNew();
+    var records = await new WorkerPool(workers, limit).PlayAsync([.. groups, .. planGroups], seeds);
+    clock.Stop();
+    if (result.GetValue(recordsOption) is { } recordsPath)
+    {
+        File.WriteAllLines(recordsPath, records.Select(r => JsonSerializer.Serialize(r, WorkerPool.Json)));
+    }
+    var figures = groups.Select(g => SideFigures.From(g.size, g.side, records.Where(r => r.Size == g.size && r.Side == g.side && r.PlayerPlan < 0).ToList())).ToList();
+    var planFigures = planGroups.Select(g => (g.plan, figures: SideFigures.From(g.size, g.side, records.Where(r => r.Size == g.size && r.Side == g.side && r.PlayerPlan == g.plan).ToList()))).ToList();
+    string output = result.GetValue(outOption)!;
+    string chart = result.GetValue(chartOption)!;
+    string command = "dotnet run -c Release --project bench/Bedlock.Balance --" + string.Concat(args.Select(a => " " + a));
+    string provenance = string.Create(CultureInfo.InvariantCulture,
+        $"Commit {Git("rev-parse --short HEAD")}{(Git("status --porcelain --untracked-files=no") is "" or "unknown" ? "" : " with uncommitted changes")}, {DateTime.UtcNow:yyyy-MM-dd}: {records.Count} matches in {clock.Elapsed.TotalMinutes:0.0} min of wall time on {workers} worker processes.");
+    BalanceReport.Chart(figures, chart);
+    BalanceReport.Write(output, BalanceReport.Measured(figures, planFigures, command, provenance,
+        Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(output))!, Path.GetFullPath(chart)), limit));
+    foreach (var f in figures)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{BalanceReport.SizeNames[f.Size],-5} {f.Side,-5} ghost wins {100 * f.GhostWinRate,5:0.0} % [{100 * f.GhostWinInterval.low:0.0}, {100 * f.GhostWinInterval.high:0.0}]  median {f.MedianSeconds / 60:0.0} min (p10 {f.P10Seconds / 60:0.0}, p90 {f.P90Seconds / 60:0.0})  time limit {f.TimeLimits}"));
+    }
+    Console.WriteLine($"wrote {output} and {chart}");
+    return 0;
+});
+
+var sizeOption = new Option<int>("--size") { Required = true };
+var sideOption = new Option<string>("--side") { Required = true };
+var seedListOption = new Option<string>("--seeds") { Required = true };
+var planOption = new Option<int>("--plan") { DefaultValueFactory = _ => -1 };
+var workerLimitOption = new Option<double>("--limit") { DefaultValueFactory = _ => 1800 };
+var worker = new Command("worker", "plays the given seeds in this process, one JSON line per match")
+{
+    sizeOption, sideOption, seedListOption, workerLimitOption, planOption,
+};
+worker.SetAction(result =>
+{
+    foreach (var s in result.GetValue(seedListOption)!.Split(','))
+    {
+        var record = BalanceMatch.Play(result.GetValue(sizeOption), result.GetValue(sideOption)!, int.Parse(s, CultureInfo.InvariantCulture),
+            result.GetValue(workerLimitOption), result.GetValue(planOption));
+        Console.Out.WriteLine(JsonSerializer.Serialize(record, WorkerPool.Json));
+        Console.Out.Flush();
+    }
+    return 0;
+});
+root.Subcommands.Add(worker);
+return await root.Parse(args).InvokeAsync();
+
+static string Git(string arguments)
+{
+    try
+    {
+        var psi = new ProcessStartInfo("git", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(psi)!;
+        string text = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return p.ExitCode == 0 ? text : "unknown";
+    }
+    catch (System.ComponentModel.Win32Exception)
+    {
+        return "unknown";
+    }
+}

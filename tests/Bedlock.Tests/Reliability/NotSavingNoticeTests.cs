@@ -1,0 +1,63 @@
+using Bedlock.Frontend;
+using Bedlock.Tests.Support;
+using Engine.Resources;
+using Engine.Storage;
+using Engine.UI;
+
+namespace Bedlock.Tests.Reliability;
+
+/// <summary>A run that cannot save says so on the screen every start passes, not only in the log.</summary>
+public sealed class NotSavingNoticeTests : IDisposable
+{
+    private readonly string previousRoot_ = Assets.Root;
+    private readonly TempDir dir_ = new();
+    private readonly TextWriter stderr_ = Console.Error;
+
+    public NotSavingNoticeTests()
+    {
+        Console.SetError(TextWriter.Null);
+        Assets.Root = RepoPaths.Resources;
+        GameScenes.RegisterAll();
+    }
+
+    public void Dispose()
+    {
+        PlayerPrefs.Close();
+        Assets.Root = previousRoot_;
+        Console.SetError(stderr_);
+        dir_.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_loading_screen_says_when_nothing_of_the_run_will_be_kept(bool locked)
+    {
+        using var held = locked ? DataFolderLock.TryAcquire(dir_.Path) : null;
+        string prefs = dir_.File(DataFolder.PrefsFileName);
+        if (locked)
+        {
+            PlayerPrefs.OpenWithoutSaving(prefs, "belongs to another running copy of the game");
+        }
+        else
+        {
+            PlayerPrefs.Open(prefs);
+        }
+        using var world = new TestWorld();
+
+        world.World.Scenes.LoadImmediately(LoadingScene.Name);
+        world.Steps(1);
+
+        var canvas = world.World.Root.GetChild(0);
+        var notice = canvas.Find("NotSaving")?.GetComponent<Text>();
+        if (locked)
+        {
+            Assert.Equal(LoadingSceneBuilder.NotSavingText, notice?.text);
+            Assert.Contains("another running copy", canvas.Find("NotSavingWhy")!.GetComponent<Text>()!.text);
+        }
+        else
+        {
+            Assert.Null(notice);
+        }
+    }
+}
