@@ -26,7 +26,7 @@ public sealed class DesktopOverlay : Component
     protected override void Awake()
     {
         Instance = this;
-        // A step number of another run (another world, another test) means nothing here.
+        // A step number of an earlier world's clock is no step of this one.
         escapeStep_ = -1;
     }
 
