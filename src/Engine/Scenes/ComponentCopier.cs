@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -68,11 +69,20 @@ internal static class ComponentCopier
             il.Emit(OpCodes.Call, Helper(nameof(KeepOwn)));
             il.Emit(OpCodes.Castclass, ft);
         }
-        else if (!ft.IsValueType && !ft.IsSealed || ft == typeof(Node) || typeof(Component).IsAssignableFrom(ft))
+        else if (ft == typeof(Node) || typeof(Component).IsAssignableFrom(ft))
         {
             LoadField(il, type, f, 0);
             il.Emit(OpCodes.Ldarg_2);
             il.Emit(OpCodes.Call, Helper(nameof(MapReference)));
+            il.Emit(OpCodes.Castclass, ft);
+        }
+        else if (!ft.IsValueType && !ft.IsSealed)
+        {
+            // A field of a looser type may hold a list or an array as well as a node or a component.
+            LoadField(il, type, f, 0);
+            LoadField(il, type, f, 1);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Call, Helper(nameof(MapLoose)));
             il.Emit(OpCodes.Castclass, ft);
         }
         else
@@ -107,6 +117,37 @@ internal static class ComponentCopier
 
     private static object? MapReference(object? value, Dictionary<object, object> map) =>
         value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
+
+    // As a copy's remapping does: a list or an array of the template's is never shared, the copy keeps one of its own.
+    private static object? MapLoose(object? template, object? own, Dictionary<object, object> map)
+    {
+        switch (template)
+        {
+            case Array array:
+                {
+                    var copy = own is Array mine && mine != array && mine.GetType() == array.GetType() && mine.Length == array.Length
+                        ? mine : (Array)array.Clone();
+                    for (int i = 0; i < array.Length; i++)
+                    {
+                        copy.SetValue(MapReference(array.GetValue(i), map), i);
+                    }
+                    return copy;
+                }
+            case IList list when list.GetType().IsGenericType && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                {
+                    var copy = own is IList mine && mine != list && mine.GetType() == list.GetType()
+                        ? mine : (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+                    copy.Clear();
+                    foreach (var e in list)
+                    {
+                        copy.Add(MapReference(e, map));
+                    }
+                    return copy;
+                }
+            default:
+                return MapReference(template, map);
+        }
+    }
 
     private static Delegate? KeepOwn(Delegate? template, Delegate? own, Component copy) =>
         own is not null && (own.Target == copy || own.Target == copy.Node) ? own : template;

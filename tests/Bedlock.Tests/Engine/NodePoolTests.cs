@@ -19,6 +19,7 @@ public sealed class NodePoolTests
         public Node? outside;
         public List<Sprite> frames = new();
         public int[] marks = [1, 2];
+        public IList<int> counts = new List<int> { 7 };
         public Action? callback;
         private Action? done_;
         public string tag = "";
@@ -101,6 +102,7 @@ public sealed class NodePoolTests
         fx.hits = 0;
         fx.frames.Add(f.spriteB);
         fx.marks[0] = 9;
+        fx.counts.Add(8);
         fx.outside = null;
         fx.callback = () => { };
         first.Destroy();
@@ -131,6 +133,9 @@ public sealed class NodePoolTests
         Assert.Same(ownMarks, fx.marks);
         Assert.Equal([1, 2], fx.marks);
         Assert.Same(done, fx.Done);
+        Assert.Equal([7], fx.counts);
+        Assert.NotSame(f.template.GetComponent<Effect>()!.counts, fx.counts);
+        Assert.Equal([7], f.template.GetComponent<Effect>()!.counts);
         Assert.NotSame(f.template.GetComponent<Effect>()!.frames, fx.frames);
     }
 
