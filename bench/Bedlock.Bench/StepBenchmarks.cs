@@ -16,10 +16,14 @@ namespace Bedlock.Bench;
 /// <summary>
 /// The operations a match step is made of, inside a live 12V4 match (ghost side, seed 7) at 60 s of game time, when
 /// every character is on the map: a whole step, a bed's earning (the gold event to every listener and its floating
-/// pop-up), the pop-up alone, and a path search across the real map. Every iteration starts from the match made afresh
-/// and played to that moment, and runs 600 operations (ten seconds of game for the steps), well inside the match.
+/// pop-up), the pop-up alone, and a path search across the real map. A pop-up is made and, as at the end of its life,
+/// destroyed with the end of a step's destroys, so that each one's whole cost is counted. Every iteration starts from the match made afresh
+/// and played to that moment, and runs 600 operations (ten seconds of game for the steps), well inside the match;
+/// making the match takes a few seconds, so the iterations are few.
 /// </summary>
 [InvocationCount(600)]
+[WarmupCount(3)]
+[IterationCount(15)]
 public class StepBenchmarks
 {
     private const double AtSeconds = 60;
@@ -74,14 +78,20 @@ public class StepBenchmarks
     public void Earning()
     {
         gm_.ChangeGold(0.001f, 3);
-        map_.ShowAddHint(5, 0, Vector2.Zero);
+        PopUp();
     }
 
     [Benchmark(Description = "gold event to every listener")]
     public void GoldEvent() => gm_.ChangeGold(0.001f, 3);
 
-    [Benchmark(Description = "pop-up alone")]
-    public void PopUp() => map_.ShowAddHint(5, 0, Vector2.Zero);
+    [Benchmark(Description = "pop-up alone, made and destroyed")]
+    public void PopUp()
+    {
+        map_.ShowAddHint(5, 0, Vector2.Zero);
+        var tips = gm_.mapNode.GetChild(gm_.mapNode.ChildCount - 1);
+        tips.Destroy();
+        world_!.FlushDestroys();
+    }
 
     [Benchmark(Description = "path search across the map")]
     public int PathSearch()
