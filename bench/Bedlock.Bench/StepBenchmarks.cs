@@ -17,7 +17,8 @@ namespace Bedlock.Bench;
 /// The operations a match step is made of, inside a live 12V4 match (ghost side, seed 7) at 60 s of game time, when
 /// every character is on the map: a whole step, a bed's earning (the gold event to every listener and its floating
 /// pop-up), the pop-up alone, and a path search across the real map. A pop-up is made and, as at the end of its life,
-/// destroyed with the end of a step's destroys, so that each one's whole cost is counted. Every iteration starts from the match made afresh
+/// destroyed with the end of a step's destroys, and the step's timers and tweens let go of what it started (without
+/// advancing time), so that each one's whole cost is counted. Every iteration starts from the match made afresh
 /// and played to that moment, and runs 600 operations (ten seconds of game for the steps), well inside the match;
 /// making the match takes a few seconds, so the iterations are few.
 /// </summary>
@@ -91,6 +92,8 @@ public class StepBenchmarks
         var tips = gm_.mapNode.GetChild(gm_.mapNode.ChildCount - 1);
         tips.Destroy();
         world_!.FlushDestroys();
+        world_.Scheduler.Tick(0f);
+        world_.Tweens.Tick(0f, 0f);
     }
 
     [Benchmark(Description = "path search across the map")]
