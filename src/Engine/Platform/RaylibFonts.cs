@@ -158,9 +158,12 @@ internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
 
     private const int GlyphPadding = 4;
 
+    /// <summary>Whether the atlases hold premultiplied colour (the game's font); raylib's fallback font does not.</summary>
+    public bool Premultiplied => !usingDefault_ && file_ is not null;
+
     /// <summary>
-    /// Packs the glyphs' pictures into an atlas texture on shelves, each glyph with a clear margin, white with the
-    /// glyph as its alpha; <paramref name="recs"/> gets their places. The glyphs' own pictures are freed: drawing reads
+    /// Packs the glyphs' pictures into an atlas texture on shelves, each glyph with a clear margin, white premultiplied
+    /// by the glyph's coverage, as the renderer blends; <paramref name="recs"/> gets their places. The glyphs' own pictures are freed: drawing reads
     /// the atlas. (raylib's own packing guesses the atlas's size from an average and can run out of room.)
     /// </summary>
     private static Texture2D Pack(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
@@ -195,11 +198,8 @@ internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
         {
             height *= 2;
         }
+        // Cleared by the allocation: transparent black between the glyphs.
         var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
-        for (int p = 0; p < width * height; p++)
-        {
-            pixels[2 * p] = 255;
-        }
         for (int i = 0; i < count; i++)
         {
             var image = glyphs[i].Image;
@@ -209,7 +209,10 @@ internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
             {
                 for (int col = 0; col < image.Width; col++)
                 {
-                    pixels[2 * ((gy + row) * width + gx + col) + 1] = src[row * image.Width + col];
+                    byte coverage = src[row * image.Width + col];
+                    int at = 2 * ((gy + row) * width + gx + col);
+                    pixels[at] = coverage;
+                    pixels[at + 1] = coverage;
                 }
             }
             Raylib.UnloadImage(image);

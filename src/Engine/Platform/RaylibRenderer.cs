@@ -341,19 +341,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         float boxW = c.size.X > 0 ? c.size.X * MathF.Abs(sx) * Screen.scale : 0f;
         float boxH = c.size.Y > 0 ? c.size.Y * MathF.Abs(sy) * Screen.scale : 0f;
-        var (picture, left, top) = texts_.Get(in c, px, boxW, boxH, out bool made);
+        var centre = Screen.DesignToWindow(Vector2.Transform(Vector2.Zero, c.matrix));
+        uint texture = texts_.Draw(in c, px, boxW, boxH, centre, out bool made);
         if (made)
         {
-            // Drawing the text's picture left the screen's blending and clip behind.
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            // Drawing the text's picture switched the target and left the screen's clip behind.
             Scissor(clips_.Peek());
             DrawCalls++;
         }
-        var centre = Screen.DesignToWindow(Vector2.Transform(Vector2.Zero, c.matrix));
-        var dest = new Rectangle(MathF.Round(centre.X) + left, MathF.Round(centre.Y) + top, picture.Width, picture.Height);
-        Use(picture.Id);
-        // Render textures come out upside down.
-        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), dest, Vector2.Zero, 0f, RColor.White);
+        Use(texture);
     }
 
     /// <summary>The pixel size a text is drawn at.</summary>
