@@ -213,6 +213,34 @@ public sealed class AutoplayTests
         Assert.NotEqual(here, gm.GetGhostInMapPos(ghost));
     }
 
+    [Theory]
+    [InlineData(false, false, "ch")]
+    [InlineData(true, false, "en")]
+    [InlineData(false, true, "en")]
+    [InlineData(true, true, "ch")]
+    public void While_the_computer_plays_the_players_character_a_line_on_the_screen_says_so_and_names_F8(bool playerGhost, bool fromStart, string language)
+    {
+        using var english = InEnglish.If(language);
+        using var m = Match(playerGhost, mode: 0, seed: 6, autoplay: fromStart);
+        var tag = m.Canvas.Find("AutoplayTag")!;
+        var label = tag.Find("Label")!.GetComponent<global::Engine.UI.Text>()!;
+        // Nothing to say before the character is there: a ghost comes only when the countdown ends.
+        Assert.False(tag.ActiveInHierarchy);
+        m.RunUntil(playerGhost ? MatchSceneFixture.StartSeconds + 0.5 : 1.0);
+        if (!fromStart)
+        {
+            Assert.False(tag.ActiveInHierarchy);
+            Press(m, Autoplay.SwitchKey);
+        }
+        Assert.True(tag.ActiveInHierarchy, "the computer plays, and nothing on the screen says so");
+        Assert.Contains("F8", label.text);
+        Assert.Equal(Texts.Get(Autoplay.TagText), label.text);
+        LabelFit.AssertFits(tag, "the autoplay line");
+
+        Press(m, Autoplay.SwitchKey);
+        Assert.False(tag.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_headless_autoplay_match_says_so_on_its_result_line()
     {
