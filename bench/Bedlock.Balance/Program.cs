@@ -59,7 +59,7 @@ root.SetAction(async (result, _) =>
     string chart = result.GetValue(chartOption)!;
     string command = "dotnet run -c Release --project bench/Bedlock.Balance --" + string.Concat(args.Select(a => " " + a));
     string provenance = string.Create(CultureInfo.InvariantCulture,
-        $"Commit {Git("rev-parse --short HEAD")}{(Git("status --porcelain --untracked-files=no") is "" or "unknown" ? "" : " with uncommitted changes")}, {DateTime.UtcNow:yyyy-MM-dd}: {records.Count} matches in {clock.Elapsed.TotalMinutes:0.0} min of wall time on {workers} worker processes.");
+        $"Commit {Git("rev-parse", "--short", "HEAD")}{(Changed(output, chart) ? " with uncommitted changes" : "")}, {DateTime.UtcNow:yyyy-MM-dd}: {records.Count} matches in {clock.Elapsed.TotalMinutes:0.0} min of wall time on {workers} worker processes.");
     BalanceReport.Chart([.. figures, .. bothFigures], chart);
     BalanceReport.Write(output, BalanceReport.Measured(figures, bothFigures, planFigures, command, provenance,
         Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(output))!, Path.GetFullPath(chart)), limit));
@@ -95,11 +95,19 @@ worker.SetAction(result =>
 root.Subcommands.Add(worker);
 return await root.Parse(args).InvokeAsync();
 
-static string Git(string arguments)
+// Whether the tracked files differ from the commit, the report and the chart this run rewrites left aside.
+static bool Changed(string output, string chart) =>
+    Git("status", "--porcelain", "--untracked-files=no", "--", ".", ":(exclude)" + output, ":(exclude)" + chart) is not ("" or "unknown");
+
+static string Git(params string[] arguments)
 {
     try
     {
-        var psi = new ProcessStartInfo("git", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo("git") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments)
+        {
+            psi.ArgumentList.Add(a);
+        }
         using var p = Process.Start(psi)!;
         string text = p.StandardOutput.ReadToEnd().Trim();
         p.WaitForExit();
