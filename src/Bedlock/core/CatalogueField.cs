@@ -21,7 +21,15 @@ public static class CatalogueField
         {
             throw new CatalogueFormatException(key, v.GetRawText(), $"value of \"{key}\" is a JSON {v.ValueKind}, not text");
         }
-        return v.GetString()!;
+        try
+        {
+            return v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped half of a surrogate pair: JSON allows the escape, text does not.
+            throw new CatalogueFormatException(key, v.GetRawText(), $"value of \"{key}\" is not valid text");
+        }
     }
 
     /// <summary>A decimal integer text: optional sign, white space around it allowed.</summary>

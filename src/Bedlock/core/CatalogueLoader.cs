@@ -150,8 +150,21 @@ public static class CatalogueLoader
     // Rows count from 0, as the lists do; an item row's id, when it has a readable one, makes it easy to find.
     private static string RowName(int index, JsonElement row) =>
         row.ValueKind == JsonValueKind.Object && row.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
-            ? $"row {index} (id {LogText.OneLine(id.GetString()!, 20)})"
+            ? $"row {index} (id {LogText.OneLine(Text(id), 20)})"
             : $"row {index}";
+
+    // A string's text, or as written when it holds an escaped half of a surrogate pair, which has no text.
+    private static string Text(JsonElement s)
+    {
+        try
+        {
+            return s.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return s.GetRawText();
+        }
+    }
 
     // The value as the file writes it, so that the message can be searched for in the file.
     private static string AsWritten(JsonElement row, CatalogueFormatException e)
@@ -160,7 +173,7 @@ public static class CatalogueLoader
         {
             return e.Value;
         }
-        return LogText.OneLine(v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText());
+        return LogText.OneLine(v.ValueKind == JsonValueKind.String ? Text(v) : v.GetRawText());
     }
 
     private static bool Fail(string reason)

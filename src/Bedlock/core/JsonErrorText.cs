@@ -20,6 +20,15 @@ public static class JsonErrorText
         {
             message = message[..cut];
         }
+        // The parser starts with the piece of the file it stopped at, which may itself hold quotes.
+        if (message.StartsWith('\''))
+        {
+            int end = message.LastIndexOf("' is ", StringComparison.Ordinal);
+            if (end > 0 && end - 1 > MaxQuote)
+            {
+                message = "'…'" + message[(end + 1)..];
+            }
+        }
         var sb = new StringBuilder(message.Length);
         int i = 0;
         while (i < message.Length)

@@ -127,20 +127,32 @@ public sealed class MapData
             }
             using (doc)
             {
-                var root = doc.RootElement;
-                RequireObject(root, "the map file");
-                CheckKeys(root, null, rootKeys_);
-                ReadPitch(Required(root, "pitch", null));
-                origin_ = Vector(Required(root, "origin", null), "origin");
-                var offset = Vector(Required(root, "startOffset", null), "startOffset");
-                ReadGrid(Required(root, "grid", null));
-                var rooms = ReadRooms(Required(root, "rooms", null));
-                CheckDoorwaysAndWalls();
-                var tiles = BuildTiles();
-                var (points, areas) = ReadRecovery(Required(root, "recoverPoints", null), Required(root, "recoverAreas", null));
-                var (screen, map) = ReadBorders(Required(root, "borders", null));
-                return new MapData(tiles, origin_, new Vector3(offset, 0f), rooms, points, areas, screen, map);
+                try
+                {
+                    return Read(doc.RootElement);
+                }
+                catch (InvalidOperationException)
+                {
+                    // JSON allows an escaped half of a surrogate pair; a name or text made of it is no text at all.
+                    throw Fail("a name or text in the file is not valid text (an escaped half of a surrogate pair)");
+                }
             }
+        }
+
+        private MapData Read(JsonElement root)
+        {
+            RequireObject(root, "the map file");
+            CheckKeys(root, null, rootKeys_);
+            ReadPitch(Required(root, "pitch", null));
+            origin_ = Vector(Required(root, "origin", null), "origin");
+            var offset = Vector(Required(root, "startOffset", null), "startOffset");
+            ReadGrid(Required(root, "grid", null));
+            var rooms = ReadRooms(Required(root, "rooms", null));
+            CheckDoorwaysAndWalls();
+            var tiles = BuildTiles();
+            var (points, areas) = ReadRecovery(Required(root, "recoverPoints", null), Required(root, "recoverAreas", null));
+            var (screen, map) = ReadBorders(Required(root, "borders", null));
+            return new MapData(tiles, origin_, new Vector3(offset, 0f), rooms, points, areas, screen, map);
         }
 
         private void ReadPitch(JsonElement e)

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Bedlock.Frontend;
 using Engine.Input;
 using Engine.Rendering;
-using Engine.Resources;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.UI;
@@ -27,34 +27,14 @@ public sealed class DataErrorPanel : Component
     /// <summary>Lays the panel over everything under <paramref name="canvas"/>, showing <paramref name="message"/>.</summary>
     public static DataErrorPanel Show(Node canvas, string message)
     {
-        var root = new Node("DataError", canvas) { Size = canvas.Size };
-        root.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.92f);
+        var root = ScreenKit.Shade(canvas, "DataError");
+        root.GetComponent<Image>()!.color = new Color(0.02f, 0.03f, 0.08f, 0.92f);
         var panel = root.AddComponent<DataErrorPanel>();
         panel.message = message;
-        var box = new Node("Box", root) { Size = new Vector2(1080, 520) };
-        var boxImage = box.AddComponent<Image>();
-        if (Assets.HasPicture("UI/Kit/Panel"))
-        {
-            boxImage.sprite = Assets.LoadSprite("UI/Kit/Panel");
-        }
-        else
-        {
-            boxImage.color = Color.FromHex("#232a4d");
-        }
-        Label(box, "Title", new Vector3(0, 190, 0), new Vector2(1000, 70), Title, 48, Color.FromHex("#ffb0a0"));
-        Label(box, "Message", new Vector3(0, 20, 0), new Vector2(1000, 240), Wrap(message, LineLength), 26, Color.white);
-        var button = new Node("Leave", box) { LocalPosition = new Vector3(0, -180, 0), Size = new Vector2(320, 72) };
-        var image = button.AddComponent<Image>();
-        if (Assets.HasPicture("UI/Kit/ButtonL_Amber"))
-        {
-            image.sprite = Assets.LoadSprite("UI/Kit/ButtonL_Amber");
-        }
-        else
-        {
-            image.color = Color.FromHex("#a8743b");
-        }
-        Label(button, "Label", Vector3.Zero, button.Size, LeaveLabel, 32, Color.white);
-        panel.leaveBtn = button.AddComponent<Button>();
+        var box = ScreenKit.Panel(root, "Box", Vector2.Zero, new Vector2(1080, 520));
+        ScreenKit.Label(box, "Title", new Vector2(0, 190), new Vector2(1000, 70), 48, Color.FromHex("#ffb0a0"), Title);
+        ScreenKit.Label(box, "Message", new Vector2(0, 20), new Vector2(1000, 240), 26, Color.white, Wrap(message, LineLength));
+        panel.leaveBtn = ScreenKit.Button(box, "Leave", new Vector2(0, -180), ScreenKit.SizeL, ScreenKit.AmberL, LeaveLabel, null);
         return panel;
     }
 
@@ -103,14 +83,5 @@ public sealed class DataErrorPanel : Component
             lineStart = next;
         }
         return sb.Append(text, lineStart, text.Length - lineStart).ToString();
-    }
-
-    private static void Label(Node parent, string name, Vector3 pos, Vector2 size, string text, int fontSize, Color color)
-    {
-        var t = new Node(name, parent) { LocalPosition = pos, Size = size }.AddComponent<Text>();
-        GameText.Set(t, text);
-        t.fontSize = fontSize;
-        t.color = color;
-        t.outline = Color.FromHex("#000000a0");
     }
 }

@@ -21,9 +21,14 @@ public sealed class DesktopOverlay : Component
     public bool IsOpen => (settings?.Node.ActiveSelf ?? false) || (help?.Node.ActiveSelf ?? false);
 
     /// <summary>Whether this step's Esc closed the overlay: the scene below must not act on it too.</summary>
-    public static bool TookEscape => escapeStep_ == Time.stepCount;
+    public static bool TookEscape => Instance is not null && escapeStep_ == Time.stepCount;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // A step number of an earlier world's clock is no step of this one.
+        escapeStep_ = -1;
+    }
 
     protected override void OnDestroy()
     {

@@ -54,7 +54,8 @@ public sealed class TextLayout
         while (true)
         {
             bool wordBroken = BreakLines(px, maxWidth, glyphs);
-            bool tooTall = maxHeight > 0f && lines_.Count * px * LineSpacing > maxHeight + Slack;
+            // The lines' ink: every line's full height but the last one's gap below it.
+            bool tooTall = maxHeight > 0f && ((lines_.Count - 1) * LineSpacing + 1f) * px > maxHeight + Slack;
             if (!wordBroken && !tooTall)
             {
                 Fits = true;

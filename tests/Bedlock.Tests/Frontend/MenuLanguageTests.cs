@@ -2,7 +2,6 @@ using Bedlock.Frontend;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
 using Engine.Input;
-using Engine.Resources;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.Storage;
@@ -20,23 +19,14 @@ public sealed class MenuLanguageTests : IDisposable
 
     public void Dispose()
     {
-        string previous = Assets.Root;
-        Assets.Root = RepoPaths.Resources;
-        Texts.Use(Texts.Chinese);
-        Assets.Root = previous;
+        InEnglish.BackToChinese();
         Settings.Clear();
         DesktopSettings.Load(false);
     }
 
     private static string Word(ScreenPlayer p, string path) => p.Find(path).GetComponent<Text>()!.text;
 
-    private static void Fits(Node root, string where)
-    {
-        var misfits = LabelFit.Misfits(root);
-        Assert.True(misfits.Count == 0, $"{where}, {Texts.Language}:\n" + string.Join("\n", misfits));
-    }
-
-    private static IDisposable? Language(string language) => language == Texts.English ? new InEnglish() : null;
+    private static void Fits(Node root, string where) => LabelFit.AssertFits(root, where);
 
     [Fact]
     public void The_menus_settings_switch_to_English_and_back_re_labelling_the_menu_and_what_opens_after()
@@ -81,7 +71,7 @@ public sealed class MenuLanguageTests : IDisposable
     [InlineData(Texts.English)]
     public void The_loading_screen_the_main_menu_and_its_windows_and_the_shop_fit(string language)
     {
-        using var english = Language(language);
+        using var english = InEnglish.If(language);
         using (var loading = new ScreenPlayer(LoadingScene.Name))
         {
             loading.Steps(2);
@@ -131,7 +121,7 @@ public sealed class MenuLanguageTests : IDisposable
     [InlineData(Texts.English, 3)]
     public void Every_result_fits(string language, int type)
     {
-        using var english = Language(language);
+        using var english = InEnglish.If(language);
         using var p = new ScreenPlayer(GameOverScene.Name, setUp: () =>
         {
             PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);

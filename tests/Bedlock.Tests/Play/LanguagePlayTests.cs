@@ -3,7 +3,6 @@ using Bedlock.Core;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
 using Engine.Input;
-using Engine.Resources;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.Storage;
@@ -19,7 +18,6 @@ namespace Bedlock.Tests.Play;
 public sealed class LanguagePlayTests : IDisposable
 {
     private readonly TempDir dir_ = new();
-    private readonly string previousRoot_ = Assets.Root;
 
     public LanguagePlayTests()
     {
@@ -30,19 +28,9 @@ public sealed class LanguagePlayTests : IDisposable
 
     public void Dispose()
     {
-        Assets.Root = RepoPaths.Resources;
-        Texts.Use(Texts.Chinese);
-        Assets.Root = previousRoot_;
+        InEnglish.BackToChinese();
         Settings.Clear();
         dir_.Dispose();
-    }
-
-    private static void Press(MatchPlayer p, Key key)
-    {
-        p.Queue.Enqueue(InputEvent.Press(key));
-        p.Steps(1);
-        p.Queue.Enqueue(InputEvent.Release(key));
-        p.Steps(1);
     }
 
     private static string Label(Button button) => button.Node.Find("Label")!.GetComponent<Text>()!.text;
@@ -59,7 +47,7 @@ public sealed class LanguagePlayTests : IDisposable
         var pause = p.Canvas.GetComponentInChildren<PausePanel>(includeInactive: true)!;
         if (!pause.IsPaused)
         {
-            Press(p, Key.Escape);
+            p.TapKey(Key.Escape);
         }
         var settings = overlay.settings!;
         if (!settings.Node.ActiveInHierarchy)
@@ -92,8 +80,8 @@ public sealed class LanguagePlayTests : IDisposable
         Assert.Equal("Find a room and get into bed", GuideLine(p));
         Assert.Equal(Texts.English, SavedLanguage());
 
-        Press(p, Key.Escape);
-        Press(p, Key.Escape);
+        p.TapKey(Key.Escape);
+        p.TapKey(Key.Escape);
         Assert.False(pause.IsPaused);
         Assert.Equal("Lie down", Caption(bed.goToBedBtn!));
         HeroTactics.LieDown(p, bed);
@@ -130,8 +118,8 @@ public sealed class LanguagePlayTests : IDisposable
         var overlay = DesktopOverlayBuilder.Create(p.World.World);
         p.Seconds(1f);
         Choose(p, overlay, 1);
-        Press(p, Key.Escape);
-        Press(p, Key.Escape);
+        p.TapKey(Key.Escape);
+        p.TapKey(Key.Escape);
         p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes at the end of the countdown");
         Assert.Equal(("Scream", "Rage"), (Caption(p.Ui.screamBtn!), Caption(p.Ui.violentBtn!)));
         Assert.Equal("Stand at a door to attack it", GuideLine(p));

@@ -37,6 +37,11 @@ public sealed class FuzzTests : IDisposable
         { "catalogue", Encoding.UTF8.GetBytes("[{\"id\": \"10001\", \"wupin\": nope\n\n\"x\"}]"), "fuzzed: line 1, byte 28: not valid JSON: '…' is an invalid JSON literal" },
         { "ghosts", Encoding.UTF8.GetBytes("[{\"h_level\": " + new string('[', 60) + new string(']', 60) + "}]"), "fuzzed: row 0, key \"h_level\", value [[[[[[" },
         { "map", Encoding.UTF8.GetBytes("{\"pitch\": 152, \"fr\\nont\": 1}"), "fuzzed: unknown key \"fr\\nont\"" },
+        // JSON may escape half of a surrogate pair; reading such a string as text threw out of the loaders.
+        { "catalogue", Encoding.UTF8.GetBytes("[{\"id\": \"1\\udf0c\"}]"), "fuzzed: row 0 (id \"1\\udf0c\"), key \"id\", value \"1\\udf0c\": value of \"id\" is not valid text" },
+        { "ghosts", Encoding.UTF8.GetBytes("[{\"h_level\": \"\\udf0c\"}]"), "fuzzed: row 0, key \"h_level\", value \"\\udf0c\": value of \"h_level\" is not valid text" },
+        { "map", Encoding.UTF8.GetBytes("{\"pitch\": 152, \"gr\\udf0cid\": 1}"), "fuzzed: a name or text in the file is not valid text" },
+        { "catalogue", Encoding.UTF8.GetBytes("[\n nu'l'l 'x   at y' is\n]"), "fuzzed: line 2, byte 4: not valid JSON: '…' is an invalid JSON literal" },
         { "script", Encoding.UTF8.GetBytes("400 sc\u0014reenshot e\u0018    at x"), "fuzzed:1: unknown command 'sc\\u0014reenshot': '400 sc\\u0014reenshot e\\u0018    at x'" },
     };
 

@@ -24,5 +24,23 @@ public sealed class InEnglish : IDisposable
         Assert.Equal(Texts.English, Texts.Language);
     }
 
-    public void Dispose() => Texts.Use(Texts.Chinese);
+    public void Dispose() => BackToChinese();
+
+    /// <summary>English for <see cref="Texts.English"/>, nothing to undo for Chinese: for tests run in either.</summary>
+    public static InEnglish? If(string language) => language == Texts.English ? new InEnglish() : null;
+
+    /// <summary>Chinese again, whatever a test chose (through the settings window, say).</summary>
+    public static void BackToChinese()
+    {
+        string previous = Assets.Root;
+        Assets.Root = RepoPaths.Resources;
+        try
+        {
+            Texts.Use(Texts.Chinese);
+        }
+        finally
+        {
+            Assets.Root = previous;
+        }
+    }
 }

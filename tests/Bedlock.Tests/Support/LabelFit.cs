@@ -42,5 +42,12 @@ public static class LabelFit
         return misfits;
     }
 
+    /// <summary>Fails, naming them, when labels under <paramref name="root"/> do not fit.</summary>
+    public static void AssertFits(Node root, string where)
+    {
+        var misfits = Misfits(root);
+        Assert.True(misfits.Count == 0, $"{where}, {Bedlock.Ui.Texts.Language}:\n" + string.Join("\n", misfits));
+    }
+
     private static string PathOf(Node n) => n.Parent is null ? n.Name : PathOf(n.Parent) + "/" + n.Name;
 }

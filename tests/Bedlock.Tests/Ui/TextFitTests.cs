@@ -19,20 +19,7 @@ namespace Bedlock.Tests.Ui;
 /// </summary>
 public sealed class TextFitTests
 {
-    private static IDisposable Language(string language) => language == Texts.English ? new InEnglish() : new NoChange();
-
-    private sealed class NoChange : IDisposable
-    {
-        public void Dispose()
-        {
-        }
-    }
-
-    private static void Fits(Node root, string where)
-    {
-        var misfits = LabelFit.Misfits(root);
-        Assert.True(misfits.Count == 0, $"{where}, {Texts.Language}:\n" + string.Join("\n", misfits));
-    }
+    private static void Fits(Node root, string where) => LabelFit.AssertFits(root, where);
 
     /// <summary>Each text in the box of <paramref name="label"/>, as if it showed there.</summary>
     private static void FitIn(Text label, IEnumerable<string> texts, string where)
@@ -48,20 +35,12 @@ public sealed class TextFitTests
         Assert.True(misfits.Count == 0, $"{where}, {Texts.Language}:\n" + string.Join("\n", misfits));
     }
 
-    private static void Press(MatchPlayer p, Key key)
-    {
-        p.Queue.Enqueue(InputEvent.Press(key));
-        p.Steps(1);
-        p.Queue.Enqueue(InputEvent.Release(key));
-        p.Steps(1);
-    }
-
     [Theory]
     [InlineData(Texts.Chinese)]
     [InlineData(Texts.English)]
     public void The_heros_screens_fit(string language)
     {
-        using var english = Language(language);
+        using var english = InEnglish.If(language);
         using var p = new MatchPlayer(19);
         var overlay = DesktopOverlayBuilder.Create(p.World.World);
         HeroTactics.WaitForTheHeroes(p);
@@ -69,7 +48,7 @@ public sealed class TextFitTests
         var guide = p.Canvas.GetComponentInChildren<Guide>()!;
         FitIn(guide.guideContent!, guide.heroHintWord.Concat(guide.ghostHintWord).Select(Texts.Get), "the guide line");
 
-        Press(p, Key.Escape);
+        p.TapKey(Key.Escape);
         Fits(p.Canvas, "the pause panel");
         overlay.OpenSettings();
         p.Steps(1);
@@ -82,8 +61,8 @@ public sealed class TextFitTests
             overlay.help!.Show(scene);
             Fits(overlay.Node, $"the help of {scene}");
         }
-        Press(p, Key.Escape);
-        Press(p, Key.Escape);
+        p.TapKey(Key.Escape);
+        p.TapKey(Key.Escape);
 
         var bed = HeroTactics.NearestUnclaimedBed(p);
         HeroTactics.LieDown(p, bed);
@@ -136,7 +115,7 @@ public sealed class TextFitTests
     [InlineData(Texts.English)]
     public void The_ghosts_screens_fit(string language)
     {
-        using var english = Language(language);
+        using var english = InEnglish.If(language);
         using var p = new MatchPlayer(1, ghost: true);
         p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes at the end of the countdown");
         p.Steps(30);
@@ -148,7 +127,7 @@ public sealed class TextFitTests
     [InlineData(Texts.English)]
     public void The_advertisements_and_the_broken_data_panel_fit(string language)
     {
-        using var english = Language(language);
+        using var english = InEnglish.If(language);
         using var bed = new AdTestBed(videoSeconds: 3f);
         bed.Init();
         bed.WaitForLoads();
