@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Scenes;
 using NodeItem = Bedlock.Navigation.Grid.NodeItem;
@@ -119,7 +118,6 @@ public sealed class FindPath : Component
     }
 
     // Runs the search on freshly built nodes; true when the goal was taken, its parent links then lead back to the start.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Search(Grid g, NodeItem startNode, NodeItem endNode)
     {
         int w = g.w;
@@ -210,7 +208,6 @@ public sealed class FindPath : Component
     // from the first live entry up to scanned_; entries from scanned_ on are still to be compared against the last of
     // them. Between two choices the list changes little (the chosen entry goes, a few come at the end, a few get
     // cheaper), so only the part of the list after the first change is compared again.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int TakeCurrent()
     {
         var f = openF_;

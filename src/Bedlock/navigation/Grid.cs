@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Bedlock.Navigation;
@@ -66,7 +65,6 @@ public sealed class Grid : Component
     private NodeItem[,]? builtGrid_;
 
     /// <summary>Builds the grid from the tile table: one node per tile with its wall flag and position, costs 0, no parent.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Init(IWalkableMap mapObjList)
     {
         int width = mapObjList.Width;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Scenes;
 
@@ -180,7 +179,6 @@ public sealed class ContactWorld
 
     // ---- the step ----
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step()
     {
         leaves_.Clear();
@@ -208,7 +206,6 @@ public sealed class ContactWorld
     }
 
     /// <summary>Brings every area's shape, Body and filing up to date with the scene as it is now.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sync()
     {
         if (origin_.World != world_ || origin_.IsDestroyed)
@@ -266,7 +263,6 @@ public sealed class ContactWorld
         dirty_.Clear();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncArea(AreaProxy p, bool originGoing)
     {
         var node = p.area.Node;
@@ -458,7 +454,6 @@ public sealed class ContactWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs()
     {
         SortMoversByLeftEdge();
@@ -508,7 +503,6 @@ public sealed class ContactWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Touch(AreaProxy a, AreaProxy b)
     {
         if (b.id < a.id)
@@ -540,7 +534,6 @@ public sealed class ContactWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindEnded()
     {
         ended_.Clear();
@@ -558,7 +551,6 @@ public sealed class ContactWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Send(List<ContactEvent> events, Phase phase)
     {
         for (int i = 0; i < events.Count; i++)
@@ -569,7 +561,6 @@ public sealed class ContactWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SendTo(Node node, Area other, bool trigger, Phase phase)
     {
         if (IsGoing(node))

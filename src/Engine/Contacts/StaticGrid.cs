@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine.Contacts;
 
@@ -82,7 +81,6 @@ internal sealed class StaticGrid
     }
 
     /// <summary>Adds to <paramref name="results"/> every filed area whose bounds meet [min, max], each once.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect(Vector2 min, Vector2 max, int stamp, List<AreaProxy> results)
     {
         if (!IsFinite(min) || !IsFinite(max))

@@ -4,14 +4,38 @@ using Raylib_cs;
 namespace Engine.Platform;
 
 /// <summary>
-/// The game's font at a few atlas sizes, each holding every character the font file maps; a text picks the
-/// smallest atlas at least as large as its pixel size, so small and large texts both stay sharp.
+/// The game's font at a few atlas sizes; a text picks the smallest atlas at least as large as its pixel size, so small
+/// and large texts both stay sharp. An atlas holds only the characters texts have asked of it so far (and the printable
+/// ASCII ones from the start): the font maps hundreds of Chinese characters, and every size holding all of them took
+/// tens of megabytes, the largest size most of all, for the few characters a screen shows at once. Before a frame is
+/// drawn its texts are announced (<see cref="Need"/>), and an atlas missing some of their characters is made again once
+/// with them (<see cref="Update"/>).
 /// </summary>
 internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
 {
     private static readonly int[] sizes_ = [24, 48, 96];
-    private readonly List<Font> fonts_ = new();
+
+    private sealed class Atlas
+    {
+        public Font font;
+        public bool made;
+        public readonly HashSet<int> have = new();
+        public readonly HashSet<int> wanted = new();
+    }
+
+    private readonly Atlas[] atlases_ = new Atlas[sizes_.Length];
+    private byte[]? file_;
+    private HashSet<int>? mapped_;
+    private string? path_;
     private bool usingDefault_;
+
+    public RaylibFonts()
+    {
+        for (int i = 0; i < atlases_.Length; i++)
+        {
+            atlases_[i] = new Atlas();
+        }
+    }
 
     public void Load(string? ttfPath)
     {
@@ -19,44 +43,198 @@ internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
         if (ttfPath is null || !File.Exists(ttfPath))
         {
             usingDefault_ = true;
-            fonts_.Add(Raylib.GetFontDefault());
             return;
         }
-        var bytes = File.ReadAllBytes(ttfPath);
-        var codepoints = TrueTypeCmap.ReadCodepoints(bytes);
-        var fileType = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
-        foreach (var size in sizes_)
+        path_ = ttfPath;
+        file_ = File.ReadAllBytes(ttfPath);
+        mapped_ = new HashSet<int>(TrueTypeCmap.ReadCodepoints(file_));
+        foreach (var atlas in atlases_)
         {
-            Font f;
-            fixed (byte* data = bytes)
-            fixed (int* cps = codepoints)
+            for (int cp = 32; cp < 127; cp++)
             {
-                f = Raylib.LoadFontFromMemory(fileType, data, bytes.Length, size, cps, codepoints.Length);
+                Want(atlas, cp);
             }
-            if (f.Texture.Id == 0 || f.GlyphCount == 0)
-            {
-                throw new InvalidDataException($"Font '{ttfPath}' could not be loaded.");
-            }
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            fonts_.Add(f);
         }
+        // The small atlas at once: it also tells a bad font file at start.
+        Make(atlases_[0]);
+        atlases_[0].made = true;
+    }
+
+    private int IndexFor(float pixelSize)
+    {
+        for (int i = 0; i < sizes_.Length; i++)
+        {
+            if (sizes_[i] >= pixelSize)
+            {
+                return i;
+            }
+        }
+        return sizes_.Length - 1;
+    }
+
+    /// <summary>
+    /// Notes that <paramref name="text"/> is drawn at <paramref name="pixelSize"/> this frame: in the atlases of that
+    /// size and of every size it may shrink to in its box.
+    /// </summary>
+    public void Need(string text, float pixelSize)
+    {
+        if (usingDefault_ || file_ is null)
+        {
+            return;
+        }
+        for (int a = IndexFor(pixelSize * TextLayout.SmallestScale); a <= IndexFor(pixelSize); a++)
+        {
+            var atlas = atlases_[a];
+            atlas.made = true;
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
+                Want(atlas, cp);
+            }
+        }
+    }
+
+    private void Want(Atlas atlas, int cp)
+    {
+        // Characters the font does not map are drawn as its fallback; asking for them again changes nothing.
+        if (mapped_!.Contains(cp) && !atlas.have.Contains(cp))
+        {
+            atlas.wanted.Add(cp);
+        }
+    }
+
+    /// <summary>Makes again every atlas that texts of this frame need and that lacks some of their characters.</summary>
+    public void Update()
+    {
+        foreach (var atlas in atlases_)
+        {
+            if (atlas.made && (atlas.wanted.Count > 0 || atlas.font.Texture.Id == 0))
+            {
+                Make(atlas);
+            }
+        }
+    }
+
+    private void Make(Atlas atlas)
+    {
+        atlas.have.UnionWith(atlas.wanted);
+        atlas.wanted.Clear();
+        var codepoints = new int[atlas.have.Count];
+        atlas.have.CopyTo(codepoints);
+        Array.Sort(codepoints);
+        int size = sizes_[Array.IndexOf(atlases_, atlas)];
+        GlyphInfo* glyphs;
+        fixed (byte* data = file_)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file_!.Length, size, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            throw new InvalidDataException($"Font '{path_}' could not be loaded.");
+        }
+        var f = new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Texture = Pack(glyphs, codepoints.Length, size, out var recs),
+            Recs = recs,
+        };
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        if (atlas.font.Texture.Id != 0)
+        {
+            Raylib.UnloadFont(atlas.font);
+        }
+        atlas.font = f;
+    }
+
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Packs the glyphs' pictures into an atlas texture on shelves, each glyph with a clear margin, white with the
+    /// glyph as its alpha; <paramref name="recs"/> gets their places. The glyphs' own pictures are freed: drawing reads
+    /// the atlas. (raylib's own packing guesses the atlas's size from an average and can run out of room.)
+    /// </summary>
+    private static Texture2D Pack(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
+    {
+        long area = 0;
+        for (int i = 0; i < count; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * GlyphPadding) * (glyphs[i].Image.Height + 2 * GlyphPadding);
+        }
+        int width = 64;
+        while ((long)width * width < area * 2 || width < size * 2)
+        {
+            width *= 2;
+        }
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, shelf = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width + 2 * GlyphPadding, h = glyphs[i].Image.Height + 2 * GlyphPadding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        int height = 64;
+        while (height < y + shelf)
+        {
+            height *= 2;
+        }
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int p = 0; p < width * height; p++)
+        {
+            pixels[2 * p] = 255;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var src = (byte*)image.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            for (int row = 0; src is not null && row < image.Height; row++)
+            {
+                for (int col = 0; col < image.Width; col++)
+                {
+                    pixels[2 * ((gy + row) * width + gx + col) + 1] = src[row * image.Width + col];
+                }
+            }
+            Raylib.UnloadImage(image);
+            glyphs[i].Image = default;
+        }
+        var atlasImage = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(atlasImage);
+        Raylib.UnloadImage(atlasImage);
+        return texture;
     }
 
     public Font Pick(float pixelSize)
     {
-        if (fonts_.Count == 0)
+        if (usingDefault_ || file_ is null)
         {
-            Load(null);
+            return Raylib.GetFontDefault();
         }
-        foreach (var f in fonts_)
+        var atlas = atlases_[IndexFor(pixelSize)];
+        if (atlas.font.Texture.Id == 0)
         {
-            if (f.BaseSize >= pixelSize)
-            {
-                return f;
-            }
+            // Drawn without having been announced: made now, with what it has been asked for.
+            atlas.made = true;
+            Make(atlas);
         }
-        return fonts_[^1];
+        return atlas.font;
     }
 
     public float Advance(int codepoint, float pixelSize)
@@ -75,14 +253,19 @@ internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
 
     public void Dispose()
     {
-        if (!usingDefault_)
+        foreach (var atlas in atlases_)
         {
-            foreach (var f in fonts_)
+            if (atlas.font.Texture.Id != 0)
             {
-                Raylib.UnloadFont(f);
+                Raylib.UnloadFont(atlas.font);
             }
+            atlas.font = default;
+            atlas.made = false;
+            atlas.have.Clear();
+            atlas.wanted.Clear();
         }
-        fonts_.Clear();
         usingDefault_ = false;
+        file_ = null;
+        mapped_ = null;
     }
 }

@@ -22,6 +22,19 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     // The window's last size and place while not fullscreen: what is remembered and what fullscreen returns to.
     private (int Width, int Height) windowed_ = HostOptions.DefaultSize;
     private Vector2 windowedPos_;
+    // Frames are paced here rather than by raylib, so that the time a frame takes to make can be told from its wait.
+    private readonly FrameStats stats_ = new();
+    private double period_ = 1.0 / 60;
+    private long frameStart_;
+    private long nextTurn_;
+    private double frameSeconds_;
+    private bool fpsShown_;
+
+    /// <summary>Frame times and draw calls of this window so far.</summary>
+    public FrameStats Stats => stats_;
+
+    /// <summary>Frames as fast as they come, with no wait between them (benchmarks); else one per display refresh.</summary>
+    public bool Unpaced { get; set; }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
@@ -48,7 +61,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         DisplayProbe.ThrowIfNoDisplay();
         NativeLogs.Install();
         // Hidden until its size is known to fit the display.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         var (width, height) = options.Size ?? HostOptions.DefaultSize;
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -80,7 +93,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(hz is >= 30 and <= 360 ? hz : 60);
+        period_ = 1.0 / (hz is >= 30 and <= 360 ? hz : 60);
+        Raylib.SetTargetFPS(0);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer_ = new RaylibRenderer();
         renderer_.LoadFont(Assets.FindFile("Fonts/Game", [".ttf"]));
@@ -98,7 +112,13 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         Application.isHeadless = false;
     }
 
-    public float FrameSeconds() => Raylib.GetFrameTime();
+    public float FrameSeconds()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        frameSeconds_ = frameStart_ == 0 ? 0 : (now - frameStart_) / (double)System.Diagnostics.Stopwatch.Frequency;
+        frameStart_ = now;
+        return (float)frameSeconds_;
+    }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -237,10 +257,14 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     {
         Raylib.BeginDrawing();
         renderer_!.Draw(queue, letterbox_);
-        if (showFps)
+        fpsShown_ |= showFps;
+        if (showFps && stats_.Line.Length > 0)
         {
             // Bottom right: the top corners hold the counters and the exit button.
-            Raylib.DrawFPS(Raylib.GetScreenWidth() - 96, Raylib.GetScreenHeight() - 28);
+            // Frames per second, frame time p50/p99 and draw calls, from the frames just before.
+            const int FontSize = 16;
+            int width = Raylib.MeasureText(stats_.Line, FontSize);
+            Raylib.DrawText(stats_.Line, Raylib.GetScreenWidth() - width - 8, Raylib.GetScreenHeight() - 22, FontSize, Raylib_cs.Color.Lime);
         }
         if (screenshotPath is not null)
         {
@@ -260,10 +284,33 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             }
         }
         Raylib.EndDrawing();
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (screenshotPath is null)
+        {
+            stats_.Add((end - frameStart_) / (double)System.Diagnostics.Stopwatch.Frequency, frameSeconds_, renderer_.DrawCalls);
+        }
+        Pace(end);
+    }
+
+    // Each frame's turn comes one display period after the last one's, so that a wait cut short or overslept does not
+    // add up; a frame late by more than a period starts the count again.
+    private void Pace(long now)
+    {
+        double freq = System.Diagnostics.Stopwatch.Frequency;
+        nextTurn_ = nextTurn_ == 0 || now - nextTurn_ > period_ * freq ? now + (long)(period_ * freq) - (now - frameStart_) : nextTurn_ + (long)(period_ * freq);
+        double left = (nextTurn_ - now) / freq;
+        if (!Unpaced && left > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
     }
 
     public void Dispose()
     {
+        if (fpsShown_ && stats_.Frames > 0)
+        {
+            Debug.Log("Frame times: " + stats_.Summary());
+        }
         renderer_?.Dispose();
         renderer_ = null;
         if (audio_ is not null)

@@ -8,25 +8,66 @@ using Texture = Engine.Rendering.Texture;
 
 namespace Engine.Platform;
 
-/// <summary>Draws a <see cref="RenderQueue"/> into the window: the canvas letterboxed, textures uploaded on first use.</summary>
+/// <summary>
+/// Draws a <see cref="RenderQueue"/> into the window: the canvas letterboxed, pictures packed into atlases on first use,
+/// texts drawn from pictures of their own. Colours are blended premultiplied: the pictures are premultiplied as they
+/// are packed, which also keeps filtering from darkening their soft edges.
+/// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
-    private readonly Dictionary<Texture, Texture2D> uploaded_ = new();
+    private readonly RaylibAtlas atlas_ = new();
     private readonly RaylibFonts fonts_ = new();
+    private readonly RaylibTextCache texts_;
     private readonly Stack<Rectangle> clips_ = new(8);
-    private readonly TextLayout layout_ = new();
     private readonly Vector2[] fan_ = new Vector2[80];
 
     public RaylibRenderer()
     {
+        texts_ = new RaylibTextCache(fonts_);
         Assets.Unloading += UnloadTextures;
     }
 
     public void LoadFont(string? ttfPath) => fonts_.Load(ttfPath);
 
+    /// <summary>
+    /// Draw calls of the last frame, as raylib's batching makes them: a new one at every change of texture and after
+    /// every flush of the batch (a clip changing, a fan drawn on its own).
+    /// </summary>
+    public int DrawCalls { get; private set; }
+
+    private uint lastTexture_;
+
+    private void Use(uint texture)
+    {
+        if (texture != lastTexture_)
+        {
+            DrawCalls++;
+            lastTexture_ = texture;
+        }
+    }
+
     public void Draw(RenderQueue queue, RColor letterbox)
     {
+        DrawCalls = 0;
+        lastTexture_ = 0;
+        // Pictures and characters new this frame are put in their atlases first, so that each atlas is made once and
+        // is whole before anything is drawn.
+        foreach (ref readonly var c in queue.Commands)
+        {
+            if (c.kind == DrawKind.Image && c.sprite is { } sprite)
+            {
+                atlas_.Get(sprite.Texture);
+            }
+            else if (c.kind == DrawKind.Text && c.text is { } text)
+            {
+                fonts_.Need(text, TextPixels(in c));
+            }
+        }
+        atlas_.Prepare();
+        fonts_.Update();
+        texts_.BeginFrame();
         Raylib.ClearBackground(letterbox);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var o = Screen.viewportOrigin;
         float s = Screen.scale;
         var viewport = new Rectangle(o.X, o.Y, Screen.DesignWidth * s, Screen.DesignHeight * s);
@@ -65,10 +106,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
     }
 
-    private static void Scissor(Rectangle r)
+    private void Scissor(Rectangle r)
     {
+        // The batch so far is drawn: what comes next is a new draw call.
+        lastTexture_ = 0;
         Raylib.EndScissorMode();
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
@@ -80,11 +124,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private static RColor ToRl(Rendering.Color c) => new(
-        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+    /// <summary>A colour as raylib takes it, premultiplied by its alpha as everything is blended.</summary>
+    private static RColor ToRl(Rendering.Color c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new(
+            (byte)Math.Clamp((int)(c.r * a * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.g * a * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.b * a * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(a * 255f + 0.5f), 0, 255));
+    }
 
     /// <summary>Splits a node matrix into signed scale and rotation (degrees, counter-clockwise in design space).</summary>
     private static (float sx, float sy, float rot) Decompose(in Matrix3x2 m)
@@ -105,22 +154,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return (sx, sy, rot * (180f / MathF.PI));
     }
 
-    private Texture2D Upload(Texture t)
-    {
-        if (uploaded_.TryGetValue(t, out var tex))
-        {
-            return tex;
-        }
-        tex = Raylib.LoadTexture(t.FilePath);
-        if (tex.Id == 0)
-        {
-            throw new InvalidDataException($"Picture '{t.Path}' ({t.FilePath}) could not be decoded.");
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        uploaded_[t] = tex;
-        return tex;
-    }
 
     private void DrawImage(in DrawCommand c)
     {
@@ -186,6 +219,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     srcH *= a;
                     break;
                 case FillMethod.Radial360 when a < 1f:
+                    if (sprite is not null)
+                    {
+                        var at = atlas_.Get(sprite.Texture);
+                        srcX += at.x;
+                        srcY += at.y;
+                    }
                     DrawRadial(in c, x0, x1, y0, y1, srcX, srcY, srcW, srcH, a);
                     return;
             }
@@ -200,11 +239,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var tint = ToRl(c.color);
         if (sprite is null)
         {
+            Use(Rlgl.GetTextureIdDefault());
             Raylib.DrawRectanglePro(dest, origin, -rot, tint);
             return;
         }
-        var tex = Upload(sprite.Texture);
-        var src = new Rectangle(srcX, srcY, sx < 0 ? -srcW : srcW, srcH);
+        var (tex, ax, ay) = atlas_.Get(sprite.Texture);
+        var src = new Rectangle(ax + srcX, ay + srcY, sx < 0 ? -srcW : srcW, srcH);
+        Use(tex.Id);
         Raylib.DrawTexturePro(tex, src, dest, origin, -rot, tint);
     }
 
@@ -220,7 +261,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         bool textured = c.sprite is not null;
         if (textured)
         {
-            tex = Upload(c.sprite!.Texture);
+            tex = atlas_.Get(c.sprite!.Texture).texture;
         }
         Rlgl.CheckRenderBatchLimit(3 * n);
         Rlgl.DisableBackfaceCulling();
@@ -242,6 +283,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetTexture(0);
         // Culling applies when the batch is flushed, so flush while it is still off.
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        lastTexture_ = 0;
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -277,8 +320,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var col = ToRl(c.color);
         if (c.filled)
         {
+            Use(Rlgl.GetTextureIdDefault());
             Raylib.DrawCircleV(centre, r, ToRl(c.color.WithAlpha(c.color.a * 0.22f)));
         }
+        Use(Rlgl.GetTextureIdDefault());
         Raylib.DrawRing(centre, MathF.Max(0, r - t), r, 0, 360, 96, col);
     }
 
@@ -289,67 +334,42 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         var (sx, sy, _) = Decompose(c.matrix);
-        float s = Screen.scale;
-        float px = c.fontSize * sy * s;
+        float px = TextPixels(in c);
         if (px < 1f)
         {
             return;
         }
-        float boxW = c.size.X * MathF.Abs(sx) * s;
-        float maxWidth = c.size.X > 0 ? boxW : float.MaxValue;
-        float maxHeight = c.size.Y > 0 ? c.size.Y * MathF.Abs(sy) * s : 0f;
-        layout_.Layout(c.text, px, maxWidth, maxHeight, fonts_);
-        px = layout_.PixelSize;
-        var font = fonts_.Pick(px);
-        float spacing = px * TextLayout.LetterSpacing;
-        float lineHeight = px * TextLayout.LineSpacing;
-        var lines = layout_.Lines;
-        float total = lines.Count * lineHeight;
-        var centre = Screen.DesignToWindow(Vector2.Transform(Vector2.Zero, c.matrix));
-        float top = centre.Y - total * 0.5f + (lineHeight - px) * 0.5f;
-        var col = ToRl(c.color);
-        bool outline = c.outline.a > 0f;
-        var outlineCol = ToRl(c.outline);
-        float ow = MathF.Max(1f, px * 0.07f);
-        fixed (int* buf = layout_.Codepoints)
+        float boxW = c.size.X > 0 ? c.size.X * MathF.Abs(sx) * Screen.scale : 0f;
+        float boxH = c.size.Y > 0 ? c.size.Y * MathF.Abs(sy) * Screen.scale : 0f;
+        var (picture, left, top) = texts_.Get(in c, px, boxW, boxH, out bool made);
+        if (made)
         {
-            for (int li = 0; li < lines.Count; li++)
-            {
-                var (start, length, width) = lines[li];
-                float x = c.alignment switch
-                {
-                    TextAlignment.Left => centre.X - boxW * 0.5f,
-                    TextAlignment.Right => centre.X + boxW * 0.5f - width,
-                    _ => centre.X - width * 0.5f,
-                };
-                var pos = new Vector2(MathF.Round(x), MathF.Round(top + li * lineHeight));
-                if (outline)
-                {
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float a = k * MathF.PI / 4f;
-                        var off = new Vector2(MathF.Cos(a) * ow, MathF.Sin(a) * ow);
-                        Raylib.DrawTextCodepoints(font, buf + start, length, pos + off, px, spacing, outlineCol);
-                    }
-                }
-                Raylib.DrawTextCodepoints(font, buf + start, length, pos, px, spacing, col);
-            }
+            // Drawing the text's picture left the screen's blending and clip behind.
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Scissor(clips_.Peek());
+            DrawCalls++;
         }
+        var centre = Screen.DesignToWindow(Vector2.Transform(Vector2.Zero, c.matrix));
+        var dest = new Rectangle(MathF.Round(centre.X) + left, MathF.Round(centre.Y) + top, picture.Width, picture.Height);
+        Use(picture.Id);
+        // Render textures come out upside down.
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), dest, Vector2.Zero, 0f, RColor.White);
     }
+
+    /// <summary>The pixel size a text is drawn at.</summary>
+    private static float TextPixels(in DrawCommand c) => c.fontSize * Decompose(c.matrix).sy * Screen.scale;
 
     private void UnloadTextures()
     {
-        foreach (var t in uploaded_.Values)
-        {
-            Raylib.UnloadTexture(t);
-        }
-        uploaded_.Clear();
+        atlas_.Clear();
+        texts_.Clear();
     }
 
     public void Dispose()
     {
         Assets.Unloading -= UnloadTextures;
         UnloadTextures();
+        texts_.Dispose();
         fonts_.Dispose();
     }
 }

@@ -6,11 +6,16 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Walks the world in draw order (a parent before its children, earlier siblings first) and records what to draw.
-/// The arrays are reused from frame to frame, so collecting allocates nothing once warm.
+/// What lies wholly outside the canvas is left out: the map is many screens large, and most of its tiles are off
+/// screen at any time. The arrays are reused from frame to frame, so collecting allocates nothing once warm.
 /// </summary>
 public sealed class RenderQueue
 {
     private DrawCommand[] commands_ = new DrawCommand[1024];
+
+    // The canvas in design units, centred on the origin: nothing outside it is ever seen.
+    private const float HalfWidth = Screen.DesignWidth * 0.5f;
+    private const float HalfHeight = Screen.DesignHeight * 0.5f;
 
     public int Count { get; private set; }
 
@@ -45,7 +50,7 @@ public sealed class RenderQueue
             }
             switch (c)
             {
-                case Image img:
+                case Image img when !Outside(m, node.Size * 0.5f, 0f):
                     {
                         ref var cmd = ref Next();
                         cmd.kind = DrawKind.Image;
@@ -60,7 +65,7 @@ public sealed class RenderQueue
                         cmd.preserveAspect = img.preserveAspect;
                         break;
                     }
-                case Text txt when txt.text.Length > 0:
+                case Text txt when txt.text.Length > 0 && !Outside(m, TextReach(node.Size, txt), 0f):
                     {
                         ref var cmd = ref Next();
                         cmd.kind = DrawKind.Text;
@@ -73,7 +78,7 @@ public sealed class RenderQueue
                         cmd.outline = txt.outline;
                         break;
                     }
-                case Ring ring:
+                case Ring ring when !Outside(m, new Vector2(node.Size.X * 0.5f), ring.thickness):
                     {
                         ref var cmd = ref Next();
                         cmd.kind = DrawKind.Ring;
@@ -105,6 +110,27 @@ public sealed class RenderQueue
         {
             Next().kind = DrawKind.PopClip;
         }
+    }
+
+    /// <summary>Whether the rectangle of half size <paramref name="half"/> (plus <paramref name="margin"/>) lies wholly outside the canvas.</summary>
+    private static bool Outside(in Matrix3x2 m, Vector2 half, float margin)
+    {
+        // The bounds of the turned and scaled rectangle: its centre plus the reach of its two half axes.
+        float reachX = MathF.Abs(m.M11 * half.X) + MathF.Abs(m.M21 * half.Y) + margin;
+        float reachY = MathF.Abs(m.M12 * half.X) + MathF.Abs(m.M22 * half.Y) + margin;
+        return m.M31 - reachX > HalfWidth || m.M31 + reachX < -HalfWidth
+            || m.M32 - reachY > HalfHeight || m.M32 + reachY < -HalfHeight;
+    }
+
+    /// <summary>
+    /// How far from its centre a text may be drawn: its box, or a generous width for a text without one, and room
+    /// for lines that overflow the box's height.
+    /// </summary>
+    private static Vector2 TextReach(Vector2 size, Text txt)
+    {
+        float w = size.X > 0 ? size.X * 0.5f : txt.text.Length * txt.fontSize;
+        float h = MathF.Max(size.Y * 0.5f, txt.fontSize * 2f);
+        return new Vector2(w + txt.fontSize, h + txt.fontSize * (1 + txt.text.Length / 8));
     }
 
     private ref DrawCommand Next()

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Engine.Scenes;
 
@@ -59,7 +58,6 @@ public sealed class Scheduler
     public int PendingCount => invocations_.Count + tasks_.Count + addedInvocations_.Count + addedTasks_.Count;
 
     /// <summary>Advances every timer by <paramref name="dt"/>; the edge is tested after the time is added.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Tick(float dt)
     {
         ticking_ = true;

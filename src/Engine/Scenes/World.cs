@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Contacts;
 using Engine.Timing;
 using Engine.Tweens;
@@ -172,9 +171,6 @@ public sealed class World
         }
     }
 
-    // The per-step loops here and in contacts, tweens and timers are compiled optimized at once: a headless match is
-    // over in a fraction of a second, before tiered compilation would get to them.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StartPending()
     {
         bool activated = startEpoch_ != ActivationEpoch;
@@ -220,7 +216,6 @@ public sealed class World
         toStart_.RemoveRange(write, toStart_.Count - write);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateAll()
     {
         int count = updaters_.Count;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Engine.Tweens;
@@ -43,7 +42,6 @@ public sealed class TweenRunner
         return t;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Tick(float scaledDt, float unscaledDt)
     {
         ticking_ = true;

@@ -151,7 +151,10 @@ public sealed class AutoplayTests
         var hero = gm.localPlayerHeroObj!;
 
         Press(m, Autoplay.SwitchKey);
-        Assert.NotNull(hero.GetComponent<HeroAI>());
+        var ai = hero.GetComponent<HeroAI>();
+        Assert.NotNull(ai);
+        // Now walked inside the map, the hero is still found on its tile: the tile the ghosts chase it to.
+        Assert.Equal(new Vector2(ai.curHeroX, ai.curHeroY), gm.GetPosLoaclHeroInMapBrick());
         // Standing still for a moment, then walking by itself, with the view on it.
         var before = gm.GetPosLoaclHeroInMapBrick();
         float farthest = 0f;

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Engine.Contacts;
 using Engine.Scenes;
 using Engine.Timing;
@@ -7,12 +7,12 @@ using Engine.Timing;
 namespace Bedlock.Bench;
 
 /// <summary>
-/// One world step over a full map: 2,000 nodes, 1,500 static areas on the 40 × 30 tile lattice (some triggers) and
-/// 40 moving areas that move every step; once with a still map, once with the map root scrolled every step
-/// (contact origin on the map root), and once scrolled with the origin left at the world root for comparison.
-/// Usage: contacts [steps]
+/// One world step over a full map of contact areas: 2,000 nodes, 1,500 static areas on the 40 × 30 tile lattice (some
+/// triggers) and 40 moving areas that move every step; with a still map, with the map root scrolled every step (the
+/// contact origin on the map root), and scrolled with the origin left at the world root for comparison; and a circle
+/// query over the map.
 /// </summary>
-public sealed class ContactBench : IBench
+public class ContactBenchmarks
 {
     private const int Columns = 40;
     private const int Rows = 30;
@@ -20,93 +20,42 @@ public sealed class ContactBench : IBench
     private const int ExtraStatics = 300;
     private const int Movers = 40;
     private const int TotalNodes = 2000;
-    private const int WarmUpSteps = 2000;
-    private const double WarmUpSeconds = 1.5;
 
-    public string Name => "contacts";
+    private readonly List<Area> found_ = new(64);
+    private readonly Vector2[] centres_ = new Vector2[1024];
+    private World world_ = null!;
+    private int query_;
 
-    public void Run(string[] args)
-    {
-        int steps = args.Length > 0 ? int.Parse(args[0]) : 5000;
-        Measure("still map", steps, scroll: false, originOnMap: true);
-        Measure("map root moved every step, origin on the map", steps, scroll: true, originOnMap: true);
-        Measure("map root moved every step, origin at the world root (for comparison)", steps, scroll: true, originOnMap: false);
-    }
+    [Params("still", "scrolled", "scrolled, origin at the world root")]
+    public string Map { get; set; } = "still";
 
-    private static void Measure(string label, int steps, bool scroll, bool originOnMap)
+    [GlobalSetup]
+    public void Setup()
     {
         Time.Reset();
-        var world = new World();
-        world.MakeCurrent();
-        var sink = BuildMap(world, scroll, originOnMap);
-        var contacts = world.ContactWorld;
-
-        // Long enough in wall time for the runtime to finish compiling the hot code at its final tier.
-        var warmUp = Stopwatch.StartNew();
-        int warmUpSteps = 0;
-        while (warmUpSteps < WarmUpSteps || warmUp.Elapsed.TotalSeconds < WarmUpSeconds)
-        {
-            world.Step();
-            warmUpSteps++;
-        }
-
-        var ticks = new long[steps];
-        long callbacksBefore = sink.callbacks;
-        int refilesBefore = contacts.StaticShapeUpdates;
-        long contactSum = 0;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < steps; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            world.Step();
-            ticks[i] = Stopwatch.GetTimestamp() - t0;
-            contactSum += contacts.ContactCount;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        long callbacks = sink.callbacks - callbacksBefore;
-        int refiles = contacts.StaticShapeUpdates - refilesBefore;
-        int areas = contacts.AreaCount;
-        var (queryMicros, queryBytes, queryHits) = MeasureQueries(contacts);
-        world.Shutdown();
-
-        Array.Sort(ticks);
-        double toMs = 1000.0 / Stopwatch.Frequency;
-        double mean = ticks.Average() * toMs;
-        double p50 = ticks[steps / 2] * toMs;
-        double p99 = ticks[Math.Min(steps - 1, (int)(steps * 0.99))] * toMs;
-        double max = ticks[^1] * toMs;
-        Console.WriteLine($"-- {label}");
-        Console.WriteLine($"   areas {areas}, steps {steps} after {warmUpSteps} warm-up steps");
-        Console.WriteLine($"   step mean {mean:F4} ms, p50 {p50:F4} ms, p99 {p99:F4} ms, max {max:F4} ms");
-        Console.WriteLine($"   allocated {(double)bytes / steps:F1} bytes per step ({bytes} bytes in all)");
-        Console.WriteLine($"   OverlapCircle (radius 100, world space) mean {queryMicros:F2} us, {queryBytes:F1} bytes per query, {queryHits:F1} areas found");
-        Console.WriteLine($"   contacts per step {(double)contactSum / steps:F1}, mover callbacks per step {(double)callbacks / steps:F1}, static areas filed again per step {(double)refiles / steps:F1}");
-    }
-
-    private static (double micros, double bytes, double hits) MeasureQueries(ContactWorld contacts)
-    {
-        const int Queries = 10000;
-        var results = new List<Area>(64);
+        world_ = new World();
+        world_.MakeCurrent();
+        _ = BuildMap(world_, scroll: Map != "still", originOnMap: Map != "scrolled, origin at the world root");
         var rng = new Random(11);
-        var centers = new Vector2[Queries];
-        for (int i = 0; i < Queries; i++)
+        for (int i = 0; i < centres_.Length; i++)
         {
-            centers[i] = new Vector2(rng.Next(-2200, 3800), rng.Next(-1900, 2600));
+            centres_[i] = new Vector2(rng.Next(-2200, 3800), rng.Next(-1900, 2600));
         }
-        contacts.OverlapCircle(centers[0], 100f, results);
-        long hits = 0;
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Queries; i++)
+        // The walkers spread out before anything is measured.
+        for (int i = 0; i < 600; i++)
         {
-            hits += contacts.OverlapCircle(centers[i], 100f, results);
+            world_.Step();
         }
-        long elapsed = Stopwatch.GetTimestamp() - t0;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return (elapsed * 1e6 / Stopwatch.Frequency / Queries, (double)bytes / Queries, (double)hits / Queries);
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => world_.Shutdown();
+
+    [Benchmark(Description = "world step")]
+    public void Step() => world_.Step();
+
+    [Benchmark(Description = "areas within 100 of a point")]
+    public int OverlapCircle() => world_.ContactWorld.OverlapCircle(centres_[query_++ & (centres_.Length - 1)], 100f, found_);
 
     /// <summary>Builds the map under one root; returns the counter every mover reports its contacts to.</summary>
     private static Counter BuildMap(World world, bool scroll, bool originOnMap)

@@ -1,0 +1,95 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Bedlock.Actors;
+using Bedlock.Core;
+using Bedlock.Frontend;
+using Bedlock.Map;
+using Bedlock.Navigation;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
+using NodeItem = Bedlock.Navigation.Grid.NodeItem;
+
+namespace Bedlock.Bench;
+
+/// <summary>
+/// The operations a match step is made of, inside a live 12V4 match (ghost side, seed 7) at 60 s of game time, when
+/// every character is on the map: a whole step, a bed's earning (the gold event to every listener and its floating
+/// pop-up), the pop-up alone, and a path search across the real map. Every iteration starts from the match made afresh
+/// and played to that moment, and runs 600 operations (ten seconds of game for the steps), well inside the match.
+/// </summary>
+[InvocationCount(600)]
+public class StepBenchmarks
+{
+    private const double AtSeconds = 60;
+    private static bool registered_;
+    private readonly List<NodeItem> path_ = new(128);
+    private readonly (int x, int y)[] corners_ = [(1, 1), (38, 28), (1, 28), (38, 1), (20, 15)];
+    private World? world_;
+    private GameManager gm_ = null!;
+    private MapNode map_ = null!;
+    private FindPath search_ = null!;
+    private IWalkableMap bricks_ = null!;
+    private int k_;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        world_?.Shutdown();
+        if (!registered_)
+        {
+            GameScenes.RegisterAll();
+            registered_ = true;
+        }
+        Application.Reset();
+        Time.Reset();
+        GameRandom.Init(7);
+        Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+        Engine.Input.Input.Reset();
+        MatchStartOptions.Camp = 1;
+        MatchStartOptions.Mode = 3;
+        world_ = new World();
+        world_.MakeCurrent();
+        world_.Scenes.LoadImmediately(MatchSceneBuilder.Name);
+        while (Time.stepCount < AtSeconds * 60)
+        {
+            world_.Step();
+        }
+        gm_ = GameManager.Instance;
+        map_ = gm_.mapNode.GetComponent<MapNode>()!;
+        var walker = Node.NewDetached("walker");
+        walker.AddComponent<Grid>();
+        search_ = walker.AddComponent<FindPath>();
+        bricks_ = MatchBrickMap.Of(gm_);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => world_?.Shutdown();
+
+    [Benchmark(Description = "whole step of the running match")]
+    public void Step() => world_!.Step();
+
+    [Benchmark(Description = "a bed's earning: gold event and pop-up")]
+    public void Earning()
+    {
+        gm_.ChangeGold(0.001f, 3);
+        map_.ShowAddHint(5, 0, Vector2.Zero);
+    }
+
+    [Benchmark(Description = "gold event to every listener")]
+    public void GoldEvent() => gm_.ChangeGold(0.001f, 3);
+
+    [Benchmark(Description = "pop-up alone")]
+    public void PopUp() => map_.ShowAddHint(5, 0, Vector2.Zero);
+
+    [Benchmark(Description = "path search across the map")]
+    public int PathSearch()
+    {
+        var (ax, ay) = corners_[k_ % corners_.Length];
+        var (bx, by) = corners_[(k_ + 2) % corners_.Length];
+        k_++;
+        search_.FindingPath(new Vector3(ax, ay, 0f), new Vector3(bx, by, 0f), bricks_, path_);
+        return path_.Count;
+    }
+}
