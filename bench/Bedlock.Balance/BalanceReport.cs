@@ -14,10 +14,13 @@ public static class BalanceReport
 
     public static readonly string[] SizeNames = ["6V1", "8V2", "10V3", "12V4"];
 
+    /// <summary>The side name of the figures over both sides' matches together.</summary>
+    public const string BothSides = "both";
+
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>The measured part: the command, then the tables, then the chart.</summary>
-    public static string Measured(IReadOnlyList<SideFigures> figures, IReadOnlyList<(int plan, SideFigures figures)> plans,
+    public static string Measured(IReadOnlyList<SideFigures> figures, IReadOnlyList<SideFigures> both, IReadOnlyList<(int plan, SideFigures figures)> plans,
         string command, string provenance, string chartName, double limitSeconds)
     {
         var b = new StringBuilder();
@@ -35,7 +38,24 @@ public static class BalanceReport
             $"Every match is an autoplay match (`--headless --autoplay`): the player's character, hero or ghost, is driven by the computer's own AI, so every character on both sides is. \"Side\" is the side of that character: the rules that end a match depend on it. Each match has its own seed and a fresh data folder, and stops at a limit of {limitSeconds / 60:0.#} minutes of game time. Times are game seconds from the start of the match scene, the 30.5 s before the ghosts come included."));
         b.AppendLine();
 
-        b.AppendLine("## Ghost wins and match length");
+        if (both.Count > 0)
+        {
+            b.AppendLine("## Per size, both sides together");
+            b.AppendLine();
+            b.AppendLine("The targets: ghosts win 40–60 % in every size, the median match lasts 4–10 minutes, under 5 % of matches reach the time limit.");
+            b.AppendLine();
+            b.AppendLine("| Size | Matches | Ghost wins | 95 % interval | Median | 10th pct | 90th pct | Time limit |");
+            b.AppendLine("|---|---:|---:|---|---:|---:|---:|---:|");
+            foreach (var f in both)
+            {
+                var (lo, hi) = f.GhostWinInterval;
+                b.AppendLine(string.Create(Inv,
+                    $"| {SizeNames[f.Size]} | {f.Matches} | {f.GhostWins} ({Pct(f.GhostWinRate)}) | {Pct(lo)} – {Pct(hi)} | {Minutes(f.MedianSeconds)} | {Minutes(f.P10Seconds)} | {Minutes(f.P90Seconds)} | {f.TimeLimits} ({Pct(f.TimeLimits / (double)Math.Max(1, f.Matches))}) |"));
+            }
+            b.AppendLine();
+        }
+
+        b.AppendLine("## Ghost wins and match length, per side");
         b.AppendLine();
         b.AppendLine("| Size | Side | Matches | Ghost wins | 95 % interval | Hero wins | Time limit | Median | 10th pct | 90th pct |");
         b.AppendLine("|---|---|---:|---:|---|---:|---:|---:|---:|---:|");
@@ -135,9 +155,9 @@ public static class BalanceReport
     {
         var win = new Plot();
         var length = new Plot();
-        win.Add.HorizontalSpan(40, 60, Colors.Green.WithAlpha(0.12));
-        length.Add.HorizontalSpan(4, 10, Colors.Green.WithAlpha(0.12));
-        string[] sides = [BalanceMatch.HeroSide, BalanceMatch.GhostSide];
+        win.Add.VerticalSpan(40, 60, Colors.Green.WithAlpha(0.15));
+        length.Add.VerticalSpan(4, 10, Colors.Green.WithAlpha(0.15));
+        string[] sides = [BalanceMatch.HeroSide, BalanceMatch.GhostSide, BothSides];
         for (int s = 0; s < sides.Length; s++)
         {
             var rows = figures.Where(f => f.Side == sides[s]).OrderBy(f => f.Size).ToList();
@@ -145,13 +165,13 @@ public static class BalanceReport
             {
                 continue;
             }
-            double offset = s == 0 ? -0.08 : 0.08;
+            double offset = (s - 1) * 0.1;
             double[] xs = rows.Select(f => f.Size + offset).ToArray();
-            var color = s == 0 ? Colors.Orange : Colors.Purple;
+            var color = s switch { 0 => Colors.Orange, 1 => Colors.Purple, _ => Colors.Black };
 
             double[] rate = rows.Select(f => 100 * f.GhostWinRate).ToArray();
             var line = win.Add.Scatter(xs, rate, color);
-            line.LegendText = $"player's character on the {sides[s]} side";
+            line.LegendText = s < 2 ? $"player's character on the {sides[s]} side" : "both sides together";
             line.MarkerSize = 8;
             win.Add.Plottable(new ScottPlot.Plottables.ErrorBar(xs, rate, null, null,
                 rows.Select(f => 100 * (f.GhostWinInterval.high - f.GhostWinRate)).ToArray(),
@@ -159,7 +179,7 @@ public static class BalanceReport
 
             double[] median = rows.Select(f => f.MedianSeconds / 60).ToArray();
             var med = length.Add.Scatter(xs, median, color);
-            med.LegendText = $"{sides[s]} side: median, 10th–90th percentile";
+            med.LegendText = (s < 2 ? $"{sides[s]} side" : "both sides") + ": median, 10th–90th pct";
             med.MarkerSize = 8;
             length.Add.Plottable(new ScottPlot.Plottables.ErrorBar(xs, median, null, null,
                 rows.Select(f => (f.P90Seconds - f.MedianSeconds) / 60).ToArray(),

@@ -11,7 +11,7 @@ var firstSeedOption = new Option<int>("--first-seed") { Description = "the first
 var sizesOption = new Option<string>("--sizes") { Description = "match sizes, comma-separated (0 6V1 … 3 12V4)", DefaultValueFactory = _ => "0,1,2,3" };
 var sidesOption = new Option<string>("--sides") { Description = "sides of the player's character, comma-separated", DefaultValueFactory = _ => "hero,ghost" };
 var limitOption = new Option<double>("--limit") { Description = "seconds of game time before a match is stopped", DefaultValueFactory = _ => 1800 };
-var workersOption = new Option<int>("--workers") { Description = "worker processes at once (the machine is shared: 6 at most)", DefaultValueFactory = _ => 6 };
+var workersOption = new Option<int>("--workers") { Description = "worker processes at once, 1 to 6", DefaultValueFactory = _ => 6 };
 var outOption = new Option<string>("--out") { Description = "the report to rewrite (its part above the end marker)", DefaultValueFactory = _ => "docs/balance.md" };
 var chartOption = new Option<string>("--chart") { Description = "the chart, a PNG beside the report", DefaultValueFactory = _ => "docs/balance.png" };
 var recordsOption = new Option<string?>("--records") { Description = "also keep every match's record here, one JSON line each" };
@@ -30,7 +30,8 @@ root.SetAction(async (result, _) =>
     int workers = result.GetValue(workersOption);
     if (workers is < 1 or > 6)
     {
-        Console.Error.WriteLine("--workers takes 1 to 6: the machine is shared.");
+        // A machine shared with other work keeps some of its cores.
+        Console.Error.WriteLine("--workers takes 1 to 6.");
         return 2;
     }
     int count = result.GetValue(seedsOption);
@@ -51,16 +52,18 @@ root.SetAction(async (result, _) =>
         File.WriteAllLines(recordsPath, records.Select(r => JsonSerializer.Serialize(r, WorkerPool.Json)));
     }
     var figures = groups.Select(g => SideFigures.From(g.size, g.side, records.Where(r => r.Size == g.size && r.Side == g.side && r.PlayerPlan < 0).ToList())).ToList();
+    // The targets are per size: both sides' matches together, as many of each.
+    var bothFigures = sizes.Select(size => SideFigures.From(size, BalanceReport.BothSides, records.Where(r => r.Size == size && r.PlayerPlan < 0).ToList())).ToList();
     var planFigures = planGroups.Select(g => (g.plan, figures: SideFigures.From(g.size, g.side, records.Where(r => r.Size == g.size && r.Side == g.side && r.PlayerPlan == g.plan).ToList()))).ToList();
     string output = result.GetValue(outOption)!;
     string chart = result.GetValue(chartOption)!;
     string command = "dotnet run -c Release --project bench/Bedlock.Balance --" + string.Concat(args.Select(a => " " + a));
     string provenance = string.Create(CultureInfo.InvariantCulture,
-        $"Commit {Git("rev-parse --short HEAD")}{(Git("status --porcelain --untracked-files=no") is "" or "unknown" ? "" : " with uncommitted changes")}, {DateTime.UtcNow:yyyy-MM-dd}: {records.Count} matches in {clock.Elapsed.TotalMinutes:0.0} min of wall time on {workers} worker processes.");
-    BalanceReport.Chart(figures, chart);
-    BalanceReport.Write(output, BalanceReport.Measured(figures, planFigures, command, provenance,
+        $"Commit {Git("rev-parse", "--short", "HEAD")}{(Changed(output, chart) ? " with uncommitted changes" : "")}, {DateTime.UtcNow:yyyy-MM-dd}: {records.Count} matches in {clock.Elapsed.TotalMinutes:0.0} min of wall time on {workers} worker processes.");
+    BalanceReport.Chart([.. figures, .. bothFigures], chart);
+    BalanceReport.Write(output, BalanceReport.Measured(figures, bothFigures, planFigures, command, provenance,
         Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(output))!, Path.GetFullPath(chart)), limit));
-    foreach (var f in figures)
+    foreach (var f in figures.Concat(bothFigures))
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{BalanceReport.SizeNames[f.Size],-5} {f.Side,-5} ghost wins {100 * f.GhostWinRate,5:0.0} % [{100 * f.GhostWinInterval.low:0.0}, {100 * f.GhostWinInterval.high:0.0}]  median {f.MedianSeconds / 60:0.0} min (p10 {f.P10Seconds / 60:0.0}, p90 {f.P90Seconds / 60:0.0})  time limit {f.TimeLimits}"));
@@ -92,11 +95,19 @@ worker.SetAction(result =>
 root.Subcommands.Add(worker);
 return await root.Parse(args).InvokeAsync();
 
-static string Git(string arguments)
+// Whether the tracked files differ from the commit, the report and the chart this run rewrites left aside.
+static bool Changed(string output, string chart) =>
+    Git("status", "--porcelain", "--untracked-files=no", "--", ".", ":(exclude)" + output, ":(exclude)" + chart) is not ("" or "unknown");
+
+static string Git(params string[] arguments)
 {
     try
     {
-        var psi = new ProcessStartInfo("git", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo("git") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments)
+        {
+            psi.ArgumentList.Add(a);
+        }
         using var p = Process.Start(psi)!;
         string text = p.StandardOutput.ReadToEnd().Trim();
         p.WaitForExit();

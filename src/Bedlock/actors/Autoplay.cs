@@ -34,6 +34,11 @@ public sealed class Autoplay : Component
     public bool isOn = MatchStartOptions.Autoplay;
     /// <summary>The player's character, once it appears.</summary>
     public Node? character;
+    /// <summary>The line on the screen that says the computer is playing and how to take over.</summary>
+    public Node? tag;
+
+    /// <summary>What <see cref="tag"/> says.</summary>
+    public const string TagText = "电脑正在替你玩 · 按 F8 接手";
 
     /// <summary>Whether the computer drove the player's character at any moment of the match now (or last) played.</summary>
     public static bool UsedInMatch { get; private set; }
@@ -50,6 +55,7 @@ public sealed class Autoplay : Component
         gm_.OnShowLocalHeroEvent += OnShowLocalHeroEvent;
         gm_.OnMapMoveEvent += OnMapMoveEvent;
         subscribed_ = true;
+        tag?.SetActive(false);
     }
 
     protected override void OnDisable()
@@ -165,6 +171,8 @@ public sealed class Autoplay : Component
         }
         following_ = true;
         dragPause_ = 0f;
+        // Keys and drags now only move the view: the player must see why, and how to get the character back.
+        tag?.SetActive(true);
     }
 
     private void HandToPlayer()
@@ -193,6 +201,7 @@ public sealed class Autoplay : Component
         }
         node.SetParent(heroNode, keepWorldPosition: true);
         controller.SetComputerSteers(false);
+        tag?.SetActive(false);
     }
 
     private Bed? OwnBed()

@@ -26,6 +26,9 @@ public static class MatchSceneBuilder
     /// <summary>Where a notice's centre shows on the screen: under the portraits and the guide line.</summary>
     public const float NoticeCentreY = 180f;
 
+    /// <summary>The line saying the computer plays the player's character: bottom centre, between joystick and buttons.</summary>
+    public static readonly Vector2 AutoplayTagPos = new(0f, -335f);
+
     public static void Build(World world)
     {
         GameServices.EnsureStarted();
@@ -72,6 +75,7 @@ public static class MatchSceneBuilder
 
         // A notice stands 430 above its layer's origin; the layer sits low enough that it shows just under the guide line.
         var noticeNode = new Node("NoticeNode", canvas) { LocalPosition = new Vector3(0, NoticeCentreY - GameScene.NoticeY, 0) };
+        var autoplayTag = AutoplayTag(canvas);
 
         var bgmNode = new Node("Bgm", canvas);
         var bgm = bgmNode.AddComponent<AudioSource>();
@@ -91,6 +95,7 @@ public static class MatchSceneBuilder
         autoplay.controller = controller;
         autoplay.heroNode = heroNode;
         autoplay.ghostNode = build.ghostNode;
+        autoplay.tag = autoplayTag;
 
         var scene = canvas.AddComponent<GameScene>();
         scene.mapNode = build.mapNode;
@@ -115,6 +120,19 @@ public static class MatchSceneBuilder
         }
     }
 
+
+    private static Node AutoplayTag(Node canvas)
+    {
+        var tag = new Node("AutoplayTag", canvas) { LocalPosition = new Vector3(AutoplayTagPos, 0), Size = new Vector2(580, 48) };
+        var plate = tag.AddComponent<Image>();
+        plate.sprite = HudTemplates.Picture(HudTemplates.GuideBar);
+        plate.color = plate.sprite is null ? Color.FromHex("#141a33c0") : Color.white;
+        // The view is dragged through it.
+        plate.raycastTarget = false;
+        ScreenKit.Label(tag, "Label", Vector2.Zero, new Vector2(540, 40), 24, Color.FromHex("#ffe9b0"), Autoplay.TagText);
+        tag.SetActive(false);
+        return tag;
+    }
 
     private static void Picture(Node node, string path)
     {

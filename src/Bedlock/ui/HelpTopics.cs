@@ -23,9 +23,11 @@ public static class HelpTopics
             ("点击床边按钮", "躺下（英雄）"),
             ("点击空位 / 床 / 门", "建造、升级（英雄）"),
             ("点击头像", "看那位英雄的床（躺下后）"),
-            ("推着门或物品走", "攻击它（鬼）"),
+            // The ghost strikes only while no key or drag steers it: walking into the door does nothing yet.
+            ("停在门或物品前", "松手即攻击（鬼）"),
             ("点击技能按钮", "尖叫、狂暴（鬼）"),
             ("Esc", "暂停 / 继续"),
+            ("F8", "电脑替你玩 / 换回自己玩"),
         ],
         [MapViewScene.Name] =
         [
@@ -52,6 +54,7 @@ public static class HelpTopics
             ("Enter", "确定"),
             ("Esc", "关闭窗口；主页上：退出游戏"),
             ("点击“设置”", "音量、全屏、窗口、帧率、语言"),
+            ("点击“观战”", "之后的对局由电脑替你玩"),
         ],
     };
 

@@ -8,8 +8,8 @@ using Engine.UI;
 namespace Bedlock.Ui;
 
 /// <summary>
-/// Esc pauses the match: time stands still and a small panel offers to resume or to leave the match by the exit
-/// button's path. During the match the status goes to "pause" and back to "game"; during the countdown it stays
+/// Esc pauses the match, and so does the help card (F1): time stands still and a small panel offers to resume or to
+/// leave the match by the exit button's path. During the match the status goes to "pause" and back to "game"; during the countdown it stays
 /// "ready" (resuming must not start the match early).
 /// </summary>
 public sealed class PausePanel : Component
@@ -53,6 +53,12 @@ public sealed class PausePanel : Component
 
     protected override void Update()
     {
+        // The help card hides the whole match: F1 pauses as the panel's own help button does, so nothing happens
+        // unseen under the card, and the panel is there to resume from when it closes.
+        if (!paused_ && DesktopOverlay.Instance?.help is { Node.ActiveSelf: true })
+        {
+            Pause();
+        }
         // An Esc that closes the settings or the help leaves the pause as it is.
         if (Input.GetKeyDown(Key.Escape) && !DesktopOverlay.TookEscape && DesktopOverlay.Instance is not { IsOpen: true })
         {

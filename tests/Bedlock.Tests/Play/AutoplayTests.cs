@@ -151,7 +151,10 @@ public sealed class AutoplayTests
         var hero = gm.localPlayerHeroObj!;
 
         Press(m, Autoplay.SwitchKey);
-        Assert.NotNull(hero.GetComponent<HeroAI>());
+        var ai = hero.GetComponent<HeroAI>();
+        Assert.NotNull(ai);
+        // Now walked inside the map, the hero is still found on its tile: the tile the ghosts chase it to.
+        Assert.Equal(new Vector2(ai.curHeroX, ai.curHeroY), gm.GetPosLoaclHeroInMapBrick());
         // Standing still for a moment, then walking by itself, with the view on it.
         var before = gm.GetPosLoaclHeroInMapBrick();
         float farthest = 0f;
@@ -211,6 +214,34 @@ public sealed class AutoplayTests
         Hold(m, Key.W, 20);
         Hold(m, Key.A, 20);
         Assert.NotEqual(here, gm.GetGhostInMapPos(ghost));
+    }
+
+    [Theory]
+    [InlineData(false, false, "ch")]
+    [InlineData(true, false, "en")]
+    [InlineData(false, true, "en")]
+    [InlineData(true, true, "ch")]
+    public void While_the_computer_plays_the_players_character_a_line_on_the_screen_says_so_and_names_F8(bool playerGhost, bool fromStart, string language)
+    {
+        using var english = InEnglish.If(language);
+        using var m = Match(playerGhost, mode: 0, seed: 6, autoplay: fromStart);
+        var tag = m.Canvas.Find("AutoplayTag")!;
+        var label = tag.Find("Label")!.GetComponent<global::Engine.UI.Text>()!;
+        // Nothing to say before the character is there: a ghost comes only when the countdown ends.
+        Assert.False(tag.ActiveInHierarchy);
+        m.RunUntil(playerGhost ? MatchSceneFixture.StartSeconds + 0.5 : 1.0);
+        if (!fromStart)
+        {
+            Assert.False(tag.ActiveInHierarchy);
+            Press(m, Autoplay.SwitchKey);
+        }
+        Assert.True(tag.ActiveInHierarchy, "the computer plays, and nothing on the screen says so");
+        Assert.Contains("F8", label.text);
+        Assert.Equal(Texts.Get(Autoplay.TagText), label.text);
+        LabelFit.AssertFits(tag, "the autoplay line");
+
+        Press(m, Autoplay.SwitchKey);
+        Assert.False(tag.ActiveInHierarchy);
     }
 
     [Fact]

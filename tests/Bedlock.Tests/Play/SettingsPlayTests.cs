@@ -129,11 +129,33 @@ public sealed class SettingsPlayTests : IDisposable
         Press(Key.F1);
         Assert.False(help.Node.ActiveInHierarchy);
 
-        Press(Key.Escape);
+        // The card paused the match; its panel's help button shows the same card.
         p_.Tap(Pause.helpBtn!.Node);
         Assert.True(help.Node.ActiveInHierarchy);
         p_.Tap(help.Node);
         Assert.False(help.Node.ActiveInHierarchy);
         Assert.True(Pause.IsPaused);
+    }
+
+    [Fact]
+    public void F1_over_the_running_countdown_stops_time_until_the_player_resumes()
+    {
+        var gm = p_.Gm;
+        int countDown = gm.curCountDown;
+        Press(Key.F1);
+        Assert.True(overlay_.help!.Node.ActiveInHierarchy);
+        p_.Seconds(5f);
+        Assert.Equal(countDown, gm.curCountDown);
+
+        // Esc closes the card onto the pause panel; the next Esc resumes and the countdown goes on.
+        Press(Key.Escape);
+        Assert.False(overlay_.help.Node.ActiveInHierarchy);
+        Assert.True(MatchPlayer.Shows(Pause.resumeBtn!.Node));
+        p_.Seconds(2f);
+        Assert.Equal(countDown, gm.curCountDown);
+        Press(Key.Escape);
+        Assert.False(Pause.IsPaused);
+        p_.Seconds(2f);
+        Assert.True(gm.curCountDown < countDown, "the countdown stood still after the resume");
     }
 }
