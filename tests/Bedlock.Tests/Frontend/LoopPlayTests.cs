@@ -72,9 +72,10 @@ public sealed class LoopPlayTests
         p.RunUntil(() => p.ActiveScene == MatchSceneBuilder.Name, 15f, "the match after matchmaking");
 
         string winner;
+        // The scripted ghost may take most of the half hour the balance runner allows a match.
         using (var match = new MatchPlayer(p.World, p.Queue, p.ScriptBuilder, seed))
         {
-            GhostPlan.PlayToTheEnd(match, 1200f);
+            GhostPlan.PlayToTheEnd(match, 1800f);
             winner = match.Winner!;
         }
         p.RunUntil(() => p.ActiveScene == GameOverScene.Name, 1f, "the results after the match");
