@@ -55,11 +55,11 @@ public sealed class LanguagePlayTests : IDisposable
         {
             p.TapKey(Key.Escape);
         }
-        var settings = overlay.settings!;
-        if (!settings.Node.ActiveInHierarchy)
+        if (overlay.settings is not { Node.ActiveInHierarchy: true })
         {
             p.Tap(pause.settingsBtn!.Node);
         }
+        var settings = overlay.settings!;
         p.Tap(settings.languageBtnList[language].Node);
         return settings;
     }
