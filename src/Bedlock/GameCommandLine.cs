@@ -35,7 +35,11 @@ public static class GameCommandLine
     /// code: 0 after the help or the version was written to <paramref name="output"/>, 2 after a one-line error on
     /// <paramref name="error"/>.
     /// </summary>
-    public static int? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out HostOptions options)
+    public static int? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out HostOptions options) =>
+        Parse(args, () => output, () => error, out options);
+
+    /// <summary>The same, with the writers asked for only when something is written (a run that goes ahead writes nothing).</summary>
+    public static int? Parse(IReadOnlyList<string> args, Func<TextWriter> output, Func<TextWriter> error, out HostOptions options)
     {
         options = new HostOptions();
         var (root, bindings) = Build();
@@ -43,18 +47,18 @@ public static class GameCommandLine
         if (result.Action is not null && result.Action is not ParseErrorAction)
         {
             // --help or --version.
-            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return result.Invoke(new InvocationConfiguration { Output = output(), Error = error() });
         }
         if (result.Errors.Count > 0)
         {
-            return Fail(error, string.Join(" ", result.Errors.Select(e => e.Message)));
+            return Fail(error(), string.Join(" ", result.Errors.Select(e => e.Message)));
         }
         foreach (var bind in bindings)
         {
             bind(result, options);
         }
         string? problem = CheckTogether(options);
-        return problem is null ? null : Fail(error, problem);
+        return problem is null ? null : Fail(error(), problem);
     }
 
     private static int Fail(TextWriter error, string message)

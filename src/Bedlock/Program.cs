@@ -14,9 +14,10 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
+        StartupWarmup.Start();
         // Scenes first: the command line checks --scene against them and the help lists them.
         GameScenes.RegisterAll();
-        if (GameCommandLine.Parse(args, Console.Out, Console.Error, out var options) is { } exit)
+        if (GameCommandLine.Parse(args, () => Console.Out, () => Console.Error, out var options) is { } exit)
         {
             return exit;
         }

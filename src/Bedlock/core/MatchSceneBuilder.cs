@@ -88,8 +88,8 @@ public static class MatchSceneBuilder
         }
 
         // Menus and toasts over the HUD, hit first; then the pause panel over everything.
-        MenuTemplates.CreateHintLayer(canvas);
-        BuildPausePanel(canvas);
+        var hints = MenuTemplates.CreateHintLayer(canvas);
+        BuildPausePanel(canvas).hints = hints;
 
         var autoplay = canvas.AddComponent<Autoplay>();
         autoplay.controller = controller;
@@ -150,7 +150,7 @@ public static class MatchSceneBuilder
         }
     }
 
-    private static void BuildPausePanel(Node canvas)
+    private static PausePanel BuildPausePanel(Node canvas)
     {
         var root = new Node("Pause", canvas);
         var pause = root.AddComponent<PausePanel>();
@@ -177,6 +177,7 @@ public static class MatchSceneBuilder
         pause.helpBtn = MenuButton(box, "Help", new Vector3(0, -85, 0), "帮助（F1）", "UI/Kit/ButtonL_Teal");
         pause.exitBtn = MenuButton(box, "Exit", new Vector3(0, -170, 0), "退出对局", "UI/Kit/ButtonL_Amber");
         pause.panel = panel;
+        return pause;
     }
 
     private static Button MenuButton(Node parent, string name, Vector3 pos, string label, string picture)

@@ -10,6 +10,7 @@ namespace Bedlock.Ui;
 /// </summary>
 public sealed class DesktopOverlay : Component
 {
+    /// <summary>Null until the player first opens one of the two; both are built then.</summary>
     public SettingsWindow? settings;
     public HelpOverlay? help;
     private static long escapeStep_ = -1;
@@ -70,14 +71,24 @@ public sealed class DesktopOverlay : Component
 
     public void OpenSettings()
     {
+        BuildWindows();
         help?.Node.SetActive(false);
         settings?.Node.SetActive(true);
     }
 
     public void OpenHelp()
     {
+        BuildWindows();
         settings?.Node.SetActive(false);
         help?.Show(Node.World?.Scenes.ActiveScene ?? "");
+    }
+
+    private void BuildWindows()
+    {
+        if (settings is null && help is null)
+        {
+            DesktopOverlayBuilder.BuildWindows(this);
+        }
     }
 
     public void ToggleHelp()

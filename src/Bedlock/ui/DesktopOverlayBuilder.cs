@@ -6,7 +6,10 @@ using Engine.UI;
 
 namespace Bedlock.Ui;
 
-/// <summary>Lays out the overlay over every scene: the settings window and the help card, both hidden at first.</summary>
+/// <summary>
+/// Lays out the overlay over every scene: the settings window and the help card, both hidden at first and built when
+/// the player first opens one of them (a run that never opens them, as a headless one, never pays for them).
+/// </summary>
 public static class DesktopOverlayBuilder
 {
     /// <summary>Most rows a help card holds.</summary>
@@ -22,10 +25,14 @@ public static class DesktopOverlayBuilder
     {
         var root = new Node("Desktop", world.Root) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         root.DontDestroyOnLoad();
-        var overlay = root.AddComponent<DesktopOverlay>();
-        overlay.settings = BuildSettings(root);
-        overlay.help = BuildHelp(root);
-        return overlay;
+        return root.AddComponent<DesktopOverlay>();
+    }
+
+    /// <summary>Builds the settings window and the help card under the overlay, hidden, in that order.</summary>
+    internal static void BuildWindows(DesktopOverlay overlay)
+    {
+        overlay.settings = BuildSettings(overlay.Node);
+        overlay.help = BuildHelp(overlay.Node);
     }
 
     private static SettingsWindow BuildSettings(Node root)

@@ -26,7 +26,7 @@ public static class HelpTopics
             // The ghost strikes only while no key or drag steers it: walking into the door does nothing yet.
             ("停在门或物品前", "松手即攻击（鬼）"),
             ("点击技能按钮", "尖叫、狂暴（鬼）"),
-            ("Esc", "暂停 / 继续"),
+            ("Esc", "关闭菜单 / 暂停 / 继续"),
             ("F8", "电脑替你玩 / 换回自己玩"),
         ],
         [MapViewScene.Name] =

@@ -85,6 +85,26 @@ public sealed class HintNode : Component
         hint.GetComponent<HintMessage>()?.InitInfo(hintContent);
     }
 
+    /// <summary>Whether a build or an upgrade menu is showing.</summary>
+    public bool MenuOpen
+    {
+        get
+        {
+            for (int i = 0; i < Node.ChildCount; i++)
+            {
+                var child = Node.GetChild(i);
+                if (!child.IsDestroyed && child.ActiveSelf && (child.GetComponent<ItemCreateBox>() is not null || child.GetComponent<ItemLevelUpBox>() is not null))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Closes the open build or upgrade menu as its close button does.</summary>
+    public void CloseMenu() => GameManager.Instance.DestroyHintBox(1);
+
     private bool BuildMenuAtTop()
     {
         for (int i = 0; i < Node.ChildCount; i++)

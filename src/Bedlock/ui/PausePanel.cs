@@ -8,7 +8,7 @@ using Engine.UI;
 namespace Bedlock.Ui;
 
 /// <summary>
-/// Esc pauses the match, and so does the help card (F1): time stands still and a small panel offers to resume or to
+/// Esc pauses the match (after closing a build or upgrade menu that is open), and so does the help card (F1): time stands still and a small panel offers to resume or to
 /// leave the match by the exit button's path. During the match the status goes to "pause" and back to "game"; during the countdown it stays
 /// "ready" (resuming must not start the match early).
 /// </summary>
@@ -19,6 +19,8 @@ public sealed class PausePanel : Component
     public Button? exitBtn;
     public Button? settingsBtn;
     public Button? helpBtn;
+    /// <summary>The layer of the build and upgrade menus: Esc closes an open one before it pauses.</summary>
+    public HintNode? hints;
     private bool paused_;
     private bool changedStatus_;
     private float previousScale_ = 1f;
@@ -65,6 +67,10 @@ public sealed class PausePanel : Component
             if (paused_)
             {
                 OnResumeBtn();
+            }
+            else if (hints is { MenuOpen: true })
+            {
+                hints.CloseMenu();
             }
             else
             {

@@ -29,6 +29,9 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     private long nextTurn_;
     private double frameSeconds_;
     private bool fpsShown_;
+    private readonly QuickClicks quickClicks_ = new();
+    // Null where the window system cannot tell of presses between frames: clicks shorter than a frame are lost there.
+    private XInputButtons? rawButtons_;
 
     /// <summary>Frame times and draw calls of this window so far.</summary>
     public FrameStats Stats => stats_;
@@ -109,6 +112,10 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             Debug.Log("No audio device: sounds are muted.");
             AudioOutput.Device = new MutedAudioDevice();
         }
+        rawButtons_ = XInputButtons.TryOpen(out string why);
+        Debug.Log(rawButtons_ is null
+            ? $"Quick clicks: not caught ({why}); a click shorter than a frame may be missed."
+            : $"Quick clicks: caught from the X server's raw button events ({why}).");
         Application.isHeadless = false;
     }
 
@@ -227,14 +234,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             queue.Enqueue(new InputEvent(InputEventKind.PointerMove, p));
             lastPointer_ = p;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            queue.Enqueue(new InputEvent(InputEventKind.PointerDown, p));
-        }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            queue.Enqueue(new InputEvent(InputEventKind.PointerUp, p));
-        }
+        quickClicks_.Feed(queue, p, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
@@ -284,12 +284,26 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             }
         }
         Raylib.EndDrawing();
+        ReadRawButtons();
         long end = System.Diagnostics.Stopwatch.GetTimestamp();
         if (screenshotPath is null)
         {
             stats_.Add((end - frameStart_) / (double)System.Diagnostics.Stopwatch.Frequency, frameSeconds_, renderer_.DrawCalls);
         }
         Pace(end);
+    }
+
+    // Right after the window took its events (in EndDrawing), so that both counts cover nearly the same moments.
+    private void ReadRawButtons()
+    {
+        if (rawButtons_ is null)
+        {
+            return;
+        }
+        rawButtons_.Read();
+        bool inWindow = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        quickClicks_.Observe(rawButtons_.Presses, rawButtons_.Down, Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), inWindow);
     }
 
     // Each frame's turn comes one display period after the last one's, so that a wait cut short or overslept does not
@@ -323,6 +337,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         {
             Raylib.CloseAudioDevice();
         }
+        rawButtons_?.Dispose();
+        rawButtons_ = null;
         if (Raylib.IsWindowReady())
         {
             DesktopSettings.SavePlacement(CurrentPlacement());

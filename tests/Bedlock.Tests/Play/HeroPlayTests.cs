@@ -229,6 +229,40 @@ public sealed class HeroPlayTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void Esc_closes_an_open_build_or_upgrade_menu_first_and_the_next_Esc_pauses(bool upgrade)
+    {
+        using var p = Start(seed: 19);
+        var bed = HeroTactics.NearestUnclaimedBed(p);
+        HeroTactics.LieDown(p, bed);
+        var pause = p.Canvas.GetComponentInChildren<PausePanel>()!;
+        var slot = HeroTactics.SlotsByDoor(p, bed).First(s => !s.HasItem() && p.CanTap(s.Node));
+        List<Component> Open() => upgrade ? [.. p.Menus<ItemLevelUpBox>()] : [.. p.Menus<ItemCreateBox>()];
+
+        HeroTactics.ScrollAndTap(p, upgrade ? bed.Node : slot.Node);
+        Assert.Single(Open());
+        p.TapKey(Key.Escape);
+        p.Steps(1);
+        Assert.Empty(Open());
+        Assert.False(pause.IsPaused || MatchPlayer.Shows(pause.panel!), "the Esc that closed the menu paused the match");
+        Assert.False(p.Gm.haveCreateBoxShow);
+        Assert.False(slot.isSelected);
+
+        // The slot takes a press again, and with no menu open Esc pauses as before.
+        HeroTactics.ScrollAndTap(p, slot.Node);
+        Assert.Single(p.Menus<ItemCreateBox>());
+        p.TapKey(Key.Escape);
+        p.TapKey(Key.Escape);
+        p.Steps(1);
+        Assert.True(pause.IsPaused && MatchPlayer.Shows(pause.panel!), "the second Esc did not pause");
+        Assert.Empty(p.Menus<ItemCreateBox>());
+        p.TapKey(Key.Escape);
+        p.Steps(1);
+        Assert.False(pause.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void The_player_leaves_through_an_advertisement_that_says_how_to_close_it(bool fromPausePanel)
     {
         using var p = Start(seed: 19);

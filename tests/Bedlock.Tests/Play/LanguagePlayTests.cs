@@ -41,19 +41,25 @@ public sealed class LanguagePlayTests : IDisposable
 
     private string SavedLanguage() => JsonDocument.Parse(File.ReadAllText(dir_.File("settings.json"))).RootElement.GetProperty(Texts.SettingName).GetString()!;
 
-    /// <summary>Esc, the pause panel's settings button, a language's button; the settings stay open over the paused match.</summary>
+    /// <summary>Esc (or, with a menu open, F1 and Esc), the pause panel's settings button, a language's button; the settings stay open over the paused match.</summary>
     private static SettingsWindow Choose(MatchPlayer p, DesktopOverlay overlay, int language)
     {
         var pause = p.Canvas.GetComponentInChildren<PausePanel>(includeInactive: true)!;
-        if (!pause.IsPaused)
+        if (!pause.IsPaused && p.Menus<ItemCreateBox>().Count + p.Menus<ItemLevelUpBox>().Count > 0)
+        {
+            // Esc would close the open menu first: the help card pauses with the menu left open, and Esc closes the card.
+            p.TapKey(Key.F1);
+            p.TapKey(Key.Escape);
+        }
+        else if (!pause.IsPaused)
         {
             p.TapKey(Key.Escape);
         }
-        var settings = overlay.settings!;
-        if (!settings.Node.ActiveInHierarchy)
+        if (overlay.settings is not { Node.ActiveInHierarchy: true })
         {
             p.Tap(pause.settingsBtn!.Node);
         }
+        var settings = overlay.settings!;
         p.Tap(settings.languageBtnList[language].Node);
         return settings;
     }

@@ -120,6 +120,20 @@ public sealed class SettingsPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_window_and_the_help_card_are_built_only_when_first_opened_then_both_under_the_overlay()
+    {
+        // A run that never opens them (every headless one) does not pay for them.
+        Assert.Null(overlay_.settings);
+        Assert.Null(overlay_.help);
+        Assert.Equal(0, overlay_.Node.ChildCount);
+
+        Press(Key.F1);
+        Assert.True(overlay_.help!.Node.ActiveInHierarchy);
+        Assert.False(overlay_.settings!.Node.ActiveInHierarchy);
+        Assert.Equal(["Settings", "Help"], Enumerable.Range(0, overlay_.Node.ChildCount).Select(i => overlay_.Node.GetChild(i).Name));
+    }
+
+    [Fact]
     public void F1_and_the_pause_panels_help_button_show_the_matchs_keys_and_a_click_closes_the_card()
     {
         Press(Key.F1);

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Bedlock.Tests.Support;
+
+/// <summary>
+/// An X server of the test's own (Xvfb, 1334 × 750) and a hand on its mouse: the pointer moved and the button pressed
+/// through the XTest extension, as a real mouse does, so the clicks reach the game by the same path as a player's.
+/// </summary>
+public sealed unsafe class VirtualScreen : IDisposable
+{
+    private const string Server = "/usr/bin/Xvfb";
+    private readonly Process server_;
+    private readonly nint display_;
+    private readonly delegate* unmanaged<nint, int> flush_;
+    private readonly delegate* unmanaged<nint, uint, int, nuint, int> fakeButton_;
+    private readonly delegate* unmanaged<nint, int, int, int, nuint, int> fakeMotion_;
+    private readonly delegate* unmanaged<nint, int> close_;
+
+    /// <summary>Why the screen cannot be had here, or null when it can.</summary>
+    public static string? Missing()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return "needs Linux with X11";
+        }
+        if (!File.Exists(Server))
+        {
+            return $"needs Xvfb ({Server}; apt-get install xvfb)";
+        }
+        foreach (var (lib, package) in new[] { ("libX11.so.6", "libx11-6"), ("libXtst.so.6", "libxtst6"), ("libXi.so.6", "libxi6") })
+        {
+            if (!NativeLibrary.TryLoad(lib, out nint handle))
+            {
+                return $"needs {lib} to press the mouse through the X server (apt-get install {package})";
+            }
+            NativeLibrary.Free(handle);
+        }
+        return null;
+    }
+
+    public VirtualScreen()
+    {
+        // The server picks a free display number and writes it to standard output.
+        var psi = new ProcessStartInfo(Server) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1334x750x24", "-nolisten", "tcp" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        server_ = Process.Start(psi)!;
+        server_.ErrorDataReceived += (_, _) => { };
+        server_.BeginErrorReadLine();
+        var line = server_.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || line.Result is not { Length: > 0 } number)
+        {
+            server_.Kill();
+            throw new InvalidOperationException("Xvfb did not start");
+        }
+        Display = ":" + number.Trim();
+
+        nint x11 = NativeLibrary.Load("libX11.so.6");
+        nint xtst = NativeLibrary.Load("libXtst.so.6");
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        flush_ = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XFlush");
+        close_ = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        fakeButton_ = (delegate* unmanaged<nint, uint, int, nuint, int>)NativeLibrary.GetExport(xtst, "XTestFakeButtonEvent");
+        fakeMotion_ = (delegate* unmanaged<nint, int, int, int, nuint, int>)NativeLibrary.GetExport(xtst, "XTestFakeMotionEvent");
+        var name = System.Text.Encoding.ASCII.GetBytes(Display + "\0");
+        fixed (byte* p = name)
+        {
+            display_ = open((nint)p);
+        }
+        if (display_ == 0)
+        {
+            server_.Kill();
+            throw new InvalidOperationException($"the display {Display} of the test's Xvfb cannot be opened");
+        }
+    }
+
+    /// <summary>The server's display name, for the game's DISPLAY.</summary>
+    public string Display { get; }
+
+    /// <summary>Moves the pointer to a point of the screen, in pixels from its top left corner.</summary>
+    public void MoveTo(int x, int y)
+    {
+        fakeMotion_(display_, -1, x, y, 0);
+        flush_(display_);
+    }
+
+    /// <summary>Presses the left button and lets it go after <paramref name="hold"/>; zero sends both at once.</summary>
+    public void Click(TimeSpan hold)
+    {
+        fakeButton_(display_, 1, 1, 0);
+        if (hold > TimeSpan.Zero)
+        {
+            flush_(display_);
+            Thread.Sleep(hold);
+        }
+        fakeButton_(display_, 1, 0, 0);
+        flush_(display_);
+    }
+
+    public void Dispose()
+    {
+        close_(display_);
+        if (!server_.HasExited)
+        {
+            server_.Kill();
+            server_.WaitForExit();
+        }
+        server_.Dispose();
+    }
+}
