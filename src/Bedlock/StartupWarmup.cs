@@ -1,13 +1,11 @@
-using System.CommandLine;
 using System.Globalization;
-using System.Resources;
 using System.Text.Json;
 
 namespace Bedlock;
 
 /// <summary>
 /// Readies, on a thread of its own, the parts of the runtime the start of every run uses cold and the main thread
-/// reaches only later: the command line's resource texts, the console, the local time of the log lines, the JSON
+/// reaches only later: the console, the local time of the log lines, the JSON
 /// reader. It only touches what the runtime keeps for the whole process (loaded types, the console's writers, the
 /// time zone), never the game's state, so a run plays the same with or without it; it is over in a few milliseconds.
 /// </summary>
@@ -24,7 +22,6 @@ public static class StartupWarmup
         try
         {
             // In the order the main thread needs them.
-            _ = new ResourceManager("System.CommandLine.Properties.Resources", typeof(RootCommand).Assembly).GetString("HelpOptionDescription", CultureInfo.InvariantCulture);
             _ = Console.Out;
             _ = Console.Error;
             _ = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
