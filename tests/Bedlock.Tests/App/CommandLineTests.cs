@@ -76,6 +76,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot a.png --at-step 601 --seconds 10", "--at-step 601 is after the run's last step (600)")]
     [InlineData("--screenshot a.png --headless", "--screenshot needs a window")]
     [InlineData("--script /no/such/script.txt", "--script: there is no file '/no/such/script.txt'.")]
+    [InlineData("--script ", "--script needs a FILE, not an empty text.")]
     public void A_mistake_is_one_line_and_exit_code_2(string line, string message)
     {
         var (exit, _, output, error) = Parse(line.Split(' '));
