@@ -87,6 +87,47 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("", output);
     }
 
+    /// <summary>The parser's finer rules, as players have always had them: values after = or :, help and version
+    /// winning over everything else, all the mistakes of a line in one, nothing taken after "--".</summary>
+    [Theory]
+    [InlineData("--steps=5|--bogus", 2, "", "Unrecognized command or argument '--bogus'. Run with --help for the options.\n")]
+    [InlineData("--steps:5|--bogus", 2, "", "Unrecognized command or argument '--bogus'. Run with --help for the options.\n")]
+    [InlineData("--fps=1", 2, "", "Unrecognized command or argument '1'. Run with --help for the options.\n")]
+    [InlineData("--steps|5|--steps|6", 2, "", "Option '--steps' expects a single argument but 2 were provided. Run with --help for the options.\n")]
+    [InlineData("--steps|x|--seed|y", 2, "", "--steps takes a whole number of 0 or more, not 'x'. --seed takes a whole number from -2147483648 to 2147483647, not 'y'. Run with --help for the options.\n")]
+    [InlineData("--headless|--|--steps|5", 2, "", "Unrecognized command or argument '--steps'. Unrecognized command or argument '5'. Run with --help for the options.\n")]
+    [InlineData("--help|--bogus", 0, "Usage:", "")]
+    [InlineData("--steps|x|--help", 0, "Usage:", "")]
+    [InlineData("--version|--steps|5", 0, "Bedlock ", "")]
+    [InlineData("--version|--bogus", 0, "Bedlock ", "")]
+    public void Values_after_equals_help_first_and_every_mistake_in_one_line(string line, int exit, string inOutput, string error)
+    {
+        var (code, _, output, err) = Parse(line.Split('|'));
+        Assert.Equal(exit, code);
+        Assert.Contains(inOutput, output);
+        Assert.Equal(error, err);
+    }
+
+    [Fact]
+    public void A_value_after_equals_or_colon_is_the_options_value_and_a_response_file_is_read_as_its_lines()
+    {
+        Assert.Equal(5, Parse("--steps=5").options.Steps);
+        Assert.Equal(7, Parse("--seed:7").options.Seed);
+        string file = Path.Combine(Path.GetTempPath(), $"bedlock-args-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, "--steps\n12\n--headless\n");
+        try
+        {
+            var (exit, o, _, error) = Parse("@" + file);
+            Assert.True(exit is null, error);
+            Assert.Equal(12, o.Steps);
+            Assert.True(o.Headless);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Theory]
     [InlineData("--screenshot a.png --at-step 300 --steps 300")]
     [InlineData("--screenshot a.png --at-step 600 --seconds 10")]
