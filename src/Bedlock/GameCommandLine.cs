@@ -220,6 +220,7 @@ public static class GameCommandLine
             }
         }
     }
+
     /// <summary>What needs more than one option to judge; null when the options fit together.</summary>
     private static string? CheckTogether(HostOptions o)
     {

@@ -8,9 +8,10 @@ using Engine.UI;
 namespace Bedlock.Ui;
 
 /// <summary>
-/// Esc pauses the match (after closing a build or upgrade menu that is open), and so does the help card (F1): time stands still and a small panel offers to resume or to
-/// leave the match by the exit button's path. During the match the status goes to "pause" and back to "game"; during the countdown it stays
-/// "ready" (resuming must not start the match early).
+/// Esc pauses the match (after closing a build or upgrade menu that is open), and so does the help card (F1): time
+/// stands still and a small panel offers to resume or to leave the match by the exit button's path. During the match
+/// the status goes to "pause" and back to "game"; during the countdown it stays "ready" (resuming must not start the
+/// match early).
 /// </summary>
 public sealed class PausePanel : Component
 {
