@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Bedlock.Tests.Support;
 
-/// <summary>Runs the built game as a separate process (under xvfb-run when there is no display) and collects its output.</summary>
+/// <summary>Runs the built game as a separate process (on a virtual X server of the tests' own when it needs a window) and collects its output.</summary>
 public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Bedlock.dll");
@@ -16,7 +16,7 @@ public static class GameProcess
 
     /// <summary>
     /// As above, with environment variables changed for the game (a null value removes the variable). A window run
-    /// told to remove DISPLAY gets a virtual screen of its own, 1334 × 750, whatever display the tests have.
+    /// told to remove DISPLAY gets a virtual screen of its own, 1334 × 750; other window runs share one.
     /// </summary>
     public static Result Run(bool needsWindow, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         RunProgram("dotnet", [GameDll, .. args], needsWindow, timeout, environment: environment);
@@ -46,24 +46,21 @@ public static class GameProcess
                 psi.Environment[name] = value;
             }
         }
+        // A window run gets a display number an X server handed back: the suite's shared server, or one of its own
+        // when the test removed DISPLAY. Never a guessed number, which a suite running beside this one may take too.
         bool ownScreen = environment is not null && environment.TryGetValue("DISPLAY", out var display) && display is null;
-        bool wrap = needsWindow && (ownScreen || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
-        if (wrap)
+        XServer? own = null;
+        if (needsWindow)
         {
-            if (!File.Exists("/usr/bin/xvfb-run"))
+            if (!XServer.Available)
             {
-                throw new InvalidOperationException("This test opens a real window: run it with a display or install xvfb (apt-get install xvfb xauth).");
+                throw new InvalidOperationException($"This test opens a real window: install Xvfb ({XServer.Program}; apt-get install xvfb).");
             }
-            psi.FileName = "/usr/bin/xvfb-run";
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1334x750x24");
-            psi.ArgumentList.Add(program);
+            own = ownScreen ? new XServer(1334, 750) : null;
+            psi.Environment["DISPLAY"] = (own ?? XServer.Shared).Display;
         }
-        else
-        {
-            psi.FileName = program;
-        }
+        using var ownServer = own;
+        psi.FileName = program;
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

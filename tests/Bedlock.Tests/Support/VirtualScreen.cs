@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Bedlock.Tests.Support;
@@ -9,8 +8,7 @@ namespace Bedlock.Tests.Support;
 /// </summary>
 public sealed unsafe class VirtualScreen : IDisposable
 {
-    private const string Server = "/usr/bin/Xvfb";
-    private readonly Process server_;
+    private readonly XServer server_;
     private readonly nint display_;
     private readonly delegate* unmanaged<nint, int> flush_;
     private readonly delegate* unmanaged<nint, uint, int, nuint, int> fakeButton_;
@@ -24,9 +22,9 @@ public sealed unsafe class VirtualScreen : IDisposable
         {
             return "needs Linux with X11";
         }
-        if (!File.Exists(Server))
+        if (!XServer.Available)
         {
-            return $"needs Xvfb ({Server}; apt-get install xvfb)";
+            return $"needs Xvfb ({XServer.Program}; apt-get install xvfb)";
         }
         foreach (var (lib, package) in new[] { ("libX11.so.6", "libx11-6"), ("libXtst.so.6", "libxtst6"), ("libXi.so.6", "libxi6") })
         {
@@ -41,22 +39,8 @@ public sealed unsafe class VirtualScreen : IDisposable
 
     public VirtualScreen()
     {
-        // The server picks a free display number and writes it to standard output.
-        var psi = new ProcessStartInfo(Server) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1334x750x24", "-nolisten", "tcp" })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        server_ = Process.Start(psi)!;
-        server_.ErrorDataReceived += (_, _) => { };
-        server_.BeginErrorReadLine();
-        var line = server_.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || line.Result is not { Length: > 0 } number)
-        {
-            server_.Kill();
-            throw new InvalidOperationException("Xvfb did not start");
-        }
-        Display = ":" + number.Trim();
+        server_ = new XServer(1334, 750);
+        Display = server_.Display;
 
         nint x11 = NativeLibrary.Load("libX11.so.6");
         nint xtst = NativeLibrary.Load("libXtst.so.6");
@@ -72,7 +56,7 @@ public sealed unsafe class VirtualScreen : IDisposable
         }
         if (display_ == 0)
         {
-            server_.Kill();
+            server_.Dispose();
             throw new InvalidOperationException($"the display {Display} of the test's Xvfb cannot be opened");
         }
     }
@@ -103,11 +87,6 @@ public sealed unsafe class VirtualScreen : IDisposable
     public void Dispose()
     {
         close_(display_);
-        if (!server_.HasExited)
-        {
-            server_.Kill();
-            server_.WaitForExit();
-        }
         server_.Dispose();
     }
 }
