@@ -39,6 +39,7 @@ public sealed partial class FuzzTarget
         new("map", "resources/Data/Map.json", true, Map),
         new("store", "tools/Reliability/Seeds/prefs.json", true, Store),
         new("settings", "tools/Reliability/Seeds/settings.json", true, SettingsFile),
+        new("texts", "resources/Data/Texts.en.json", true, TextTable),
         new("script", "tools/Reliability/Seeds/script.txt", false, Script),
     ];
 
@@ -99,8 +100,51 @@ public sealed partial class FuzzTarget
     private static string? Store(byte[] bytes) =>
         KeyValueStore.Parse(bytes, out string? reason) is null ? Refusal(reason, "") : null;
 
-    private static string? SettingsFile(byte[] bytes) =>
-        Settings.Parse(bytes, out string? reason) is null ? Refusal(reason, "") : null;
+    // Read as the game reads it; a file it accepts is then written back through the game's own write and read again,
+    // which must give every entry as it was.
+    private static string? SettingsFile(byte[] bytes)
+    {
+        var before = Settings.Parse(bytes, out string? reason);
+        if (before is null)
+        {
+            return Refusal(reason, "");
+        }
+        string file = Path.Combine(SettingsFolder.Value, "settings.json");
+        File.WriteAllBytes(file, bytes);
+        Settings.Clear();
+        Settings.Load(file);
+        Settings.Save("fuzzWritten", "yes");
+        var after = Settings.Parse(File.ReadAllBytes(file), out reason)
+            ?? throw new UnclearRefusalException($"the settings the game wrote do not read back: {reason}");
+        before["fuzzWritten"] = "yes";
+        foreach (var (name, value) in before)
+        {
+            if (!after.TryGetValue(name, out var back) || back != value)
+            {
+                throw new UnclearRefusalException($"\"{name}\" was {value}, written back as {back ?? "nothing"}");
+            }
+        }
+        if (after.Count != before.Count || Directory.GetFiles(SettingsFolder.Value).Length != 1)
+        {
+            throw new UnclearRefusalException("the write left more than the settings file behind");
+        }
+        return null;
+    }
+
+    private static readonly Lazy<string> SettingsFolder = new(() => Directory.CreateTempSubdirectory("bedlock-fuzz-settings-").FullName);
+
+    private static string? TextTable(byte[] bytes)
+    {
+        try
+        {
+            Bedlock.Ui.Texts.ParseTable(Text(bytes), "fuzzed");
+            return null;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            return Refusal(e.Message, "fuzzed");
+        }
+    }
 
     private static string? Script(byte[] bytes)
     {
