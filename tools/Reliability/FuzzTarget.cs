@@ -1,6 +1,7 @@
 using System.Text;
 using Bedlock.Core;
 using Bedlock.Map;
+using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Storage;
 
@@ -40,6 +41,8 @@ public sealed partial class FuzzTarget
         new("store", "tools/Reliability/Seeds/prefs.json", true, Store),
         new("settings", "tools/Reliability/Seeds/settings.json", true, SettingsFile),
         new("texts", "resources/Data/Texts.en.json", true, TextTable),
+        new("font", "resources/Fonts/Game.ttf", false, Font),
+        new("picture", "resources/UI/Kit/BarDoor.png", false, Picture),
         new("script", "tools/Reliability/Seeds/script.txt", false, Script),
     ];
 
@@ -132,6 +135,64 @@ public sealed partial class FuzzTarget
     }
 
     private static readonly Lazy<string> SettingsFolder = new(() => Directory.CreateTempSubdirectory("bedlock-fuzz-settings-").FullName);
+
+    // As the window reads the font: checked whole, its characters listed, then rasterised by raylib (native code,
+    // which a crash of afl-fuzz's child shows): every character at the smallest atlas size, a few at the largest.
+    private static unsafe string? Font(byte[] bytes)
+    {
+        try
+        {
+            TrueTypeFont.Check(bytes, Engine.Platform.RaylibFonts.LargestSize);
+        }
+        catch (InvalidDataException e)
+        {
+            return Refusal("fuzzed: " + e.Message, "fuzzed");
+        }
+        var codepoints = TrueTypeCmap.ReadCodepoints(bytes);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        foreach (var (size, count) in new[] { (24, codepoints.Length), (Engine.Platform.RaylibFonts.LargestSize, Math.Min(16, codepoints.Length)) })
+        {
+            fixed (byte* data = bytes)
+            fixed (int* cps = codepoints)
+            {
+                var glyphs = Raylib_cs.Raylib.LoadFontData(data, bytes.Length, size, cps, count, Raylib_cs.FontType.Default);
+                if (glyphs is null)
+                {
+                    throw new UnclearRefusalException("the font passed the check and raylib could not load it");
+                }
+                Raylib_cs.Raylib.UnloadFontData(glyphs, count);
+            }
+        }
+        return null;
+    }
+
+    // As the game reads a picture: its size from the header (every run), then checked whole and decoded by raylib as
+    // the window's atlas does (native code, which a crash of afl-fuzz's child shows).
+    private static string? Picture(byte[] bytes)
+    {
+        string file = Path.Combine(PictureFolder.Value, "fuzzed.png");
+        File.WriteAllBytes(file, bytes);
+        try
+        {
+            Engine.Resources.PngHeader.ReadSize(file);
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+            var image = Engine.Platform.RaylibImages.Load("fuzzed", file);
+            Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
+            Raylib_cs.Raylib.UnloadImage(image);
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            return Refusal("fuzzed: " + e.Message, "fuzzed");
+        }
+        catch (Engine.Resources.ResourceDamagedException e)
+        {
+            return Refusal(e.Message, "fuzzed");
+        }
+    }
+
+    private static readonly Lazy<string> PictureFolder = new(() => Directory.CreateTempSubdirectory("bedlock-fuzz-picture-").FullName);
 
     private static string? TextTable(byte[] bytes)
     {

@@ -88,7 +88,11 @@ public sealed class MapData
         {
             text = Assets.LoadText(resourcePath);
         }
-        catch (Exception e) when (e is ResourceMissingException or IOException or UnauthorizedAccessException)
+        catch (ResourceMissingException)
+        {
+            throw new MapFormatException($"{resourcePath}: {Assets.MissingText(resourcePath)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new MapFormatException($"{resourcePath}: {LogText.OneLine(e.Message, 300)}");
         }

@@ -43,11 +43,7 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         {
             return place;
         }
-        var image = Raylib.LoadImage(picture.FilePath);
-        if (image.Data is null || image.Width == 0)
-        {
-            throw new InvalidDataException($"Picture '{picture.Path}' ({picture.FilePath}) could not be decoded.");
-        }
+        var image = RaylibImages.Load(picture.Path, picture.FilePath);
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);

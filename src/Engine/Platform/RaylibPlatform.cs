@@ -100,7 +100,9 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         Raylib.SetTargetFPS(0);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer_ = new RaylibRenderer();
-        renderer_.LoadFont(Assets.FindFile("Fonts/Game", [".ttf"]));
+        // Raylib's own font has no Chinese: without the game's font most texts could not be read.
+        renderer_.LoadFont(Assets.FindFile("Fonts/Game", [".ttf"])
+            ?? throw new UserErrorException($"the font Fonts/Game is missing: there is no Fonts/Game.ttf in {Assets.Root}; restore the game's resources (reinstall it)"));
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
@@ -201,12 +203,9 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         {
             return;
         }
-        var image = Raylib.LoadImage(file);
-        if (image.Width > 0)
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(image);
-        }
+        var image = RaylibImages.Load(resourcePath!, file);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
 

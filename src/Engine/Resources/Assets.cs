@@ -118,6 +118,9 @@ public static class Assets
         return t;
     }
 
+    /// <summary>A data file's absence in words: "the file Data/Map.json is missing from /path/resources".</summary>
+    public static string MissingText(string resourcePath) => $"the file {resourcePath}.json is missing from {Root}";
+
     /// <summary>Whether a picture exists at the path.</summary>
     public static bool HasPicture(string resourcePath) => PictureFile(resourcePath) is not null;
 
@@ -147,7 +150,15 @@ public static class Assets
                 : $"Resource '{resourcePath}' is not a picture.");
         }
         Scenes.World.LifeEvents++;
-        (int w, int h) = PngHeader.ReadSize(file);
+        int w, h;
+        try
+        {
+            (w, h) = PngHeader.ReadSize(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new ResourceDamagedException("picture", resourcePath, file, e.Message, e);
+        }
         tex = new Texture(resourcePath, file, w, h);
         textures_[resourcePath] = tex;
         return tex;
