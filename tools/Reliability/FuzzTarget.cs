@@ -43,6 +43,7 @@ public sealed partial class FuzzTarget
         new("texts", "resources/Data/Texts.en.json", true, TextTable),
         new("font", "resources/Fonts/Game.ttf", false, Font),
         new("picture", "resources/UI/Kit/BarDoor.png", false, Picture),
+        new("sound", "resources/Sounds/Click.wav", false, Sound),
         new("script", "tools/Reliability/Seeds/script.txt", false, Script),
     ];
 
@@ -190,6 +191,26 @@ public sealed partial class FuzzTarget
         {
             return Refusal(e.Message, "fuzzed");
         }
+    }
+
+    // As the game reads a sound: its headers (every run, for its length), then, when they pass, decoded by raylib as the
+    // sound card's device loads it (native code, which a crash of afl-fuzz's child shows).
+    private static string? Sound(byte[] bytes)
+    {
+        string file = Path.Combine(PictureFolder.Value, "fuzzed.wav");
+        File.WriteAllBytes(file, bytes);
+        try
+        {
+            Engine.Audio.WavInfo.Examine(file);
+        }
+        catch (InvalidDataException e)
+        {
+            return Refusal("fuzzed: " + e.Message, "fuzzed");
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", bytes);
+        Raylib_cs.Raylib.UnloadWave(wave);
+        return null;
     }
 
     private static readonly Lazy<string> PictureFolder = new(() => Directory.CreateTempSubdirectory("bedlock-fuzz-picture-").FullName);
