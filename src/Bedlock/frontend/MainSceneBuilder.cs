@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Bedlock.Ui;
 using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Scenes;
+using Engine.Storage;
 using Engine.UI;
 
 namespace Bedlock.Frontend;
@@ -98,11 +100,27 @@ public static class MainSceneBuilder
         ScreenKit.Button(canvas, "StartBtn", StartPos, ScreenKit.SizeL, ScreenKit.AmberL, StartWord, menu.OnStartBtn, 40);
         ScreenKit.Button(canvas, "MallBtn", ShopPos, ScreenKit.SizeL, ScreenKit.TealL, ShopWord, menu.OnMallBtn, 36);
         menu.mallBox = Assets.LoadTemplate(MallTemplates.MallBoxPath);
+        NotSavingLine(canvas);
 
         SideWindow(canvas, menu);
         SizeWindow(canvas, menu);
         MatchWindow(canvas, menu);
         QuitWindow(canvas, menu);
+    }
+
+    /// <summary>Where the menu says that nothing of this run is kept: along the bottom, under the character, clear of the buttons.</summary>
+    public static readonly Vector2 NotSavingPos = new(300f, -330f);
+
+    // The loading screen says it for five seconds; the menu, where the player spends the time, says it for as long as it holds.
+    private static void NotSavingLine(Node canvas)
+    {
+        if (PlayerPrefs.NotSavingReason is not { } why)
+        {
+            return;
+        }
+        var plate = ScreenKit.Panel(canvas, "NotSaving", NotSavingPos, new Vector2(720f, 70f));
+        ScreenKit.Label(plate, "Text", new Vector2(0f, 12f), new Vector2(680f, 32f), 26, Color.FromHex("#ffb0a0"), LoadingSceneBuilder.NotSavingText);
+        ScreenKit.Label(plate, "Why", new Vector2(0f, -17f), new Vector2(690f, 22f), 16, Color.FromHex("#ffd8d0"), LogText.OneLine(why, 110));
     }
 
     public static string HeroLarge(int k) => "UI/Hero/" + k.ToString(CultureInfo.InvariantCulture) + "/large";
