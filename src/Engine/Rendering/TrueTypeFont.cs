@@ -36,13 +36,21 @@ public static class TrueTypeFont
         {
             throw new InvalidDataException("the file is empty");
         }
+        if (font.Length < 12)
+        {
+            throw new InvalidDataException("the file is too short to be a font");
+        }
         var f = new Reader(font);
-        long version = f.U32(0, "the file is too short to be a font");
+        long version = f.U32(0, "");
         if (version != 0x00010000 && version != 0x74727565)
         {
             throw new InvalidDataException("it is not a TrueType font");
         }
-        int tableCount = f.U16(4, "the file is too short to be a font");
+        int tableCount = f.U16(4, "");
+        if (12 + 16L * tableCount > font.Length)
+        {
+            throw new InvalidDataException("its table directory runs past the end of the file");
+        }
         var tables = new Dictionary<string, (int at, int length)>(StringComparer.Ordinal);
         for (int i = 0; i < tableCount; i++)
         {

@@ -49,7 +49,7 @@ public static class BoundedFile
         {
             // The thread stays blocked in the open or the read; as a background thread it does not keep the process.
             throw new IOException(string.Create(CultureInfo.InvariantCulture,
-                $"nothing came to an end within {wait.TotalSeconds:0} s: it is a pipe or a device, not a file"));
+                $"nothing came to an end within {wait.TotalSeconds:0.#} s: it is a pipe or a device, not a file"));
         }
         if (failure is not null)
         {

@@ -18,7 +18,31 @@ public sealed class BrokenResources : IDisposable
         }
     }
 
+    /// <summary>The shipped resources with some files replaced by <paramref name="files"/>' bytes, or left out where the bytes are null.</summary>
+    public static BrokenResources Binary(params (string path, byte[]? bytes)[] files)
+    {
+        var broken = new BrokenResources(linked: false);
+        LinkTree(RepoPaths.Resources, broken.Root, files.Select(f => f.path.Replace('\\', '/')).ToHashSet());
+        foreach (var (path, bytes) in files)
+        {
+            if (bytes is not null)
+            {
+                File.WriteAllBytes(Path.Combine(broken.Root, path), bytes);
+            }
+        }
+        return broken;
+    }
+
+    /// <summary>A shipped resource file's bytes, to be broken.</summary>
+    public static byte[] ShippedBytes(string path) => File.ReadAllBytes(Path.Combine(RepoPaths.Resources, path));
+
     public string Root => dir_.Path;
+
+    // An empty folder: the caller links the tree.
+    private BrokenResources(bool linked)
+    {
+        _ = linked;
+    }
 
     /// <summary>A shipped resource file's text, to be broken.</summary>
     public static string Shipped(string path) => File.ReadAllText(Path.Combine(RepoPaths.Resources, path));

@@ -21,7 +21,8 @@ public sealed class XServer : IDisposable
     public XServer(int width, int height, params string[] extra)
     {
         var psi = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", .. extra])
+        // -noreset: by default the server resets when its last client leaves, and a window opened meanwhile is refused.
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset", .. extra])
         {
             psi.ArgumentList.Add(a);
         }
