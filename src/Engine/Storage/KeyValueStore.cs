@@ -26,6 +26,7 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, int> values_;
     private bool dirty_;
     private bool writeFailing_;
+    private string[]? sortedKeys_;
 
     /// <summary>An empty store that lives in memory only.</summary>
     public KeyValueStore()
@@ -140,6 +141,10 @@ public sealed class KeyValueStore
     public void Set(string key, int value)
     {
         ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values_, key, out bool existed);
+        if (!existed)
+        {
+            sortedKeys_ = null;
+        }
         if (!existed || slot != value)
         {
             slot = value;
@@ -151,6 +156,7 @@ public sealed class KeyValueStore
     {
         if (values_.Remove(key))
         {
+            sortedKeys_ = null;
             dirty_ = true;
         }
     }
@@ -160,6 +166,7 @@ public sealed class KeyValueStore
         if (values_.Count > 0)
         {
             values_.Clear();
+            sortedKeys_ = null;
             dirty_ = true;
         }
     }
@@ -204,8 +211,14 @@ public sealed class KeyValueStore
     private void WriteObject(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
-        // Sorted, so that the file reads the same from one write to the next.
-        foreach (string key in values_.Keys.Order(StringComparer.Ordinal))
+        // Sorted, so that the file reads the same from one write to the next; the order is kept while no key comes or
+        // goes, so that a change of a value in a large store costs no sort.
+        if (sortedKeys_ is null)
+        {
+            sortedKeys_ = [.. values_.Keys];
+            Array.Sort(sortedKeys_, StringComparer.Ordinal);
+        }
+        foreach (string key in sortedKeys_)
         {
             writer.WriteNumber(key, values_[key]);
         }
