@@ -182,6 +182,26 @@ public sealed class StorageHostileTests : IDisposable
         Assert.Equal("{\"gameCnt\": 7}", File.ReadAllText(Prefs));
     }
 
+    [Fact]
+    public void Links_planted_at_the_files_a_game_writes_are_never_written_through()
+    {
+        using var outside = new TempDir();
+        var names = new[] { DataFolder.LogFileName, "analytics.jsonl", "settings.json.tmp", "prefs.json.tmp" };
+        foreach (var name in names)
+        {
+            File.WriteAllText(outside.File(name), "not the game's");
+            File.CreateSymbolicLink(dir_.File(name), outside.File(name));
+        }
+
+        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--side", "hero", "--seconds", "20", "--data-dir", dir_.Path);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.All(names, name => Assert.Equal("not the game's", File.ReadAllText(outside.File(name))));
+        Assert.Contains($"log: cannot open {dir_.File(DataFolder.LogFileName)} (it is a link to {outside.File(DataFolder.LogFileName)}, and the game writes no file through a link)", r.Stderr);
+        Assert.Contains("analytics: cannot open", r.Stderr);
+        Assert.True(File.Exists(Prefs));
+    }
+
     [Theory]
     [InlineData("folder", "bedlock.lock in it is a folder, not a file (remove it)")]
     [InlineData("link", "bedlock.lock in it is a link to ")]
