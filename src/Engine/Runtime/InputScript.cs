@@ -69,16 +69,20 @@ public static class InputScript
         var result = new List<ScriptCommand>();
         var bad = new List<string>();
         int badCount = 0;
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        // Line by line, each line a short-lived string: a long recorded run is never held twice over as an array of lines.
+        for (int n = 0, start = 0; start <= text.Length; n++)
         {
+            int newline = text.IndexOf('\n', start);
+            int end = newline < 0 ? text.Length : newline;
+            string line = text[start..end];
+            start = newline < 0 ? text.Length + 1 : newline + 1;
             try
             {
-                if (ParseStart(lines[n], run))
+                if (ParseStart(line, run))
                 {
                     continue;
                 }
-                if (ParseLine(lines[n]) is { } command)
+                if (ParseLine(line) is { } command)
                 {
                     result.Add(command);
                 }
@@ -89,7 +93,7 @@ public static class InputScript
                 badCount++;
                 if (bad.Count < MaxListedBadLines)
                 {
-                    bad.Add($"{sourceName}:{n + 1}: {e.Message}: '{LogText.OneLine(lines[n].Trim(), 80)}'");
+                    bad.Add($"{sourceName}:{n + 1}: {e.Message}: '{LogText.OneLine(line.Trim(), 80)}'");
                 }
             }
         }
@@ -99,8 +103,13 @@ public static class InputScript
             string tail = badCount > bad.Count ? $"\n{sourceName}: {badCount - bad.Count} more bad lines not listed" : "";
             throw new ScriptFormatException(head + string.Join("\n", bad) + tail, bad);
         }
-        // Stable: a key pressed and released in one step stays pressed first.
-        run.Commands.AddRange(result.OrderBy(c => c.Step));
+        // Stable: a key pressed and released in one step stays pressed first. A recorded run is in order already.
+        bool ordered = true;
+        for (int i = 1; i < result.Count && ordered; i++)
+        {
+            ordered = result[i - 1].Step <= result[i].Step;
+        }
+        run.Commands.AddRange(ordered ? result : result.OrderBy(c => c.Step));
         return run;
     }
 
