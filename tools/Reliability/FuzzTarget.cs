@@ -168,11 +168,12 @@ public sealed partial class FuzzTarget
     }
 
     // As the game reads a picture: its size from the header (every run), then checked whole and decoded by raylib as
-    // the window's atlas does (native code, which a crash of afl-fuzz's child shows).
+    // the window's atlas does (native code, which a crash of afl-fuzz's child shows). The chunks' checksums are made
+    // right first: a mutation would almost never keep them, and the decoder behind them would go untried.
     private static string? Picture(byte[] bytes)
     {
         string file = Path.Combine(PictureFolder.Value, "fuzzed.png");
-        File.WriteAllBytes(file, bytes);
+        File.WriteAllBytes(file, WithChecksums(bytes));
         try
         {
             Engine.Resources.PngHeader.ReadSize(file);
@@ -211,6 +212,37 @@ public sealed partial class FuzzTarget
         var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", bytes);
         Raylib_cs.Raylib.UnloadWave(wave);
         return null;
+    }
+
+    private static byte[] WithChecksums(byte[] png)
+    {
+        var fixedUp = (byte[])png.Clone();
+        for (long at = 8; at + 12 <= fixedUp.Length;)
+        {
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(fixedUp.AsSpan((int)at));
+            if (at + 12 + length > fixedUp.Length)
+            {
+                break;
+            }
+            uint crc = Crc32(fixedUp.AsSpan((int)at + 4, 4 + (int)length));
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(fixedUp.AsSpan((int)(at + 8 + length)), crc);
+            at += 12 + length;
+        }
+        return fixedUp;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++)
+            {
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
+        }
+        return ~c;
     }
 
     private static readonly Lazy<string> PictureFolder = new(() => Directory.CreateTempSubdirectory("bedlock-fuzz-picture-").FullName);
