@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Bedlock.Tests.Support;
 
@@ -6,8 +7,9 @@ namespace Bedlock.Tests.Support;
 /// A virtual X server (Xvfb) of the tests' own. The server picks a free display number itself and hands it back, so
 /// suites running side by side never guess the same number, as <c>xvfb-run -a</c> can.
 /// </summary>
-public sealed class XServer : IDisposable
+public sealed partial class XServer : IDisposable
 {
+    private const int SigTerm = 15;
     public const string Program = "/usr/bin/Xvfb";
     private static readonly Lazy<XServer> shared_ = new(() =>
     {
@@ -50,7 +52,9 @@ public sealed class XServer : IDisposable
     {
         try
         {
-            if (!process_.HasExited)
+            // Asked to stop, the server removes its lock file and socket; killed outright it leaves them behind, and a
+            // server starting beside it then has to judge the lock stale, which two servers starting at once can both do.
+            if (!process_.HasExited && (Kill(process_.Id, SigTerm) != 0 || !process_.WaitForExit(TimeSpan.FromSeconds(10))))
             {
                 process_.Kill();
                 process_.WaitForExit();
@@ -62,4 +66,7 @@ public sealed class XServer : IDisposable
         }
         process_.Dispose();
     }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 }
