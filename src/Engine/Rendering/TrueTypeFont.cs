@@ -8,8 +8,8 @@ namespace Engine.Rendering;
 /// counts say; every Unicode character map it may choose stays inside its table and maps only to glyphs the font has;
 /// every glyph's outline lies inside its table, ends where its points end and stays inside the box it declares, a box
 /// that at the largest size drawn is a bitmap of bounded size; a glyph made of others refers only to glyphs that
-/// exist, never to itself through any chain, places them by offsets and keeps them in the range of a glyph's points. What passes is a font the rasteriser can
-/// draw without reading outside it.
+/// exist, never to itself through any chain, places them by offsets and keeps them in the range of a glyph's points.
+/// What passes is a font the rasteriser can draw without reading outside it.
 /// </summary>
 public static class TrueTypeFont
 {

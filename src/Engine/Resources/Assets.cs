@@ -103,7 +103,7 @@ public static class Assets
             return t;
         }
         var file = FindFile(resourcePath, textExtensions_)
-            ?? throw new ResourceMissingException(resourcePath, $"Text resource '{resourcePath}' not found under '{Root}'.");
+            ?? throw new ResourceMissingException(resourcePath, $"the text {resourcePath} is missing: there is no {resourcePath}.json in {Root}; {ResourceMissingException.Remedy}");
         try
         {
             // As a text file is read (a byte-order mark tells its encoding), but never more than a text may hold.
@@ -146,8 +146,8 @@ public static class Assets
         {
             var other = FindFile(resourcePath, textExtensions_);
             throw new ResourceMissingException(resourcePath, other is null
-                ? $"Picture '{resourcePath}' not found under '{Root}'."
-                : $"Resource '{resourcePath}' is not a picture.");
+                ? $"the picture {resourcePath} is missing: there is no {resourcePath}.png in {Root}; {ResourceMissingException.Remedy}"
+                : $"the picture {resourcePath} is missing: {other} is not a picture; {ResourceMissingException.Remedy}");
         }
         Scenes.World.LifeEvents++;
         int w, h;
@@ -184,7 +184,7 @@ public static class Assets
             return clip;
         }
         var file = FindFile(resourcePath, soundExtensions_)
-            ?? throw new ResourceMissingException(resourcePath, $"Sound '{resourcePath}' not found under '{Root}'.");
+            ?? throw new ResourceMissingException(resourcePath, $"the sound {resourcePath} is missing: there is no {resourcePath}.wav in {Root}; {ResourceMissingException.Remedy}");
         clip = new AudioClip(resourcePath, file);
         sounds_[resourcePath] = clip;
         return clip;
@@ -209,7 +209,8 @@ public static class Assets
         }
         if (!templateBuilders_.TryGetValue(resourcePath, out var build))
         {
-            throw new ResourceMissingException(resourcePath, $"Template '{resourcePath}' is not registered.");
+            // A fault of the program, not of the files.
+            throw new InvalidOperationException($"Template '{resourcePath}' is not registered.");
         }
         n = build();
         if (n.World is not null)

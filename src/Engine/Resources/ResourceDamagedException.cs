@@ -10,7 +10,7 @@ namespace Engine.Resources;
 public sealed class ResourceDamagedException : UserErrorException
 {
     public ResourceDamagedException(string what, string resourcePath, string file, string reason, Exception? inner = null)
-        : base($"the {what} {resourcePath} ({file}) is damaged: {reason}; restore the game's resources (reinstall it)", inner ?? new InvalidDataException(reason))
+        : base($"the {what} {resourcePath} ({file}) is damaged: {reason}; {ResourceMissingException.Remedy}", inner ?? new InvalidDataException(reason))
     {
         ResourcePath = resourcePath;
     }

@@ -40,6 +40,7 @@ public sealed class HostileInputTests
         var badItems = DataErrorScreenTests.Break("negative price");
         var garbageLogo = BrokenResources.Binary(("UI/Kit/Logo.png", garbage_));
         var emptyLogo = BrokenResources.Binary(("UI/Kit/Logo.png", []));
+        var noWall = BrokenResources.Binary(("UI/Tiles/Wall.png", null));
         var fifoMap = BrokenResources.Binary(("Data/Map.json", null));
         MakeFifo(Path.Combine(fifoMap.Root, "Data/Map.json"));
         var endlessMap = BrokenResources.Binary(("Data/Map.json", null));
@@ -53,6 +54,8 @@ public sealed class HostileInputTests
             new("picture that is not one", [.. headless, "--scene", "LoadingScene"],
                 $"Bedlock: the picture UI/Kit/Logo ({garbageLogo.Root}/UI/Kit/Logo.png) is damaged: it is not a PNG picture", garbageLogo),
             new("empty picture", [.. headless, "--scene", "MainScene"], "Bedlock: the picture UI/Kit/Logo (", emptyLogo),
+            new("missing picture a match needs", [.. headless, "--side", "hero"],
+                $"Bedlock: the picture UI/Tiles/Wall is missing: there is no UI/Tiles/Wall.png in {noWall.Root}; restore the game's resources (reinstall it)", noWall),
             new("map that is a pipe", [.. headless, "--side", "ghost"], "Bedlock: Data/Map: Text resource 'Data/Map' (", fifoMap),
             new("map that is endless", [.. headless, "--side", "ghost"], "it holds more than the 64 MiB it may hold", endlessMap),
             new("resources folder that is missing", headless, "Bedlock: BEDLOCK_RESOURCES=/no/such/folder: the resources folder it names does not exist",
@@ -80,7 +83,7 @@ public sealed class HostileInputTests
             }
             return (c, r: GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2), environment, c.args.Select(a => a == data ? $"{data}{i}" : a).ToArray()));
         })));
-        foreach (var r in new[] { noMap, badItems, garbageLogo, emptyLogo, fifoMap, endlessMap })
+        foreach (var r in new[] { noMap, badItems, garbageLogo, emptyLogo, noWall, fifoMap, endlessMap })
         {
             r.Dispose();
         }
@@ -159,8 +162,11 @@ public sealed class HostileInputTests
             var (c, r) = x;
             Assert.True(r.ExitCode == 2, $"{c.name}: exit code {r.ExitCode}\n{r.Stderr}");
             Assert.DoesNotContain("   at ", r.Stderr);
-            // Without a sound card the window's sound device says so first; nothing else is printed.
-            var lines = r.Stderr.Trim().Split('\n').Where(l => !l.Contains("raylib: AUDIO: Failed to initialize playback device")).ToArray();
+            // Without a sound card the window's sound device says so first; nothing else is printed. (The test's own
+            // note on its X server, added to a failed window run, is not the game's.)
+            var lines = r.Stderr.Trim().Split('\n')
+                .Where(l => l.Trim().Length > 0 && !l.Contains("raylib: AUDIO: Failed to initialize playback device") && !l.StartsWith("(the window's X server", StringComparison.Ordinal))
+                .ToArray();
             string line = Assert.Single(lines);
             Assert.True(line.Contains(c.expected, StringComparison.Ordinal), $"{c.name}: {line}");
             Assert.StartsWith("Bedlock: ", line);

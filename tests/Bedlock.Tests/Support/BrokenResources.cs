@@ -11,6 +11,11 @@ public sealed class BrokenResources : IDisposable
     /// <param name="files">Resource files by path under the resources folder ("Data/Map.json") and their new text.</param>
     public BrokenResources(params (string path, string text)[] files)
     {
+        if (files.Length == 0)
+        {
+            // Binary links the tree itself.
+            return;
+        }
         LinkTree(RepoPaths.Resources, Root, files.Select(f => f.path.Replace('\\', '/')).ToHashSet());
         foreach (var (path, text) in files)
         {
@@ -21,7 +26,7 @@ public sealed class BrokenResources : IDisposable
     /// <summary>The shipped resources with some files replaced by <paramref name="files"/>' bytes, or left out where the bytes are null.</summary>
     public static BrokenResources Binary(params (string path, byte[]? bytes)[] files)
     {
-        var broken = new BrokenResources(linked: false);
+        var broken = new BrokenResources([]);
         LinkTree(RepoPaths.Resources, broken.Root, files.Select(f => f.path.Replace('\\', '/')).ToHashSet());
         foreach (var (path, bytes) in files)
         {
@@ -37,12 +42,6 @@ public sealed class BrokenResources : IDisposable
     public static byte[] ShippedBytes(string path) => File.ReadAllBytes(Path.Combine(RepoPaths.Resources, path));
 
     public string Root => dir_.Path;
-
-    // An empty folder: the caller links the tree.
-    private BrokenResources(bool linked)
-    {
-        _ = linked;
-    }
 
     /// <summary>A shipped resource file's text, to be broken.</summary>
     public static string Shipped(string path) => File.ReadAllText(Path.Combine(RepoPaths.Resources, path));
