@@ -141,6 +141,7 @@ public sealed partial class FuzzTarget
     // which a crash of afl-fuzz's child shows): every character at the smallest atlas size, a few at the largest.
     private static unsafe string? Font(byte[] bytes)
     {
+        int[] codepoints;
         try
         {
             TrueTypeFont.Check(bytes, Engine.Platform.RaylibFonts.LargestSize);
@@ -149,7 +150,8 @@ public sealed partial class FuzzTarget
         {
             return Refusal("fuzzed: " + e.Message, "fuzzed");
         }
-        var codepoints = TrueTypeCmap.ReadCodepoints(bytes);
+        // Outside the check's catch: a font it passes must list its characters without a fault.
+        codepoints = TrueTypeCmap.ReadCodepoints(bytes);
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
         foreach (var (size, count) in new[] { (24, codepoints.Length), (Engine.Platform.RaylibFonts.LargestSize, Math.Min(16, codepoints.Length)) })
         {

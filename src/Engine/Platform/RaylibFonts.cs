@@ -62,13 +62,13 @@ internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
         {
             file_ = Storage.BoundedFile.Read(ttfPath, MaxFileBytes);
             TrueTypeFont.Check(file_, LargestSize);
+            mapped_ = new HashSet<int>(TrueTypeCmap.ReadCodepoints(file_));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             file_ = null;
             throw new Resources.ResourceDamagedException("font", resourcePath, ttfPath, e.Message, e);
         }
-        mapped_ = new HashSet<int>(TrueTypeCmap.ReadCodepoints(file_));
         foreach (var atlas in atlases_)
         {
             for (int cp = 32; cp < 127; cp++)

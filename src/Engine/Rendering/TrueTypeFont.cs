@@ -129,7 +129,8 @@ public static class TrueTypeFont
         {
             throw new InvalidDataException("its 'cmap' table lists more maps than it holds");
         }
-        bool any = false;
+        // The game lists a font's characters from a Unicode map of format 4 or 12 (TrueTypeCmap): one must be there.
+        bool listed = false;
         for (int i = 0; i < count; i++)
         {
             int rec = cmap.at + 4 + 8 * i;
@@ -143,12 +144,12 @@ public static class TrueTypeFont
             {
                 throw new InvalidDataException("a character map of its 'cmap' table lies outside it");
             }
-            any = true;
+            listed |= f.U16((int)at, "") is 4 or 12;
             CheckMap(f, (int)at, end, glyphs);
         }
-        if (!any)
+        if (!listed)
         {
-            throw new InvalidDataException("it has no Unicode character map");
+            throw new InvalidDataException("it has no Unicode character map of format 4 or 12");
         }
     }
 

@@ -141,6 +141,16 @@ public sealed class DamagedFontTests
                 }
             }
         });
+        // Found by afl-fuzz: a font whose Unicode maps are of a format the game cannot list passed the check, and the
+        // listing of its characters then threw.
+        Add("Unicode maps of a format the game cannot list", "it has no Unicode character map of format 4 or 12", f =>
+        {
+            int cmap = f.Table["cmap"];
+            for (int i = 0; i < f.U16(cmap + 2); i++)
+            {
+                f.Put16(cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(f.Bytes.AsSpan(cmap + 8 + 8 * i)), 2);
+            }
+        });
         Add("no Unicode character map", "it has no Unicode character map", f =>
         {
             int cmap = f.Table["cmap"];
