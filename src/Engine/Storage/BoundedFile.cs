@@ -6,12 +6,16 @@ namespace Engine.Storage;
 /// Reads a whole file that may not be what its name says: never more than a limit (a link to /dev/zero would fill
 /// the memory), and never waiting for ever (a pipe that nobody writes blocks the open itself). A regular file is read
 /// at once; a file whose size reads 0 — an empty file, or a pipe or a device, which the operating system reports as
-/// empty — is read on a thread of its own with a time limit, so that a pipe with a writer behind it still works.
+/// empty — is read on a thread of its own with a time limit, and never past <see cref="MaxUnsizedBytes"/>, so that a
+/// pipe with a writer behind it still works.
 /// </summary>
 public static class BoundedFile
 {
     /// <summary>How long a pipe or device may take to give its content and end.</summary>
     public static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    /// <summary>The most a pipe or device may give, whatever the file's own limit: its size is not known before.</summary>
+    public const long MaxUnsizedBytes = 64L << 20;
 
     /// <summary>The bytes of <paramref name="path"/>, at most <paramref name="maxBytes"/> of them.</summary>
     /// <exception cref="IOException">The file is longer than the limit, gives nothing within <see cref="Wait"/>, or cannot be read (its message says which, in words for the player).</exception>
@@ -36,7 +40,7 @@ public static class BoundedFile
         {
             try
             {
-                bytes = ReadCapped(path, maxBytes, 0);
+                bytes = ReadCapped(path, Math.Min(maxBytes, MaxUnsizedBytes), 0);
             }
             catch (Exception e)
             {

@@ -47,6 +47,29 @@ public sealed class StorageHostileTests : IDisposable
         Assert.Contains("saves nothing", line);
     }
 
+    [Theory]
+    [InlineData("a pipe nobody writes", "nothing came to an end within 10 s: it is a pipe or a device, not a file")]
+    [InlineData("a link to a device without end", "it holds more than the 64 MiB it may hold")]
+    public void A_save_that_is_not_a_file_is_left_alone_and_the_run_does_not_save(string kind, string reason)
+    {
+        if (kind == "a pipe nobody writes")
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", Prefs);
+            p.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(Prefs, "/dev/zero");
+        }
+
+        var store = KeyValueStore.Open(Prefs);
+        store.Set("gameCnt", 3);
+
+        Assert.False(store.Flush());
+        Assert.Contains(reason, store.NotSavingReason);
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir_.Path).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void A_folder_in_the_place_of_the_file_is_left_alone_and_the_run_does_not_save()
     {
