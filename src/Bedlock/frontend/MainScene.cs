@@ -494,7 +494,7 @@ public sealed class MainScene : Component
         {
             return;
         }
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetCancelDown())
         {
             Escape();
         }

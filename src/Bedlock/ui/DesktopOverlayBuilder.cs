@@ -90,7 +90,10 @@ public static class DesktopOverlayBuilder
             help.keyTexts.Add(keys);
             help.actionTexts.Add(action);
         }
-        Label(box, "Hint", new Vector3(0, -258, 0), new Vector2(700, 40), "点击任意处，或按 F1 / Esc 关闭", 24, new Color(0.75f, 0.75f, 0.8f));
+        help.hintText = Label(box, "Hint", new Vector3(0, -258, 0), new Vector2(700, 40), HelpOverlay.CloseHint, 24, new Color(0.75f, 0.75f, 0.8f));
+        // Top right, beside the title: the other page.
+        help.pageBtn = TextButton(box, "PageBtn", new Vector3(285, 262, 0), new Vector2(170, 60), HelpOverlay.PadPageWord, "UI/Kit/ButtonS_Teal");
+        help.pageText = help.pageBtn.Node.Find("Label")!.GetComponent<Text>();
         return help;
     }
 
