@@ -91,9 +91,10 @@ public static class DesktopOverlayBuilder
             help.actionTexts.Add(action);
         }
         help.hintText = Label(box, "Hint", new Vector3(0, -258, 0), new Vector2(700, 40), HelpOverlay.CloseHint, 24, new Color(0.75f, 0.75f, 0.8f));
-        // Top right, beside the title: the other page.
-        help.pageBtn = TextButton(box, "PageBtn", new Vector3(285, 262, 0), new Vector2(170, 60), HelpOverlay.PadPageWord, "UI/Kit/ButtonS_Teal");
+        // Right of the title, inside the card's rim and above the first row: the other page.
+        help.pageBtn = TextButton(box, "PageBtn", new Vector3(255, 252, 0), new Vector2(200, 50), HelpOverlay.PadPageWord, "UI/Kit/ButtonS_Teal");
         help.pageText = help.pageBtn.Node.Find("Label")!.GetComponent<Text>();
+        help.pageText!.fontSize = 24;
         return help;
     }
 

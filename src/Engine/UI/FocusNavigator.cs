@@ -38,12 +38,17 @@ public sealed class FocusNavigator
     /// <summary>A button covering this much of the canvas's width and height is a backdrop.</summary>
     public const float BackdropShare = 0.95f;
 
-    /// <summary>The ring: a bright band this wide, this far outside the control, edged in dark so it shows on any picture.</summary>
+    /// <summary>
+    /// The ring: a bright band this wide, this far outside the control, edged in dark so it shows on any picture. Its
+    /// colour is one the screens use for nothing else (their chosen and selected frames are gold and white), and it
+    /// breathes, once every <see cref="PulseSteps"/>, so it is never taken for a frame of the picture.
+    /// </summary>
     public const float RingGap = 6f;
-    public const float RingWidth = 5f;
+    public const float RingWidth = 6f;
     public const float RingEdge = 2.5f;
-    public static readonly Color RingColor = new(1f, 0.9f, 0.35f);
-    public static readonly Color RingEdgeColor = new(0.05f, 0.03f, 0.1f, 0.9f);
+    public static readonly Color RingColor = new(0.6f, 1f, 1f);
+    public static readonly Color RingEdgeColor = new(0.03f, 0.02f, 0.08f, 0.9f);
+    public const int PulseSteps = 60;
 
     private const int MaxCovered = 8;
 
@@ -62,12 +67,14 @@ public sealed class FocusNavigator
     private readonly List<Node> covered_ = new(MaxCovered);
     private readonly Node ring_;
     private readonly Node[] bands_ = new Node[8];
+    private readonly Image[] bandImages_ = new Image[8];
     private Node? focus_;
     private Vector2 lastCentre_;
     private bool padInUse_;
     private bool shown_;
     private Vector2 held_;
     private int heldSteps_;
+    private int pulse_;
 
     internal FocusNavigator(World world, EventSystem events)
     {
@@ -78,12 +85,13 @@ public sealed class FocusNavigator
         for (int i = 0; i < bands_.Length; i++)
         {
             bands_[i] = new Node(i < 4 ? "Edge" : "Band", ring_);
-            var image = bands_[i].AddComponent<Image>();
+            var image = bandImages_[i] = bands_[i].AddComponent<Image>();
             image.raycastTarget = false;
             image.color = i < 4 ? RingEdgeColor : RingColor;
         }
         ring_.SetActive(false);
         byWorld_.AddOrUpdate(world, this);
+        world.AfterStep += LateStep;
     }
 
     /// <summary>The focus of the world's input queue; null for a world that takes no input.</summary>
@@ -114,6 +122,19 @@ public sealed class FocusNavigator
         return controls_;
     }
 
+    /// <summary>
+    /// Puts the focus on <paramref name="control"/> (a screen's own choice, such as the entry it opens on); it stays
+    /// there while the control can have it. The ring shows only while a controller is in use.
+    /// </summary>
+    public void FocusOn(Node control)
+    {
+        if (Control(control) is not null)
+        {
+            focus_ = control;
+            lastCentre_ = Centre(control);
+        }
+    }
+
     /// <summary>Told of every event as it is delivered: the mouse takes the ring away, a controller brings it.</summary>
     internal void Saw(in InputEvent e)
     {
@@ -132,7 +153,7 @@ public sealed class FocusNavigator
         }
     }
 
-    /// <summary>Once a step, after the step's events: moves and presses the focus, and places the ring.</summary>
+    /// <summary>Once a step, after the step's events: moves and presses the focus.</summary>
     internal void Step()
     {
         bool wasShown = shown_;
@@ -142,26 +163,39 @@ public sealed class FocusNavigator
             Hide();
             return;
         }
+        bool press = Input.Input.GetPadButtonDown(PadButton.A);
+        // A press that brings the ring back only shows where the focus is (at the end of the step).
+        if (!wasShown || (direction == Vector2.Zero && !press))
+        {
+            return;
+        }
         KeepFocus();
         if (focus_ is null)
+        {
+            return;
+        }
+        if (direction != Vector2.Zero)
+        {
+            Move(direction);
+        }
+        if (press && focus_ is { } pressed)
+        {
+            Press(pressed);
+        }
+    }
+
+    /// <summary>
+    /// At the end of every step, once what the step opened and closed is in place: the focus on a control that can
+    /// have it, and the ring round it, so that the ring drawn is always round what is drawn.
+    /// </summary>
+    private void LateStep()
+    {
+        if (Suspended || !padInUse_)
         {
             Hide();
             return;
         }
-        // A press that brings the ring back only shows where the focus is.
-        if (wasShown)
-        {
-            if (direction != Vector2.Zero)
-            {
-                Move(direction);
-            }
-            if (Input.Input.GetPadButtonDown(PadButton.A) && focus_ is { } pressed)
-            {
-                Press(pressed);
-                // The press may have closed its window or opened another.
-                KeepFocus();
-            }
-        }
+        KeepFocus();
         if (focus_ is null)
         {
             Hide();
@@ -246,7 +280,46 @@ public sealed class FocusNavigator
         if (next is not null)
         {
             focus_ = next;
+            WhollyIntoView(next);
             lastCentre_ = Centre(next);
+        }
+    }
+
+    /// <summary>Scrolls the list <paramref name="node"/> is in until the node and its ring show whole in the list's window.</summary>
+    private void WhollyIntoView(Node node)
+    {
+        Node? window = null;
+        for (var n = node.Parent; n is not null && window is null; n = n.Parent)
+        {
+            if (n.GetComponent<RectMask>() is { enabled: true })
+            {
+                window = n;
+            }
+        }
+        if (window is null)
+        {
+            return;
+        }
+        float margin = RingGap + RingWidth + RingEdge;
+        var (low, high) = Bounds(window);
+        var (min, max) = Bounds(node);
+        if (max.Y - min.Y + 2f * margin > high.Y - low.Y)
+        {
+            // Taller than the window: it cannot show whole.
+            return;
+        }
+        float first = 0f;
+        for (int i = 0; i < MaxScrollNotches; i++)
+        {
+            (min, max) = Bounds(node);
+            // A turn towards the player moves the list up, bringing what is below into the window.
+            float delta = min.Y - margin < low.Y ? -1f : max.Y + margin > high.Y ? 1f : 0f;
+            var before = Centre(node);
+            if (delta == 0f || delta == -first || !events_.Scroll(node, before, delta) || Centre(node) == before)
+            {
+                return;
+            }
+            first = delta;
         }
     }
 
@@ -480,9 +553,21 @@ public sealed class FocusNavigator
         var (min, max) = Bounds(node);
         min -= new Vector2(RingGap);
         max += new Vector2(RingGap);
+        // A control at the canvas's edge keeps its whole ring on the canvas, drawn a little over the control.
+        var reach = new Vector2(RingWidth + RingEdge);
+        min = Vector2.Clamp(min, new Vector2(-HalfWidth, -HalfHeight) + reach, new Vector2(HalfWidth, HalfHeight) - reach);
+        max = Vector2.Clamp(max, new Vector2(-HalfWidth, -HalfHeight) + reach, new Vector2(HalfWidth, HalfHeight) - reach);
         // The dark edge under the band, reaching a little past it on both sides.
         Frame(0, min + new Vector2(RingEdge), max - new Vector2(RingEdge), RingWidth + 2f * RingEdge);
         Frame(4, min, max, RingWidth);
+        // From full to four fifths and back.
+        pulse_ = (pulse_ + 1) % PulseSteps;
+        float glow = 0.9f + 0.1f * MathF.Cos(pulse_ * (2f * MathF.PI / PulseSteps));
+        var colour = new Color(RingColor.r * glow, RingColor.g * glow, RingColor.b * glow, 1f);
+        for (int i = 4; i < bands_.Length; i++)
+        {
+            bandImages_[i].color = colour;
+        }
         ring_.SetActive(true);
         shown_ = true;
     }

@@ -43,6 +43,12 @@ public sealed class PadMenuTests
         Assert.True(menu.selectedModeBox!.ActiveSelf);
         p.Steps(1);
         Assert.Same(menu.modeBtnList[0], p.Focus.Focused);
+        // The window's own highlight goes with the ring: one card looks chosen, the one A presses.
+        p.PadTap(PadButton.DPadRight);
+        Assert.Same(menu.modeBtnList[1], p.Focus.Focused);
+        Assert.Equal(menu.modeBtnList[1].LocalPosition, menu.modeFocus!.LocalPosition);
+        p.PadTap(PadButton.DPadLeft);
+        Assert.Equal(menu.modeBtnList[0].LocalPosition, menu.modeFocus.LocalPosition);
         p.PadTap(PadButton.A);
         p.RunUntil(() => p.ActiveScene == MatchSceneBuilder.Name, 15f, "the match after matchmaking");
 

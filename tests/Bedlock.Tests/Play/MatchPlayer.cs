@@ -156,7 +156,8 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         if (untilNote)
         {
             int last = lines.FindLastIndex(l => !l.Contains(" down ", StringComparison.Ordinal) && !l.Contains(" up ", StringComparison.Ordinal)
-                && !l.Contains(" move ", StringComparison.Ordinal) && !l.Contains(" key ", StringComparison.Ordinal));
+                && !l.Contains(" move ", StringComparison.Ordinal) && !l.Contains(" key ", StringComparison.Ordinal)
+                && !l.Contains(" pad ", StringComparison.Ordinal));
             lines = lines.Take(last + 1).ToList();
         }
         long quitStep = (lines.Count > 0 ? long.Parse(lines[^1].Split(' ')[0], CultureInfo.InvariantCulture) : Time.stepCount) + 30;

@@ -16,6 +16,12 @@ namespace Bedlock.Tests.Play;
 /// </summary>
 public sealed class PadPlayTests
 {
+    /// <summary>The build menu with the ring on a turret's buy button (from the script this test keeps).</summary>
+    public const string BuildMenuPicture = "docs/gamepad-build-menu.png";
+
+    /// <summary>The hero in bed, the ring on the slot it is about to build on.</summary>
+    public const string InBedPicture = "docs/gamepad-in-bed.png";
+
     private static bool CoolingDown(Node button) => button.Find(UINode.ShaderName) is { ActiveInHierarchy: true };
 
     [Fact]
@@ -96,7 +102,11 @@ public sealed class PadPlayTests
         var slot = HeroTactics.SlotsByDoor(p, bed).First(s => !s.HasItem());
         // In bed the stick moves the view, the d-pad the ring between what is on the screen.
         p.ScrollIntoView(slot.Node, HeroTactics.ViewHalf);
-        p.PadPress(slot.Node);
+        p.PadTo(slot.Node);
+        p.Steps(HeroTactics.ReadingSteps);
+        p.Note("screenshot " + InBedPicture);
+        p.Steps(1);
+        p.PadTap(PadButton.A);
         var menu = p.Menus<ItemCreateBox>().Single();
         p.Steps(1);
         Assert.True(InUnder(p.Focus.Focused!, menu.Node), "the ring stayed outside the build menu");
@@ -105,7 +115,12 @@ public sealed class PadPlayTests
             p.PadPress(menu.btnList[turret.type - 1].Node);
         }
         var entry = menu.itemList.Select(n => n.GetComponent<OneItem>()!).Single(e => e.itemInfo == turret);
-        p.PadPress(entry.buyBtn!);
+        p.PadTo(entry.buyBtn!);
+        p.Steps(HeroTactics.ReadingSteps);
+        p.Note("screenshot " + BuildMenuPicture);
+        p.Steps(1);
+        p.KeepScript("gamepad-build-menu", "the hero walked to a bed with the stick, lay down with A and opened a build menu with the d-pad", untilNote: true);
+        p.PadTap(PadButton.A);
         p.Steps(1);
 
         Assert.True(slot.HasItem(), "no turret on the slot");
