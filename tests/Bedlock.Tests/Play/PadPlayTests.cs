@@ -184,6 +184,30 @@ public sealed class PadPlayTests
     }
 
     [Fact]
+    public void The_bed_is_upgraded_through_its_menu_with_the_d_pad_and_A()
+    {
+        using var p = new MatchPlayer(19, ghost: false);
+        HeroTactics.WaitForTheHeroes(p);
+        var bed = HeroTactics.NearestUnclaimedBed(p);
+        HeroTactics.LieDown(p, bed);
+        var next = bed.nextLevelItemData!;
+        HeroTactics.WaitForGold(p, next);
+        p.ScrollIntoView(bed.Node, HeroTactics.ViewHalf);
+
+        p.PadPress(bed.Node);
+        var menu = p.Menus<ItemLevelUpBox>().Single();
+        p.Steps(1);
+        // The menu opens on its largest button: the level-up one.
+        Assert.Same(menu.levelUpBtn, p.Focus.Focused);
+        p.PadTap(PadButton.A);
+        p.Steps(1);
+
+        Assert.Same(next, bed.curLevelItemData);
+        Assert.Empty(p.Menus<ItemLevelUpBox>());
+        Assert.Same(bed.Node, p.Focus.Focused);
+    }
+
+    [Fact]
     public void B_closes_an_open_build_menu_first_and_Start_then_pauses()
     {
         using var p = new MatchPlayer(19, ghost: false);
