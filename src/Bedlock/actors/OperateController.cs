@@ -108,6 +108,7 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
 
     protected override void OnDisable()
     {
+        pad?.Release();
         if (!subscribed_ || GameManager.Instance is not { } gm)
         {
             return;
@@ -283,6 +284,7 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
 
     protected override void Update()
     {
+        pad?.Update(Node.World);
         var gm = GameManager.Instance;
         // A knob resting exactly on the base's centre has no direction.
         if (canOperate && IsSteering && moveDir != Vector2.Zero)

@@ -14,8 +14,10 @@ namespace Bedlock.Actors;
 /// menus. A presses the focused button, or, while the hero walks, lies down at the bed the hero stands by. X or the
 /// left shoulder presses the hero's repair or the ghost's scream, Y or the right shoulder the ghost's rage: the same
 /// HUD buttons with the same cool-downs. Start and B pause as Esc does (<see cref="PausePanel"/>).
+/// The touch area's <see cref="OperateController"/> runs it at the start of its own step: it is no component of its
+/// own, so the scene holds what it held before.
 /// </summary>
-public sealed class PadControls : Component
+public sealed class PadControls
 {
     public OperateController? controller;
     public UINode? ui;
@@ -29,11 +31,9 @@ public sealed class PadControls : Component
     /// <summary>Whether the d-pad steers the player's character now (else it moves the focus).</summary>
     public bool DPadSteers { get; private set; }
 
-    protected override void Start() => focus_ = FocusNavigator.Of(Node.World);
-
-    protected override void OnDisable()
+    /// <summary>When the match goes: the next scene's d-pad is the focus's again.</summary>
+    public void Release()
     {
-        // The next scene's d-pad is the focus's again.
         if (focus_ is not null)
         {
             focus_.Suspended = false;
@@ -41,8 +41,10 @@ public sealed class PadControls : Component
         DPadSteers = false;
     }
 
-    protected override void Update()
+    /// <summary>Once a step, with the world the match runs in.</summary>
+    public void Update(World? world)
     {
+        focus_ ??= FocusNavigator.Of(world);
         var gm = GameManager.Instance;
         // The presses of this step went to the focus unless it was suspended when they were delivered.
         bool focusTookPresses = focus_ is { Suspended: false };

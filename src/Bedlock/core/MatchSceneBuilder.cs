@@ -92,7 +92,7 @@ public static class MatchSceneBuilder
         var pause = BuildPausePanel(canvas);
         pause.hints = hints;
 
-        var pad = canvas.AddComponent<PadControls>();
+        var pad = new PadControls();
         pad.controller = controller;
         pad.ui = hud.uiNode;
         pad.pause = pause;
