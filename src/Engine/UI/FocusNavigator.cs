@@ -12,7 +12,8 @@ namespace Engine.UI;
 /// The controls are the buttons and sliders a mouse could press at their centre right now: shown, enabled,
 /// interactable, on the canvas and covered by nothing. A window that lays a veil over the screen thus keeps the focus
 /// among its own controls, and any button a screen adds is a control without further work. A button as large as the
-/// canvas (a veil that closes its menu when pressed, the panel of an advertisement) is a backdrop, not a control.
+/// canvas (a veil that closes its menu when pressed, the panel of an advertisement) is a backdrop, not a control; a
+/// button marked not <see cref="Button.navigable"/> is left out.
 /// </para>
 /// <para>
 /// The ring shows from the first press of a controller's button on and goes at the first move of the mouse; a press
@@ -501,7 +502,7 @@ public sealed class FocusNavigator
         {
             switch (comps[i])
             {
-                case Button { interactable: true } b when b.isActiveAndEnabled:
+                case Button { interactable: true, navigable: true } b when b.isActiveAndEnabled:
                     return b;
                 case Slider { interactable: true } s when s.isActiveAndEnabled:
                     return s;

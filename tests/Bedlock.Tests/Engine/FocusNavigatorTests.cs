@@ -115,6 +115,7 @@ public sealed class FocusNavigatorTests
         var grey = MakeButton("grey", new Vector2(-50, 0), new Vector2(100, 60));
         grey.interactable = false;
         MakeButton("outside", new Vector2(800, 0), new Vector2(100, 60));
+        MakeButton("aside", new Vector2(-500, 200), new Vector2(100, 60)).navigable = false;
         var under = MakeButton("under", new Vector2(100, 0), new Vector2(100, 60));
         // A picture over it takes its press.
         new Node("cover", null) { LocalPosition = new Vector3(100, 0, 0), Size = new Vector2(40, 40) }.AddComponent<Image>();

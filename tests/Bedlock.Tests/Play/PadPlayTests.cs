@@ -236,6 +236,18 @@ public sealed class PadPlayTests
     public void The_ghosts_scream_and_rage_go_off_with_the_face_and_shoulder_buttons_only_when_their_buttons_could_be_pressed()
     {
         using var p = new MatchPlayer(1, ghost: true);
+        // Waiting for the countdown the d-pad rings the HUD's buttons, but never the exit: pressing about idly does
+        // not end the match.
+        p.Seconds(2f);
+        p.PadTap(PadButton.DPadUp);
+        Assert.NotNull(p.Focus.Focused);
+        foreach (var press in new[] { PadButton.DPadRight, PadButton.DPadRight, PadButton.DPadUp, PadButton.A })
+        {
+            p.PadTap(press);
+            Assert.NotSame(p.Ui.Node.Find("ExitBtn"), p.Focus.Focused);
+        }
+        p.Steps(10);
+        Assert.Equal([MatchSceneBuilder.Name], p.ScenesLoaded);
         p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes at the end of the countdown");
         var skills = new List<int>();
         p.Gm.OnGhostSkillEvent += (skill, _, ghost) =>
