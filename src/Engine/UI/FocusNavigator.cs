@@ -41,15 +41,14 @@ public sealed class FocusNavigator
 
     /// <summary>
     /// The ring: a bright band this wide, this far outside the control, edged in dark so it shows on any picture. Its
-    /// colour is one the screens use for nothing else (their chosen and selected frames are gold and white), and it
-    /// breathes, once every <see cref="PulseSteps"/>, so it is never taken for a frame of the picture.
+    /// colour is one the screens use for nothing else (their chosen and selected frames are gold and white), so it is
+    /// not taken for a frame of the picture. It stands still: a screen where nothing moves need not be drawn again.
     /// </summary>
     public const float RingGap = 6f;
     public const float RingWidth = 6f;
     public const float RingEdge = 2.5f;
     public static readonly Color RingColor = new(0.6f, 1f, 1f);
     public static readonly Color RingEdgeColor = new(0.03f, 0.02f, 0.08f, 0.9f);
-    public const int PulseSteps = 60;
 
     private const int MaxCovered = 8;
 
@@ -68,14 +67,12 @@ public sealed class FocusNavigator
     private readonly List<Node> covered_ = new(MaxCovered);
     private readonly Node ring_;
     private readonly Node[] bands_ = new Node[8];
-    private readonly Image[] bandImages_ = new Image[8];
     private Node? focus_;
     private Vector2 lastCentre_;
     private bool padInUse_;
     private bool shown_;
     private Vector2 held_;
     private int heldSteps_;
-    private int pulse_;
 
     internal FocusNavigator(World world, EventSystem events)
     {
@@ -86,7 +83,7 @@ public sealed class FocusNavigator
         for (int i = 0; i < bands_.Length; i++)
         {
             bands_[i] = new Node(i < 4 ? "Edge" : "Band", ring_);
-            var image = bandImages_[i] = bands_[i].AddComponent<Image>();
+            var image = bands_[i].AddComponent<Image>();
             image.raycastTarget = false;
             image.color = i < 4 ? RingEdgeColor : RingColor;
         }
@@ -561,14 +558,6 @@ public sealed class FocusNavigator
         // The dark edge under the band, reaching a little past it on both sides.
         Frame(0, min + new Vector2(RingEdge), max - new Vector2(RingEdge), RingWidth + 2f * RingEdge);
         Frame(4, min, max, RingWidth);
-        // From full to four fifths and back.
-        pulse_ = (pulse_ + 1) % PulseSteps;
-        float glow = 0.9f + 0.1f * MathF.Cos(pulse_ * (2f * MathF.PI / PulseSteps));
-        var colour = new Color(RingColor.r * glow, RingColor.g * glow, RingColor.b * glow, 1f);
-        for (int i = 4; i < bands_.Length; i++)
-        {
-            bandImages_[i].color = colour;
-        }
         ring_.SetActive(true);
         shown_ = true;
     }
