@@ -103,7 +103,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         renderer_ = new RaylibRenderer();
         // Raylib's own font has no Chinese: without the game's font most texts could not be read.
         renderer_.LoadFont(Assets.FindFile("Fonts/Game", [".ttf"])
-            ?? throw new UserErrorException($"the font Fonts/Game is missing: there is no Fonts/Game.ttf in {Assets.Root}; restore the game's resources (reinstall it)"));
+            ?? throw new ResourceMissingException("Fonts/Game", $"the font Fonts/Game is missing: there is no Fonts/Game.ttf in {Assets.Root}; {ResourceMissingException.Remedy}"));
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
