@@ -46,7 +46,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             v.music = Raylib.LoadMusicStream(clip.FilePath);
             if (!Raylib.IsMusicValid(v.music))
             {
-                Engine.Diagnostics.Debug.LogWarning($"sound: {clip.Path} ({clip.FilePath}) could not be decoded; it is not played");
+                if (refused_.Add(clip.FilePath))
+                {
+                    Engine.Diagnostics.Debug.LogWarning($"sound: {clip.Path} ({clip.FilePath}) could not be decoded; it is not played");
+                }
                 return id;
             }
             v.music.Looping = loop;
