@@ -225,6 +225,22 @@ public sealed class StorageHostileTests : IDisposable
         Assert.True(File.Exists(Prefs));
     }
 
+    [Fact]
+    public void A_window_closing_writes_its_settings_past_a_link_planted_at_the_old_temporary_name()
+    {
+        using var outside = new TempDir();
+        string victim = outside.File("victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        File.CreateSymbolicLink(dir_.File("settings.json.tmp"), victim);
+
+        var r = GameProcess.Run(needsWindow: true, TimeSpan.FromMinutes(1), "--scene", "MainScene", "--steps", "10", "--data-dir", dir_.Path);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Contains("\"windowWidth\"", File.ReadAllText(dir_.File("settings.json")));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(dir_.Path), e => Path.GetFileName(e).StartsWith("settings.json.tmp", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("folder", "bedlock.lock in it is a folder, not a file (remove it)")]
     [InlineData("link", "bedlock.lock in it is a link to ")]
