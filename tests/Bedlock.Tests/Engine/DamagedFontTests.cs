@@ -171,6 +171,27 @@ public sealed class DamagedFontTests
     }
 
     [Fact]
+    public void A_map_of_another_platform_is_never_read_wherever_it_points()
+    {
+        // Found by the fuzzer's own loop: the listing of characters read the format of every map, this one's too,
+        // outside the file. The rasteriser and the check never look at it.
+        var f = new Font();
+        int cmap = f.Table["cmap"];
+        f.Put16(cmap + 4, 1);
+        BinaryPrimitives.WriteUInt32BigEndian(f.Bytes.AsSpan(cmap + 8), 0xFFFFFFF0);
+
+        // And a second table of the name, after the first: only the first counts, for the rasteriser as for the game.
+        int count = f.U16(4);
+        int later = Enumerable.Range(0, count).Last(i => Encoding.ASCII.GetString(f.Bytes, 12 + 16 * i, 4) is not ("cmap" or "glyf" or "loca" or "head" or "hhea" or "hmtx" or "maxp"));
+        Assert.True(later > Enumerable.Range(0, count).First(i => Encoding.ASCII.GetString(f.Bytes, 12 + 16 * i, 4) == "cmap"));
+        Encoding.ASCII.GetBytes("cmap").CopyTo(f.Bytes, 12 + 16 * later);
+
+        TrueTypeFont.Check(f.Bytes, Largest);
+
+        Assert.Equal(TrueTypeCmap.ReadCodepoints(shipped_), TrueTypeCmap.ReadCodepoints(f.Bytes));
+    }
+
+    [Fact]
     public void The_shipped_font_passes_with_every_glyph_and_character_it_has()
     {
         TrueTypeFont.Check(shipped_, Largest);
