@@ -17,7 +17,7 @@ public static class WavInfo
         info = info.LinkTarget is null ? info : info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
         if (info is not FileInfo { Exists: true, Length: > 0 } regular)
         {
-            throw new InvalidDataException(info.Exists ? "the file is empty" : "the file is missing");
+            throw new InvalidDataException(info.Exists ? "the file is empty (or a pipe or a device, which is no sound)" : "the file is missing");
         }
         using var fs = File.OpenRead(file);
         Span<byte> head = stackalloc byte[12];

@@ -15,7 +15,7 @@ public static class PngHeader
         info = info.LinkTarget is null ? info : info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
         if (info is not FileInfo { Exists: true, Length: > 0 })
         {
-            throw new InvalidDataException("the file is empty");
+            throw new InvalidDataException("the file is empty (or a pipe or a device, which is no picture)");
         }
         Span<byte> head = stackalloc byte[24];
         using (var fs = File.OpenRead(file))

@@ -96,6 +96,6 @@ public sealed class DamagedSoundTests : IDisposable
 
         // Returns at once: opening the pipe would wait for a writer for ever.
         var e = Assert.Throws<InvalidDataException>(() => WavInfo.Examine(fifo));
-        Assert.Equal("the file is empty", e.Message);
+        Assert.Equal("the file is empty (or a pipe or a device, which is no sound)", e.Message);
     }
 }
