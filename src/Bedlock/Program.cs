@@ -2,6 +2,7 @@ using System.Globalization;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Replays;
 using Bedlock.Ui;
 using Engine.Platform;
 using Engine.Runtime;
@@ -26,17 +27,31 @@ public static class Program
         string firstScene = GameScenes.FirstSceneFor(options.Scene);
         string? winner = null;
         bool matchPlayed = false;
-        GameScene.MatchStarted += () => matchPlayed = true;
+        bool watching = options.WatchFile is not null;
+        // A match watched again in a run of the player's is not one the run played.
+        bool Counts() => watching || !ReplayPlayer.IsWatching;
+        GameScene.MatchStarted += () => matchPlayed |= Counts();
         GameScene.MatchEnded += w =>
         {
+            if (!Counts())
+            {
+                return;
+            }
             winner ??= w;
             // Headless runs straight into a match are checks and simulations: one match, then the result line.
-            if (options.Headless && firstScene == MatchSceneBuilder.Name)
+            if (options.Headless && (firstScene == MatchSceneBuilder.Name || watching))
             {
                 Application.Quit();
             }
         };
-        var host = new GameHost(options);
+        var host = new GameHost(options)
+        {
+            WatchViewer = _ => options.Headless ? new HeadlessWatch() : new ReplayViewer(),
+            WatchReturnScene = MainScene.Name,
+        };
+        // Read as the run stops: a run that watched a recording then still holds the recording's match.
+        bool autoplayUsed = false;
+        host.Stopped += () => autoplayUsed = Autoplay.UsedInMatch;
         try
         {
             host.WorldCreated += world =>
@@ -49,7 +64,7 @@ public static class Program
             if (matchPlayed)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{(Autoplay.UsedInMatch ? " autoplay" : "")}"));
+                    $"result: winner={winner ?? "none"} game-seconds={host.EndClock.Time:0.##} steps={host.EndClock.StepCount}{(autoplayUsed ? " autoplay" : "")}"));
             }
             if (Application.errorMessage is { } error)
             {

@@ -41,7 +41,7 @@ public sealed class Autoplay : Component
     public const string TagText = "电脑正在替你玩 · 按 F8 接手";
 
     /// <summary>Whether the computer drove the player's character at any moment of the match now (or last) played.</summary>
-    public static bool UsedInMatch { get; private set; }
+    public static bool UsedInMatch { get; internal set; }
 
     private GameManager gm_ = null!;
     private float dragPause_;

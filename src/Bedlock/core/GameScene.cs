@@ -52,6 +52,15 @@ public sealed class GameScene : Component
     public float adCountDown;
     private bool subscribed_;
 
+    /// <summary>The match size 0 to 3, as the match was set up.</summary>
+    public int mode;
+
+    /// <summary>Game time when the match scene started: the match's length counts from here.</summary>
+    public double startTime;
+
+    /// <summary>Seconds of game time since the match scene started (pauses and advertisements stop it).</summary>
+    public double MatchSeconds => Time.time - startTime;
+
     /// <summary>Raised when a match scene starts.</summary>
     public static event Action? MatchStarted;
 
@@ -60,7 +69,9 @@ public sealed class GameScene : Component
 
     protected override void Start()
     {
-        int mode = MatchStartOptions.ModeOfMatch;
+        mode = MatchStartOptions.ModeOfMatch;
+        startTime = Time.time;
+        Records.ForgetFallen();
         int n = PlayerPrefs.GetInt(PrefsKeys.GameCnt, 0);
         gameCnt = n + 1;
         PlayerPrefs.SetInt(PrefsKeys.GameCnt, n + 1);
@@ -250,6 +261,12 @@ public sealed class GameScene : Component
         PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
         PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
         PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, gm.localPlayerKillNumber);
+        // A match watched again is not played: its result counts for nothing.
+        if (!ReplayPlayer.IsWatching)
+        {
+            Records.Add(playerGhost ? 1 : 0, mode, MatchDifficulty.OfMatch, GameOverScene.IsWin(type), gm.localPlayerKillNumber,
+                (long)Math.Round(MatchSeconds * 1000.0));
+        }
         MatchEnded?.Invoke(winner);
         if (SceneManager.Exists(ResultSceneName))
         {

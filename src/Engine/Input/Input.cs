@@ -92,6 +92,35 @@ public static class Input
         }
     }
 
+    /// <summary>The keys held and the pointer as they stand between steps.</summary>
+    internal static InputState Read()
+    {
+        var held = new List<Key>();
+        for (int i = 0; i < held_.Length; i++)
+        {
+            if (held_[i])
+            {
+                held.Add((Key)i);
+            }
+        }
+        return new InputState(held, pointerPosition, pointerHeld);
+    }
+
+    /// <summary>Holds exactly the keys and the pointer of <paramref name="state"/>, with no key or press new in this step.</summary>
+    internal static void Set(InputState state)
+    {
+        Reset();
+        foreach (var key in state.HeldKeys)
+        {
+            if (key > Key.None && (int)key < held_.Length)
+            {
+                held_[(int)key] = true;
+            }
+        }
+        pointerPosition = state.Pointer;
+        pointerHeld = state.PointerHeld;
+    }
+
     /// <summary>Forgets every held key and the pointer (new world, lost focus).</summary>
     public static void Reset()
     {

@@ -23,7 +23,7 @@ public sealed class TestWorld : IDisposable
     {
         for (int i = 0; i < steps; i++)
         {
-            World.Step();
+            global::Engine.Runtime.ReplayPlayer.Step(World);
         }
     }
 
