@@ -52,6 +52,8 @@ public sealed class GameScene : Component
     public float adCountDown;
     private bool subscribed_;
 
+    private (bool ghost, int type, int kills, double seconds)? result_;
+
     /// <summary>The match size 0 to 3, as the match was set up.</summary>
     public int mode;
 
@@ -99,6 +101,13 @@ public sealed class GameScene : Component
 
     protected override void OnDisable()
     {
+        // A match watched again is not played: its result counts for nothing.
+        if (result_ is { } r && !ReplayPlayer.IsWatching)
+        {
+            Records.Add(r.ghost ? 1 : 0, mode, MatchDifficulty.OfMatch, GameOverScene.IsWin(r.type), r.kills,
+                (long)Math.Round(r.seconds * 1000.0));
+        }
+        result_ = null;
         if (!subscribed_)
         {
             return;
@@ -261,12 +270,9 @@ public sealed class GameScene : Component
         PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
         PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
         PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, gm.localPlayerKillNumber);
-        // A match watched again is not played: its result counts for nothing.
-        if (!ReplayPlayer.IsWatching)
-        {
-            Records.Add(playerGhost ? 1 : 0, mode, MatchDifficulty.OfMatch, GameOverScene.IsWin(type), gm.localPlayerKillNumber,
-                (long)Math.Round(MatchSeconds * 1000.0));
-        }
+        // The records count the match once, as the results show it: the last result of the step (a match can be
+        // ended twice in one step), written as the scene goes, in the same write as the result.
+        result_ = (playerGhost, type, gm.localPlayerKillNumber, MatchSeconds);
         MatchEnded?.Invoke(winner);
         if (SceneManager.Exists(ResultSceneName))
         {
