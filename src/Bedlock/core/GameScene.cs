@@ -73,7 +73,10 @@ public sealed class GameScene : Component
     {
         mode = MatchStartOptions.ModeOfMatch;
         startTime = Time.time;
-        Records.ForgetFallen();
+        if (!ReplayPlayer.IsWatching)
+        {
+            Records.ForgetFallen();
+        }
         int n = PlayerPrefs.GetInt(PrefsKeys.GameCnt, 0);
         gameCnt = n + 1;
         PlayerPrefs.SetInt(PrefsKeys.GameCnt, n + 1);

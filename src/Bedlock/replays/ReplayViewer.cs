@@ -321,7 +321,7 @@ public sealed class ReplayViewer : IReplayViewer
             float top = mapBorders_[2].Position.Y, bottom = mapBorders_[3].Position.Y;
             float halfW = Screen.DesignWidth / 2f, halfH = Screen.DesignHeight / 2f;
             view_.X = right - left >= 2f * halfW ? Math.Clamp(view_.X, halfW - right, -halfW - left) : 0f;
-            view_.Y = top - bottom >= 2f * halfH ? Math.Clamp(view_.Y, -halfH - bottom, halfH - top) : 0f;
+            view_.Y = top - bottom >= 2f * halfH ? Math.Clamp(view_.Y, halfH - top, -halfH - bottom) : 0f;
             map.ViewOffset = view_;
         }
         else

@@ -32,6 +32,9 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        // A test that stopped while watching a replay gives the player's state back before the world goes.
+        global::Engine.Runtime.ReplayPlayer.Abandon();
+        global::Engine.Runtime.ReplayPlayer.Reset();
         World.Shutdown();
         Time.Reset();
     }
