@@ -122,6 +122,11 @@ public sealed class MainScene : Component
         focusedModeIdx = SaveData.Mode;
         RefreshSelectedBox();
         RefreshPage();
+        if (ReplaysWindow.OpenOnReturn)
+        {
+            ReplaysWindow.OpenOnReturn = false;
+            replaysWindow?.Open();
+        }
     }
 
     protected override void Update()

@@ -52,6 +52,9 @@ public sealed class ReplaysWindow : Component
 
     public bool IsOpen => window.ActiveSelf;
 
+    /// <summary>Set by a replay watched from the list: the menu it comes back to opens the list again.</summary>
+    internal static bool OpenOnReturn { get; set; }
+
     public int PageCount => Math.Max(1, (entries.Count + RowsPerPage - 1) / RowsPerPage);
 
     public void Open()

@@ -117,6 +117,10 @@ public static class ReplayList
             {
                 GameOverScene.ReturningFromReplay = true;
             }
+            else if (returnScene == MainScene.Name)
+            {
+                ReplaysWindow.OpenOnReturn = true;
+            }
             return null;
         }
         catch (RecordingException e)

@@ -35,6 +35,7 @@ public sealed class ReplayViewer : IReplayViewer
     public const string SeekingWord = "正在跳转……";
     public const string CutLine = "录像到此为止（超出了大小上限）";
     public const string DifferentLine = "这段回放与原来的对局不同";
+    public const string ComputerPlaysWord = "电脑代玩中";
 
     /// <summary>How far ← and → jump.</summary>
     public const int JumpSeconds = 10;
@@ -44,6 +45,11 @@ public sealed class ReplayViewer : IReplayViewer
     public static readonly Vector2 TrackPos = new(25f, -283f);
     public static readonly Vector2 TrackSize = new(560f, 14f);
     private const float RowY = -337f;
+
+    // A button as it stands, chosen (the speed playing, the pause on), and with nothing to do (the view already follows).
+    private static readonly Color Plain = Color.FromHex("#5a6396");
+    private static readonly Color Chosen = Color.FromHex("#c9821e");
+    private static readonly Color Idle = Color.FromHex("#3c4470");
 
     private readonly List<Control> controls_ = new();
     private Node? root_;
@@ -69,6 +75,9 @@ public sealed class ReplayViewer : IReplayViewer
     private bool altHeld_;
     private string? replayWinner_;
     private bool subscribed_;
+    private string description_ = "";
+    private Autoplay? autoplay_;
+    private bool? shownAutoplay_;
 
     private sealed class Control(Node node, Image image, Action press)
     {
@@ -126,6 +135,8 @@ public sealed class ReplayViewer : IReplayViewer
         mapNode_ = controller?.mapNode;
         mapBorders_ = controller?.mapBorderList ?? new List<Node>();
         heroNode_ = canvas?.Find("HeroNode");
+        autoplay_ = canvas?.GetComponent<Autoplay>();
+        shownAutoplay_ = null;
         ApplyView();
         Show(replay);
     }
@@ -367,16 +378,23 @@ public sealed class ReplayViewer : IReplayViewer
         {
             if (speedButtons_[i] is { } b)
             {
-                b.image.color = ReplayPlayer.Speeds[i] == replay.Speed ? ScreenKit.GoldColor : Color.FromHex("#5a6396");
+                b.image.color = ReplayPlayer.Speeds[i] == replay.Speed ? Chosen : Plain;
             }
         }
         if (pauseButton_ is not null)
         {
-            pauseButton_.image.color = replay.Paused ? ScreenKit.GoldColor : Color.FromHex("#5a6396");
+            pauseButton_.image.color = replay.Paused ? Chosen : Plain;
         }
         if (followButton_ is not null)
         {
-            followButton_.image.color = view_ == Vector2.Zero ? Color.FromHex("#3c4470") : Color.FromHex("#5a6396");
+            followButton_.image.color = view_ == Vector2.Zero ? Idle : Plain;
+        }
+        // The match's own line saying the computer plays for the player lies under the bar: the caption says it instead.
+        bool computer = autoplay_ is { IsDestroyed: false, isOn: true };
+        if (shownAutoplay_ != computer && caption_ is not null)
+        {
+            shownAutoplay_ = computer;
+            GameText.Set(caption_, Texts.Get(Title) + "  " + description_ + (computer ? " · " + Texts.Get(ComputerPlaysWord) : ""));
         }
         bool ended = replay.AtEnd && !replay.IsSeeking;
         endPanel_?.SetActive(ended);
@@ -435,10 +453,12 @@ public sealed class ReplayViewer : IReplayViewer
         root_.AddComponent<CanvasScaler>();
 
         var bar = ScreenKit.Panel(root_, "Bar", BarPos, BarSize);
-        ScreenKit.Label(root_, "Caption", BarPos + new Vector2(0f, 80f), new Vector2(620f, 30f), 22, ScreenKit.TitleColor, "");
-        caption_ = root_.Find("Caption")!.GetComponent<Text>();
-        GameText.Set(caption_, Texts.Get(Title) + "  " + Describe(replay.Recording));
-        ScreenKit.Label(root_, "Keys", new Vector2(25f, -362f), new Vector2(620f, 20f), 15, ScreenKit.CaptionColor, KeysHint);
+        // Above the bar, on a plate of their own so they read over any floor: what is being watched, and the keys.
+        var plate = new Node("CaptionBg", root_) { LocalPosition = new Vector3(BarPos + new Vector2(0f, 86f), 0f), Size = new Vector2(600f, 50f) };
+        plate.AddComponent<Image>().color = Color.FromHex("#0c0f22b0");
+        caption_ = ScreenKit.Label(root_, "Caption", BarPos + new Vector2(0f, 75f), new Vector2(590f, 28f), 22, ScreenKit.TitleColor, "");
+        description_ = Describe(replay.Recording);
+        ScreenKit.Label(root_, "Keys", BarPos + new Vector2(0f, 98f), new Vector2(620f, 22f), 17, ScreenKit.CaptionColor, KeysHint);
 
         var track = new Node("Track", root_) { LocalPosition = new Vector3(TrackPos, 0f), Size = TrackSize };
         track.AddComponent<Image>().color = Color.FromHex("#0c0f22");
@@ -487,7 +507,7 @@ public sealed class ReplayViewer : IReplayViewer
         }
         else
         {
-            image.color = Color.FromHex("#5a6396");
+            image.color = Plain;
         }
         label = ScreenKit.Label(n, "Label", Vector2.Zero, size, size.Y >= 60f ? 28 : 22, Color.white, word);
         var c = new Control(n, image, () =>

@@ -339,11 +339,10 @@ public sealed class ReplayPlayTests
             Assert.Equal(MainScene.Name, p.ActiveScene);
             p.StoredPrefs();
             Assert.Equal(storeBefore, File.ReadAllText(p.PrefsFile));
-            if (k > 0)
-            {
-                p.Tap(p.Find("ReplaysBtn"));
-            }
+            // Back on the menu with the list open again, where the player left it.
+            Assert.True(p.Scene<MainScene>().replaysWindow!.IsOpen);
         }
+        p.Press(Key.Escape);
 
         // The records page against the two matches: two losses on the hero side at 6V1, normal.
         p.Tap(p.Find("RecordsBtn"));
