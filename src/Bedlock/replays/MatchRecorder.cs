@@ -55,6 +55,11 @@ public static class MatchRecorder
     /// <summary>The recording of the match that ended last in this run (null when it could not be recorded).</summary>
     public static string? LastPath { get; private set; }
 
+    /// <summary>A smaller limit for one recording than <see cref="MaxBytes"/> (tests).</summary>
+    internal static long? MaxBytesOverride { get; set; }
+
+    private static long Limit => MaxBytesOverride ?? MaxBytes;
+
     /// <summary>Override of the folder (tests); null: "replays/" beside the store's file.</summary>
     internal static string? FolderOverride { get; set; }
 
@@ -76,11 +81,11 @@ public static class MatchRecorder
             Debug.LogWarning($"replays: the store holds {PlayerPrefs.Count} keys; this match is not recorded");
             return;
         }
-        RecordingFolder.Prune(folder, FilePattern, Kept, MaxTotalBytes, MaxBytes);
+        RecordingFolder.Prune(folder, FilePattern, Kept, MaxTotalBytes, Limit);
         string path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture,
             $"match-{DateTime.Now:yyyyMMdd-HHmmss-fff}-{Environment.ProcessId}-{Interlocked.Increment(ref started_):D4}.txt"));
         var start = RecordedStart.Capture();
-        var writer = RecordingWriter.Start(path, MatchSceneBuilder.Name, start, StartInfo(), MaxBytes, ReserveBytes, out string? why);
+        var writer = RecordingWriter.Start(path, MatchSceneBuilder.Name, start, StartInfo(), Limit, ReserveBytes, out string? why);
         if (writer is null)
         {
             Debug.LogWarning($"replays: this match is not recorded ({why})");

@@ -75,9 +75,16 @@ public sealed class CappedTextFile : IDisposable
         }
     }
 
+    /// <summary>Stands in for the disk's free space (tests fill a disk this way).</summary>
+    internal static Func<string, long?>? FreeSpaceOverride { get; set; }
+
     /// <summary>The free space of the disk holding <paramref name="folder"/>, or null when it cannot be told.</summary>
     public static long? FreeBytes(string folder)
     {
+        if (FreeSpaceOverride is { } free)
+        {
+            return free(folder);
+        }
         try
         {
             string where = OperatingSystem.IsWindows() ? System.IO.Path.GetPathRoot(System.IO.Path.GetFullPath(folder)) ?? folder : folder;

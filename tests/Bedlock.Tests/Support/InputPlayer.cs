@@ -108,6 +108,13 @@ public abstract class InputPlayer
         World.Steps(1);
     }
 
+    /// <summary>The pointer pressed, moved or lifted at a point, for the next step (the caller runs the steps).</summary>
+    public void PointerDown(Vector2 p) => Send(InputEvent.Down(p.X, p.Y), $"down {Num(p.X)} {Num(p.Y)}");
+
+    public void PointerMove(Vector2 p) => Send(InputEvent.Move(p.X, p.Y), $"move {Num(p.X)} {Num(p.Y)}");
+
+    public void PointerUp(Vector2 p) => Send(InputEvent.Up(p.X, p.Y), $"up {Num(p.X)} {Num(p.Y)}");
+
     /// <summary>Presses and releases the pointer at a point of the screen, whatever is there.</summary>
     public void TapAt(Vector2 p)
     {
