@@ -104,13 +104,20 @@ public static class ReplayParts
         }
     }
 
-    // What a replay shows or does is not the player's: no analytics; afterwards, the player's own language.
+    private static string language_ = Texts.Chinese;
+
+    // What a replay shows or does is not the player's: no analytics; afterwards, the language the player had (the
+    // recorded player may have switched it in the settings window).
     private static void OnWatchingChanged(bool watching)
     {
         Analytics.Muted = watching;
-        if (!watching)
+        if (watching)
         {
-            Texts.UseSaved();
+            language_ = Texts.Language;
+        }
+        else
+        {
+            Texts.Use(language_);
         }
     }
 }

@@ -100,10 +100,11 @@ public sealed class RecordingWriter : IDisposable
     /// <summary>An input event the scene took in at step <paramref name="step"/>.</summary>
     public void Event(long step, in InputEvent e)
     {
-        if (e.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp or InputEventKind.Wheel
-            or InputEventKind.KeyDown or InputEventKind.KeyUp)
+        // Whatever a script can say; an event scripts do not keep comes as a comment, and is left out.
+        string line = InputScript.Line(step, e);
+        if (!line.StartsWith('#'))
         {
-            Body(step, InputScript.Line(step, e));
+            Body(step, line);
         }
     }
 

@@ -33,6 +33,8 @@ public sealed class ReplayHostTests
         }
         finally
         {
+            // The run asked to quit when its match ended: the next test starts with nothing asked.
+            Application.Reset();
             GameScene.MatchEnded -= Ended;
             MatchStartOptions.Clear();
             MatchStartOptions.Autoplay = false;
