@@ -123,8 +123,8 @@ public static class MatchRecorder
 
     private static void OnMatchEnded(string winner) => winner_ ??= winner;
 
-    // The match scene goes: a result, the way out through the HUD, or the end of the run.
-    private static void OnSceneEnding() => Finish(Time.stepCount, winner_ is null ? "left" : "result");
+    // The match scene goes: after a result, or without one (the way out through the HUD, or the end of the run).
+    private static void OnSceneEnding() => Finish(Time.stepCount, winner_ is null ? "unfinished" : "result");
 
     private static void Finish(long endStep, string how)
     {
