@@ -19,7 +19,8 @@ namespace Bedlock.Replays;
 /// bottom with pause, the speeds 1×, 2×, 4× and 8×, a seek bar (forward runs the match on without drawing; backwards
 /// plays it again from the start), the time, the way back to following the player's character, and the way out.
 /// At the end a panel offers to watch it again or leave. Keys: Space pauses, 1 to 4 choose the speed, ← and → jump
-/// ten seconds, F follows the character again, Esc leaves (Enter watches again at the end), F11 or Alt+Enter is fullscreen.
+/// ten seconds, F follows the character again, Esc leaves (Enter watches again at the end), F11 or Alt+Enter is fullscreen;
+/// on a controller A pauses, B leaves, the d-pad's left and right jump, the shoulder buttons change the speed, Y follows.
 /// </summary>
 public sealed class ReplayViewer : IReplayViewer
 {
@@ -183,6 +184,39 @@ public sealed class ReplayViewer : IReplayViewer
                 break;
             case InputEventKind.KeyUp:
                 Key(replay, e.Key, false);
+                break;
+            case InputEventKind.PadDown:
+                Pad(replay, e.Button);
+                break;
+        }
+    }
+
+    // A controller: A pauses and plays (at the end, watches again), B leaves, left and right jump, the shoulders change the speed.
+    private void Pad(ReplayPlayer replay, PadButton button)
+    {
+        int speed = Array.IndexOf(ReplayPlayer.Speeds, replay.Speed);
+        switch (button)
+        {
+            case PadButton.A:
+                TogglePause(replay);
+                break;
+            case PadButton.B:
+                replay.Leave();
+                break;
+            case PadButton.DPadLeft:
+                replay.SeekTo(replay.Position - JumpSeconds * 60);
+                break;
+            case PadButton.DPadRight:
+                replay.SeekTo(replay.Position + JumpSeconds * 60);
+                break;
+            case PadButton.LeftShoulder:
+                replay.Speed = ReplayPlayer.Speeds[Math.Max(0, speed - 1)];
+                break;
+            case PadButton.RightShoulder:
+                replay.Speed = ReplayPlayer.Speeds[Math.Min(ReplayPlayer.Speeds.Length - 1, speed + 1)];
+                break;
+            case PadButton.Y:
+                Follow();
                 break;
         }
     }

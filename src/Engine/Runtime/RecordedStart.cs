@@ -2,6 +2,7 @@ using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
+using Engine.UI;
 
 namespace Engine.Runtime;
 
@@ -21,6 +22,9 @@ public sealed class RecordedStart
 
     public bool Paused { get; init; }
 
+    /// <summary>The controller's focus.</summary>
+    public FocusState Focus { get; init; }
+
     /// <summary>The game's options by name (<see cref="RecordedOptions"/>).</summary>
     public List<KeyValuePair<string, string>> Options { get; init; } = new();
 
@@ -37,6 +41,7 @@ public sealed class RecordedStart
         Clock = Time.Read(),
         Input = global::Engine.Input.Input.Read(),
         Paused = Application.isPaused,
+        Focus = World.Current?.Input?.Focus.Read() ?? default,
         Options = RecordedOptions.Current(),
         Prefs = withPrefs ? PlayerPrefs.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal).ToList() : new(),
         Parts = ReplayState.Capture(),
@@ -64,6 +69,7 @@ public sealed class RecordedStart
         global::Engine.Input.Input.Set(Input);
         world.Input?.Clear();
         world.Input?.EventSystem.StartOver(Input.PointerHeld, Input.Pointer);
+        world.Input?.Focus.Set(Focus);
         Application.SetPausedQuietly(Paused);
     }
 }

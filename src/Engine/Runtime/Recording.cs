@@ -5,6 +5,7 @@ using System.Text.Json;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Timing;
+using Engine.UI;
 
 namespace Engine.Runtime;
 
@@ -21,6 +22,8 @@ namespace Engine.Runtime;
 /// random 9e3779b97f4a7c15              the random source's state
 /// clock 302 5.0333 5.0333 1           steps run, scaled and unscaled seconds, time scale, before its first step
 /// input 12.5 -30 up W D               the pointer, up or down, and the keys held
+/// pad A axes 0 0 0.5 0                a game controller's buttons held and its sticks (when any is held or pushed)
+/// focus 1 1 0 0 0 0                   the controller's focus: in use, ring shown, d-pad held (x y) and for how long, suspended
 /// paused 0                            the window's pause
 /// option side 1                       a recorded option of the game
 /// pref 6 "gameCnt"                    a value of the store
@@ -143,6 +146,8 @@ public sealed class Recording
         ulong? random = null;
         Clock? clock = null;
         InputState? input = null;
+        (List<PadButton> buttons, List<float> axes)? pad = null;
+        FocusState focus = default;
         bool paused = false;
         var info = new Dictionary<string, string>(StringComparer.Ordinal);
         var options = new List<KeyValuePair<string, string>>();
@@ -253,6 +258,8 @@ public sealed class Recording
                         break;
                     case "clock": clock = ParseClock(rest); break;
                     case "input": input = ParseInput(rest); break;
+                    case "pad": pad = ParsePad(rest); break;
+                    case "focus": focus = ParseFocus(rest); break;
                     case "paused":
                         paused = rest switch { "1" => true, "0" => false, _ => throw new FormatException("paused takes 0 or 1") };
                         break;
@@ -301,7 +308,12 @@ public sealed class Recording
             {
                 Random = random!.Value,
                 Clock = clock!.Value,
-                Input = input ?? new InputState([], default, false),
+                Input = (input ?? new InputState([], default, false)) with
+                {
+                    HeldButtons = pad?.buttons ?? [],
+                    Axes = pad?.axes ?? [],
+                },
+                Focus = focus,
                 Paused = paused,
                 Options = options,
                 Prefs = prefs,
@@ -354,6 +366,42 @@ public sealed class Recording
             keys.Add(InputScript.KeyNamed(name) ?? throw new FormatException($"'{LogText.OneLine(name, 20)}' is not a key"));
         }
         return new InputState(keys, new Vector2(x, y), w[2] == "down");
+    }
+
+    private static (List<PadButton>, List<float>) ParsePad(string text)
+    {
+        var w = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int at = Array.IndexOf(w, "axes");
+        if (at < 0)
+        {
+            throw new FormatException("pad takes the buttons held, then axes and the sticks' values");
+        }
+        var buttons = new List<PadButton>();
+        foreach (var name in w[..at])
+        {
+            buttons.Add(Enum.TryParse<PadButton>(name, ignoreCase: true, out var b) && b != PadButton.None && Enum.IsDefined(b)
+                ? b : throw new FormatException($"'{LogText.OneLine(name, 20)}' is not a controller button"));
+        }
+        var axes = new List<float>();
+        foreach (var value in w[(at + 1)..])
+        {
+            axes.Add(float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float a) && float.IsFinite(a) && MathF.Abs(a) <= 1f
+                ? a : throw new FormatException("a stick's value is a number from -1 to 1"));
+        }
+        return (buttons, axes);
+    }
+
+    private static FocusState ParseFocus(string text)
+    {
+        var w = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (w.Length == 6 && w[0] is "0" or "1" && w[1] is "0" or "1" && w[5] is "0" or "1"
+            && float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && float.IsFinite(x)
+            && float.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) && float.IsFinite(y)
+            && int.TryParse(w[4], NumberStyles.None, CultureInfo.InvariantCulture, out int steps))
+        {
+            return new FocusState(w[0] == "1", w[1] == "1", new Vector2(x, y), steps, w[5] == "1");
+        }
+        throw new FormatException("focus takes in use, shown, the d-pad held (x y), for how many steps, and suspended");
     }
 
     private static KeyValuePair<string, int> ParsePref(string text)

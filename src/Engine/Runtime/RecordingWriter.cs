@@ -74,6 +74,13 @@ public sealed class RecordingWriter : IDisposable
         lines.Add(Invariant($"clock {c.StepCount} {c.Time:R} {c.UnscaledTime:R} {c.TimeScale:R}"));
         string keys = string.Concat(start.Input.HeldKeys.Select(k => " " + k));
         lines.Add(Invariant($"input {start.Input.Pointer.X:R} {start.Input.Pointer.Y:R} {(start.Input.PointerHeld ? "down" : "up")}{keys}"));
+        if (start.Input.HeldButtons.Count > 0 || start.Input.Axes.Any(a => a != 0f))
+        {
+            lines.Add("pad" + string.Concat(start.Input.HeldButtons.Select(b => " " + b)) + " axes"
+                + string.Concat(start.Input.Axes.Select(a => " " + a.ToString("R", CultureInfo.InvariantCulture))));
+        }
+        var f = start.Focus;
+        lines.Add(Invariant($"focus {(f.PadInUse ? 1 : 0)} {(f.Shown ? 1 : 0)} {f.Held.X:R} {f.Held.Y:R} {f.HeldSteps} {(f.Suspended ? 1 : 0)}"));
         lines.Add($"paused {(start.Paused ? 1 : 0)}");
         foreach (var (name, value) in start.Options)
         {

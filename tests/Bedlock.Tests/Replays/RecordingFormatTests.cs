@@ -4,6 +4,7 @@ using Bedlock.Tests.Support;
 using Engine.Input;
 using Engine.Runtime;
 using Engine.Timing;
+using Engine.UI;
 
 namespace Bedlock.Tests.Replays;
 
@@ -14,7 +15,12 @@ public sealed class RecordingFormatTests
     {
         Random = 0x1234abcd5678ef01UL,
         Clock = new Clock(302, 5.033333333333333, 5.05, 1f),
-        Input = new InputState([Key.W, Key.LeftShift], new Vector2(12.5f, -30.25f), true),
+        Input = new InputState([Key.W, Key.LeftShift], new Vector2(12.5f, -30.25f), true)
+        {
+            HeldButtons = [PadButton.A, PadButton.DPadLeft],
+            Axes = [0f, 0.75f, -1f, 1e-3f],
+        },
+        Focus = new FocusState(true, true, new Vector2(-1f, 0f), 17, false),
         Options = [new("side", "1"), new("mode", "2")],
         Prefs = [new("gameCnt", 6), new("odd \"key\"\n", -3)],
         Parts = [new("ads", "{\"a\": 1}"), new("overlay", "none -1")],
@@ -41,6 +47,8 @@ public sealed class RecordingFormatTests
             w.Event(303, InputEvent.Down(1.1f, -2.2f));
             w.Focus(305, false);
             w.Event(400, InputEvent.Move(0.1f + 0.2f, 3e-7f));
+            w.Event(401, InputEvent.PadPress(PadButton.B));
+            w.Event(401, InputEvent.PadMove(PadAxis.RightY, -0.33f));
             w.Focus(410, true);
             w.EndStep();
             w.Finish(420, [new("winner", "hero"), new("seconds", "12.5")]);
@@ -53,12 +61,16 @@ public sealed class RecordingFormatTests
         Assert.Equal(start.Clock, r.Start.Clock);
         Assert.Equal(start.Input.HeldKeys, r.Start.Input.HeldKeys);
         Assert.Equal((start.Input.Pointer, true), (r.Start.Input.Pointer, r.Start.Input.PointerHeld));
+        Assert.Equal(start.Input.HeldButtons, r.Start.Input.HeldButtons);
+        Assert.Equal(start.Input.Axes, r.Start.Input.Axes);
+        Assert.Equal(start.Focus, r.Start.Focus);
         Assert.Equal(start.Options, r.Start.Options);
         Assert.Equal(start.Prefs, r.Start.Prefs);
         Assert.Equal(start.Parts, r.Start.Parts);
         Assert.Equal(
             [new ScriptCommand(303, InputEvent.Press(Key.D)), new ScriptCommand(303, InputEvent.Down(1.1f, -2.2f)), new ScriptCommand(305, null, null, false, false),
-             new ScriptCommand(400, InputEvent.Move(0.1f + 0.2f, 3e-7f)), new ScriptCommand(410, null, null, false, true)],
+             new ScriptCommand(400, InputEvent.Move(0.1f + 0.2f, 3e-7f)), new ScriptCommand(401, InputEvent.PadPress(PadButton.B)),
+             new ScriptCommand(401, InputEvent.PadMove(PadAxis.RightY, -0.33f)), new ScriptCommand(410, null, null, false, true)],
             r.Commands);
         Assert.Equal(("ghost", "hero", "12.5"), (r.Info["side"], r.Info["winner"], r.Info["seconds"]));
         Assert.Equal((420L, (long?)null, 303L, 420L), (r.EndStep, r.CutStep, r.FirstStep, r.LastPlayableStep));
@@ -108,6 +120,9 @@ public sealed class RecordingFormatTests
         { Head + "12 key down NoSuchKey\nend 20\n", "line 7" },
         { Head + "pref x \"k\"\nend 20\n", "pref takes a whole number" },
         { Head + "input 1 2 sideways\nend 20\n", "input takes the pointer" },
+        { Head + "pad Q axes 0\nend 20\n", "'Q' is not a controller button" },
+        { Head + "pad A axes 3\nend 20\n", "a stick's value is a number from -1 to 1" },
+        { Head + "focus 1 1 0\nend 20\n", "focus takes in use" },
         { Head + "clockwork 1\nend 20\n", "unknown line 'clockwork'" },
         { Head + "15 key down W\ncut 12\nend 20\n", "the cut comes after the last input" },
         { Head + "cut 12\n13 key down W\nend 20\n", "no input may follow the cut line" },
