@@ -351,7 +351,9 @@ public sealed class ReplayViewer : IReplayViewer
 
     private static long StepAt(ReplayPlayer replay, float x)
     {
+        // A press within a few units of either end of the bar is that end.
         float t = Math.Clamp((x - (TrackPos.X - TrackSize.X / 2f)) / TrackSize.X, 0f, 1f);
+        t = t < 4f / TrackSize.X ? 0f : t > 1f - 4f / TrackSize.X ? 1f : t;
         return replay.StartStep + (long)MathF.Round(t * (replay.LastStep - replay.StartStep));
     }
 

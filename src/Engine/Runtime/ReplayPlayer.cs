@@ -1,4 +1,5 @@
-using System.Diagnostics;
+using System.Globalization;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
@@ -30,6 +31,7 @@ public sealed class ReplayPlayer
     private Action<InputEvent>? sessionDelivered_;
     private int cursor_;
     private bool leaving_;
+    private bool endLogged_;
 
     private ReplayPlayer(Recording recording, IReplayViewer? viewer, string returnScene)
     {
@@ -224,6 +226,8 @@ public sealed class ReplayPlayer
             queue.Divert = e => live_.Add(e);
         }
         Application.HoldFocus(true);
+        Debug.Log(string.Create(CultureInfo.InvariantCulture,
+            $"replay: watching a recording of {Recording.Scene}, steps {Recording.FirstStep} to {LastStep}{(Recording.CutStep is null ? "" : " (cut)")}"));
         Build();
     }
 
@@ -247,6 +251,7 @@ public sealed class ReplayPlayer
         });
         world_.Scenes.Intercept = OnLoadAsked;
         cursor_ = 0;
+        endLogged_ = false;
         EndedWith = null;
         SeekTarget = null;
         Viewer?.Built(this);
@@ -303,12 +308,12 @@ public sealed class ReplayPlayer
         {
             return true;
         }
-        long started = Stopwatch.GetTimestamp();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         while (Position < target && !AtEnd)
         {
             PlayStep();
             StepsSeeked++;
-            if (budget is { } b && (StepsSeeked & 63) == 0 && Stopwatch.GetElapsedTime(started) >= b)
+            if (budget is { } b && (StepsSeeked & 63) == 0 && System.Diagnostics.Stopwatch.GetElapsedTime(started) >= b)
             {
                 return false;
             }
@@ -336,11 +341,18 @@ public sealed class ReplayPlayer
             }
         }
         world_.Step();
+        if (AtEnd && !endLogged_)
+        {
+            endLogged_ = true;
+            Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                $"replay: reached its end at step {Position}{(EndedWith is { } scene ? $", where the scene asked for {scene}" : "")}"));
+        }
     }
 
     private void End()
     {
         leaving_ = false;
+        Debug.Log(string.Create(CultureInfo.InvariantCulture, $"replay: left at step {Position}, back to {ReturnScene}"));
         Viewer?.Left(this);
         world_.Scenes.Intercept = null;
         var live = liveState_;
