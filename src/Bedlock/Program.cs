@@ -49,7 +49,7 @@ public static class Program
             WatchViewer = _ => options.Headless ? new HeadlessWatch() : new ReplayViewer(),
             WatchReturnScene = MainScene.Name,
         };
-        // Read as the run stops: a run that watched a recording then still holds the recording's match.
+        // A run that watched a recording reports the recording's match as the run stopped; any other run, its own.
         bool autoplayUsed = false;
         host.Stopped += () => autoplayUsed = Autoplay.UsedInMatch;
         try
@@ -63,8 +63,11 @@ public static class Program
             int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
             if (matchPlayed)
             {
+                double seconds = watching ? host.EndClock.Time : Time.time;
+                long steps = watching ? host.EndClock.StepCount : Time.stepCount;
+                bool autoplay = watching ? autoplayUsed : Autoplay.UsedInMatch;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"result: winner={winner ?? "none"} game-seconds={host.EndClock.Time:0.##} steps={host.EndClock.StepCount}{(autoplayUsed ? " autoplay" : "")}"));
+                    $"result: winner={winner ?? "none"} game-seconds={seconds:0.##} steps={steps}{(autoplay ? " autoplay" : "")}"));
             }
             if (Application.errorMessage is { } error)
             {

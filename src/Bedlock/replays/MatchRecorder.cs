@@ -70,9 +70,14 @@ public static class MatchRecorder
     /// <summary>Starts recording the match whose scene is being built now in <paramref name="world"/>.</summary>
     public static void MatchBuilding(World world)
     {
+        // A match watched again is not one the player played: it is not recorded, and the last one stays the last.
+        if (ReplayPlayer.IsWatching)
+        {
+            return;
+        }
         Finish(Time.stepCount, "replaced");
         LastPath = null;
-        if (ReplayPlayer.IsWatching || Folder is not { } folder || PlayerPrefs.NotSavingReason is not null)
+        if (Folder is not { } folder || PlayerPrefs.NotSavingReason is not null)
         {
             return;
         }

@@ -409,7 +409,8 @@ public sealed class ReplayViewer : IReplayViewer
             string now = Clock((shownStep - replay.StartStep) / 60.0), all = Clock((replay.LastStep - replay.StartStep) / 60.0);
             GameText.Set(timeText_, replay.IsSeeking ? Texts.Get(SeekingWord) : now + " / " + all);
         }
-        GameText.Set(pauseText_, replay.Paused && !replay.AtEnd ? PlayWord : PauseWord);
+        // At the end there is nothing to pause: the button plays the match again from its start.
+        GameText.Set(pauseText_, replay.Paused || replay.AtEnd ? PlayWord : PauseWord);
         for (int i = 0; i < speedButtons_.Length; i++)
         {
             if (speedButtons_[i] is { } b)
@@ -419,7 +420,7 @@ public sealed class ReplayViewer : IReplayViewer
         }
         if (pauseButton_ is not null)
         {
-            pauseButton_.image.color = replay.Paused ? Chosen : Plain;
+            pauseButton_.image.color = replay.Paused && !replay.AtEnd ? Chosen : Plain;
         }
         if (followButton_ is not null)
         {

@@ -183,6 +183,8 @@ public sealed class ReplayPlayTests
         Assert.Equal(GameOverScene.Name, p.ActiveScene);
         Assert.Equal(rewardBefore, p.Scene<GameOverScene>().goldCnt);
         Assert.False(p.Scene<GameOverScene>().IsCredited);
+        p.Steps(1);
+        Assert.True(MatchPlayer.Usable(p.Scene<GameOverScene>().watchBtn!), "the match can be watched again from the results it came back to");
         Assert.Equal(prefsBefore, p.StoredPrefs());
         Assert.Equal(storeBefore, File.ReadAllText(p.PrefsFile));
         Assert.Equal(analyticsBefore, p.AnalyticsEvents());
