@@ -3,6 +3,7 @@ using Bedlock.Core;
 using Bedlock.Map;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
+using Engine.Input;
 using Engine.Scenes;
 
 namespace Bedlock.Tests.Play;
@@ -37,16 +38,29 @@ public sealed class BuildMenuPlayTests
 
     private static readonly Rect Screen = new(-InputPlayer.ScreenHalf, InputPlayer.ScreenHalf);
 
-    // In bed in the room nearest the start, with a slot's build menu open.
-    private static (MatchPlayer p, ItemCreateBox menu) OpenBuildMenu(int seed)
+    // In bed in the room nearest the start, with a slot's build menu open. A slot pressed in the screen's lower half
+    // opens the menu at the top of the screen, one in the upper half (<paramref name="slotHigh"/>) at the bottom.
+    private static (MatchPlayer p, ItemCreateBox menu) OpenBuildMenu(int seed, bool slotHigh = false)
     {
         var p = new MatchPlayer(seed, ghost: false, mode: 0);
         HeroTactics.WaitForTheHeroes(p);
         var bed = HeroTactics.NearestUnclaimedBed(p);
         HeroTactics.LieDown(p, bed);
         var slot = HeroTactics.SlotsByDoor(p, bed).First(s => !s.HasItem());
-        HeroTactics.ScrollAndTap(p, slot.Node);
-        return (p, p.Menus<ItemCreateBox>().Single());
+        p.ScrollIntoView(slot.Node, HeroTactics.ViewHalf);
+        // In bed the keys move the view: up brings the slot down the screen, down brings it up.
+        bool High() => slot.Node.Position.Y > 60f;
+        bool Low() => slot.Node.Position.Y < -60f;
+        if (slotHigh ? !High() : !Low())
+        {
+            p.Hold(slotHigh ? Key.S : Key.W);
+            p.RunUntil(slotHigh ? High : Low, 5f, "the view brings the slot to its half of the screen");
+            p.ReleaseKeys();
+        }
+        p.Tap(slot.Node);
+        var menu = p.Menus<ItemCreateBox>().Single();
+        Assert.Equal(slotHigh, menu.bg!.Position.Y < 0f);
+        return (p, menu);
     }
 
     private static void ChooseTab(MatchPlayer p, ItemCreateBox menu, int tab)
@@ -106,5 +120,66 @@ public sealed class BuildMenuPlayTests
             }
         }
         Assert.True(withNext > 0 && single > 0, $"seen {withNext} items with more levels and {single} of one level");
+    }
+
+    // The figures show beside the card under the mouse, never over a card the window shows (the one read: its
+    // figures, its prices), and on the screen, wherever the mouse is on the card and however far the list scrolled.
+    [Theory]
+    [InlineData("ch", 0, 0f, false)]
+    [InlineData("en", 0, 0f, true)]
+    [InlineData("ch", 0, 70f, true)]
+    [InlineData("en", 3, 150f, false)]
+    [InlineData("ch", 4, 0f, false)]
+    [InlineData("en", 1, 0f, true)]
+    public void The_figures_cover_no_card_the_window_shows_and_stay_on_the_screen(string language, int tab, float scrollBy, bool menuLow)
+    {
+        using var english = InEnglish.If(language);
+        var (p, menu) = OpenBuildMenu(seed: 19, slotHigh: menuLow);
+        using var _ = p;
+        ChooseTab(p, menu, tab);
+        if (scrollBy > 0f)
+        {
+            // The bar at the window's right edge, dragged down.
+            var thumb = menu.pageScroll!.thumb!;
+            var from = new Vector2(thumb.Position.X, thumb.Position.Y);
+            p.Drag(from, from - new Vector2(0f, scrollBy), 2);
+            p.Steps(2);
+            Assert.True(menu.pageScroll.offset > 0f, "the bar did not scroll the list");
+        }
+        var shown = ShownEntries(menu);
+        Assert.NotEmpty(shown);
+        int looked = 0;
+        foreach (var (entry, part) in shown)
+        {
+            var points = new List<Vector2>
+            {
+                new(entry.itemSpr!.Position.X, part.Centre.Y),
+                new(entry.itemName!.Node.Position.X, part.Centre.Y),
+                new(entry.effectText!.Node.Position.X, entry.effectText.Node.Position.Y),
+                new(entry.buyBtn!.Position.X, entry.buyBtn.Position.Y),
+                new(part.Max.X - 8f, part.Max.Y - 8f),
+                new(part.Min.X + 8f, part.Min.Y + 8f),
+            };
+            foreach (var at in points.Where(q => q.Y > part.Min.Y + 2f && q.Y < part.Max.Y - 2f))
+            {
+                p.Hover(at);
+                Assert.True(menu.figuresBox!.ActiveInHierarchy, $"no figures over {entry.itemInfo!.wupin} at {at}");
+                var tip = Rect.Of(menu.figuresBox);
+                Assert.True(tip.Inside(Screen), $"the figures at {tip} leave the screen (mouse at {at})");
+                foreach (var (other, otherPart) in shown)
+                {
+                    Assert.False(tip.Overlaps(otherPart),
+                        $"with the mouse at {at} on {entry.itemInfo!.wupin}, the figures at {tip} cover {other.itemInfo!.wupin}'s card at {otherPart}");
+                }
+                looked++;
+                if (looked == 3)
+                {
+                    string name = $"build-menu-figures-{language}-tab{tab}{(menuLow ? "-low" : "")}{(scrollBy > 0f ? "-scrolled" : "")}";
+                    p.Note($"screenshot {name}.png");
+                    p.KeepScript(name, "the build menu's figures of the card under the mouse", untilNote: true);
+                }
+            }
+        }
+        Assert.True(looked >= 4, $"only {looked} places looked at");
     }
 }
