@@ -24,8 +24,9 @@ public static class MainSceneBuilder
     public const string StartWord = "开始游戏";
     public const string ShopWord = "神秘商店";
     public const string SettingsWord = "设置";
-    public const string WatchWord = "观战";
-    public const string WatchingWord = "观战中";
+    // The computer plays the player's next matches: said so, since "watch" beside the rewarded videos read as one more.
+    public const string WatchWord = "电脑代玩";
+    public const string WatchingWord = "电脑代玩中";
     public const string HeroPageTitle = "选择人类";
     public const string GhostPageTitle = "选择猛鬼";
     public const string ToGhostPage = "猛鬼角色";
