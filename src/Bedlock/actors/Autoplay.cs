@@ -50,6 +50,19 @@ public sealed class Autoplay : Component
     /// <summary>Whether the computer drove the player's character at any moment of the match now (or last) played.</summary>
     public static bool UsedInMatch { get; private set; }
 
+    /// <summary>Whether the player steered the character at any moment of that match (it came to them, or F8 gave it back).</summary>
+    public static bool PlayerSteeredInMatch { get; private set; }
+
+    public const string WholeMatchTag = "autoplay";
+    public const string PartMatchTag = "autoplay-part";
+
+    /// <summary>
+    /// How the result line tags the match: <see cref="WholeMatchTag"/> when the computer played the player's character
+    /// from the moment it came to the end (the result is the computer's), <see cref="PartMatchTag"/> when it played
+    /// some of the match and the player the rest, none when the player played it all.
+    /// </summary>
+    public static string? ResultTag => !UsedInMatch ? null : PlayerSteeredInMatch ? PartMatchTag : WholeMatchTag;
+
     private GameManager gm_ = null!;
     private float dragPause_;
     private bool following_;
@@ -62,6 +75,7 @@ public sealed class Autoplay : Component
     {
         gm_ = GameManager.Instance;
         UsedInMatch = false;
+        PlayerSteeredInMatch = false;
         gm_.OnShowLocalHeroEvent += OnShowLocalHeroEvent;
         gm_.OnMapMoveEvent += OnMapMoveEvent;
         subscribed_ = true;
@@ -90,6 +104,10 @@ public sealed class Autoplay : Component
         if (isOn)
         {
             HandToComputer();
+        }
+        else
+        {
+            PlayerSteeredInMatch = true;
         }
     }
 
@@ -194,6 +212,7 @@ public sealed class Autoplay : Component
     {
         var node = character!;
         following_ = false;
+        PlayerSteeredInMatch = true;
         if (gm_.isPlayerGhost)
         {
             if (node.GetComponent<GhostAI>() is { } ai)
