@@ -50,8 +50,8 @@ public static class Program
             WatchReturnScene = MainScene.Name,
         };
         // A run that watched a recording reports the recording's match as the run stopped; any other run, its own.
-        bool autoplayUsed = false;
-        host.Stopped += () => autoplayUsed = Autoplay.UsedInMatch;
+        string? watchedTag = null;
+        host.Stopped += () => watchedTag = Autoplay.ResultTag;
         try
         {
             host.WorldCreated += world =>
@@ -61,13 +61,14 @@ public static class Program
                 DesktopOverlayBuilder.Create(world);
             };
             int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
-            if (matchPlayed)
+            // Only a headless run reports: it is a check or a simulation, and the line is its answer. A window was a game.
+            if (matchPlayed && options.Headless)
             {
                 double seconds = watching ? host.EndClock.Time : Time.time;
                 long steps = watching ? host.EndClock.StepCount : Time.stepCount;
-                bool autoplay = watching ? autoplayUsed : Autoplay.UsedInMatch;
+                string tag = (watching ? watchedTag : Autoplay.ResultTag) is { } t ? " " + t : "";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"result: winner={winner ?? "none"} game-seconds={seconds:0.##} steps={steps}{(autoplay ? " autoplay" : "")}"));
+                    $"result: winner={winner ?? "none"} game-seconds={seconds:0.##} steps={steps}{tag}"));
             }
             if (Application.errorMessage is { } error)
             {

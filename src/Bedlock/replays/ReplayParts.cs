@@ -27,7 +27,11 @@ public static class ReplayParts
         ReplayState.Register(Ads, CaptureAds, RestoreAds);
         ReplayState.Register(Overlay, CaptureOverlay, RestoreOverlay);
         // What the run's last match said of the computer playing for the player: a replay's match must not change it.
-        ReplayState.Register(AutoplayUsed, () => Actors.Autoplay.UsedInMatch ? "1" : "0", v => Actors.Autoplay.UsedInMatch = v == "1");
+        ReplayState.Register(AutoplayUsed, () => (Actors.Autoplay.UsedInMatch ? "1" : "0") + (Actors.Autoplay.PlayerSteeredInMatch ? " 1" : " 0"), v =>
+        {
+            Actors.Autoplay.UsedInMatch = v.StartsWith('1');
+            Actors.Autoplay.PlayerSteeredInMatch = v.EndsWith(" 1", StringComparison.Ordinal);
+        });
         ReplayPlayer.WatchingChanged -= OnWatchingChanged;
         ReplayPlayer.WatchingChanged += OnWatchingChanged;
     }

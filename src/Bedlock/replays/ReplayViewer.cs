@@ -36,7 +36,6 @@ public sealed class ReplayViewer : IReplayViewer
     public const string SeekingWord = "正在跳转……";
     public const string CutLine = "录像到此为止（超出了大小上限）";
     public const string DifferentLine = "这段回放与原来的对局不同";
-    public const string ComputerPlaysWord = "电脑代玩中";
 
     /// <summary>How far ← and → jump.</summary>
     public const int JumpSeconds = 10;
@@ -431,7 +430,7 @@ public sealed class ReplayViewer : IReplayViewer
         if (shownAutoplay_ != computer && caption_ is not null)
         {
             shownAutoplay_ = computer;
-            GameText.Set(caption_, Texts.Get(Title) + "  " + description_ + (computer ? " · " + Texts.Get(ComputerPlaysWord) : ""));
+            GameText.Set(caption_, Texts.Get(Title) + "  " + description_ + (computer ? " · " + Texts.Get(MainSceneBuilder.WatchingWord) : ""));
         }
         bool ended = replay.AtEnd && !replay.IsSeeking;
         endPanel_?.SetActive(ended);

@@ -15,7 +15,7 @@ public sealed class ReplayHostTests
     private static string Run(HostOptions options, GameHost? host = null)
     {
         string? winner = null;
-        bool autoplay = false;
+        string? tag = null;
         void Ended(string w)
         {
             winner ??= w;
@@ -26,10 +26,10 @@ public sealed class ReplayHostTests
         {
             host ??= new GameHost(options);
             host.WatchViewer = _ => new HeadlessWatch();
-            host.Stopped += () => autoplay = Autoplay.UsedInMatch;
+            host.Stopped += () => tag = Autoplay.ResultTag;
             host.Run(GameScenes.FirstScene);
             return string.Create(CultureInfo.InvariantCulture,
-                $"result: winner={winner ?? "none"} game-seconds={host.EndClock.Time:0.##} steps={host.EndClock.StepCount}{(autoplay ? " autoplay" : "")}");
+                $"result: winner={winner ?? "none"} game-seconds={host.EndClock.Time:0.##} steps={host.EndClock.StepCount}{(tag is null ? "" : " " + tag)}");
         }
         finally
         {
