@@ -448,15 +448,14 @@ public sealed class ReplayViewer : IReplayViewer
         {
             return CutLine;
         }
-        bool sameEnd = replay.EndedWith is null ? replay.Position == replay.Recording.EndStep : replay.Position == replay.Recording.EndStep;
-        if (!sameEnd || (replayWinner_ ?? "none") != recorded)
+        if (replay.Position != replay.Recording.EndStep || (replayWinner_ ?? "none") != recorded)
         {
             return DifferentLine;
         }
         return ResultHeadline(info);
     }
 
-    /// <summary>The results screen's headline for the recorded match's end, or "回放结束" when it did not end with a result.</summary>
+    /// <summary>The results screen's headline for the recorded match's end, or "未分胜负" when it did not end with a result.</summary>
     public static string ResultHeadline(IReadOnlyDictionary<string, string> info)
     {
         bool ghost = info.GetValueOrDefault("side") == "ghost";
@@ -468,7 +467,7 @@ public sealed class ReplayViewer : IReplayViewer
             ("hero", true) => 3,
             _ => -1,
         };
-        return type < 0 ? EndTitle : GameOverSceneBuilder.Headlines[type];
+        return type < 0 ? ReplaysWindow.NoResultWord : GameOverSceneBuilder.Headlines[type];
     }
 
     /// <summary>Minutes and seconds, as 7:05.</summary>

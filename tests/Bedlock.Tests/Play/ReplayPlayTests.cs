@@ -195,6 +195,45 @@ public sealed class ReplayPlayTests
 
     private static int PlayerPrefs_Gold(ScreenPlayer p) => p.StoredPrefs()[PrefsKeys.MallGoldCnt];
 
+    [Fact]
+    public void A_match_left_through_the_HUDs_exit_and_its_advertisement_plays_again_to_where_it_was_left_and_counts_for_nothing()
+    {
+        using var p = new ScreenPlayer(MainScene.Name, seed: 2);
+        p.Steps(5);
+        IntoMatch(p, ghost: false);
+        long leftAt;
+        using (var m = new MatchPlayer(p.World, p.Queue, p.ScriptBuilder, 2))
+        {
+            m.RunUntil(() => m.HasCharacter, 5f, "the hero");
+            m.Hold(Key.A);
+            m.Steps(80);
+            m.ReleaseKeys();
+            p.Tap(m.Ui.Node.Find("ExitBtn")!);
+            // The picture interstitial on the way out, watched to its end and closed.
+            p.WatchAdvertisement();
+            p.RunUntil(() => p.ActiveScene == MainScene.Name, 2f, "the menu after leaving the match");
+            leftAt = Time.stepCount;
+        }
+        p.Steps(3);
+        var stored = p.StoredPrefs();
+        Assert.False(stored.ContainsKey(Records.PlayedKey(0, 0, 1)), "a match left without a result is no record");
+
+        p.Tap(p.Find("ReplaysBtn"));
+        var entry = Assert.Single(p.Scene<MainScene>().replaysWindow!.entries);
+        Assert.Equal(("none", true), (entry.Winner, entry.Playable));
+        p.Tap(p.Find("ReplaysBox/Panel/Row0/WatchBtn"));
+        p.Steps(1);
+        Assert.True(Replay.Recording.Commands.Any(c => c.Event?.Kind == InputEventKind.PointerDown), "the exit and the advertisement's close are in it");
+        Press(p, "Speed8");
+        p.RunUntil(() => Replay.AtEnd, 60f, "the replay's end");
+        p.Steps(1);
+        Assert.Equal((MainScene.Name, leftAt), (Replay.EndedWith, Replay.Position));
+        Assert.Equal(ReplaysWindow.NoResultWord, Viewer.EndPanel!.Find("Line")!.GetComponent<GameText>()!.source);
+        p.Press(Key.Escape);
+        p.Steps(1);
+        Assert.Equal(stored, p.StoredPrefs());
+    }
+
     /// <summary>Seeds tried in turn for two ghost matches that both end (the scripted ghost sometimes finds no way in).</summary>
     private static readonly int[] GhostSeeds = [2, 3, 4, 6, 7, 9, 1];
 
