@@ -132,11 +132,11 @@ public sealed class ReplaysWindow : Component
             var e = entries[i];
             bool ok = e.Refusal is null;
             Set(row, 0, e.When is { } w ? w.ToString("MM-dd HH:mm", CultureInfo.InvariantCulture) : "—");
-            Set(row, 1, ok || e.Side.Length > 0 ? (e.Side == "ghost" ? MainSceneBuilder.GhostSide : MainSceneBuilder.HeroSide) : "—");
+            Set(row, 1, e.Side switch { "ghost" => MainSceneBuilder.GhostSide, "hero" => MainSceneBuilder.HeroSide, _ => "—" });
             Set(row, 2, e.Mode >= 0 && e.Mode < MainSceneBuilder.ModeNames.Length ? MainSceneBuilder.ModeNames[e.Mode] : "—");
             Set(row, 3, Records.DifficultyWord(e.Difficulty));
-            Set(row, 4, e.Winner == "none" ? NoResultWord : e.PlayerWon ? GameOverSceneBuilder.WinWord : GameOverSceneBuilder.LossWord);
-            Set(row, 5, ReplayViewer.Clock(e.Seconds) + (e.Cut ? Texts.Get(CutMark) : ""));
+            Set(row, 4, e.Winner is not ("hero" or "ghost") ? (ok ? NoResultWord : "—") : e.PlayerWon ? GameOverSceneBuilder.WinWord : GameOverSceneBuilder.LossWord);
+            Set(row, 5, e.Seconds > 0 ? ReplayViewer.Clock(e.Seconds) + (e.Cut ? Texts.Get(CutMark) : "") : "—");
             row.Find("WatchBtn")!.SetActive(ok);
             var refusal = row.Find("Refusal")!;
             refusal.SetActive(!ok);

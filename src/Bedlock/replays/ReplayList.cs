@@ -93,8 +93,45 @@ public static class ReplayList
         }
         catch (RecordingException e)
         {
-            return new ReplayEntry(path, null, "", 0, MatchDifficulty.Normal, "none", 0, false, e.Message);
+            // What the lines that are there say, so the player knows which match it was.
+            var (when, info) = Glimpse(path);
+            int mode = int.TryParse(info.GetValueOrDefault("mode"), NumberStyles.None, CultureInfo.InvariantCulture, out int m) ? m : -1;
+            double seconds = double.TryParse(info.GetValueOrDefault("seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) ? s : 0;
+            return new ReplayEntry(path, when, info.GetValueOrDefault("side", ""), mode, info.GetValueOrDefault("difficulty", MatchDifficulty.Normal),
+                info.GetValueOrDefault("winner", "none"), seconds, false, e.Message);
         }
+    }
+
+    // The "when" and "info" lines of a file that is not a whole recording, read as they come.
+    private static (DateTime? when, Dictionary<string, string> info) Glimpse(string path)
+    {
+        var info = new Dictionary<string, string>(StringComparer.Ordinal);
+        DateTime? when = null;
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists || file.Length == 0 || file.Length > Recording.MaxFileBytes)
+            {
+                return (null, info);
+            }
+            foreach (var line in File.ReadLines(path))
+            {
+                if (line.StartsWith("when ", StringComparison.Ordinal)
+                    && DateTime.TryParseExact(line[5..].Trim(), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var w))
+                {
+                    when = w;
+                }
+                else if (line.StartsWith("info ", StringComparison.Ordinal) && line[5..].Split(' ', 2) is [var name, var value])
+                {
+                    info[name] = value.Trim();
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to show of it.
+        }
+        return (when, info);
     }
 
     /// <summary>The list's word for why an entry cannot be watched.</summary>
