@@ -404,6 +404,10 @@ public sealed class ReplayPlayer
         public void GiveBack(World world)
         {
             PlayerPrefs.Swap(store_);
+            RecordedOptions.Apply(start_.Options);
+            start_.SetEngineState(world);
+            ReplayState.Restore(start_.Parts);
+            // Last: the parts may have set settings of their own for the replay; none of that stays.
             Settings.Restore(settings_);
             DesktopSettings.Window = window_;
             DesktopSettings.Reload();
@@ -411,9 +415,6 @@ public sealed class ReplayPlayer
             {
                 DesktopSettings.RememberFullscreen();
             }
-            RecordedOptions.Apply(start_.Options);
-            start_.SetEngineState(world);
-            ReplayState.Restore(start_.Parts);
         }
     }
 }
