@@ -53,6 +53,7 @@ public sealed class ReplayViewer : IReplayViewer
 
     private readonly List<Control> controls_ = new();
     private Node? root_;
+    private Node? bar_;
     private Node? endPanel_;
     private Text? caption_;
     private Text? timeText_;
@@ -237,7 +238,8 @@ public sealed class ReplayViewer : IReplayViewer
             scrubX_ = p.X;
             return;
         }
-        if (root_ is not null && EventSystem.Contains(root_.Find("Bar")!, p))
+        // A press on the bar between its buttons is nobody's; anywhere else it drags the view.
+        if (bar_ is { IsDestroyed: false } bar && (EventSystem.Contains(bar, p) || endPanel_ is { ActiveInHierarchy: true } && EventSystem.Contains(endPanel_, p)))
         {
             return;
         }
@@ -487,7 +489,7 @@ public sealed class ReplayViewer : IReplayViewer
         root_.DontDestroyOnLoad();
         root_.AddComponent<CanvasScaler>();
 
-        var bar = ScreenKit.Panel(root_, "Bar", BarPos, BarSize);
+        bar_ = ScreenKit.Panel(root_, "Bar", BarPos, BarSize);
         // Above the bar, on a plate of their own so they read over any floor: what is being watched, and the keys.
         var plate = new Node("CaptionBg", root_) { LocalPosition = new Vector3(BarPos + new Vector2(0f, 86f), 0f), Size = new Vector2(600f, 50f) };
         plate.AddComponent<Image>().color = Color.FromHex("#0c0f22b0");
@@ -514,7 +516,6 @@ public sealed class ReplayViewer : IReplayViewer
         timeText_ = ScreenKit.Label(root_, "Time", new Vector2(113f, RowY), new Vector2(130f, 40f), 24, Color.white, "0:00 / 0:00");
         followButton_ = Add("Follow", new Vector2(222f, RowY), new Vector2(70f, 46f), FollowWord, Follow, out _);
         Add("Leave", new Vector2(295f, RowY), new Vector2(66f, 46f), LeaveWord, replay.Leave, out _);
-        _ = bar;
 
         endPanel_ = ScreenKit.Panel(root_, "End", new Vector2(0f, 40f), new Vector2(560f, 260f));
         ScreenKit.Label(endPanel_, "Title", new Vector2(0f, 80f), new Vector2(480f, 50f), 38, ScreenKit.TitleColor, EndTitle);
