@@ -53,7 +53,7 @@ public static class MatchRecorder
     public static string? RecordingPath => writer_?.Path;
 
     /// <summary>The recording of the match that ended last in this run (null when it could not be recorded).</summary>
-    public static string? LastPath { get; private set; }
+    public static string? LastPath { get; internal set; }
 
     /// <summary>A smaller limit for one recording than <see cref="MaxBytes"/> (tests).</summary>
     internal static long? MaxBytesOverride { get; set; }
