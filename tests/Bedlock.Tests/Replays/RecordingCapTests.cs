@@ -86,6 +86,38 @@ public sealed class RecordingCapTests
         }
     }
 
+    private sealed class Saver : Component
+    {
+        protected override void Update() => PlayerPrefs.SetInt("saved", (int)global::Engine.Timing.Time.stepCount);
+    }
+
+    [Fact]
+    public void On_a_disk_with_64_KB_free_a_run_and_its_match_are_not_recorded_and_the_save_is_written()
+    {
+        using var dir = new TempDir();
+        SceneManager.Register("SaverTest", _ => new Node("saver").AddComponent<Saver>());
+        CappedTextFile.FreeSpaceOverride = _ => 64 * 1024;
+        try
+        {
+            var host = new GameHost(new HostOptions { Headless = true, Seed = 1, Steps = 30, DataDir = dir.File("data"), Scene = "SaverTest" });
+            host.Run("SaverTest");
+            Assert.Null(host.RecordingPath);
+            Assert.Equal(30, ScreenPlayer.ReadPrefs(Path.Combine(dir.File("data"), DataFolder.PrefsFileName))["saved"]);
+
+            GameScenes.RegisterAll();
+            MatchStartOptions.Camp = 0;
+            MatchStartOptions.Mode = 0;
+            new GameHost(new HostOptions { Headless = true, Seed = 1, Steps = 120, DataDir = dir.File("match"), Scene = MatchSceneBuilder.Name }).Run(GameScenes.FirstScene);
+            Assert.Empty(Directory.GetFiles(dir.File("match"), "*.txt", SearchOption.AllDirectories));
+            Assert.Equal(1, ScreenPlayer.ReadPrefs(Path.Combine(dir.File("match"), DataFolder.PrefsFileName))[PrefsKeys.GameCnt]);
+        }
+        finally
+        {
+            CappedTextFile.FreeSpaceOverride = null;
+            MatchStartOptions.Clear();
+        }
+    }
+
     [Fact]
     public void A_run_whose_script_passes_the_limit_is_cut_and_runs_on_to_its_end()
     {
