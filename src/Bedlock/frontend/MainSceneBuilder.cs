@@ -26,8 +26,11 @@ public static class MainSceneBuilder
     public const string StartWord = "开始游戏";
     public const string ShopWord = "神秘商店";
     public const string SettingsWord = "设置";
-    public const string WatchWord = "观战";
-    public const string WatchingWord = "观战中";
+    public const string ReplaysWord = "回放";
+    public const string RecordsWord = "战绩";
+    // The computer plays the player's next matches: said so, since "watch" beside the rewarded videos read as one more.
+    public const string WatchWord = "电脑代玩";
+    public const string WatchingWord = "电脑代玩中";
     public const string HeroPageTitle = "选择人类";
     public const string GhostPageTitle = "选择猛鬼";
     public const string ToGhostPage = "猛鬼角色";
@@ -58,6 +61,20 @@ public static class MainSceneBuilder
 
     public static readonly Vector2 ToolButtonSize = new(80f, 80f);
 
+    /// <summary>
+    /// The worded tools left of the sound switch are pills wide enough for their words in either language: on a round
+    /// button a word as wide as the button runs over its curved edge, the more so in a small window, where the
+    /// letters' outline is a larger part of them.
+    /// </summary>
+    public static readonly Vector2 SettingsPillSize = new(120f, 52f);
+    public static readonly Vector2 AutoplayPillSize = new(136f, 52f);
+    private const float ToolGap = 8f;
+    public static readonly Vector2 SettingsPos = new(ToolSlot(0).X - ToolButtonSize.X / 2f - ToolGap - SettingsPillSize.X / 2f, ToolSlot(0).Y);
+    // Its left end stays clear of the logo's crescent.
+    public static readonly Vector2 AutoplayPos = new(SettingsPos.X - SettingsPillSize.X / 2f - ToolGap - AutoplayPillSize.X / 2f, ToolSlot(0).Y);
+    /// <summary>The pill's words keep this far inside its ends and rims.</summary>
+    private static readonly Vector2 PillLabelInset = new(16f, 8f);
+
     private static readonly Vector2 GoldPos = new(-540f, 322f);
     private static readonly Vector2 PagePos = new(-345f, -30f);
     private static readonly Vector2 PageSize = new(580f, 560f);
@@ -66,6 +83,11 @@ public static class MainSceneBuilder
     private static readonly Vector2 LogoPos = new(150f, 290f);
     private static readonly Vector2 StartPos = new(480f, -60f);
     private static readonly Vector2 ShopPos = new(480f, -185f);
+
+    /// <summary>The replays and the records: a row of two under the shop.</summary>
+    public static readonly Vector2 ReplaysPos = new(398f, -292f);
+    public static readonly Vector2 RecordsPos = new(562f, -292f);
+    public static readonly Vector2 SmallButtonSize = new(156f, 64f);
 
     public static void Build(World world)
     {
@@ -100,16 +122,20 @@ public static class MainSceneBuilder
         ScreenKit.Button(canvas, "StartBtn", StartPos, ScreenKit.SizeL, ScreenKit.AmberL, StartWord, menu.OnStartBtn, 40);
         ScreenKit.Button(canvas, "MallBtn", ShopPos, ScreenKit.SizeL, ScreenKit.TealL, ShopWord, menu.OnMallBtn, 36);
         menu.mallBox = Assets.LoadTemplate(MallTemplates.MallBoxPath);
+        ScreenKit.Button(canvas, "ReplaysBtn", ReplaysPos, SmallButtonSize, ScreenKit.TealS, ReplaysWord, menu.OnReplaysBtn, 30);
+        ScreenKit.Button(canvas, "RecordsBtn", RecordsPos, SmallButtonSize, ScreenKit.TealS, RecordsWord, menu.OnRecordsBtn, 30);
         NotSavingLine(canvas);
 
         SideWindow(canvas, menu);
         SizeWindow(canvas, menu);
         MatchWindow(canvas, menu);
+        menu.replaysWindow = ReplaysWindow.Build(canvas);
+        menu.recordsWindow = RecordsWindow.Build(canvas);
         QuitWindow(canvas, menu);
     }
 
-    /// <summary>Where the menu says that nothing of this run is kept: along the bottom, under the character, clear of the buttons.</summary>
-    public static readonly Vector2 NotSavingPos = new(300f, -330f);
+    /// <summary>Where the menu says that nothing of this run is kept: along the bottom, under the characters' page, clear of every button.</summary>
+    public static readonly Vector2 NotSavingPos = new(-345f, -342f);
 
     // The loading screen says it for five seconds; the menu, where the player spends the time, says it for as long as it holds.
     private static void NotSavingLine(Node canvas)
@@ -118,9 +144,9 @@ public static class MainSceneBuilder
         {
             return;
         }
-        var plate = ScreenKit.Panel(canvas, "NotSaving", NotSavingPos, new Vector2(720f, 70f));
-        ScreenKit.Label(plate, "Text", new Vector2(0f, 12f), new Vector2(680f, 32f), 26, Color.FromHex("#ffb0a0"), LoadingSceneBuilder.NotSavingText);
-        ScreenKit.Label(plate, "Why", new Vector2(0f, -17f), new Vector2(690f, 22f), 16, Color.FromHex("#ffd8d0"), LogText.OneLine(why, 110));
+        var plate = ScreenKit.Panel(canvas, "NotSaving", NotSavingPos, new Vector2(570f, 62f));
+        ScreenKit.Label(plate, "Text", new Vector2(0f, 11f), new Vector2(540f, 28f), 24, Color.FromHex("#ffb0a0"), LoadingSceneBuilder.NotSavingText);
+        ScreenKit.Label(plate, "Why", new Vector2(0f, -15f), new Vector2(550f, 20f), 14, Color.FromHex("#ffd8d0"), LogText.OneLine(why, 100));
     }
 
     public static string HeroLarge(int k) => "UI/Hero/" + k.ToString(CultureInfo.InvariantCulture) + "/large";
@@ -138,15 +164,25 @@ public static class MainSceneBuilder
         menu.musicSprList.Add(ScreenKit.Sprite("UI/Kit/MusicOff"));
         menu.musicSprList.Add(ScreenKit.Sprite("UI/Kit/MusicOn"));
         // A desktop addition beside the music switch: the settings window over the menu.
-        ScreenKit.Button(canvas, "SettingsBtn", ToolSlot(1), ToolButtonSize, "UI/Kit/SkillButton", SettingsWord, () => DesktopOverlay.Instance?.OpenSettings(), 26);
+        ToolPill(canvas, "SettingsBtn", SettingsPos, SettingsPillSize, SettingsWord, () => DesktopOverlay.Instance?.OpenSettings(), 24);
         // Another: watching, the next matches played by the computer for the player too (F8 in a match switches).
-        var watch = ScreenKit.Button(canvas, "AutoplayBtn", ToolSlot(2), ToolButtonSize, "UI/Kit/SkillButton", WatchWord, null, 22);
+        var watch = ToolPill(canvas, "AutoplayBtn", AutoplayPos, AutoplayPillSize, WatchWord, null, 20);
         var watchLabel = watch.Node.Find("Label")!.GetComponent<Text>()!;
         var watchImage = watch.GetComponent<Image>()!;
+        var watchOff = ScreenKit.Sprite(ScreenKit.TealS);
+        var watchOn = ScreenKit.Sprite(ScreenKit.AmberS);
         void ShowWatch()
         {
             GameText.Set(watchLabel, MatchStartOptions.Autoplay ? WatchingWord : WatchWord);
-            watchImage.color = MatchStartOptions.Autoplay ? ScreenKit.GoldColor : Color.white;
+            // Lit while on.
+            if ((MatchStartOptions.Autoplay ? watchOn : watchOff) is { } look)
+            {
+                watchImage.sprite = look;
+            }
+            else
+            {
+                watchImage.color = MatchStartOptions.Autoplay ? ScreenKit.GoldColor : Color.white;
+            }
         }
         watch.onClick += () =>
         {
@@ -154,6 +190,13 @@ public static class MainSceneBuilder
             ShowWatch();
         };
         ShowWatch();
+    }
+
+    private static Button ToolPill(Node canvas, string name, Vector2 pos, Vector2 size, string word, Action? onClick, int fontSize)
+    {
+        var button = ScreenKit.Button(canvas, name, pos, size, ScreenKit.TealS, null, onClick);
+        ScreenKit.Label(button.Node, "Label", Vector2.Zero, size - 2f * PillLabelInset, fontSize, Color.white, word);
+        return button;
     }
 
     // ---- character pages ----

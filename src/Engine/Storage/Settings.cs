@@ -22,6 +22,7 @@ public static class Settings
     private static string? savePath_;
     // Why this run writes nothing (another game owns the folder, a recorded run is played); null while it writes.
     private static string? notSavingReason_;
+    private static bool held_;
 
     /// <summary>The most a settings file may hold; a larger one is ignored like a broken one.</summary>
     public const long MaxFileBytes = 1 << 20;
@@ -38,6 +39,7 @@ public static class Settings
         file_ = new Dictionary<string, string>(StringComparer.Ordinal);
         savePath_ = null;
         notSavingReason_ = notSavingReason;
+        held_ = false;
         byte[] bytes;
         try
         {
@@ -77,6 +79,10 @@ public static class Settings
     public static void Save(string name, string value)
     {
         file_[name] = value;
+        if (held_)
+        {
+            return;
+        }
         if (notSavingReason_ is { } why)
         {
             Debug.Log($"settings: {name} holds for this run only: {why}");
@@ -119,6 +125,33 @@ public static class Settings
         }
         json.WriteEndObject();
     }
+
+    /// <summary>
+    /// Keeps every change in memory only until <see cref="Restore"/> (a recorded run being played again may press the
+    /// settings window's buttons: the player's settings must not change for it), and returns what to restore.
+    /// </summary>
+    internal static SettingsState Hold()
+    {
+        var state = new SettingsState(new Dictionary<string, string>(file_, StringComparer.Ordinal),
+            new Dictionary<string, string>(overrides_, StringComparer.Ordinal), savePath_, held_);
+        held_ = true;
+        return state;
+    }
+
+    /// <summary>Puts back the values and the file of <see cref="Hold"/>: nothing changed meanwhile stays.</summary>
+    internal static void Restore(SettingsState state)
+    {
+        file_ = new Dictionary<string, string>(state.File, StringComparer.Ordinal);
+        overrides_.Clear();
+        foreach (var (name, value) in state.Overrides)
+        {
+            overrides_[name] = value;
+        }
+        savePath_ = state.SavePath;
+        held_ = state.Held;
+    }
+
+    internal sealed record SettingsState(Dictionary<string, string> File, Dictionary<string, string> Overrides, string? SavePath, bool Held);
 
     public static string Get(string name, string defaultValue) => Find(name, out _) ?? defaultValue;
 
@@ -168,6 +201,7 @@ public static class Settings
         file_ = new Dictionary<string, string>(StringComparer.Ordinal);
         savePath_ = null;
         notSavingReason_ = null;
+        held_ = false;
     }
 
     /// <summary>The name of the environment variable that holds <paramref name="name"/>.</summary>

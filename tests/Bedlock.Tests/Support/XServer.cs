@@ -28,14 +28,17 @@ public sealed partial class XServer : IDisposable
         for (int attempt = 1; ; attempt++)
         {
             process_ = Start(width, height, extra, out string? number);
-            if (number is not null && Answers(":" + number))
+            // The server names its number once it can listen there, but may still find the number's lock held by a
+            // live process (another server starting, or a dead one's reused process id) and give up: then whatever
+            // answers on that number is not this server. Only a server still running after it answered is ours.
+            if (number is not null && Answers(":" + number) && !process_.WaitForExit(TimeSpan.FromMilliseconds(300)))
             {
                 Display = ":" + number;
                 return;
             }
             string said = Said;
             Stop();
-            if (attempt == 3)
+            if (attempt == 5)
             {
                 throw new InvalidOperationException($"Xvfb did not start or its display {(number is null ? "" : ":" + number + " ")}did not answer: {said}");
             }
@@ -45,8 +48,10 @@ public sealed partial class XServer : IDisposable
     private Process Start(int width, int height, string[] extra, out string? number)
     {
         var psi = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // -noreset: by default the server resets when its last client leaves, and a window opened meanwhile is refused.
-        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset", .. extra])
+        // -noreset: an X server resets when its last client leaves, and a client connecting during the reset is dropped
+        // ("Failed to open display"). The check below, the game's own display probe and its window each connect in
+        // turn, so without it every window run had that race, and lost it more often the busier the machine.
+        foreach (var a in (string[])["-displayfd", "1", "-noreset", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", .. extra])
         {
             psi.ArgumentList.Add(a);
         }
