@@ -260,7 +260,10 @@ public static class GameCommandLine
         w.WriteLine();
         w.WriteLine("Data folder (save data, settings.json, bedlock.log): " + DataFolderForHelp());
         w.WriteLine();
-        w.WriteLine(ResponseFiles.HelpText);
+        foreach (string line in ResponseFiles.HelpLines)
+        {
+            w.WriteLine(line);
+        }
         w.WriteLine();
         w.WriteLine("With dotnet run, put -- before the game's options:");
         w.WriteLine("  dotnet run -c Release --project src/Bedlock -- --headless --seconds 60");

@@ -22,10 +22,14 @@ internal sealed class ResponseFiles
 
     public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(2);
 
-    /// <summary>What the help says of them.</summary>
-    public static readonly string HelpText = string.Create(CultureInfo.InvariantCulture,
-        $"Response files (@FILE): the options in FILE, one or more a line, '#' starts a comment line. A file may name others,\n"
-        + $"at most {MaxDepth} deep and {MaxFiles} in all, and never one it is inside; each at most {MaxBytes / 1024} KiB.");
+    /// <summary>What the help says of them, line by line.</summary>
+    public static readonly string[] HelpLines =
+    [
+        "Response files (@FILE): the options in FILE, one or more a line; '#' starts a comment line. A file may name",
+        string.Create(CultureInfo.InvariantCulture,
+            $"others, at most {MaxDepth} deep and {MaxFiles} in all, never one it is inside; each is read up to {MaxBytes / 1024} KiB and given up"),
+        string.Create(CultureInfo.InvariantCulture, $"after {ReadTimeout.TotalSeconds:0} s without an end (a pipe nobody writes to)."),
+    ];
 
     private int read_;
 
