@@ -72,6 +72,16 @@ public static class GameCommandLine
     }
 
     /// <summary>
+    /// Loads and runs the library once on a line of no consequence, for a thread that readies the start while the main
+    /// thread registers the scenes: it reads no scene name and sets nothing.
+    /// </summary>
+    internal static void Warm()
+    {
+        var (root, _) = Build();
+        _ = root.Parse(["--headless", "--steps=1", "--seed", "2"], new ParserConfiguration { ResponseFileTokenReplacer = new ResponseFiles().Replace });
+    }
+
+    /// <summary>
     /// The line without the program's own name in front, when it was given as the assembly (dotnet Bedlock.dll Bedlock.dll
     /// ...): the library passes over the name itself only.
     /// </summary>

@@ -1,40 +1,116 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Bedlock;
 
 /// <summary>
-/// Readies, on a thread of its own, the parts of the runtime the start of every run uses cold and the main thread
-/// reaches only later: the console, the local time of the log lines, the JSON
-/// reader. It only touches what the runtime keeps for the whole process (loaded types, the console's writers, the
-/// time zone), never the game's state, so a run plays the same with or without it; it is over in a few milliseconds.
+/// Readies, on two threads of their own, the parts of the runtime the start of every run uses cold and the main thread
+/// reaches only later: on one the command-line library and the calls of the events with several handlers, on the other
+/// the console, the local time of the log lines, the JSON reader, serializer and writer. They only touch what the runtime keeps for the whole process (loaded types,
+/// compiled code, the console's writers, the time zone), never the game's state, so a run plays the same with or
+/// without them; each is over in a few milliseconds.
 /// </summary>
 public static class StartupWarmup
 {
     public static void Start()
     {
-        var thread = new Thread(Run) { IsBackground = true, Name = "Start-up warm-up" };
+        Begin("Start-up warm-up: command line", () =>
+        {
+            GameCommandLine.Warm();
+            MulticastCalls(typeof(Bedlock.Core.GameManager), typeof(Bedlock.Core.GameScene), typeof(Engine.Scenes.World), typeof(Engine.Runtime.Application));
+        });
+        Begin("Start-up warm-up", Runtime);
+    }
+
+    private static void Begin(string name, Action warm)
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                warm();
+            }
+            catch (Exception)
+            {
+                // Only a head start: whatever failed here is done, and reported, where the run needs it.
+            }
+        })
+        { IsBackground = true, Name = name };
         thread.Start();
     }
 
-    private static void Run()
+    /// <summary>
+    /// The runtime compiles, the first time an event with more than one handler is raised, a small method for that
+    /// event's type: the match raises some twenty such events of the hub in its first steps. This has it compiled here,
+    /// for the events of <paramref name="types"/>, by raising a delegate of each event's type twice over on nothing.
+    /// </summary>
+    private static void MulticastCalls(params Type[] types)
     {
-        try
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        // Methods that do nothing, by their number of parameters.
+        var nothings = typeof(StartupWarmup).GetMethods(BindingFlags.NonPublic | BindingFlags.Static)
+            .Where(m => m.Name.StartsWith("Nothing", StringComparison.Ordinal))
+            .OrderBy(m => m.GetParameters().Length).ToArray();
+        var seen = new HashSet<Type>();
+        foreach (var type in types)
         {
-            // In the order the main thread needs them.
-            _ = Console.Out;
-            _ = Console.Error;
-            _ = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-            using var doc = JsonDocument.Parse("{\"a\": [1, 2.5, \"b\", true, null], // c\n\"d\": {},}",
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            foreach (var entry in doc.RootElement.EnumerateObject())
+            foreach (var e in type.GetEvents(all))
             {
-                _ = entry.Value.ValueKind;
+                if (e.EventHandlerType is not { } handler || !seen.Add(handler) || handler.GetMethod("Invoke") is not { } invoke)
+                {
+                    continue;
+                }
+                var parameters = invoke.GetParameters().Select(p => p.ParameterType).ToArray();
+                if (invoke.ReturnType != typeof(void) || parameters.Length >= nothings.Length || parameters.Any(p => p.IsByRef || p.IsPointer || p.IsByRefLike))
+                {
+                    continue;
+                }
+                var nothing = parameters.Length == 0 ? nothings[0] : nothings[parameters.Length].MakeGenericMethod(parameters);
+                var once = Delegate.CreateDelegate(handler, nothing);
+                Delegate.Combine(once, once)!.DynamicInvoke(parameters.Select(p => p.IsValueType ? Activator.CreateInstance(p) : null).ToArray());
             }
         }
-        catch (Exception)
+    }
+
+    private static void Nothing0()
+    {
+    }
+
+    private static void Nothing1<A>(A a)
+    {
+    }
+
+    private static void Nothing2<A, B>(A a, B b)
+    {
+    }
+
+    private static void Nothing3<A, B, C>(A a, B b, C c)
+    {
+    }
+
+    private static void Nothing4<A, B, C, D>(A a, B b, C c, D d)
+    {
+    }
+
+    private static void Runtime()
+    {
+        // In the order the main thread needs them.
+        _ = Console.Out;
+        _ = Console.Error;
+        _ = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        using var doc = JsonDocument.Parse("{\"a\": [1, 2.5, \"b\", true, null], // c\n\"d\": {},}",
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (var entry in doc.RootElement.EnumerateObject())
         {
-            // Only a head start: whatever failed here is done, and reported, where the run needs it.
+            _ = entry.Value.ValueKind;
         }
+        // The run's recording quotes keys with the serializer; the store and the analytics write with the writer.
+        _ = JsonSerializer.Serialize("a\"b");
+        using var writer = new Utf8JsonWriter(Stream.Null, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        writer.WriteNumber("a", 1);
+        writer.WriteString("b", "c\u00e9");
+        writer.WriteEndObject();
     }
 }
