@@ -41,9 +41,10 @@ public static class StartupWarmup
     }
 
     /// <summary>
-    /// The runtime compiles, the first time an event with more than one handler is raised, a small method for that
-    /// event's type: the match raises some twenty such events of the hub in its first steps. This has it compiled here,
-    /// for the events of <paramref name="types"/>, by raising a delegate of each event's type twice over on nothing.
+    /// The runtime compiles a small method for each type of delegate with more than one handler, when the second
+    /// handler is added: a match adds some twenty such handlers to the hub's events as it starts. This has them compiled
+    /// here, for the events of <paramref name="types"/>, by adding a method that does nothing to itself for each event's
+    /// type; the delegates made are dropped.
     /// </summary>
     private static void MulticastCalls(params Type[] types)
     {
@@ -68,7 +69,7 @@ public static class StartupWarmup
                 }
                 var nothing = parameters.Length == 0 ? nothings[0] : nothings[parameters.Length].MakeGenericMethod(parameters);
                 var once = Delegate.CreateDelegate(handler, nothing);
-                Delegate.Combine(once, once)!.DynamicInvoke(parameters.Select(p => p.IsValueType ? Activator.CreateInstance(p) : null).ToArray());
+                _ = Delegate.Combine(once, once);
             }
         }
     }
@@ -105,12 +106,15 @@ public static class StartupWarmup
         {
             _ = entry.Value.ValueKind;
         }
-        // The run's recording quotes keys with the serializer; the store and the analytics write with the writer.
+        // The store and the analytics write with the writer; the run's recording quotes the saved keys with the
+        // serializer (a first start has none).
+        using (var writer = new Utf8JsonWriter(Stream.Null, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("a", 1);
+            writer.WriteString("b", "c\u00e9");
+            writer.WriteEndObject();
+        }
         _ = JsonSerializer.Serialize("a\"b");
-        using var writer = new Utf8JsonWriter(Stream.Null, new JsonWriterOptions { Indented = true });
-        writer.WriteStartObject();
-        writer.WriteNumber("a", 1);
-        writer.WriteString("b", "c\u00e9");
-        writer.WriteEndObject();
     }
 }
