@@ -52,8 +52,9 @@ public static class GameCommandLine
     public static int? Parse(IReadOnlyList<string> args, Func<TextWriter> output, Func<TextWriter> error, out HostOptions options)
     {
         options = new HostOptions();
-        var (root, bindings) = Build();
-        var result = root.Parse(WithoutProgramName(args, root.Name), new ParserConfiguration { ResponseFileTokenReplacer = new ResponseFiles().Replace });
+        var line = WithoutProgramName(args, RootCommand.ExecutableName);
+        var (root, bindings) = Build(directives: line.Any(word => word.StartsWith('[')));
+        var result = root.Parse(line, new ParserConfiguration { ResponseFileTokenReplacer = new ResponseFiles().Replace });
         if (result.Action is not null && result.Action is not ParseErrorAction)
         {
             // --help, --version or the shell's completion.
@@ -72,25 +73,20 @@ public static class GameCommandLine
     }
 
     /// <summary>
-    /// Loads and runs the library once on a line of no consequence, for a thread that readies the start while the main
-    /// thread registers the scenes: it reads no scene name and sets nothing.
-    /// </summary>
-    internal static void Warm()
-    {
-        var (root, _) = Build();
-        _ = root.Parse(["--headless", "--steps=1", "--seed", "2"], new ParserConfiguration { ResponseFileTokenReplacer = new ResponseFiles().Replace });
-    }
-
-    /// <summary>
     /// The line without the program's own name in front, when it was given as the assembly (dotnet Bedlock.dll Bedlock.dll
     /// ...): the library passes over the name itself only.
     /// </summary>
     private static IReadOnlyList<string> WithoutProgramName(IReadOnlyList<string> args, string program) =>
         args.Count > 0 && Path.GetFileName(args[0]) == program + ".dll" ? args.Skip(1).ToList() : args;
 
-    private static (RootCommand Root, List<Action<ParseResult, HostOptions>> Bindings) Build()
+    private static (Command Root, List<Action<ParseResult, HostOptions>> Bindings) Build(bool directives)
     {
-        var root = new RootCommand("Bedlock — a night in a haunted dormitory.");
+        // The library's root command brings the directives, [suggest] for a shell's completion, and help and version
+        // options whose descriptions it reads from its resources, which costs a few milliseconds at every start. So
+        // only a line with a word that may be a directive gets it; any other gets a plain command with help and
+        // version options of the same names and texts.
+        const string description = "Bedlock — a night in a haunted dormitory.";
+        Command root = directives ? new RootCommand(description) : new Command(RootCommand.ExecutableName, description);
         var bindings = new List<Action<ParseResult, HostOptions>>();
 
         // A switch: present or not.
@@ -152,6 +148,17 @@ public static class GameCommandLine
         Add("--mode", "0..3", "start a match of this size: 0 6V1, 1 8V2, 2 10V3, 3 12V4", Number("--mode", 0, 3), (_, v) => MatchStartOptions.Mode = v);
         Flag("--autoplay", "the computer plays the player's character too (F8 in a match switches)", _ => MatchStartOptions.Autoplay = true);
 
+        if (root is not RootCommand withDirectives)
+        {
+            root.Options.Add(new Option<bool>("--help", "-h", "/h", "-?", "/?")
+            {
+                Description = "Show help and usage information",
+                Arity = ArgumentArity.Zero,
+                Action = new HelpWithNotes(new HelpAction()),
+            });
+            root.Options.Add(new Option<bool>("--version") { Description = "Show version information", Arity = ArgumentArity.Zero, Action = new VersionLine() });
+            return (root, bindings);
+        }
         foreach (var option in root.Options)
         {
             if (option is HelpOption help && help.Action is HelpAction action)
@@ -163,7 +170,7 @@ public static class GameCommandLine
                 version.Action = new VersionLine();
             }
         }
-        foreach (var directive in root.Directives)
+        foreach (var directive in withDirectives.Directives)
         {
             if (directive is SuggestDirective suggest && suggest.Action is SynchronousCommandLineAction complete)
             {
@@ -219,6 +226,8 @@ public static class GameCommandLine
     /// <summary>The generated help, then what the options alone do not say.</summary>
     private sealed class HelpWithNotes(HelpAction options) : SynchronousCommandLineAction
     {
+        public override bool ClearsParseErrors => true;
+
         public override int Invoke(ParseResult parseResult)
         {
             int code = options.Invoke(parseResult);
@@ -230,6 +239,8 @@ public static class GameCommandLine
     /// <summary>"Bedlock 0.1.0": the version players and archive names see, without the build's commit.</summary>
     private sealed class VersionLine : SynchronousCommandLineAction
     {
+        public override bool ClearsParseErrors => true;
+
         public override int Invoke(ParseResult parseResult)
         {
             parseResult.InvocationConfiguration.Output.WriteLine($"Bedlock {ProductVersion.Text}");

@@ -5,39 +5,53 @@ using System.Text.Json;
 namespace Bedlock;
 
 /// <summary>
-/// Readies, on two threads of their own, the parts of the runtime the start of every run uses cold and the main thread
-/// reaches only later: on one the command-line library and the calls of the events with several handlers, on the other
-/// the console, the local time of the log lines, the JSON reader, serializer and writer. They only touch what the runtime keeps for the whole process (loaded types,
-/// compiled code, the console's writers, the time zone), never the game's state, so a run plays the same with or
-/// without them; each is over in a few milliseconds.
+/// Readies, on a thread of its own, the parts of the runtime the start of every run uses cold and the main thread
+/// reaches only later: the local time of the log lines, the JSON reader, the calls of the events with several handlers,
+/// the JSON writer, the console and the JSON serializer. It only touches what the runtime keeps for the whole process
+/// (loaded types, compiled code, the console's writers, the time zone), never the game's state, so a run plays the same
+/// with or without it; it is over in a few milliseconds. (The command line is read at once, so it is not readied here:
+/// both threads would wait on each other loading the same library.)
 /// </summary>
 public static class StartupWarmup
 {
     public static void Start()
     {
-        Begin("Start-up warm-up: command line", () =>
-        {
-            GameCommandLine.Warm();
-            MulticastCalls(typeof(Bedlock.Core.GameManager), typeof(Bedlock.Core.GameScene), typeof(Engine.Scenes.World), typeof(Engine.Runtime.Application));
-        });
-        Begin("Start-up warm-up", Runtime);
+        var thread = new Thread(Run) { IsBackground = true, Name = "Start-up warm-up" };
+        thread.Start();
     }
 
-    private static void Begin(string name, Action warm)
+    private static void Run()
     {
-        var thread = new Thread(() =>
+        try
         {
-            try
+            // In the order the main thread needs them.
+            _ = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            using (var doc = JsonDocument.Parse("{\"a\": [1, 2.5, \"b\", true, null], // c\n\"d\": {},}",
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
             {
-                warm();
+                foreach (var entry in doc.RootElement.EnumerateObject())
+                {
+                    _ = entry.Value.ValueKind;
+                }
             }
-            catch (Exception)
+            MulticastCalls(typeof(Bedlock.Core.GameManager), typeof(Bedlock.Core.GameScene), typeof(Engine.Scenes.World), typeof(Engine.Runtime.Application));
+            // The store and the analytics write with the writer.
+            using (var writer = new Utf8JsonWriter(Stream.Null, new JsonWriterOptions { Indented = true }))
             {
-                // Only a head start: whatever failed here is done, and reported, where the run needs it.
+                writer.WriteStartObject();
+                writer.WriteNumber("a", 1);
+                writer.WriteString("b", "c\u00e9");
+                writer.WriteEndObject();
             }
-        })
-        { IsBackground = true, Name = name };
-        thread.Start();
+            _ = Console.Out;
+            _ = Console.Error;
+            // The run's recording quotes the saved keys with the serializer (a first start has none).
+            _ = JsonSerializer.Serialize("a\"b");
+        }
+        catch (Exception)
+        {
+            // Only a head start: whatever failed here is done, and reported, where the run needs it.
+        }
     }
 
     /// <summary>
@@ -92,29 +106,5 @@ public static class StartupWarmup
 
     private static void Nothing4<A, B, C, D>(A a, B b, C c, D d)
     {
-    }
-
-    private static void Runtime()
-    {
-        // In the order the main thread needs them.
-        _ = Console.Out;
-        _ = Console.Error;
-        _ = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        using var doc = JsonDocument.Parse("{\"a\": [1, 2.5, \"b\", true, null], // c\n\"d\": {},}",
-            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        foreach (var entry in doc.RootElement.EnumerateObject())
-        {
-            _ = entry.Value.ValueKind;
-        }
-        // The store and the analytics write with the writer; the run's recording quotes the saved keys with the
-        // serializer (a first start has none).
-        using (var writer = new Utf8JsonWriter(Stream.Null, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("a", 1);
-            writer.WriteString("b", "c\u00e9");
-            writer.WriteEndObject();
-        }
-        _ = JsonSerializer.Serialize("a\"b");
     }
 }
