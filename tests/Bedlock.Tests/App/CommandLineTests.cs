@@ -243,6 +243,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(exit is null, error);
     }
 
+    /// <summary>A shell's completion asks with a directive in front of the line: the names that go on the word asked about.</summary>
+    [Theory]
+    [InlineData("[suggest]|--st", 0, "--steps\n", "")]
+    [InlineData("[suggest]|--sc", 0, "--scene\n--screenshot\n--script\n", "")]
+    [InlineData("[suggest:x]|--st", 1, "", "[suggest:x]: the place to complete at is not a whole number.\n")]
+    [InlineData("--headless|[suggest]|--steps|1", null, "", "")]
+    [InlineData("[bogus]|--steps|1", 2, "", "Unrecognized command or argument '[bogus]'. Run with --help for the options.\n")]
+    public void A_directive_in_front_of_the_line_asks_for_completions(string line, int? exit, string output, string error)
+    {
+        var (code, _, said, err) = Parse(line.Split('|'));
+        Assert.Equal(exit, code);
+        Assert.Equal(output, said.Replace("\r\n", "\n", StringComparison.Ordinal));
+        Assert.Equal(error, err);
+    }
+
     [Fact]
     public void Help_lists_the_scenes_the_script_keys_the_data_folder_and_the_dotnet_run_separator()
     {
