@@ -25,6 +25,7 @@ public sealed class NodePool
     internal NodePool(Node template)
     {
         template_ = template;
+        ComponentCopier.PrepareFor(template);
     }
 
     /// <summary>Copies waiting to be used again.</summary>
