@@ -7,7 +7,7 @@ namespace Bedlock;
 /// <summary>
 /// Readies, on a thread of its own, the parts of the runtime the start of every run uses cold and the main thread
 /// reaches only later: the local time of the log lines, the JSON reader, the calls of the events with several handlers,
-/// the JSON writer, the console and the JSON serializer. It only touches what the runtime keeps for the whole process
+/// the JSON writer and the console. It only touches what the runtime keeps for the whole process
 /// (loaded types, compiled code, the console's writers, the time zone), never the game's state, so a run plays the same
 /// with or without it; it is over in a few milliseconds. (The command line is read at once, so it is not readied here:
 /// both threads would wait on each other loading the same library.)
@@ -45,8 +45,6 @@ public static class StartupWarmup
             }
             _ = Console.Out;
             _ = Console.Error;
-            // The run's recording quotes the saved keys with the serializer (a first start has none).
-            _ = JsonSerializer.Serialize("a\"b");
         }
         catch (Exception)
         {
