@@ -16,7 +16,7 @@ namespace Bedlock;
 
 /// <summary>
 /// The game's command line on System.CommandLine: every option, its help line, its checks and what it sets.
-/// To add an option, add one line to <see cref="Build"/>: <c>Flag(...)</c> for a switch, <c>Add(...)</c> with a reader
+/// To add an option, add one line to <see cref="Declare"/>: <c>Flag(...)</c> for a switch, <c>Add(...)</c> with a reader
 /// for an option with a value (<see cref="Number{T}"/>, <see cref="Choice"/>, <see cref="Text"/> or one of the others
 /// below, or a new one that returns the value or a one-line problem). Checks that need several options at once go in
 /// <see cref="CheckTogether"/>. Scenes must be registered before parsing: --scene and the help name them.
@@ -39,6 +39,29 @@ public static class GameCommandLine
 
     /// <summary>A problem is one line; a message longer than this is cut (a word of the line may be long).</summary>
     private const int MessageLength = 1000;
+
+    /// <summary>
+    /// Every option, in the order the help lists them: its name, the name of its value in the help, its help line, the
+    /// reader of its value and what it sets. An option is added here, with one line.
+    /// </summary>
+    private static void Declare(OptionTable o)
+    {
+        o.Flag("--headless", "no window, no sound, steps as fast as the machine allows", h => h.Headless = true);
+        o.Add("--steps", "N", "stop after N fixed steps (60 per second of game time)", Number("--steps", 0L, long.MaxValue), (h, v) => h.Steps = v);
+        o.Add("--seconds", "S", "stop after S seconds of game time", Seconds("--seconds"), (h, v) => h.Seconds = v);
+        o.Add("--screenshot", "PATH", "write a PNG of the window at --at-step (needs a window: xvfb-run -a here)", Text("--screenshot", "PATH"), (h, v) => h.ScreenshotPath = v);
+        o.Add("--at-step", "N", "the step of the screenshot (default 1)", Number("--at-step", 1L, long.MaxValue), (h, v) => h.ScreenshotAtStep = v);
+        o.Add("--script", "FILE", "replay pointer and key events from a text script (format below)", ExistingFile("--script", "FILE"), (h, v) => h.ScriptFile = v);
+        o.Add("--seed", "N", "seed of the game's random source (a match replays exactly with the same seed and input)", Number("--seed", int.MinValue, int.MaxValue), (h, v) => h.Seed = v);
+        o.Add("--data-dir", "DIR", "folder of the save data, settings and log (default below)", Text("--data-dir", "DIR"), (h, v) => h.DataDir = v);
+        o.Add("--scene", "NAME", "start in this scene (names below, any letter case)", SceneName("--scene"), (h, v) => h.Scene = v);
+        o.Add("--size", "WxH", "window size, at least 320x180, at most the display (default 1334x750)", Size("--size"), (h, v) => h.Size = v);
+        o.Flag("--fps", "show the frame rate", h => h.ShowFps = true);
+        o.Flag("--verbose", "every log line on the console too (else only warnings; all of them go to bedlock.log)", h => h.Verbose = true);
+        o.Add("--side", "hero|ghost", "start a match on this side (the saved choices stay as they are)", Choice("--side", ["hero", "ghost"]), (_, v) => MatchStartOptions.Camp = v);
+        o.Add("--mode", "0..3", "start a match of this size: 0 6V1, 1 8V2, 2 10V3, 3 12V4", Number("--mode", 0, 3), (_, v) => MatchStartOptions.Mode = v);
+        o.Flag("--autoplay", "the computer plays the player's character too (F8 in a match switches)", _ => MatchStartOptions.Autoplay = true);
+    }
 
     /// <summary>
     /// Reads <paramref name="args"/> into <paramref name="options"/>. Returns null when the game should run, else the exit
@@ -85,68 +108,10 @@ public static class GameCommandLine
         // options whose descriptions it reads from its resources, which costs a few milliseconds at every start. So
         // only a line with a word that may be a directive gets it; any other gets a plain command with help and
         // version options of the same names and texts.
-        const string description = "Bedlock — a night in a haunted dormitory.";
-        Command root = directives ? new RootCommand(description) : new Command(RootCommand.ExecutableName, description);
+        const string about = "Bedlock — a night in a haunted dormitory.";
+        Command root = directives ? new RootCommand(about) : new Command(RootCommand.ExecutableName, about);
         var bindings = new List<Action<ParseResult, HostOptions>>();
-
-        // A switch: present or not.
-        void Flag(string name, string description, Action<HostOptions> apply)
-        {
-            var option = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
-            root.Options.Add(option);
-            bindings.Add((r, o) =>
-            {
-                if (r.GetResult(option) is { Implicit: false })
-                {
-                    apply(o);
-                }
-            });
-        }
-
-        // An option with one value, read by `read` into the value or a one-line problem; only a value given is applied,
-        // so what is left out keeps the default HostOptions starts with. The values are kept as text for the library
-        // (its generic code over strings is precompiled; over other types it would be compiled at every start).
-        void Add<T>(string name, string helpName, string description, Func<string, (T Value, string? Problem)> read, Action<HostOptions, T> apply)
-        {
-            var option = new Option<string>(name)
-            {
-                Description = description,
-                HelpName = helpName,
-                CustomParser = r =>
-                {
-                    string v = r.Tokens[0].Value;
-                    if (read(v).Problem is { } problem)
-                    {
-                        r.AddError(problem);
-                    }
-                    return v;
-                },
-            };
-            root.Options.Add(option);
-            bindings.Add((r, o) =>
-            {
-                if (r.GetResult(option) is { Implicit: false } && r.GetValue(option) is { } v)
-                {
-                    apply(o, read(v).Value);
-                }
-            });
-        }
-
-        Flag("--headless", "no window, no sound, steps as fast as the machine allows", o => o.Headless = true);
-        Add("--steps", "N", "stop after N fixed steps (60 per second of game time)", Number("--steps", 0L, long.MaxValue), (o, v) => o.Steps = v);
-        Add("--seconds", "S", "stop after S seconds of game time", Seconds("--seconds"), (o, v) => o.Seconds = v);
-        Add("--screenshot", "PATH", "write a PNG of the window at --at-step (needs a window: xvfb-run -a here)", Text("--screenshot", "PATH"), (o, v) => o.ScreenshotPath = v);
-        Add("--at-step", "N", "the step of the screenshot (default 1)", Number("--at-step", 1L, long.MaxValue), (o, v) => o.ScreenshotAtStep = v);
-        Add("--script", "FILE", "replay pointer and key events from a text script (format below)", ExistingFile("--script", "FILE"), (o, v) => o.ScriptFile = v);
-        Add("--seed", "N", "seed of the game's random source (a match replays exactly with the same seed and input)", Number("--seed", int.MinValue, int.MaxValue), (o, v) => o.Seed = v);
-        Add("--data-dir", "DIR", "folder of the save data, settings and log (default below)", Text("--data-dir", "DIR"), (o, v) => o.DataDir = v);
-        Add("--scene", "NAME", "start in this scene (names below, any letter case)", SceneName("--scene"), (o, v) => o.Scene = v);
-        Add("--size", "WxH", "window size, at least 320x180, at most the display (default 1334x750)", Size("--size"), (o, v) => o.Size = v);
-        Flag("--fps", "show the frame rate", o => o.ShowFps = true);
-        Flag("--verbose", "every log line on the console too (else only warnings; all of them go to bedlock.log)", o => o.Verbose = true);
-        Add("--side", "hero|ghost", "start a match on this side (the saved choices stay as they are)", Choice("--side", ["hero", "ghost"]), (_, v) => MatchStartOptions.Camp = v);
-        Add("--mode", "0..3", "start a match of this size: 0 6V1, 1 8V2, 2 10V3, 3 12V4", Number("--mode", 0, 3), (_, v) => MatchStartOptions.Mode = v);
-        Flag("--autoplay", "the computer plays the player's character too (F8 in a match switches)", _ => MatchStartOptions.Autoplay = true);
+        Declare(new OptionTable(root, bindings));
 
         if (root is not RootCommand withDirectives)
         {
@@ -178,6 +143,55 @@ public static class GameCommandLine
             }
         }
         return (root, bindings);
+    }
+
+    /// <summary>Makes the library's options of the lines of <see cref="Declare"/>, and what applies each to the run.</summary>
+    private sealed class OptionTable(Command root, List<Action<ParseResult, HostOptions>> bindings)
+    {
+        /// <summary>A switch: present or not.</summary>
+        public void Flag(string name, string description, Action<HostOptions> apply)
+        {
+            var option = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
+            root.Options.Add(option);
+            bindings.Add((r, o) =>
+            {
+                if (r.GetResult(option) is { Implicit: false })
+                {
+                    apply(o);
+                }
+            });
+        }
+
+        /// <summary>
+        /// An option with one value, read by <paramref name="read"/> into the value or a one-line problem; only a value
+        /// given is applied, so what is left out keeps the default HostOptions starts with. The library keeps the value
+        /// as text; the reader words every problem with it.
+        /// </summary>
+        public void Add<T>(string name, string helpName, string description, Func<string, (T Value, string? Problem)> read, Action<HostOptions, T> apply)
+        {
+            var option = new Option<string>(name)
+            {
+                Description = description,
+                HelpName = helpName,
+                CustomParser = r =>
+                {
+                    string v = r.Tokens[0].Value;
+                    if (read(v).Problem is { } problem)
+                    {
+                        r.AddError(problem);
+                    }
+                    return v;
+                },
+            };
+            root.Options.Add(option);
+            bindings.Add((r, o) =>
+            {
+                if (r.GetResult(option) is { Implicit: false } && r.GetValue(option) is { } v)
+                {
+                    apply(o, read(v).Value);
+                }
+            });
+        }
     }
 
     /// <summary>What needs more than one option to judge; null when the options fit together.</summary>
