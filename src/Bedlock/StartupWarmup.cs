@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Reflection;
+using System.Numerics;
 using System.Text.Json;
 
 namespace Bedlock;
@@ -34,7 +34,10 @@ public static class StartupWarmup
                     _ = entry.Value.ValueKind;
                 }
             }
-            MulticastCalls(typeof(Bedlock.Core.GameManager), typeof(Bedlock.Core.GameScene), typeof(Engine.Scenes.World), typeof(Engine.Runtime.Application));
+            foreach (var shape in EventShapes())
+            {
+                _ = Delegate.Combine(shape, shape);
+            }
             // The store and the analytics write with the writer.
             using (var writer = new Utf8JsonWriter(Stream.Null, new JsonWriterOptions { Indented = true }))
             {
@@ -53,56 +56,35 @@ public static class StartupWarmup
     }
 
     /// <summary>
-    /// The runtime compiles a small method for each type of delegate with more than one handler, when the second
-    /// handler is added: a match adds some twenty such handlers to the hub's events as it starts. This has them compiled
-    /// here, for the events of <paramref name="types"/>, by adding a method that does nothing to itself for each event's
-    /// type; the delegates made are dropped.
+    /// One delegate of each shape the events of the hub (<see cref="Bedlock.Core.GameManager"/>), the match's scene, the
+    /// world and the application have, reference types standing for any (they share one compiled call). The runtime
+    /// compiles a small method for each delegate type with more than one handler when the second handler is added, as
+    /// a match does to some twenty of them as it starts; adding one of these to itself has that done here. A test holds
+    /// the list to the events.
     /// </summary>
-    private static void MulticastCalls(params Type[] types)
-    {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-        // Methods that do nothing, by their number of parameters.
-        var nothings = typeof(StartupWarmup).GetMethods(BindingFlags.NonPublic | BindingFlags.Static)
-            .Where(m => m.Name.StartsWith("Nothing", StringComparison.Ordinal))
-            .OrderBy(m => m.GetParameters().Length).ToArray();
-        var seen = new HashSet<Type>();
-        foreach (var type in types)
-        {
-            foreach (var e in type.GetEvents(all))
-            {
-                if (e.EventHandlerType is not { } handler || !seen.Add(handler) || handler.GetMethod("Invoke") is not { } invoke)
-                {
-                    continue;
-                }
-                var parameters = invoke.GetParameters().Select(p => p.ParameterType).ToArray();
-                if (invoke.ReturnType != typeof(void) || parameters.Length >= nothings.Length || parameters.Any(p => p.IsByRef || p.IsPointer || p.IsByRefLike))
-                {
-                    continue;
-                }
-                var nothing = parameters.Length == 0 ? nothings[0] : nothings[parameters.Length].MakeGenericMethod(parameters);
-                var once = Delegate.CreateDelegate(handler, nothing);
-                _ = Delegate.Combine(once, once);
-            }
-        }
-    }
-
-    private static void Nothing0()
-    {
-    }
-
-    private static void Nothing1<A>(A a)
-    {
-    }
-
-    private static void Nothing2<A, B>(A a, B b)
-    {
-    }
-
-    private static void Nothing3<A, B, C>(A a, B b, C c)
-    {
-    }
-
-    private static void Nothing4<A, B, C, D>(A a, B b, C c, D d)
-    {
-    }
+    internal static Delegate[] EventShapes() =>
+    [
+        new Action(() => { }),
+        new Action<object>(_ => { }),
+        new Action<bool>(_ => { }),
+        new Action<int>(_ => { }),
+        new Action<Vector2>(_ => { }),
+        new Action<bool, int>((_, _) => { }),
+        new Action<bool, Vector2>((_, _) => { }),
+        new Action<float, int>((_, _) => { }),
+        new Action<int, float>((_, _) => { }),
+        new Action<int, int>((_, _) => { }),
+        new Action<int, object>((_, _) => { }),
+        new Action<object, int>((_, _) => { }),
+        new Action<int, float, int>((_, _, _) => { }),
+        new Action<int, int, int>((_, _, _) => { }),
+        new Action<int, int, object>((_, _, _) => { }),
+        new Action<int, object, object>((_, _, _) => { }),
+        new Action<int, object, Vector2>((_, _, _) => { }),
+        new Action<Vector2, int, int>((_, _, _) => { }),
+        new Action<Vector2, object, int>((_, _, _) => { }),
+        new Action<Vector2, object, bool, bool>((_, _, _, _) => { }),
+        new Action<Vector2, object, object, int>((_, _, _, _) => { }),
+        new Action<object, object, Vector2, object>((_, _, _, _) => { }),
+    ];
 }
