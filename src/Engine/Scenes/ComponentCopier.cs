@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
-using System.Runtime.CompilerServices;
 
 namespace Engine.Scenes;
 
@@ -17,73 +16,8 @@ internal static class ComponentCopier
 {
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> copiers_ = new();
 
-    // Types whose copiers are to be made ahead, and whether a thread is making them.
-    private static readonly Queue<Type> waiting_ = new();
-    private static bool making_;
-
     public static void Copy(Component template, Component copy, Dictionary<object, object> map) =>
         copiers_.GetOrAdd(template.GetType(), Build)(template, copy, map);
-
-    /// <summary>
-    /// Has the copiers of the components of <paramref name="template"/>'s tree made and compiled on a thread of their
-    /// own, for a pool set up now whose first copy goes back to it later: compiling one takes a fraction of a
-    /// millisecond, which the step that first resets a copy would otherwise wait for. The copiers are the same either
-    /// way; a copy that needs one before it is ready makes it as before.
-    /// </summary>
-    public static void PrepareFor(Node template)
-    {
-        bool start;
-        lock (waiting_)
-        {
-            Enqueue(template);
-            start = waiting_.Count > 0 && !making_;
-            making_ |= start;
-        }
-        if (start)
-        {
-            new Thread(MakeWaiting) { IsBackground = true, Name = "Component copiers" }.Start();
-        }
-    }
-
-    private static void Enqueue(Node node)
-    {
-        foreach (var c in node.Components)
-        {
-            var type = c.GetType();
-            if (!copiers_.ContainsKey(type) && !waiting_.Contains(type))
-            {
-                waiting_.Enqueue(type);
-            }
-        }
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            Enqueue(node.GetChild(i));
-        }
-    }
-
-    private static void MakeWaiting()
-    {
-        while (true)
-        {
-            Type? type;
-            lock (waiting_)
-            {
-                if (!waiting_.TryDequeue(out type))
-                {
-                    making_ = false;
-                    return;
-                }
-            }
-            try
-            {
-                RuntimeHelpers.PrepareDelegate(copiers_.GetOrAdd(type, Build));
-            }
-            catch (Exception)
-            {
-                // Only a head start: a copier that cannot be made fails where a copy needs it.
-            }
-        }
-    }
 
     private static Action<Component, Component, Dictionary<object, object>> Build(Type type)
     {

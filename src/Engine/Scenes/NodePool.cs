@@ -25,7 +25,6 @@ public sealed class NodePool
     internal NodePool(Node template)
     {
         template_ = template;
-        ComponentCopier.PrepareFor(template);
     }
 
     /// <summary>Copies waiting to be used again.</summary>
