@@ -89,7 +89,8 @@ public static class MatchSceneBuilder
 
         // Menus and toasts over the HUD, hit first; then the pause panel over everything.
         var hints = MenuTemplates.CreateHintLayer(canvas);
-        BuildPausePanel(canvas).hints = hints;
+        var pausePanel = BuildPausePanel(canvas);
+        pausePanel.hints = hints;
 
         var autoplay = canvas.AddComponent<Autoplay>();
         autoplay.controller = controller;
@@ -106,6 +107,7 @@ public static class MatchSceneBuilder
         scene.protraitTemplate = Assets.LoadTemplate(HudTemplates.ProtraitPath);
         scene.protraitBoxList = hud.protraitBoxList;
         scene.bgm = bgm;
+        scene.pausePanel = pausePanel;
         for (int k = 0; k < HeroTemplates.HeroModelCount; k++)
         {
             scene.heroTemplateList.Add(Assets.LoadTemplate(HeroTemplates.HeroPath(k)));
