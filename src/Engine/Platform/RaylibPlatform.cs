@@ -93,7 +93,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         {
             SetFullscreen(true);
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         period_ = 1.0 / (hz is >= 30 and <= 360 ? hz : 60);

@@ -126,6 +126,9 @@ public sealed class ShellTests
     [InlineData("screen", 100, 60, 1000, 600, 1000, 600)]
     // Its monitor is gone and it was larger than the one there is: it opens on that one, shrunk to it.
     [InlineData("gone", 900, 900, 2400, 1400, 1334, 750)]
+    // A size --size refuses is not taken from the file either: the default window opens and is what is kept.
+    [InlineData("screen", 0, 0, 1, 1, 1334, 750)]
+    [InlineData("screen", 10, 10, 1000, 179, 1334, 750)]
     public void A_window_comes_back_as_it_was_left_clamped_to_the_monitor_there_is(string monitor, int x, int y, int w, int h, int shotWidth, int shotHeight)
     {
         using var dir = new TempDir();
