@@ -12,6 +12,31 @@ namespace Engine.Platform;
 internal static unsafe class NativeLogs
 {
     private static bool installed_;
+    private static int fileOnly_;
+
+    /// <summary>
+    /// Until disposed, raylib's warnings go to the log file only: while the window opens, a failure is told in one line
+    /// of the game's own, and the window library's reason is kept in the log.
+    /// </summary>
+    public static IDisposable FileOnly()
+    {
+        fileOnly_++;
+        return new Release();
+    }
+
+    private sealed class Release : IDisposable
+    {
+        private bool done_;
+
+        public void Dispose()
+        {
+            if (!done_)
+            {
+                done_ = true;
+                fileOnly_--;
+            }
+        }
+    }
 
     public static void Install()
     {
@@ -34,7 +59,7 @@ internal static unsafe class NativeLogs
     private static void OnRaylibLine(int level, sbyte* text, sbyte* args)
     {
         string line = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
-        if (level >= (int)TraceLogLevel.Warning)
+        if (level >= (int)TraceLogLevel.Warning && fileOnly_ == 0)
         {
             Debug.LogWarning(line);
         }

@@ -32,6 +32,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     private readonly QuickClicks quickClicks_ = new();
     // Null where the window system cannot tell of presses between frames: clicks shorter than a frame are lost there.
     private XInputButtons? rawButtons_;
+    private readonly DisplayProbe probe_;
 
     /// <summary>Frame times and draw calls of this window so far.</summary>
     public FrameStats Stats => stats_;
@@ -59,14 +60,26 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         return list.ToArray();
     }
 
+    public RaylibPlatform()
+    {
+        // Asked while the host sets up the data folder, the log and the store.
+        probe_ = DisplayProbe.Start();
+    }
+
     public void Open(HostOptions options)
     {
-        DisplayProbe.ThrowIfNoDisplay();
+        probe_.ThrowIfNoWindow();
         NativeLogs.Install();
         // Hidden until its size is known to fit the display.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         var (width, height) = options.Size ?? HostOptions.DefaultSize;
-        Raylib.InitWindow(width, height, options.Title);
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        using (NativeLogs.FileOnly())
+        using (new NativeFaultGuard($"Bedlock: the window could not be opened on the display {display}: it refused the connection, went away, or gave no OpenGL 3.3 context (the window library's reason is in bedlock.log); use --headless to run without a window"))
+        {
+            Raylib.InitWindow(width, height, options.Title);
+        }
+        probe_.Dispose();
         if (!Raylib.IsWindowReady())
         {
             throw new UserErrorException(DisplayProbe.NoDisplayMessage);
@@ -321,6 +334,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
 
     public void Dispose()
     {
+        probe_.Dispose();
         if (fpsShown_ && stats_.Frames > 0)
         {
             Debug.Log("Frame times: " + stats_.Summary());

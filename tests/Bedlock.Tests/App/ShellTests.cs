@@ -82,6 +82,34 @@ public sealed class ShellTests
     }
 
     [Fact]
+    public void A_display_without_OpenGL_gets_one_line_and_exit_2_not_a_crash()
+    {
+        using var dir = new TempDir();
+        using var noGlx = new XServer(1334, 750, "-extension", "GLX");
+        var r = GameProcess.RunProgram("dotnet", [GameProcess.GameDll, "--steps", "5", "--data-dir", dir.Path], needsWindow: false,
+            TimeSpan.FromMinutes(1), environment: new Dictionary<string, string?> { ["DISPLAY"] = noGlx.Display });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal($"Bedlock: the window needs OpenGL 3.3, which the display {noGlx.Display} does not give (its X server has no GLX extension): " +
+            "run the game where the graphics driver has it (Debian: apt-get install libgl1 libgl1-mesa-dri), or use --headless", r.Stderr.Trim());
+    }
+
+    [Fact]
+    public void A_display_that_passes_the_check_and_then_refuses_the_window_gets_one_line_and_exit_2_not_a_crash()
+    {
+        using var dir = new TempDir();
+        using var server = new XServer(1334, 750);
+        using var refusing = new RefusingDisplay(server);
+        var r = GameProcess.RunProgram("dotnet", [GameProcess.GameDll, "--steps", "5", "--data-dir", dir.Path], needsWindow: false,
+            TimeSpan.FromMinutes(1), environment: new Dictionary<string, string?> { ["DISPLAY"] = refusing.Display });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal($"Bedlock: the window could not be opened on the display {refusing.Display}: it refused the connection, went away, or gave no " +
+            "OpenGL 3.3 context (the window library's reason is in bedlock.log); use --headless to run without a window", r.Stderr.Trim());
+        // The check's connection was answered, the window's turned away; the window library's own words are in the log.
+        Assert.True(refusing.Connections >= 2, $"{refusing.Connections} connections");
+        Assert.Contains($"Failed to open display {refusing.Display}", File.ReadAllText(Path.Combine(dir.Path, "bedlock.log")));
+    }
+
+    [Fact]
     public void A_headless_match_prints_its_result_line_and_nothing_else_and_verbose_adds_the_log()
     {
         using var dir = new TempDir();
