@@ -99,6 +99,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             Raylib.SetWindowSize(w, h);
             Raylib.SetWindowPosition(x, y);
         }
+        WindowsFrame.FitWorkArea();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         SetIcon(options.IconPath);
         RememberWindowed();
@@ -183,6 +184,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             new WindowPlacement(area.Name, (int)pos.X - area.X, (int)pos.Y - area.Y, width, height, false), [area]);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+        WindowsFrame.FitWorkArea();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         RememberWindowed();
     }
