@@ -33,6 +33,10 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     // Null where the window system cannot tell of presses between frames: clicks shorter than a frame are lost there.
     private XInputButtons? rawButtons_;
     private readonly DisplayProbe probe_;
+    // What the window shows, and since when: an unchanged frame is drawn again only after this long.
+    private readonly ShownFrame shown_ = new();
+    private long shownAt_;
+    private static readonly long RefreshTicks = System.Diagnostics.Stopwatch.Frequency / 2;
 
     /// <summary>Frame times and draw calls of this window so far.</summary>
     public FrameStats Stats => stats_;
@@ -270,6 +274,21 @@ public sealed class RaylibPlatform : IPlatform, IWindow
 
     public void Render(RenderQueue queue, bool showFps, string? screenshotPath)
     {
+        // A frame that would draw what the window already shows is not drawn: the window keeps its picture and only
+        // the input is read. At least a few times a second it is drawn all the same, so that anything that spoiled the
+        // window's picture (another window over it, say) is mended soon.
+        string? overlay = showFps ? stats_.Line : null;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (screenshotPath is null && now - shownAt_ < RefreshTicks
+            && shown_.Shows(queue.Commands, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay))
+        {
+            Raylib.PollInputEvents();
+            ReadRawButtons();
+            long done = System.Diagnostics.Stopwatch.GetTimestamp();
+            stats_.Add((done - frameStart_) / (double)System.Diagnostics.Stopwatch.Frequency, frameSeconds_, 0, drawn: false);
+            Pace(done);
+            return;
+        }
         Raylib.BeginDrawing();
         renderer_!.Draw(queue, letterbox_);
         fpsShown_ |= showFps;
@@ -299,6 +318,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             }
         }
         Raylib.EndDrawing();
+        shown_.Remember(queue.Commands, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay);
+        shownAt_ = System.Diagnostics.Stopwatch.GetTimestamp();
         ReadRawButtons();
         long end = System.Diagnostics.Stopwatch.GetTimestamp();
         if (screenshotPath is null)
