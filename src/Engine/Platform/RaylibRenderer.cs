@@ -50,6 +50,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         DrawCalls = 0;
         lastTexture_ = 0;
+        // Mipmaps only for a window that shows the canvas smaller than its size.
+        atlas_.Mipmapped = Screen.scale < 1f;
         // Pictures and characters new this frame are put in their atlases first, so that each atlas is made once and
         // is whole before anything is drawn.
         foreach (ref readonly var c in queue.Commands)
