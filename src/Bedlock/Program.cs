@@ -24,6 +24,7 @@ public static class Program
         options.Title = $"Bedlock {ProductVersion.Text}";
         options.IconPath = "UI/Ghost/2/large";
         string firstScene = GameScenes.FirstSceneFor(options.Scene);
+        options.FirstPictures = GameScenes.PicturesOf(firstScene);
         string? winner = null;
         bool matchPlayed = false;
         GameScene.MatchStarted += () => matchPlayed = true;

@@ -36,6 +36,14 @@ internal sealed unsafe class RaylibAtlas : IDisposable
 
     private bool mipmapped_;
 
+    /// <summary>Pictures decoded ahead, taken from here when first drawn.</summary>
+    public PicturePrefetch Prefetched { get; }
+
+    public RaylibAtlas(PicturePrefetch? prefetched = null)
+    {
+        Prefetched = prefetched ?? new PicturePrefetch();
+    }
+
     private readonly List<Page> pages_ = new();
     private readonly List<Texture2D> own_ = new();
     private readonly Dictionary<Texture, Place> places_ = new();
@@ -48,16 +56,16 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         {
             return place;
         }
-        var image = Raylib.LoadImage(picture.FilePath);
+        if (!Prefetched.TryTake(picture.FilePath, out var image))
+        {
+            image = PicturePrefetch.Decode(picture.FilePath);
+        }
         if (image.Data is null || image.Width == 0)
         {
             throw new InvalidDataException($"Picture '{picture.Path}' ({picture.FilePath}) could not be decoded.");
         }
         try
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            // Premultiplied, as the renderer blends: filtering then never brings in the colour of transparent pixels.
-            Raylib.ImageAlphaPremultiply(ref image);
             if (image.Width > MaxPacked || image.Height > MaxPacked)
             {
                 var tex = Raylib.LoadTextureFromImage(image);
@@ -224,5 +232,9 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         places_.Clear();
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Prefetched.Dispose();
+        Clear();
+    }
 }

@@ -33,6 +33,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     // Null where the window system cannot tell of presses between frames: clicks shorter than a frame are lost there.
     private XInputButtons? rawButtons_;
     private readonly DisplayProbe probe_;
+    // Pictures decoded ahead, until the renderer takes them over.
+    private PicturePrefetch? prefetched_;
     // What the window shows, and since when: an unchanged frame is drawn again only after this long.
     private readonly ShownFrame shown_ = new();
     private long shownAt_;
@@ -72,6 +74,10 @@ public sealed class RaylibPlatform : IPlatform, IWindow
 
     public void Open(HostOptions options)
     {
+        // The first screen's pictures are decoded while the window opens.
+        var prefetched = new PicturePrefetch();
+        prefetched.Start(options.FirstPictures.Select(p => Assets.FindFile(p, [".png"])).OfType<string>());
+        prefetched_ = prefetched;
         probe_.ThrowIfNoWindow();
         NativeLogs.Install();
         // Hidden until its size is known to fit the display.
@@ -117,7 +123,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         period_ = 1.0 / (hz is >= 30 and <= 360 ? hz : 60);
         Raylib.SetTargetFPS(0);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        renderer_ = new RaylibRenderer();
+        renderer_ = new RaylibRenderer(prefetched);
+        prefetched_ = null;
         renderer_.LoadFont(Assets.FindFile("Fonts/Game", [".ttf"]));
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
@@ -358,6 +365,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     public void Dispose()
     {
         probe_.Dispose();
+        prefetched_?.Dispose();
         if (fpsShown_ && stats_.Frames > 0)
         {
             Debug.Log("Frame times: " + stats_.Summary());

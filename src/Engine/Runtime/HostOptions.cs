@@ -47,6 +47,9 @@ public sealed class HostOptions
 
     public string Title { get; set; } = "Bedlock";
 
+    /// <summary>Resource paths of the pictures the first screen draws: a window decodes them while it opens.</summary>
+    public IReadOnlyList<string> FirstPictures { get; set; } = [];
+
     /// <summary>Resource path of the window's icon picture.</summary>
     public string? IconPath { get; set; }
 
