@@ -69,15 +69,15 @@ try:
                     time.sleep(0.01)
                 start = time.perf_counter()
                 child = subprocess.Popen([p, "--steps", "1", "--data-dir", data_dir], env=environment,
-                                         stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+                                         stdout=subprocess.DEVNULL, stderr=subprocess.PIPE)
                 seen = None
                 # Polled without a pause: the empty window's frame is on the screen for a few milliseconds only.
                 while seen is None and time.perf_counter() - start < 10:
                     if drawn(f):
                         seen = time.perf_counter() - start
-                child.wait()
+                errors = child.communicate()[1].decode(errors="replace")
                 if seen is None:
-                    sys.exit(f"{p}: no frame on the screen within 10 s")
+                    sys.exit(f"{p}: no frame on the screen within 10 s (exit code {child.returncode}): {errors[-2000:]}")
                 if r >= 2:
                     times[p].append(seen * 1000)
 finally:

@@ -6,9 +6,11 @@ namespace Engine.Platform;
 /// <summary>
 /// Finds out whether a window can be opened before raylib tries: on Linux its window library crashes the process
 /// when the X display is missing or cannot be opened, or when it has no OpenGL 3.3, instead of failing. So the display
-/// is opened here first and asked, through GLX, for the kind of OpenGL context the window will ask for.
-/// The question is asked on a thread of its own while the game sets itself up, and the display stays open until the
-/// window is: the graphics driver it loaded then stays loaded for the window, which so opens sooner than without it.
+/// is opened here first and asked, through GLX, whether it makes OpenGL 3.3 core-profile contexts: the extension,
+/// its version, the means to ask for a core profile and, where the driver tells it (Mesa's do), the newest core
+/// profile it makes. The question is asked on a thread of its own while the game sets itself up, and the display stays
+/// open until the window is: the graphics driver that answering loaded then stays loaded for the window, which so
+/// opens sooner than without it.
 /// </summary>
 internal sealed unsafe class DisplayProbe : IDisposable
 {
@@ -16,19 +18,8 @@ internal sealed unsafe class DisplayProbe : IDisposable
 
     private const string NoOpenGlAdvice = "run the game where the graphics driver has it (Debian: apt-get install libgl1 libgl1-mesa-dri), or use --headless";
 
-    // GLX names, as the GLX headers number them.
-    private const int GlxRenderType = 0x8011;
-    private const int GlxRgbaBit = 0x1;
-    private const int GlxDrawableType = 0x8010;
-    private const int GlxWindowBit = 0x1;
-    private const int GlxContextMajorVersion = 0x2091;
-    private const int GlxContextMinorVersion = 0x2092;
-    private const int GlxContextProfileMask = 0x9126;
-    private const int GlxContextCoreProfileBit = 0x1;
-
-    // Counted by the X error handler while a context is asked for: a refused one comes back as an X error, which
-    // Xlib's own handler would answer by ending the process.
-    private static int xErrors_;
+    // GLX_RENDERER_OPENGL_CORE_PROFILE_VERSION_MESA, as the GLX headers number it.
+    private const int GlxRendererOpenGlCoreProfileVersion = 0x818A;
 
     private readonly Thread? thread_;
     private string? failure_;
@@ -119,14 +110,8 @@ internal sealed unsafe class DisplayProbe : IDisposable
         var queryExtension = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(gl, "glXQueryExtension");
         var queryVersion = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(gl, "glXQueryVersion");
         var extensionsOf = (delegate* unmanaged<nint, int, sbyte*>)NativeLibrary.GetExport(gl, "glXQueryExtensionsString");
-        var chooseConfig = (delegate* unmanaged<nint, int, int*, int*, nint*>)NativeLibrary.GetExport(gl, "glXChooseFBConfig");
         var procAddress = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(gl, "glXGetProcAddressARB");
-        var destroyContext = (delegate* unmanaged<nint, nint, void>)NativeLibrary.GetExport(gl, "glXDestroyContext");
         var defaultScreen = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
-        var free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11, "XFree");
-        var sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
-        var setErrorHandler = (delegate* unmanaged<delegate* unmanaged<nint, nint, int>, delegate* unmanaged<nint, nint, int>>)
-            NativeLibrary.GetExport(x11, "XSetErrorHandler");
 
         int errorBase, eventBase, major = 0, minor = 0;
         if (queryExtension(dpy, &errorBase, &eventBase) == 0)
@@ -143,56 +128,23 @@ internal sealed unsafe class DisplayProbe : IDisposable
         {
             return "its GLX cannot make a core-profile context";
         }
-        nint create;
-        fixed (byte* name = "glXCreateContextAttribsARB\0"u8)
+        // Mesa's drivers tell the newest core profile they make without a context being made (making one here cost
+        // the start more than the window then saved). Other drivers are taken at their word; should the window's own
+        // context fail all the same, the window's fault guard says so in one line.
+        if (extensions.Contains("GLX_MESA_query_renderer"))
         {
-            create = procAddress(name);
-        }
-        if (create == 0)
-        {
-            return "its GLX cannot make a core-profile context";
-        }
-
-        int* configAttribs = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, 0 };
-        int count = 0;
-        nint* configs = chooseConfig(dpy, screen, configAttribs, &count);
-        if (configs == null || count == 0)
-        {
-            if (configs != null)
+            nint query;
+            fixed (byte* name = "glXQueryRendererIntegerMESA\0"u8)
             {
-                free(configs);
+                query = procAddress(name);
             }
-            return "no GLX pixel format for a window";
-        }
-        int* contextAttribs = stackalloc int[]
-        {
-            GlxContextMajorVersion, 3, GlxContextMinorVersion, 3, GlxContextProfileMask, GlxContextCoreProfileBit, 0,
-        };
-        xErrors_ = 0;
-        var previous = setErrorHandler(&OnXError);
-        nint context = 0;
-        try
-        {
-            context = ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)create)(dpy, configs[0], 0, 1, contextAttribs);
-            sync(dpy, 0);
-            if (context != 0)
+            uint* version = stackalloc uint[3];
+            if (query != 0 && ((delegate* unmanaged<nint, int, int, int, uint*, int>)query)(dpy, screen, 0, GlxRendererOpenGlCoreProfileVersion, version) != 0
+                && (version[0] < 3 || (version[0] == 3 && version[1] < 3)))
             {
-                destroyContext(dpy, context);
-                sync(dpy, 0);
+                return version[0] == 0 ? "its driver makes no core-profile context" : $"its driver makes OpenGL {version[0]}.{version[1]} at most";
             }
         }
-        finally
-        {
-            setErrorHandler(previous);
-            free(configs);
-        }
-        return context == 0 || xErrors_ > 0 ? "the driver refuses an OpenGL 3.3 core context" : null;
-    }
-
-    [UnmanagedCallersOnly]
-    private static int OnXError(nint display, nint error)
-    {
-        xErrors_++;
-        return 0;
+        return null;
     }
 }

@@ -35,6 +35,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     private readonly DisplayProbe probe_;
     // Pictures decoded ahead, until the renderer takes them over.
     private PicturePrefetch? prefetched_;
+    // The sound card's opening, and whether it opened.
+    private Task<bool>? audioReady_;
     // What the window shows, and since when: an unchanged frame is drawn again only after this long.
     private readonly ShownFrame shown_ = new();
     private long shownAt_;
@@ -66,20 +68,45 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         return list.ToArray();
     }
 
+    private static DisplayProbe? early_;
+
+    /// <summary>
+    /// Starts asking the display for a window at once, while the rest of the program starts (the command line, the
+    /// data folder, the store): asking takes tens of milliseconds, and they come before the window in any case. The
+    /// window then takes this answer. A run that opens no window waits for the question at exit, never leaving it half
+    /// asked in a library the exit tears down.
+    /// </summary>
+    public static void AskDisplayEarly()
+    {
+        if (early_ is not null || !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        early_ = DisplayProbe.Start();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Interlocked.Exchange(ref early_, null)?.Dispose();
+    }
+
     public RaylibPlatform()
     {
-        // Asked while the host sets up the data folder, the log and the store.
-        probe_ = DisplayProbe.Start();
+        // Asked early, or now, while the host sets up the data folder, the log and the store.
+        probe_ = Interlocked.Exchange(ref early_, null) ?? DisplayProbe.Start();
     }
 
     public void Open(HostOptions options)
     {
+        // raylib's lines go to the log from here on, the decoders' among them.
+        NativeLogs.Install();
         // The first screen's pictures are decoded while the window opens.
         var prefetched = new PicturePrefetch();
         prefetched.Start(options.FirstPictures.Select(p => Assets.FindFile(p, [".png"])).OfType<string>());
         prefetched_ = prefetched;
+        // The sound card too: it has nothing to do with the window, and a sound server can take a while to answer.
+        audioReady_ = Task.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            return (bool)Raylib.IsAudioDeviceReady();
+        });
         probe_.ThrowIfNoWindow();
-        NativeLogs.Install();
         // Hidden until its size is known to fit the display.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         var (width, height) = options.Size ?? HostOptions.DefaultSize;
@@ -126,8 +153,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         renderer_ = new RaylibRenderer(prefetched);
         prefetched_ = null;
         renderer_.LoadFont(Assets.FindFile("Fonts/Game", [".ttf"]));
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
+        if (audioReady_.GetAwaiter().GetResult())
         {
             audio_ = new RaylibAudioDevice();
             AudioOutput.Device = audio_;
@@ -378,7 +404,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             AudioOutput.Device = new MutedAudioDevice();
             audio_ = null;
         }
-        if (Raylib.IsAudioDeviceReady())
+        // Opened on a thread of its own: never closed while it is still being opened.
+        if (audioReady_?.Wait(TimeSpan.FromSeconds(10)) == true && Raylib.IsAudioDeviceReady())
         {
             Raylib.CloseAudioDevice();
         }
