@@ -12,29 +12,34 @@ namespace Engine.Platform;
 internal static unsafe class NativeLogs
 {
     private static bool installed_;
-    private static int fileOnly_;
+    private static readonly object heldLock_ = new();
+    private static List<(DateTime At, string Line)>? held_;
 
     /// <summary>
-    /// Until disposed, raylib's warnings go to the log file only: while the window opens, a failure is told in one line
-    /// of the game's own, and the window library's reason is kept in the log.
+    /// From now until <see cref="ReleaseHeld"/>, raylib's warnings go to the log file only and are kept: while the window
+    /// opens, a failure is told in one line of the game's own (the window library's reason stays in the log), and
+    /// when it opened they are shown after all.
     /// </summary>
-    public static IDisposable FileOnly()
+    public static void HoldWarnings()
     {
-        fileOnly_++;
-        return new Release();
+        lock (heldLock_)
+        {
+            held_ ??= new List<(DateTime, string)>();
+        }
     }
 
-    private sealed class Release : IDisposable
+    /// <summary>Shows the warnings held since <see cref="HoldWarnings"/> (unless <paramref name="show"/> is false: they stay in the log only) and lets the next ones through.</summary>
+    public static void ReleaseHeld(bool show)
     {
-        private bool done_;
-
-        public void Dispose()
+        List<(DateTime At, string Line)>? held;
+        lock (heldLock_)
         {
-            if (!done_)
-            {
-                done_ = true;
-                fileOnly_--;
-            }
+            held = held_;
+            held_ = null;
+        }
+        foreach (var (at, line) in show ? held ?? [] : [])
+        {
+            Debug.ShowLogged(at, line);
         }
     }
 
@@ -59,8 +64,17 @@ internal static unsafe class NativeLogs
     private static void OnRaylibLine(int level, sbyte* text, sbyte* args)
     {
         string line = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
-        if (level >= (int)TraceLogLevel.Warning && fileOnly_ == 0)
+        if (level >= (int)TraceLogLevel.Warning)
         {
+            lock (heldLock_)
+            {
+                if (held_ is not null)
+                {
+                    held_.Add((DateTime.Now, line));
+                    Debug.Log(line);
+                    return;
+                }
+            }
             Debug.LogWarning(line);
         }
         else

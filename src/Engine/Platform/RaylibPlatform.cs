@@ -100,23 +100,25 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         var prefetched = new PicturePrefetch();
         prefetched.Start(options.FirstPictures.Select(p => Assets.FindFile(p, [".png"])).OfType<string>());
         prefetched_ = prefetched;
-        // The sound card too: it has nothing to do with the window, and a sound server can take a while to answer.
+        probe_.ThrowIfNoWindow();
+        NativeLogs.HoldWarnings();
+        // The sound card opens while the window does: it has nothing to do with the window, and a sound server can
+        // take a while to answer.
         audioReady_ = Task.Run(() =>
         {
             Raylib.InitAudioDevice();
             return (bool)Raylib.IsAudioDeviceReady();
         });
-        probe_.ThrowIfNoWindow();
         // Hidden until its size is known to fit the display.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         var (width, height) = options.Size ?? HostOptions.DefaultSize;
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        using (NativeLogs.FileOnly())
         using (new NativeFaultGuard($"Bedlock: the window could not be opened on the display {display}: it refused the connection, went away, or gave no OpenGL 3.3 context (the window library's reason is in bedlock.log); use --headless to run without a window"))
         {
             Raylib.InitWindow(width, height, options.Title);
         }
         probe_.Dispose();
+        NativeLogs.ReleaseHeld(show: Raylib.IsWindowReady());
         if (!Raylib.IsWindowReady())
         {
             throw new UserErrorException(DisplayProbe.NoDisplayMessage);
