@@ -89,8 +89,16 @@ public static class MatchSceneBuilder
 
         // Menus and toasts over the HUD, hit first; then the pause panel over everything.
         var hints = MenuTemplates.CreateHintLayer(canvas);
-        var pausePanel = BuildPausePanel(canvas);
-        pausePanel.hints = hints;
+        var pause = BuildPausePanel(canvas);
+        pause.hints = hints;
+
+        var pad = new PadControls();
+        pad.controller = controller;
+        pad.ui = hud.uiNode;
+        pad.pause = pause;
+        pad.hints = hints;
+        pad.goToBedButtons.AddRange(build.beds.Select(b => b.GetComponent<Bed>()!.goToBedBtn!.GetComponent<Button>()!));
+        controller.pad = pad;
 
         var autoplay = canvas.AddComponent<Autoplay>();
         autoplay.controller = controller;
@@ -107,7 +115,7 @@ public static class MatchSceneBuilder
         scene.protraitTemplate = Assets.LoadTemplate(HudTemplates.ProtraitPath);
         scene.protraitBoxList = hud.protraitBoxList;
         scene.bgm = bgm;
-        scene.pausePanel = pausePanel;
+        scene.pausePanel = pause;
         for (int k = 0; k < HeroTemplates.HeroModelCount; k++)
         {
             scene.heroTemplateList.Add(Assets.LoadTemplate(HeroTemplates.HeroPath(k)));
