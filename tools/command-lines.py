@@ -82,6 +82,7 @@ valued = {
     "--script": ["script.txt", P, "r-folder", " "],
     "--screenshot": ["a.png", " "],
     "--data-dir": ["d", " "],
+    "--watch": ["script.txt", P, " "],
 }
 for name, values in valued.items():
     cases.append([name])
