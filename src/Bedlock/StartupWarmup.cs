@@ -69,6 +69,7 @@ public static class StartupWarmup
         new Action<bool>(_ => { }),
         new Action<int>(_ => { }),
         new Action<Vector2>(_ => { }),
+        new Action<Engine.Input.InputEvent>(_ => { }),
         new Action<bool, int>((_, _) => { }),
         new Action<bool, Vector2>((_, _) => { }),
         new Action<float, int>((_, _) => { }),
