@@ -28,6 +28,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         MatchStartOptions.RegisterRecorded();
+        DifficultyChoice.RegisterRecorded();
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
         MallTemplates.RegisterAll();

@@ -66,7 +66,7 @@ public sealed partial class BalanceRunnerTests
         string runner = Path.Combine(AppContext.BaseDirectory, "Bedlock.Balance.dll");
 
         var pool = new WorkerPool(workers: 2, Limit, ["dotnet", runner]);
-        var played = await pool.PlayAsync([(1, BalanceMatch.GhostSide, -1)], Seeds);
+        var played = await pool.PlayAsync([(1, BalanceMatch.GhostSide, -1, "normal")], Seeds);
 
         Assert.Equal(here.Select(Json), played.Select(Json));
     }
