@@ -1,5 +1,6 @@
 using Bedlock.Ads;
 using Bedlock.Core;
+using Bedlock.Frontend;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Timing;
@@ -11,7 +12,7 @@ namespace Bedlock.Ui;
 /// Esc pauses the match (after closing a build or upgrade menu that is open), and so does the help card (F1): time
 /// stands still and a small panel offers to resume or to leave the match by the exit button's path. During the match
 /// the status goes to "pause" and back to "game"; during the countdown it stays "ready" (resuming must not start the
-/// match early).
+/// match early). The panel names the match's difficulty.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -20,6 +21,8 @@ public sealed class PausePanel : Component
     public Button? exitBtn;
     public Button? settingsBtn;
     public Button? helpBtn;
+    /// <summary>"难度：简单" and so on: the difficulty the match is played on.</summary>
+    public Text? difficultyText;
     /// <summary>The layer of the build and upgrade menus: Esc closes an open one before it pauses.</summary>
     public HintNode? hints;
     private bool paused_;
@@ -46,6 +49,17 @@ public sealed class PausePanel : Component
         if (helpBtn is not null)
         {
             helpBtn.onClick += OnHelpBtn;
+        }
+        Texts.Changed += ShowDifficulty;
+        ShowDifficulty();
+    }
+
+    /// <summary>The match's difficulty in the player's language (the language may change while the panel is open).</summary>
+    private void ShowDifficulty()
+    {
+        if (difficultyText is not null)
+        {
+            difficultyText.text = Texts.Format("难度：{0}", Texts.Get(DifficultyChoice.Word(GameManager.Instance.difficulty)));
         }
     }
 
@@ -131,6 +145,7 @@ public sealed class PausePanel : Component
 
     protected override void OnDestroy()
     {
+        Texts.Changed -= ShowDifficulty;
         // Never leave the game frozen behind a panel that is gone.
         if (paused_)
         {
