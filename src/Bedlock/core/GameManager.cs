@@ -153,11 +153,11 @@ public sealed partial class GameManager : Component
         // The side and the difficulty first: which numbers the difficulty scales depends on the side.
         isPlayerGhost = MatchStartOptions.CampOfMatch == 1;
         difficulty = DifficultyChoice.Current;
-        Debug.Log($"match: the player on the {(isPlayerGhost ? "ghost" : "hero")} side, difficulty {DifficultyTable.Name(difficulty)}");
         // A bad catalogue leaves the match standing still instead of half-built: it never becomes ready, and the
         // scene shows the reason the loader logged.
         if (GetInfo())
         {
+            Debug.Log($"match: the player on the {(isPlayerGhost ? "ghost" : "hero")} side, difficulty {DifficultyTable.Name(difficulty)}");
             Invoke(nameof(GameReady), 0.5f);
         }
         else

@@ -21,7 +21,7 @@ public sealed class PausePanel : Component
     public Button? exitBtn;
     public Button? settingsBtn;
     public Button? helpBtn;
-    /// <summary>"难度：简单" and so on: the difficulty the match is played on.</summary>
+    /// <summary>The line that names the difficulty the match is played on.</summary>
     public Text? difficultyText;
     /// <summary>The layer of the build and upgrade menus: Esc closes an open one before it pauses.</summary>
     public HintNode? hints;
