@@ -146,6 +146,21 @@ public sealed class MainScene : Component
         {
             Keys();
         }
+        FollowPadFocus();
+    }
+
+    /// <summary>The size window's own highlight goes where a controller's ring is, so that only one card looks chosen.</summary>
+    private void FollowPadFocus()
+    {
+        if (!Open(selectedModeBox) || FocusNavigator.Of(Node.World)?.Focused is not { } ring)
+        {
+            return;
+        }
+        int card = modeBtnList.IndexOf(ring);
+        if (card >= 0 && card != focusedModeIdx)
+        {
+            FocusMode(card);
+        }
     }
 
     /// <summary>The catalogue rows sold in the shop, in file order.</summary>
@@ -426,6 +441,11 @@ public sealed class MainScene : Component
             var p = modeBtnList[focusedModeIdx].LocalPosition;
             modeFocus.LocalPosition = p;
         }
+        // And a controller's ring with it: the window opens on the size chosen last, the arrows move both.
+        if (focusedModeIdx < modeBtnList.Count)
+        {
+            FocusNavigator.Of(Node.World)?.FocusOn(modeBtnList[focusedModeIdx]);
+        }
     }
 
     // ---- matchmaking ----
@@ -541,7 +561,7 @@ public sealed class MainScene : Component
         {
             return;
         }
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetCancelDown())
         {
             Escape();
         }

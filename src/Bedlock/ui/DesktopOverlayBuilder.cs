@@ -108,7 +108,11 @@ public static class DesktopOverlayBuilder
             help.keyTexts.Add(keys);
             help.actionTexts.Add(action);
         }
-        Label(box, "Hint", new Vector3(0, -258, 0), new Vector2(700, 40), "点击任意处，或按 F1 / Esc 关闭", 24, new Color(0.75f, 0.75f, 0.8f));
+        help.hintText = Label(box, "Hint", new Vector3(0, -258, 0), new Vector2(700, 40), HelpOverlay.CloseHint, 24, new Color(0.75f, 0.75f, 0.8f));
+        // Right of the title, inside the card's rim and above the first row: the other page.
+        help.pageBtn = TextButton(box, "PageBtn", new Vector3(255, 252, 0), new Vector2(200, 50), HelpOverlay.PadPageWord, "UI/Kit/ButtonS_Teal");
+        help.pageText = help.pageBtn.Node.Find("Label")!.GetComponent<Text>();
+        help.pageText!.fontSize = 24;
         return help;
     }
 

@@ -3,16 +3,31 @@ using Engine.UI;
 
 namespace Bedlock.Ui;
 
-/// <summary>The help card: the keys and mouse actions of the scene it was opened in (<see cref="HelpTopics"/>), one row each.</summary>
+/// <summary>
+/// The help card: the keys and mouse actions of the scene it was opened in (<see cref="HelpTopics"/>), one row each;
+/// a button at its top turns to the page of a game controller's buttons and back.
+/// </summary>
 public sealed class HelpOverlay : Component
 {
+    public const string PadPageWord = "手柄";
+    public const string KeysPageWord = "键盘鼠标";
+    public const string CloseHint = "点击任意处，或按 F1 / Esc 关闭";
+    public const string PadCloseHint = "按 B 或 Back 关闭";
+
     /// <summary>The rows' two labels; rows beyond the scene's lines are hidden.</summary>
     public readonly List<Text> keyTexts = new();
     public readonly List<Text> actionTexts = new();
     public Button? closeBtn;
+    /// <summary>Turns the page; its label names the other page.</summary>
+    public Button? pageBtn;
+    public Text? pageText;
+    public Text? hintText;
 
     /// <summary>The scene whose lines are shown.</summary>
     public string Scene { get; private set; } = "";
+
+    /// <summary>Whether the controller's page is shown.</summary>
+    public bool PadPage { get; private set; }
 
     protected override void Start()
     {
@@ -20,13 +35,20 @@ public sealed class HelpOverlay : Component
         {
             closeBtn.onClick += () => Node.SetActive(false);
         }
+        if (pageBtn is not null)
+        {
+            pageBtn.onClick += () => Show(Scene, !PadPage);
+        }
     }
 
-    /// <summary>Fills the card with the lines of <paramref name="scene"/> and shows it.</summary>
-    public void Show(string scene)
+    /// <summary>Fills the card with the lines of <paramref name="scene"/>, the controller's when <paramref name="pad"/>, and shows it.</summary>
+    public void Show(string scene, bool pad = false)
     {
         Scene = scene;
-        var lines = HelpTopics.For(scene);
+        PadPage = pad;
+        GameText.Set(pageText, pad ? KeysPageWord : PadPageWord);
+        GameText.Set(hintText, pad ? PadCloseHint : CloseHint);
+        var lines = pad ? HelpTopics.PadFor(scene) : HelpTopics.For(scene);
         for (int i = 0; i < keyTexts.Count; i++)
         {
             bool used = i < lines.Count;

@@ -45,6 +45,7 @@ public sealed class ItemCreateBox : Component
 
     private bool subscribed_;
     private OneItem? hovered_;
+    private FocusNavigator? focus_;
 
     protected override void Awake()
     {
@@ -69,7 +70,21 @@ public sealed class ItemCreateBox : Component
 
     public void InitInfo(Vector2 pos) => brickPos = pos;
 
-    protected override void Update() => ShowFigures(Input.pointerPosition, Input.pointerHeld);
+    // With a controller the focused button is where the player looks, not the mouse left resting somewhere.
+    protected override void Update()
+    {
+        focus_ ??= FocusNavigator.Of(Node.World);
+        if (focus_?.Focused is { } focused)
+        {
+            // Under the ring, not over the button it is round.
+            var (min, max) = FocusNavigator.Bounds(focused);
+            ShowFigures(new Vector2((min.X + max.X) * 0.5f, min.Y + 1f), false);
+        }
+        else
+        {
+            ShowFigures(Input.pointerPosition, Input.pointerHeld);
+        }
+    }
 
     /// <summary>Shows the figures of the entry under <paramref name="pointer"/> just below it, or hides them.</summary>
     public void ShowFigures(Vector2 pointer, bool pressed)
