@@ -214,13 +214,14 @@ public static class MainSceneBuilder
         menu.humanSprList.Add(ScreenKit.Sprite("UI/Kit/SideHeroDim"));
         menu.ghostSprList.Add(ScreenKit.Sprite("UI/Kit/SideGhost"));
         menu.ghostSprList.Add(ScreenKit.Sprite("UI/Kit/SideGhostDim"));
-        // The pictures leave room below them for the difficulty row, above the two buttons.
-        const float pictureY = 50f;
+        // The pictures leave room below them for the difficulty row, above the two buttons; far enough below that a
+        // controller's right from the heroes goes to the ghosts, not to the row.
+        const float pictureY = 58f;
         for (int side = 0; side < 2; side++)
         {
             int idx = side;
             float x = side == 0 ? -190f : 190f;
-            var glow = ScreenKit.Panel(panel, "Chosen" + side, new Vector2(x, pictureY), new Vector2(282f, 282f), warm: true);
+            var glow = ScreenKit.Panel(panel, "Chosen" + side, new Vector2(x, pictureY), new Vector2(268f, 268f), warm: true);
             glow.SetActive(side == 0);
             menu.campBoxList.Add(glow);
             var picture = ScreenKit.Button(panel, side == 0 ? "HumanBtn" : "GhostBtn", new Vector2(x, pictureY), new Vector2(252f, 252f),
@@ -236,9 +237,9 @@ public static class MainSceneBuilder
             }
             ScreenKit.Label(picture.Node, "Label", new Vector2(0f, -99f), new Vector2(200f, 46f), 36, Color.white, side == 0 ? HeroSide : GhostSide);
         }
-        DifficultyRow(panel, menu, -124f);
-        ScreenKit.Button(panel, "CancleBtn", new Vector2(-150f, -214f), ScreenKit.SizeM, ScreenKit.TealM, CancelWord, menu.OnCancleBtn, 34);
-        ScreenKit.Button(panel, "SureBtn", new Vector2(150f, -214f), ScreenKit.SizeM, ScreenKit.AmberM, SureWord, menu.OnSureBtn, 34);
+        DifficultyRow(panel, menu, -142f);
+        ScreenKit.Button(panel, "CancleBtn", new Vector2(-150f, -226f), ScreenKit.SizeM, ScreenKit.TealM, CancelWord, menu.OnCancleBtn, 34);
+        ScreenKit.Button(panel, "SureBtn", new Vector2(150f, -226f), ScreenKit.SizeM, ScreenKit.AmberM, SureWord, menu.OnSureBtn, 34);
         ScreenKit.Label(root, "Keys", new Vector2(0f, -275f), new Vector2(760f, 36f), 24, ScreenKit.CaptionColor, SideKeysHint);
     }
 

@@ -116,6 +116,34 @@ public sealed class DifficultyMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_controller_goes_from_the_pictures_down_to_the_difficulty_row_and_A_chooses_while_right_still_goes_to_the_ghosts()
+    {
+        using var p = Menu();
+        var menu = p.Scene<MainScene>();
+        p.Steps(2);
+        p.PadTap(PadButton.DPadDown);
+        p.PadTap(PadButton.A);
+        p.Steps(1);
+        var row = p.Find("SelectedCampBox/Panel/Difficulty");
+        Assert.Same(menu.humanImage!.Node, p.Focus.Focused);
+        p.PadTap(PadButton.DPadRight);
+        Assert.Same(menu.ghostImage!.Node, p.Focus.Focused);
+        p.PadTap(PadButton.DPadLeft);
+
+        p.PadTap(PadButton.DPadDown);
+        Assert.Same(Button(row, Difficulty.Easy), p.Focus.Focused);
+        p.PadTap(PadButton.DPadRight);
+        p.PadTap(PadButton.DPadRight);
+        Assert.Same(Button(row, Difficulty.Hard), p.Focus.Focused);
+        p.PadTap(PadButton.A);
+
+        Assert.Equal((Difficulty.Hard, "hard"), (LitInMenu(menu), SavedDifficulty()));
+        Assert.Equal(0, menu.selectedCampIdx);
+        p.PadTap(PadButton.DPadDown);
+        Assert.Same(p.Find("SelectedCampBox/Panel/SureBtn"), p.Focus.Focused);
+    }
+
+    [Fact]
     public void The_settings_window_chooses_in_the_menu_and_in_a_paused_match_where_the_choice_is_the_next_matchs()
     {
         using var p = Menu(seed: 3);
