@@ -165,7 +165,7 @@ public static class MatchSceneBuilder
         var pause = root.AddComponent<PausePanel>();
         var panel = new Node("Panel", root) { Size = canvas.Size };
         panel.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
-        var box = new Node("Box", panel) { Size = new Vector2(460, 520) };
+        var box = new Node("Box", panel) { Size = new Vector2(460, 470) };
         var boxImage = box.AddComponent<Image>();
         if (Assets.HasPicture("UI/Kit/Panel"))
         {
@@ -175,25 +175,37 @@ public static class MatchSceneBuilder
         {
             boxImage.color = Color.FromHex("#232a4d");
         }
-        var title = new Node("Title", box) { LocalPosition = new Vector3(0, 195, 0), Size = new Vector2(400, 60) };
+        var title = new Node("Title", box) { LocalPosition = new Vector3(0, 175, 0), Size = new Vector2(400, 60) };
         var titleText = title.AddComponent<Text>();
         GameText.Set(titleText, "暂停");
         titleText.fontSize = 44;
         titleText.color = Color.FromHex("#ffe6a8");
         titleText.outline = Color.FromHex("#000000a0");
-        // The match's own difficulty: a choice made in the settings meanwhile is the next match's.
-        var difficulty = new Node("Difficulty", box) { LocalPosition = new Vector3(0, 145, 0), Size = new Vector2(380, 34) };
-        var difficultyText = difficulty.AddComponent<Text>();
-        difficultyText.fontSize = 26;
-        difficultyText.color = Color.FromHex("#c9b8ee");
-        difficultyText.outline = Color.FromHex("#000000a0");
-        pause.difficultyText = difficultyText;
         pause.resumeBtn = MenuButton(box, "Resume", new Vector3(0, 85, 0), "继续游戏", "UI/Kit/ButtonL_Teal");
         pause.settingsBtn = MenuButton(box, "Settings", new Vector3(0, 0, 0), "设置", "UI/Kit/ButtonL_Teal");
         pause.helpBtn = MenuButton(box, "Help", new Vector3(0, -85, 0), "帮助（F1）", "UI/Kit/ButtonL_Teal");
         pause.exitBtn = MenuButton(box, "Exit", new Vector3(0, -170, 0), "退出对局", "UI/Kit/ButtonL_Amber");
         pause.panel = panel;
         return pause;
+    }
+
+    /// <summary>
+    /// The pause panel's line naming the match's difficulty, under a title moved up to make room for it. Made when the
+    /// panel first opens, so a match that is never paused (every seeded check) is the scene it always was.
+    /// </summary>
+    public static Text AddDifficultyLine(Node box)
+    {
+        box.Size = new Vector2(460, 520);
+        if (box.Find("Title") is { } title)
+        {
+            title.LocalPosition = new Vector3(0, 195, 0);
+        }
+        var line = new Node("Difficulty", box) { LocalPosition = new Vector3(0, 145, 0), Size = new Vector2(380, 34) };
+        var text = line.AddComponent<Text>();
+        text.fontSize = 26;
+        text.color = Color.FromHex("#c9b8ee");
+        text.outline = Color.FromHex("#000000a0");
+        return text;
     }
 
     private static Button MenuButton(Node parent, string name, Vector3 pos, string label, string picture)

@@ -22,7 +22,7 @@ public sealed class PausePanel : Component
     public Button? exitBtn;
     public Button? settingsBtn;
     public Button? helpBtn;
-    /// <summary>The line that names the difficulty the match is played on.</summary>
+    /// <summary>The line that names the difficulty the match is played on; made when the panel first opens.</summary>
     public Text? difficultyText;
     /// <summary>The layer of the build and upgrade menus: Esc closes an open one before it pauses.</summary>
     public HintNode? hints;
@@ -52,7 +52,6 @@ public sealed class PausePanel : Component
             helpBtn.onClick += OnHelpBtn;
         }
         Texts.Changed += ShowDifficulty;
-        ShowDifficulty();
     }
 
     /// <summary>The match's difficulty in the player's language (the language may change while the panel is open).</summary>
@@ -110,6 +109,12 @@ public sealed class PausePanel : Component
         }
         previousScale_ = Time.timeScale > 0f ? Time.timeScale : 1f;
         Time.timeScale = 0f;
+        if (difficultyText is null && panel?.Find("Box") is { } box)
+        {
+            // The match's own difficulty: a choice made in the settings meanwhile is the next match's.
+            difficultyText = MatchSceneBuilder.AddDifficultyLine(box);
+        }
+        ShowDifficulty();
         panel?.SetActive(true);
     }
 

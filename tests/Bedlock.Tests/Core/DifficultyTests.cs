@@ -4,6 +4,7 @@ using Bedlock.Map;
 using Bedlock.Tests.Matches;
 using Bedlock.Tests.Support;
 using Engine.Resources;
+using Engine.Scenes;
 
 namespace Bedlock.Tests.Core;
 
@@ -58,6 +59,46 @@ public sealed class DifficultyTests : IDisposable
         Assert.Equal(Difficulty.Normal, match.played);
         Assert.Equal(items.Select(Fields), match.items.Select(Fields));
         Assert.Equal(ghosts.Select(Fields), match.ghosts.Select(Fields));
+    }
+
+    /// <summary>Every node's path, place, activity and components, as the seeded-match digests take them.</summary>
+    private static void Describe(Node node, string path, System.Text.StringBuilder into)
+    {
+        path += "/" + node.Name;
+        var p = node.LocalPosition;
+        into.Append(path).Append(' ').Append(p.X).Append(',').Append(p.Y).Append(' ').Append(node.ActiveInHierarchy);
+        foreach (var c in node.Components)
+        {
+            into.Append(' ').Append(c.GetType().Name);
+        }
+        into.Append('\n');
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            Describe(node.GetChild(i), path, into);
+        }
+    }
+
+    [Fact]
+    public void Before_the_ghosts_come_a_heros_match_is_the_same_scene_on_every_difficulty_and_holds_nothing_of_it_until_paused()
+    {
+        string Scene(Difficulty difficulty)
+        {
+            DifficultyChoice.ForRun = difficulty;
+            using var m = new MatchSceneFixture(playerGhost: false, mode: 2, seed: 3);
+            m.RunUntil(20);
+            var text = new System.Text.StringBuilder();
+            Describe(m.Canvas, "", text);
+            return text.ToString();
+        }
+
+        string normal = Scene(Difficulty.Normal);
+
+        // Only the ghosts' numbers differ on the hero side, and no ghost is out yet.
+        Assert.Equal(normal, Scene(Difficulty.Easy));
+        Assert.Equal(normal, Scene(Difficulty.Hard));
+        // The pause panel's line is made when the panel first opens: a seeded check that never pauses sees the scene it always did.
+        Assert.DoesNotContain("/Pause/Panel/Box/Difficulty ", normal);
+        Assert.Contains("/Pause/Panel/Box/Title ", normal);
     }
 
     [Theory]
