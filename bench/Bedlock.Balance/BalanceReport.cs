@@ -279,7 +279,7 @@ public static class BalanceReport
         multi.AddPlot(ghost);
         multi.AddPlot(length);
         multi.Layout = new ScottPlot.MultiplotLayouts.Columns();
-        multi.SavePng(path, 1800, 760);
+        multi.SavePng(path, 1800, 800);
     }
 
     private static string Pct(double p) => double.IsNaN(p) ? "–" : (100 * p).ToString("0.0", Inv) + " %";
