@@ -23,6 +23,8 @@ public static class TestDifficulty
     public static IDisposable FromSettings()
     {
         Environment.SetEnvironmentVariable(Variable, null);
+        // A watched replay gives the run's difficulty back as the run's own: none is left from an earlier test.
+        DifficultyChoice.ForRun = null;
         return new Restore();
     }
 
