@@ -25,8 +25,8 @@ public sealed partial class BalanceRunnerTests
     private static (string winner, double seconds) Executable(int size, string side, int seed, Difficulty difficulty)
     {
         using var dir = new TempDir();
-        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2), new Dictionary<string, string?> { [TestDifficulty.Variable] = DifficultyTable.Name(difficulty) },
-            "--headless", "--autoplay", "--side", side,
+        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2),
+            "--headless", "--autoplay", "--side", side, "--difficulty", DifficultyTable.Name(difficulty),
             "--mode", size.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--seconds", Limit.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Stderr);

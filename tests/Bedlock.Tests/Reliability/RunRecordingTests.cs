@@ -86,6 +86,22 @@ public sealed class RunRecordingTests
     }
 
     [Fact]
+    public void The_command_lines_difficulty_plays_the_run_headless_is_recorded_and_leaves_the_saved_choice_as_it_was()
+    {
+        using var dir = new TempDir();
+        string folder = Folder(dir, "data", "easy");
+        string settings = File.ReadAllText(Path.Combine(folder, DataFolder.SettingsFileName));
+
+        var r = GameProcess.Run(false, TimeSpan.FromMinutes(2), FromSettings, "--headless", "--difficulty", "hard", "--side", "ghost", "--mode", "0",
+            "--seed", "3", "--seconds", "60", "--data-dir", folder);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.EndsWith("difficulty hard", MatchLog(folder));
+        Assert.Contains("option difficulty hard", Body(OnlyRecording(folder)));
+        Assert.Equal(settings, File.ReadAllText(Path.Combine(folder, DataFolder.SettingsFileName)));
+    }
+
+    [Fact]
     public void A_recording_with_a_difficulty_the_game_does_not_have_is_refused_in_one_line()
     {
         using var dir = new TempDir();
