@@ -83,6 +83,7 @@ valued = {
     "--screenshot": ["a.png", " "],
     "--data-dir": ["d", " "],
     "--watch": ["script.txt", P, " "],
+    "--difficulty": ["easy", "Normal", "HARD", "hardest", "1"],
 }
 for name, values in valued.items():
     cases.append([name])
@@ -134,7 +135,7 @@ for f in ["r-simple.txt", "r-comments.txt", "r-quoted.txt", "r-quotes-odd.txt", 
 cases += [["@r-simple.txt", "@r-simple.txt"], ["@r-simple.txt", "--steps", "3"], ["--steps", "@r-inner.txt"],
           ["--script", "@script.txt"], ["@r-help.txt", "--bogus"], ["@r-bad.txt", "--help"], ["@r-version.txt", "--", "x"]]
 # Control characters in values (escaped after the change that escapes them).
-for name in ["--scene", "--side", "--size", "--seed", "--mode", "--steps", "--seconds", "--at-step", "--script"]:
+for name in ["--scene", "--side", "--size", "--seed", "--mode", "--steps", "--seconds", "--at-step", "--script", "--difficulty", "--watch"]:
     cases.append([name, "a\x1b[31mred\nline"])
 cases += [["--bo\x1b]0;title\x07gus"], ["--steps", "\t"], ["--side", "\x9b2J"]]
 # Long values.
