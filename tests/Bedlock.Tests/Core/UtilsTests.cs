@@ -341,7 +341,7 @@ public sealed class UtilsTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "bedlock-spr-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "UI"));
-        File.WriteAllBytes(Path.Combine(dir, "UI", "Star.png"), PngHeaderOnly(48, 32));
+        File.WriteAllBytes(Path.Combine(dir, "UI", "Star.png"), PngStub.Bytes(48, 32));
         var oldRoot = Assets.Root;
         Assets.Root = dir;
         try
@@ -365,17 +365,6 @@ public sealed class UtilsTests
             Assets.Root = oldRoot;
             Directory.Delete(dir, recursive: true);
         }
-    }
-
-    // Enough of a PNG for its size to be read.
-    private static byte[] PngHeaderOnly(int width, int height)
-    {
-        var b = new byte[33];
-        byte[] sig = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
-        sig.CopyTo(b, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
-        return b;
     }
 
     [Fact]

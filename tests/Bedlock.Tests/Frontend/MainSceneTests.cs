@@ -153,7 +153,7 @@ public sealed class MainSceneTests
         try
         {
             using var p = Menu();
-            int Clicks() => audio.played.Count(f => f == ClickSound.ClipPath);
+            int Clicks() => audio.Clips.Count(f => f == ClickSound.ClipPath);
             p.Tap(p.Find("TurnPageBtn"));
             Assert.Equal(1, Clicks());
             p.Tap(p.Find("MusicBtn"));
