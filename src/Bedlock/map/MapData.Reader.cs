@@ -5,7 +5,7 @@ using Engine.Diagnostics;
 
 namespace Bedlock.Map;
 
-/// <summary>The map file's reader: checks every part as it reads it and names the line, column or room at fault.</summary>
+// The map file's reader: checks every part as it reads it and names the line, column or room at fault.
 public sealed partial class MapData
 {
     private sealed class Reader
