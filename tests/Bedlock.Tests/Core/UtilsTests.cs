@@ -157,6 +157,14 @@ public sealed class UtilsTests
         => Assert.Equal(expected, Utils.IsInTriangle(new(0, 0), new(4, 0), new(0, 4), new(x, y)));
 
     [Theory]
+    [InlineData(1f, 1f, 4f, 5f, 5f, true)]          // 5 away, radius 5: the rim is inside
+    [InlineData(1f, 1f, 4f, 5f, 4.9999995f, false)] // one float step short of it
+    // The exact distance (√2) is a hair longer than the radius, but narrowed to 32 bits it is the radius.
+    [InlineData(0f, 0f, 1f, 1f, 1.4142135f, true)]
+    public void IsInCircle_holds_up_to_and_at_the_radius(float px, float py, float tx, float ty, float r, bool expected)
+        => Assert.Equal(expected, Utils.IsInCircle(new(px, py), r, new(tx, ty)));
+
+    [Theory]
     [InlineData(10f, 5f, 2f, true)]   // circle inside the rectangle
     [InlineData(21.5f, 5f, 2f, true)]  // overlapping the right edge
     [InlineData(25f, 5f, 2f, false)]   // clear of it
