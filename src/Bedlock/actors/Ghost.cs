@@ -612,7 +612,7 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
         {
             return -1;
         }
-        return beds[roomIdx - 1].GetComponent<IBedOccupant>()?.heroIdx ?? -1;
+        return beds[roomIdx - 1].GetComponent<IBedSleeper>()?.heroIdx ?? -1;
     }
 
     /// <summary>Every ghost loses the fraction of its maximum blood.</summary>

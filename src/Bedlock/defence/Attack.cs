@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bedlock.Core;
-using Bedlock.Map;
 using Bedlock.Ui;
 using Engine.Contacts;
 using Engine.Resources;

@@ -13,7 +13,7 @@ namespace Bedlock.Map;
 /// level's gold every second of "ready" and "game". It is upgraded through catalogue levels 10001, 10002, ...;
 /// once a ghost kills the sleeper it greys out and stops earning.
 /// </summary>
-public sealed class Bed : Component, IBedSleeper, Bedlock.Actors.IBedOccupant
+public sealed class Bed : Component, IBedSleeper
 {
     /// <summary>Name of the child that carries the bed's picture.</summary>
     public const string PictureChild = "Bed";
@@ -42,8 +42,6 @@ public sealed class Bed : Component, IBedSleeper, Bedlock.Actors.IBedOccupant
     bool IBedState.isHeroDie => isHeroDie;
 
     int IBedSleeper.heroIdx => heroIdx;
-
-    int Bedlock.Actors.IBedOccupant.heroIdx => heroIdx;
 
     private bool subscribed_;
 

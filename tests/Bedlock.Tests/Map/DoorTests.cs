@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bedlock.Core;
 using Bedlock.Map;
 using Engine.Contacts;
 using Engine.Scenes;
