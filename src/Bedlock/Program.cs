@@ -1,7 +1,7 @@
 using System.Globalization;
 using Bedlock.Actors;
 using Bedlock.Core;
-using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Ui;
 using Engine.Platform;
 using Engine.Runtime;

@@ -20,6 +20,9 @@ namespace Bedlock.Core;
 /// </summary>
 public sealed class GameScene : Component
 {
+    /// <summary>The match scene's name, as the main menu loads it.</summary>
+    public const string Name = "GameScene";
+
     public const string ResultSceneName = "GameOverScene";
 
     /// <summary>A notice's height above the origin of <see cref="hintNode"/>.</summary>

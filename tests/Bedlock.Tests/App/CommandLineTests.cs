@@ -1,4 +1,5 @@
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Engine.Runtime;
 
 namespace Bedlock.Tests.App;

@@ -4,7 +4,6 @@ using Bedlock.Defence;
 using Bedlock.Tests.Core;
 using Bedlock.Tests.Support;
 using Engine.Contacts;
-using Engine.Resources;
 using Engine.Scenes;
 
 namespace Bedlock.Tests.Defence;

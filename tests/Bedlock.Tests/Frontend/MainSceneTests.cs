@@ -1,6 +1,7 @@
 using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Engine.Audio;
 using Engine.Input;

@@ -3,7 +3,6 @@ using Bedlock.Core;
 using Bedlock.Tests.Core;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
-using Engine.Resources;
 using Engine.Scenes;
 
 namespace Bedlock.Tests.Ui;
