@@ -145,7 +145,6 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         Instance = this;
-        ListenForSceneEnd();
         // A bad catalogue leaves the match standing still instead of half-built: it never becomes ready, and the
         // scene shows the reason the loader logged.
         if (GetInfo())

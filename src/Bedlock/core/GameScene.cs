@@ -53,7 +53,6 @@ public sealed class GameScene : Component
     public int ghostCount = 1;
     public int gameCnt;
     public float adCountDown;
-    private bool subscribed_;
 
     /// <summary>Raised when a match scene starts.</summary>
     public static event Action? MatchStarted;
@@ -80,31 +79,12 @@ public sealed class GameScene : Component
         {
             Analytics.Event(modeEvent);
         }
-        gm.OnGameStartEvent += OnGameStartEvent;
-        gm.OnGameReadyEvent += OnGameReadyEvent;
-        gm.OnGameOverEvent += OnGameOverEvent;
-        gm.OnNoticeEvent += OnNoticeEvent;
-        Application.pauseChanged += OnApplicationPause;
-        subscribed_ = true;
+        Subscribe(gm, OnGameStartEvent, static (g, h) => g.OnGameStartEvent += h, static (g, h) => g.OnGameStartEvent -= h);
+        Subscribe(gm, OnGameReadyEvent, static (g, h) => g.OnGameReadyEvent += h, static (g, h) => g.OnGameReadyEvent -= h);
+        Subscribe(gm, OnGameOverEvent, static (g, h) => g.OnGameOverEvent += h, static (g, h) => g.OnGameOverEvent -= h);
+        Subscribe(gm, OnNoticeEvent, static (g, h) => g.OnNoticeEvent += h, static (g, h) => g.OnNoticeEvent -= h);
+        Subscribe(OnApplicationPause, static h => Application.pauseChanged += h, static h => Application.pauseChanged -= h);
         MatchStarted?.Invoke();
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_)
-        {
-            return;
-        }
-        subscribed_ = false;
-        Application.pauseChanged -= OnApplicationPause;
-        if (GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGameStartEvent -= OnGameStartEvent;
-        gm.OnGameReadyEvent -= OnGameReadyEvent;
-        gm.OnGameOverEvent -= OnGameOverEvent;
-        gm.OnNoticeEvent -= OnNoticeEvent;
     }
 
     public void OnGameReadyEvent()

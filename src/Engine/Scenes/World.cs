@@ -64,13 +64,6 @@ public sealed class World
     /// <summary>Raised at the very end of each step.</summary>
     public event Action? AfterStep;
 
-    /// <summary>
-    /// Raised when the scene is about to be torn down (a scene load, or the world's end), before any of its nodes goes:
-    /// a hub that everything in the scene listens to can let go of its listeners at once, rather than have each of
-    /// them taken out one by one.
-    /// </summary>
-    public event Action? SceneEnding;
-
     public World()
     {
         Root = Node.NewWorldRoot(this);
@@ -87,7 +80,6 @@ public sealed class World
     /// <summary>Ends the world: every node is disabled and destroyed.</summary>
     public void Shutdown()
     {
-        SceneEnding?.Invoke();
         ending_ = Ending.World;
         try
         {
@@ -308,7 +300,6 @@ public sealed class World
     /// <summary>Destroys every root node not marked to survive scene loads, at once.</summary>
     internal void ClearScene()
     {
-        SceneEnding?.Invoke();
         ending_ = Ending.Scene;
         try
         {
