@@ -1,6 +1,8 @@
 using System.Globalization;
 using Bedlock.Actors;
 using Bedlock.Core;
+using Bedlock.Frontend;
+using Bedlock.Replays;
 using Bedlock.Scenes;
 using Bedlock.Ui;
 using Engine.Platform;
@@ -15,6 +17,11 @@ public static class Program
     {
         WindowsConsole.AttachToParent();
         StartupWarmup.Start();
+        if (!args.Any(a => a is "--headless" or "--version" or "--help" or "-h" or "-?" or "/h" or "/?" || a.StartsWith('@')))
+        {
+            // A window is to be opened, most likely: the display is asked for one while the rest starts.
+            RaylibPlatform.AskDisplayEarly();
+        }
         // Scenes first: the command line checks --scene against them and the help lists them.
         GameScenes.RegisterAll();
         if (GameCommandLine.Parse(args, () => Console.Out, () => Console.Error, out var options) is { } exit)
@@ -24,19 +31,34 @@ public static class Program
         options.Title = $"Bedlock {ProductVersion.Text}";
         options.IconPath = "UI/Ghost/2/large";
         string firstScene = GameScenes.FirstSceneFor(options.Scene);
+        options.FirstPictures = GameScenes.PicturesOf(firstScene);
         string? winner = null;
         bool matchPlayed = false;
-        GameScene.MatchStarted += () => matchPlayed = true;
+        bool watching = options.WatchFile is not null;
+        // A match watched again in a run of the player's is not one the run played.
+        bool Counts() => watching || !ReplayPlayer.IsWatching;
+        GameScene.MatchStarted += () => matchPlayed |= Counts();
         GameScene.MatchEnded += w =>
         {
+            if (!Counts())
+            {
+                return;
+            }
             winner ??= w;
             // Headless runs straight into a match are checks and simulations: one match, then the result line.
-            if (options.Headless && firstScene == MatchSceneBuilder.Name)
+            if (options.Headless && (firstScene == MatchSceneBuilder.Name || watching))
             {
                 Application.Quit();
             }
         };
-        var host = new GameHost(options);
+        var host = new GameHost(options)
+        {
+            WatchViewer = _ => options.Headless ? new HeadlessWatch() : new ReplayViewer(),
+            WatchReturnScene = MainScene.Name,
+        };
+        // A run that watched a recording reports the recording's match as the run stopped; any other run, its own.
+        string? watchedTag = null;
+        host.Stopped += () => watchedTag = Autoplay.ResultTag;
         try
         {
             host.WorldCreated += world =>
@@ -49,9 +71,11 @@ public static class Program
             // Only a headless run reports: it is a check or a simulation, and the line is its answer. A window was a game.
             if (matchPlayed && options.Headless)
             {
-                string tag = Autoplay.ResultTag is { } t ? " " + t : "";
+                double seconds = watching ? host.EndClock.Time : Time.time;
+                long steps = watching ? host.EndClock.StepCount : Time.stepCount;
+                string tag = (watching ? watchedTag : Autoplay.ResultTag) is { } t ? " " + t : "";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{tag}"));
+                    $"result: winner={winner ?? "none"} game-seconds={seconds:0.##} steps={steps}{tag}"));
             }
             if (Application.errorMessage is { } error)
             {

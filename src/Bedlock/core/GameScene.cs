@@ -37,6 +37,8 @@ public sealed class GameScene : Component
     public Node hintNode = null!;
     public Node noticeBox = null!;
     public AudioSource? bgm;
+    /// <summary>The match's pause panel: while it is up, the window coming back to the front does not resume the match.</summary>
+    public PausePanel? pausePanel;
     public Node ghostNode = null!;
     private readonly List<Vector2> heroStartPos =
     [
@@ -54,6 +56,17 @@ public sealed class GameScene : Component
     public int gameCnt;
     public float adCountDown;
 
+    private (bool ghost, int type, int kills, double seconds)? result_;
+
+    /// <summary>The match size 0 to 3, as the match was set up.</summary>
+    public int mode;
+
+    /// <summary>Game time when the match scene started: the match's length counts from here.</summary>
+    public double startTime;
+
+    /// <summary>Seconds of game time since the match scene started (pauses and advertisements stop it).</summary>
+    public double MatchSeconds => Time.time - startTime;
+
     /// <summary>Raised when a match scene starts.</summary>
     public static event Action? MatchStarted;
 
@@ -62,7 +75,12 @@ public sealed class GameScene : Component
 
     protected override void Start()
     {
-        int mode = MatchStartOptions.ModeOfMatch;
+        mode = MatchStartOptions.ModeOfMatch;
+        startTime = Time.time;
+        if (!ReplayPlayer.IsWatching)
+        {
+            Records.ForgetFallen();
+        }
         int n = PlayerPrefs.GetInt(PrefsKeys.GameCnt, 0);
         gameCnt = n + 1;
         PlayerPrefs.SetInt(PrefsKeys.GameCnt, n + 1);
@@ -85,6 +103,17 @@ public sealed class GameScene : Component
         Subscribe(gm, OnNoticeEvent, static (g, h) => g.OnNoticeEvent += h, static (g, h) => g.OnNoticeEvent -= h);
         Subscribe(OnApplicationPause, static h => Application.pauseChanged += h, static h => Application.pauseChanged -= h);
         MatchStarted?.Invoke();
+    }
+
+    protected override void OnDisable()
+    {
+        // A match watched again is not played: its result counts for nothing.
+        if (result_ is { } r && !ReplayPlayer.IsWatching)
+        {
+            Records.Add(r.ghost ? 1 : 0, mode, MatchDifficulty.OfMatch, GameOverScene.IsWin(r.type), r.kills,
+                (long)Math.Round(r.seconds * 1000.0));
+        }
+        result_ = null;
     }
 
     public void OnGameReadyEvent()
@@ -233,6 +262,9 @@ public sealed class GameScene : Component
         PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
         PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
         PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, gm.localPlayerKillNumber);
+        // The records count the match once, as the results show it: the last result of the step (a match can be
+        // ended twice in one step), written as the scene goes, in the same write as the result.
+        result_ = (playerGhost, type, gm.localPlayerKillNumber, MatchSeconds);
         MatchEnded?.Invoke(winner);
         if (SceneManager.Exists(ResultSceneName))
         {
@@ -250,8 +282,13 @@ public sealed class GameScene : Component
         }
         else
         {
-            Time.timeScale = 1f;
             Debug.Log("进入前台");
+            // The pause panel and a full-window advertisement stopped the match themselves and restart it when they
+            // close; coming back to the front must not run it on behind them.
+            if (pausePanel is not { IsPaused: true } && !AdBridge.IsShowingAdvertisement)
+            {
+                Time.timeScale = 1f;
+            }
         }
     }
 

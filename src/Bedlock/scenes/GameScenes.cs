@@ -1,5 +1,6 @@
 using Bedlock.Actors;
 using Bedlock.Ads;
+using Bedlock.Core;
 using Bedlock.Defence;
 using Bedlock.Frontend;
 using Bedlock.Map;
@@ -26,9 +27,17 @@ public static class GameScenes
     /// </summary>
     public static string FirstSceneFor(string? asked) => asked ?? (MatchStartOptions.Any ? MatchSceneBuilder.Name : FirstScene);
 
+    /// <summary>The pictures the first frame of <paramref name="scene"/> draws, where they are known: the loading screen's.</summary>
+    public static IReadOnlyList<string> PicturesOf(string scene) => scene == LoadingScene.Name ? LoadingSceneBuilder.Pictures : [];
+
     public static void RegisterAll()
     {
         MatchStartOptions.RegisterRecorded();
+        Replays.ReplayParts.Register();
+        Engine.Runtime.BuildStamp.AddAssembly(typeof(GameScenes).Assembly);
+        Engine.Runtime.BuildStamp.AddRuleData(CatalogueLoader.ItemPath);
+        Engine.Runtime.BuildStamp.AddRuleData(CatalogueLoader.GhostPath);
+        Engine.Runtime.BuildStamp.AddRuleData(MapData.ResourcePath);
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
         MallTemplates.RegisterAll();

@@ -32,6 +32,8 @@ public static class MatchSceneBuilder
 
     public static void Build(World world)
     {
+        // Before anything of the match is made: the recording starts from the state the match starts from.
+        Replays.MatchRecorder.MatchBuilding(world);
         GameServices.EnsureStarted();
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         MapData map;
@@ -116,6 +118,7 @@ public static class MatchSceneBuilder
         scene.protraitTemplate = Assets.LoadTemplate(HudTemplates.ProtraitPath);
         scene.protraitBoxList = hud.protraitBoxList;
         scene.bgm = bgm;
+        scene.pausePanel = pause;
         for (int k = 0; k < HeroTemplates.HeroModelCount; k++)
         {
             scene.heroTemplateList.Add(Assets.LoadTemplate(HeroTemplates.HeroPath(k)));

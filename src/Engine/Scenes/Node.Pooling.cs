@@ -29,6 +29,7 @@ public sealed partial class Node
         Tag = src.Tag;
         Layer = src.Layer;
         Size = src.Size;
+        ViewOffset = src.ViewOffset;
         localPosition_ = src.localPosition_;
         localScale_ = src.localScale_;
         localRotation_ = src.localRotation_;

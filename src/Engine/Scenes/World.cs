@@ -64,6 +64,17 @@ public sealed class World
     /// <summary>Raised at the very end of each step.</summary>
     public event Action? AfterStep;
 
+    /// <summary>The queue that hands this world its input (the one made last for it), or null.</summary>
+    public global::Engine.Input.InputQueue? Input { get; internal set; }
+
+    /// <summary>Raised for every input event as the world takes it in, at the start of the step it belongs to.</summary>
+    public event Action<global::Engine.Input.InputEvent>? InputDelivered;
+
+    internal void RaiseInputDelivered(in global::Engine.Input.InputEvent e) => InputDelivered?.Invoke(e);
+
+    /// <summary>Raised when the scene is about to be torn down (a scene load, or the world's end), before any of its nodes goes.</summary>
+    public event Action? SceneEnding;
+
     public World()
     {
         Root = Node.NewWorldRoot(this);
@@ -80,6 +91,7 @@ public sealed class World
     /// <summary>Ends the world: every node is disabled and destroyed.</summary>
     public void Shutdown()
     {
+        SceneEnding?.Invoke();
         ending_ = Ending.World;
         try
         {
@@ -300,6 +312,7 @@ public sealed class World
     /// <summary>Destroys every root node not marked to survive scene loads, at once.</summary>
     internal void ClearScene()
     {
+        SceneEnding?.Invoke();
         ending_ = Ending.Scene;
         try
         {
