@@ -2,6 +2,7 @@ using System.Text;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Map;
+using Bedlock.Scenes;
 using Engine.Runtime;
 using Engine.Storage;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Engine.Runtime;
 
