@@ -1,10 +1,11 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Map;
 using Bedlock.Navigation;
+using Bedlock.Scenes;
+using BenchmarkDotNet.Attributes;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.Timing;
@@ -54,6 +55,8 @@ public class StepBenchmarks
         Engine.Input.Input.Reset();
         MatchStartOptions.Camp = 1;
         MatchStartOptions.Mode = 3;
+        // Today's match, whatever difficulty a fresh data folder would start on.
+        DifficultyChoice.ForRun = Difficulty.Normal;
         world_ = new World();
         world_.MakeCurrent();
         world_.Scenes.LoadImmediately(MatchSceneBuilder.Name);

@@ -20,6 +20,9 @@ namespace Bedlock.Core;
 /// </summary>
 public sealed class GameScene : Component
 {
+    /// <summary>The match scene's name, as the main menu loads it.</summary>
+    public const string Name = "GameScene";
+
     public const string ResultSceneName = "GameOverScene";
 
     /// <summary>A notice's height above the origin of <see cref="hintNode"/>.</summary>
@@ -34,6 +37,8 @@ public sealed class GameScene : Component
     public Node hintNode = null!;
     public Node noticeBox = null!;
     public AudioSource? bgm;
+    /// <summary>The match's pause panel: while it is up, the window coming back to the front does not resume the match.</summary>
+    public PausePanel? pausePanel;
     public Node ghostNode = null!;
     private readonly List<Vector2> heroStartPos =
     [
@@ -50,7 +55,6 @@ public sealed class GameScene : Component
     public int ghostCount = 1;
     public int gameCnt;
     public float adCountDown;
-    private bool subscribed_;
 
     private (bool ghost, int type, int kills, double seconds)? result_;
 
@@ -93,12 +97,11 @@ public sealed class GameScene : Component
         {
             Analytics.Event(modeEvent);
         }
-        gm.OnGameStartEvent += OnGameStartEvent;
-        gm.OnGameReadyEvent += OnGameReadyEvent;
-        gm.OnGameOverEvent += OnGameOverEvent;
-        gm.OnNoticeEvent += OnNoticeEvent;
-        Application.pauseChanged += OnApplicationPause;
-        subscribed_ = true;
+        Subscribe(gm, OnGameStartEvent, static (g, h) => g.OnGameStartEvent += h, static (g, h) => g.OnGameStartEvent -= h);
+        Subscribe(gm, OnGameReadyEvent, static (g, h) => g.OnGameReadyEvent += h, static (g, h) => g.OnGameReadyEvent -= h);
+        Subscribe(gm, OnGameOverEvent, static (g, h) => g.OnGameOverEvent += h, static (g, h) => g.OnGameOverEvent -= h);
+        Subscribe(gm, OnNoticeEvent, static (g, h) => g.OnNoticeEvent += h, static (g, h) => g.OnNoticeEvent -= h);
+        Subscribe(OnApplicationPause, static h => Application.pauseChanged += h, static h => Application.pauseChanged -= h);
         MatchStarted?.Invoke();
     }
 
@@ -107,24 +110,10 @@ public sealed class GameScene : Component
         // A match watched again is not played: its result counts for nothing.
         if (result_ is { } r && !ReplayPlayer.IsWatching)
         {
-            Records.Add(r.ghost ? 1 : 0, mode, MatchDifficulty.OfMatch, GameOverScene.IsWin(r.type), r.kills,
+            Records.Add(r.ghost ? 1 : 0, mode, MatchDifficulty.Played, GameOverScene.IsWin(r.type), r.kills,
                 (long)Math.Round(r.seconds * 1000.0));
         }
         result_ = null;
-        if (!subscribed_)
-        {
-            return;
-        }
-        subscribed_ = false;
-        Application.pauseChanged -= OnApplicationPause;
-        if (GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGameStartEvent -= OnGameStartEvent;
-        gm.OnGameReadyEvent -= OnGameReadyEvent;
-        gm.OnGameOverEvent -= OnGameOverEvent;
-        gm.OnNoticeEvent -= OnNoticeEvent;
     }
 
     public void OnGameReadyEvent()
@@ -293,8 +282,13 @@ public sealed class GameScene : Component
         }
         else
         {
-            Time.timeScale = 1f;
             Debug.Log("进入前台");
+            // The pause panel and a full-window advertisement stopped the match themselves and restart it when they
+            // close; coming back to the front must not run it on behind them.
+            if (pausePanel is not { IsPaused: true } && !AdBridge.IsShowingAdvertisement)
+            {
+                Time.timeScale = 1f;
+            }
         }
     }
 

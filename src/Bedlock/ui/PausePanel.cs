@@ -1,6 +1,9 @@
+using System.Numerics;
 using Bedlock.Ads;
 using Bedlock.Core;
+using Bedlock.Frontend;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
@@ -12,7 +15,7 @@ namespace Bedlock.Ui;
 /// does the help card (F1): time
 /// stands still and a small panel offers to resume or to leave the match by the exit button's path. During the match
 /// the status goes to "pause" and back to "game"; during the countdown it stays "ready" (resuming must not start the
-/// match early).
+/// match early). The panel names the match's difficulty.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -21,6 +24,8 @@ public sealed class PausePanel : Component
     public Button? exitBtn;
     public Button? settingsBtn;
     public Button? helpBtn;
+    /// <summary>The line that names the difficulty the match is played on; made when the panel first opens.</summary>
+    public Text? difficultyText;
     /// <summary>The layer of the build and upgrade menus: Esc closes an open one before it pauses.</summary>
     public HintNode? hints;
     private bool paused_;
@@ -47,6 +52,16 @@ public sealed class PausePanel : Component
         if (helpBtn is not null)
         {
             helpBtn.onClick += OnHelpBtn;
+        }
+        Texts.Changed += ShowDifficulty;
+    }
+
+    /// <summary>The match's difficulty in the player's language (the language may change while the panel is open).</summary>
+    private void ShowDifficulty()
+    {
+        if (difficultyText is not null)
+        {
+            difficultyText.text = Texts.Format("难度：{0}", Texts.Get(DifficultyChoice.Word(GameManager.Instance.difficulty)));
         }
     }
 
@@ -96,6 +111,12 @@ public sealed class PausePanel : Component
         }
         previousScale_ = Time.timeScale > 0f ? Time.timeScale : 1f;
         Time.timeScale = 0f;
+        if (difficultyText is null && panel?.Find("Box") is { } box)
+        {
+            // The match's own difficulty: a choice made in the settings meanwhile is the next match's.
+            difficultyText = AddDifficultyLine(box);
+        }
+        ShowDifficulty();
         panel?.SetActive(true);
     }
 
@@ -132,10 +153,30 @@ public sealed class PausePanel : Component
 
     protected override void OnDestroy()
     {
+        Texts.Changed -= ShowDifficulty;
         // Never leave the game frozen behind a panel that is gone.
         if (paused_)
         {
             Time.timeScale = previousScale_;
         }
+    }
+
+    /// <summary>
+    /// The pause panel's line naming the match's difficulty, under a title moved up to make room for it. Made when the
+    /// panel first opens, so a match that is never paused (every seeded check) is the scene it always was.
+    /// </summary>
+    private static Text AddDifficultyLine(Node box)
+    {
+        box.Size = new Vector2(460, 520);
+        if (box.Find("Title") is { } title)
+        {
+            title.LocalPosition = new Vector3(0, 195, 0);
+        }
+        var line = new Node("Difficulty", box) { LocalPosition = new Vector3(0, 145, 0), Size = new Vector2(380, 34) };
+        var text = line.AddComponent<Text>();
+        text.fontSize = 26;
+        text.color = Color.FromHex("#c9b8ee");
+        text.outline = Color.FromHex("#000000a0");
+        return text;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bedlock.Actors;
 using Bedlock.Ads;
+using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Map;
 using Bedlock.Ui;
@@ -11,7 +12,7 @@ using Engine.Scenes;
 using Engine.UI;
 using FrameWork;
 
-namespace Bedlock.Core;
+namespace Bedlock.Scenes;
 
 /// <summary>
 /// Lays out the match scene, in draw order: the joystick's touch area, the map (with the computer heroes and
@@ -20,7 +21,7 @@ namespace Bedlock.Core;
 /// </summary>
 public static class MatchSceneBuilder
 {
-    public const string Name = "GameScene";
+    public const string Name = GameScene.Name;
     public const string MusicPath = "Sounds/MusicMatch";
 
     /// <summary>Where a notice's centre shows on the screen: under the portraits and the guide line.</summary>
@@ -117,6 +118,7 @@ public static class MatchSceneBuilder
         scene.protraitTemplate = Assets.LoadTemplate(HudTemplates.ProtraitPath);
         scene.protraitBoxList = hud.protraitBoxList;
         scene.bgm = bgm;
+        scene.pausePanel = pause;
         for (int k = 0; k < HeroTemplates.HeroModelCount; k++)
         {
             scene.heroTemplateList.Add(Assets.LoadTemplate(HeroTemplates.HeroPath(k)));
