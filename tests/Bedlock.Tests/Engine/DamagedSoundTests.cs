@@ -57,7 +57,48 @@ public sealed class DamagedSoundTests : IDisposable
         { "a compressed format", "a.wav", Wav(tag: 2), "its format is not one the game plays (format 2" },
         { "a byte rate that does not follow", "a.wav", Wav(byteRate: 7), "its format is not one the game plays" },
         { "an OGG that is not one", "a.ogg", Encoding.ASCII.GetBytes("RIFF but called ogg"), "it is not an OGG or MP3 sound" },
+        { "an OGG cut in half", "a.ogg", Music()[..(Music().Length / 2)], "(it is cut short)" },
+        { "an OGG without its last page", "a.ogg", Music()[..LastPage()], "it ends before the end of its stream (it is cut short)" },
+        { "an OGG damaged inside", "a.ogg", Flipped(Music(), Music().Length / 3), "the checksum of its page" },
+        { "an OGG of another codec", "a.ogg", Recoded(), "it is not a Vorbis sound of one to eight channels" },
     };
+
+    private static byte[] Music() => File.ReadAllBytes(Path.Combine(RepoPaths.Resources, "Sounds", "MusicMenu.ogg"));
+
+    private static int LastPage() => Music().AsSpan().LastIndexOf("OggS"u8);
+
+    private static byte[] Flipped(byte[] bytes, int at)
+    {
+        bytes[at] ^= 0x40;
+        return bytes;
+    }
+
+    // The first page names another codec, with its checksum made right: only the content is wrong.
+    private static byte[] Recoded()
+    {
+        var bytes = Music();
+        int segments = bytes[26];
+        "\u0001theora"u8.CopyTo(bytes.AsSpan(27 + segments));
+        int length = 27 + segments;
+        for (int i = 0; i < segments; i++)
+        {
+            length += bytes[27 + i];
+        }
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(22), 0);
+        uint crc = 0;
+        for (int i = 0; i < length; i++)
+        {
+            uint c = (crc >> 24) ^ bytes[i];
+            uint r = c << 24;
+            for (int k = 0; k < 8; k++)
+            {
+                r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04C11DB7 : r << 1;
+            }
+            crc = (crc << 8) ^ r;
+        }
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(22), crc);
+        return bytes;
+    }
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -83,6 +124,9 @@ public sealed class DamagedSoundTests : IDisposable
         var shipped = Directory.GetFiles(Path.Combine(RepoPaths.Resources, "Sounds"), "*.wav");
         Assert.NotEmpty(shipped);
         Assert.All(shipped, f => Assert.True(WavInfo.Examine(f) > 0f, f));
+        var music = Directory.GetFiles(Path.Combine(RepoPaths.Resources, "Sounds"), "*.ogg");
+        Assert.NotEmpty(music);
+        Assert.All(music, f => Assert.Equal(0f, WavInfo.Examine(f)));
     }
 
     [Fact]

@@ -110,10 +110,10 @@ public sealed class HostileInputTests
                 "texts: the tables Data/Texts.ch and Data/Texts.en cannot be used (Data/Texts.ch: a key or text in the file is not valid text"),
             ("English table that is not JSON", new BrokenResources(("Data/Texts.en.json", "{\"common.ok\": \"OK\"\n\"common.x\"")),
                 "cannot be used (Data/Texts.en: line 2, byte 1: not valid JSON: "),
-            ("menu music cut short", BrokenResources.Binary(("Sounds/MusicMenu.wav", Half("Sounds/MusicMenu.wav"))),
-                "sound: Sounds/MusicMenu ("),
-            ("menu music that is not a sound", BrokenResources.Binary(("Sounds/MusicMenu.wav", garbage_)),
-                ") is damaged: it is not a WAV sound; it is not played"),
+            ("menu music cut short", BrokenResources.Binary(("Sounds/MusicMenu.ogg", Half("Sounds/MusicMenu.ogg"))),
+                "(it is cut short); it is not played"),
+            ("menu music that is not a sound", BrokenResources.Binary(("Sounds/MusicMenu.ogg", garbage_)),
+                ") is damaged: it is not an OGG or MP3 sound; it is not played"),
         };
 
         var runs = await Task.WhenAll(cases.Select((c, i) => Task.Run(() => (c, r: GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2),
