@@ -6,8 +6,10 @@ namespace Engine.Audio;
 public sealed class AudioClip
 {
     private bool examined_;
+    private bool examinedForDecoder_;
     private float seconds_;
     private string? damage_;
+    private byte[]? checkedBytes_;
 
     internal AudioClip(string path, string filePath)
     {
@@ -34,14 +36,51 @@ public sealed class AudioClip
         }
     }
 
-    /// <summary>Why the file cannot be played (said once in the log); null when it can. A damaged sound plays as silence.</summary>
+    /// <summary>
+    /// Why a sound card's decoder must not be given the file (said once in the log); null when it may. A damaged sound
+    /// plays as silence. The first call checks an OGG down to its packets, which only a sound card's device asks for.
+    /// </summary>
     public string? Damage
     {
         get
         {
-            Examine();
+            ExamineForDecoder();
             return damage_;
         }
+    }
+
+    /// <summary>An OGG's bytes as they were checked, for the decoder to read (never the file again); null for another kind.</summary>
+    public byte[]? CheckedBytes
+    {
+        get
+        {
+            ExamineForDecoder();
+            return checkedBytes_;
+        }
+    }
+
+    private void ExamineForDecoder()
+    {
+        Examine();
+        if (examinedForDecoder_ || damage_ is not null)
+        {
+            return;
+        }
+        examinedForDecoder_ = true;
+        try
+        {
+            checkedBytes_ = WavInfo.ExamineForDecoder(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Damaged(e.Message);
+        }
+    }
+
+    private void Damaged(string why)
+    {
+        damage_ = why;
+        Debug.LogWarning($"sound: {Path} ({FilePath}) is damaged: {LogText.OneLine(why, 200)}; it is not played");
     }
 
     private void Examine()
@@ -57,8 +96,7 @@ public sealed class AudioClip
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            damage_ = e.Message;
-            Debug.LogWarning($"sound: {Path} ({FilePath}) is damaged: {LogText.OneLine(e.Message, 200)}; it is not played");
+            Damaged(e.Message);
         }
     }
 }

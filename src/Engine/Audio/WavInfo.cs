@@ -6,7 +6,8 @@ namespace Engine.Audio;
 /// Reads a sound file's kind and length from its headers, so a muted device can tell when a sound would end and the
 /// sound card's decoder is never handed a file that is not what it says: a WAV must be a whole PCM or float WAV (a
 /// format chunk of sane values before a data chunk that fits in the file), an OGG a whole Ogg Vorbis stream (every page
-/// inside the file with its checksum, to the end of the stream), an MP3 must at least start as one. A WAV's headers
+/// inside the file with its checksum, to the end of the stream; down to its packets for a sound card's decoder, see
+/// <see cref="ExamineForDecoder"/>), an MP3 must at least start as one. A WAV's headers
 /// only are read; a pipe or a device in a sound's place is never opened.
 /// </summary>
 public static class WavInfo
@@ -25,8 +26,10 @@ public static class WavInfo
         int got = fs.ReadAtLeast(head, 12, throwOnEndOfStream: false);
         if (!file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
         {
-            bool ogg = got >= 4 && head[..4].SequenceEqual("OggS"u8);
-            bool mp3 = got >= 3 && (head[..3].SequenceEqual("ID3"u8) || (head[0] == 0xFF && (head[1] & 0xE0) == 0xE0));
+            // The decoder is chosen by the file's name, so the name and the content must agree.
+            bool ogg = got >= 4 && head[..4].SequenceEqual("OggS"u8) && !file.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase);
+            bool mp3 = got >= 3 && (head[..3].SequenceEqual("ID3"u8) || (head[0] == 0xFF && (head[1] & 0xE0) == 0xE0))
+                && !file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
             if (ogg)
             {
                 fs.Position = 0;
@@ -72,14 +75,15 @@ public static class WavInfo
     }
 
     /// <summary>The most an OGG file may hold for its pages to be checked (the game's music is a few hundred kilobytes).</summary>
-    public const long MaxOggBytes = 64L << 20;
+    public const long MaxOggBytes = OggVorbis.MaxBytes;
 
-    private static readonly uint[] oggCrc_ = OggCrcTable();
-
-    // Every page of an Ogg stream whole: its capture pattern, its length inside the file, its checksum; the first page
-    // a Vorbis identification of one to eight channels at a sane rate; the last page the end of the stream. A file cut
-    // short, or damaged anywhere, is refused before the decoder sees it.
+    // Every page of an Ogg stream whole; a file cut short, or damaged anywhere, is refused before the decoder sees it.
     private static void CheckOgg(Stream fs, long length)
+    {
+        OggVorbis.CheckPages(ReadOgg(fs, length));
+    }
+
+    private static byte[] ReadOgg(Stream fs, long length)
     {
         if (length > MaxOggBytes)
         {
@@ -87,82 +91,32 @@ public static class WavInfo
         }
         var data = new byte[length];
         fs.ReadExactly(data);
-        long at = 0;
-        bool end = false;
-        for (int page = 0; at < data.Length; page++)
-        {
-            if (end)
-            {
-                throw new InvalidDataException("it goes on after the end of its stream");
-            }
-            if (at + 27 > data.Length || !data.AsSpan((int)at, 4).SequenceEqual("OggS"u8) || data[at + 4] != 0)
-            {
-                throw new InvalidDataException($"its page {page} is not an Ogg page (the file is cut short or damaged)");
-            }
-            int segments = data[at + 26];
-            long bodyAt = at + 27 + segments;
-            if (bodyAt > data.Length)
-            {
-                throw new InvalidDataException($"its page {page} runs past the end of the file (it is cut short)");
-            }
-            long body = 0;
-            for (int i = 0; i < segments; i++)
-            {
-                body += data[at + 27 + i];
-            }
-            if (bodyAt + body > data.Length)
-            {
-                throw new InvalidDataException($"its page {page} runs past the end of the file (it is cut short)");
-            }
-            var pageBytes = data.AsSpan((int)at, (int)(bodyAt + body - at));
-            uint stored = BinaryPrimitives.ReadUInt32LittleEndian(pageBytes[22..]);
-            if (OggCrc(pageBytes) != stored)
-            {
-                throw new InvalidDataException($"the checksum of its page {page} is wrong");
-            }
-            if (page == 0)
-            {
-                var id = data.AsSpan((int)bodyAt, (int)body);
-                if (id.Length < 30 || !id[..7].SequenceEqual("\u0001vorbis"u8) || id[11] is 0 or > 8
-                    || BinaryPrimitives.ReadInt32LittleEndian(id[12..]) is < 1000 or > 384000)
-                {
-                    throw new InvalidDataException("it is not a Vorbis sound of one to eight channels");
-                }
-            }
-            end = (data[at + 5] & 4) != 0;
-            at = bodyAt + body;
-        }
-        if (!end)
-        {
-            throw new InvalidDataException("it ends before the end of its stream (it is cut short)");
-        }
+        return data;
     }
 
-    // The Ogg checksum: CRC-32 of polynomial 0x04C11DB7, not reflected, over the page with its checksum field as zeros.
-    private static uint OggCrc(ReadOnlySpan<byte> page)
+    /// <summary>
+    /// What a sound card's decoder is given: <see cref="Examine"/>, then, for an OGG, the whole stream checked down to
+    /// its packets (<see cref="OggVorbis.Check"/>) and returned, so that the decoder reads the very bytes that were
+    /// checked; null for a WAV. An MP3 is refused. Throws <see cref="InvalidDataException"/> saying what is wrong.
+    /// </summary>
+    public static byte[]? ExamineForDecoder(string file)
     {
-        uint crc = 0;
-        for (int i = 0; i < page.Length; i++)
+        Examine(file);
+        if (file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
         {
-            byte b = i is >= 22 and < 26 ? (byte)0 : page[i];
-            crc = (crc << 8) ^ oggCrc_[(crc >> 24) ^ b];
+            return null;
         }
-        return crc;
-    }
-
-    private static uint[] OggCrcTable()
-    {
-        var table = new uint[256];
-        for (uint i = 0; i < 256; i++)
+        using var fs = File.OpenRead(file);
+        Span<byte> head = stackalloc byte[4];
+        if (fs.ReadAtLeast(head, 4, throwOnEndOfStream: false) < 4 || !head.SequenceEqual("OggS"u8))
         {
-            uint r = i << 24;
-            for (int k = 0; k < 8; k++)
-            {
-                r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04C11DB7 : r << 1;
-            }
-            table[i] = r;
+            // Nothing checks an MP3 beyond its first bytes, so its decoder is never given one.
+            throw new InvalidDataException("it is an MP3, which the game does not play (its music is OGG)");
         }
-        return table;
+        fs.Position = 0;
+        var data = ReadOgg(fs, fs.Length);
+        OggVorbis.Check(data);
+        return data;
     }
 
     /// <summary>Duration in seconds; 0 when the file is not a whole PCM WAV (OGG and others, or a damaged one).</summary>

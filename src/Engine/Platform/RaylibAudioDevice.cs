@@ -17,6 +17,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public bool isMusic;
         public Sound sound;
         public Music music;
+        // The checked bytes the music is decoded from, in memory of its own for as long as the music lives.
+        public unsafe byte* data;
         public bool loop;
         public bool paused;
     }
@@ -43,9 +45,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var v = new Voice { id = id, loop = loop, isMusic = stream };
         if (stream)
         {
-            v.music = Raylib.LoadMusicStream(clip.FilePath);
+            v.music = OpenMusic(clip, v);
             if (!Raylib.IsMusicValid(v.music))
             {
+                Release(v);
                 if (refused_.Add(clip.FilePath))
                 {
                     Engine.Diagnostics.Debug.LogWarning($"sound: {clip.Path} ({clip.FilePath}) could not be decoded; it is not played");
@@ -78,6 +81,21 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         voices_.Add(v);
         return v.id;
+    }
+
+    // An OGG is decoded from the bytes its check read, so that a file changed since is never what the decoder sees.
+    private static unsafe Music OpenMusic(AudioClip clip, Voice v)
+    {
+        if (clip.CheckedBytes is not { } bytes)
+        {
+            return Raylib.LoadMusicStream(clip.FilePath);
+        }
+        v.data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(v.data, bytes.Length));
+        fixed (byte* kind = ".ogg\0"u8)
+        {
+            return Raylib.LoadMusicStreamFromMemory((sbyte*)kind, v.data, bytes.Length);
+        }
     }
 
     private Voice? Find(int id)
@@ -183,12 +201,18 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private static void Release(Voice v)
+    private static unsafe void Release(Voice v)
     {
         if (v.isMusic)
         {
-            Raylib.StopMusicStream(v.music);
-            Raylib.UnloadMusicStream(v.music);
+            // Music the decoder refused was never made; only its bytes are let go.
+            if (Raylib.IsMusicValid(v.music))
+            {
+                Raylib.StopMusicStream(v.music);
+                Raylib.UnloadMusicStream(v.music);
+            }
+            System.Runtime.InteropServices.NativeMemory.Free(v.data);
+            v.data = null;
         }
         else
         {
