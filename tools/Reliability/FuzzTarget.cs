@@ -220,26 +220,66 @@ public sealed partial class FuzzTarget
         return null;
     }
 
-    // As the game reads a music loop: the whole Ogg stream checked page by page, then opened and played through by
-    // raylib's streaming decoder (native code). The pages' checksums are made right first; without that a mutation
-    // almost never gets past the check to the decoder.
+    // As the game plays a music loop on a sound card, through the sound card's own device: the clip checked down to its
+    // packets, opened by raylib's streaming decoder from the checked bytes and played for its first updates (native
+    // code, which a crash of afl-fuzz's child shows; a stream the decoder cannot get a sample from held the update in a
+    // loop for ever, which afl-fuzz sees as a hang). The device needs a sound card: afl.sh gives it ALSA's null one and
+    // sets BEDLOCK_FUZZ_AUDIO; without one, the stream is only opened. Either way the checked bytes are then decoded
+    // whole (LoadWave, the same decoder), so that packets past the first updates are decoded too. The pages' checksums
+    // are made right first; without that a mutation almost never gets past the check to the decoder.
     private static string? Music(byte[] bytes)
     {
         string file = Path.Combine(PictureFolder.Value, "fuzzed.ogg");
         File.WriteAllBytes(file, WithOggChecksums(bytes));
-        try
+        var clip = new Engine.Audio.AudioClip("fuzzed", file);
+        if (clip.Damage is { } damage)
         {
-            Engine.Audio.WavInfo.Examine(file);
+            return Refusal("fuzzed: " + damage, "fuzzed");
         }
-        catch (InvalidDataException e)
+        var data = clip.CheckedBytes ?? throw new UnclearRefusalException("a music file passed the check without its bytes");
+        if (MusicDevice.Value is { } device)
         {
-            return Refusal("fuzzed: " + e.Message, "fuzzed");
+            int voice = device.Play(clip, loop: true, 1f);
+            for (int i = 0; i < 4 && device.IsPlaying(voice); i++)
+            {
+                device.Update(0.002f);
+                Thread.Sleep(2);
+            }
+            if (!device.IsPlaying(voice))
+            {
+                throw new UnclearRefusalException("a music file passed the check and the decoder refused it");
+            }
+            device.StopAll();
         }
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
-        var wave = Raylib_cs.Raylib.LoadWave(file);
+        else
+        {
+            var music = Raylib_cs.Raylib.LoadMusicStreamFromMemory(".ogg", data);
+            bool valid = Raylib_cs.Raylib.IsMusicValid(music);
+            if (valid)
+            {
+                Raylib_cs.Raylib.UnloadMusicStream(music);
+            }
+            if (!valid)
+            {
+                throw new UnclearRefusalException("a music file passed the check and the decoder refused it");
+            }
+        }
+        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".ogg", data);
         Raylib_cs.Raylib.UnloadWave(wave);
         return null;
     }
+
+    // The sound card's device, made once a process when afl.sh asks for it (BEDLOCK_FUZZ_AUDIO=1) and a card answers.
+    private static readonly Lazy<Engine.Platform.RaylibAudioDevice?> MusicDevice = new(() =>
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        if (Environment.GetEnvironmentVariable("BEDLOCK_FUZZ_AUDIO") != "1")
+        {
+            return null;
+        }
+        Raylib_cs.Raylib.InitAudioDevice();
+        return Raylib_cs.Raylib.IsAudioDeviceReady() ? new Engine.Platform.RaylibAudioDevice() : null;
+    });
 
     private static byte[] WithOggChecksums(byte[] ogg)
     {

@@ -22,6 +22,14 @@ seed=$(grep -o "new(\"$target\", \"[^\"]*\"" "$root/tools/Reliability/FuzzTarget
 mkdir -p "$out/$target/in"
 cp "$root/$seed" "$out/$target/in/seed"
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_SKIP_CPUFREQ=1
+if [ "$target" = music ]; then
+    # The music is played through the sound card's own device: ALSA's null card serves where there is none.
+    if [ -z "${ALSA_CONFIG_PATH:-}" ]; then
+        printf 'pcm.!default { type null }\n' >"$out/null-sound-card.conf"
+        export ALSA_CONFIG_PATH="$out/null-sound-card.conf"
+    fi
+    export BEDLOCK_FUZZ_AUDIO=1
+fi
 afl-fuzz -V "$seconds" -t 5000 -m none -i "$out/$target/in" -o "$out/$target/out" -- dotnet "$bin/Reliability.dll" afl "$target" >"$out/$target/afl.log" 2>&1 || true
 stats="$out/$target/out/default/fuzzer_stats"
 echo "afl $target: $(grep -E '^(run_time|execs_done|corpus_count|saved_crashes|saved_hangs) ' "$stats" | tr -s ' ' | tr '\n' ' ')"
