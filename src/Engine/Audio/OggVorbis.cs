@@ -149,22 +149,26 @@ public static class OggVorbis
         {
             var floor = setup.Floors[mapping.submapFloor[mapping.mux[channel]]];
             // The packet's end inside a floor is a normal end: that floor and those after it are silent.
-            if (!ReadFloor(setup, floor, ref bits, y[..floor.x.Length]))
+            int used = ReadFloor(setup, floor, ref bits, y[..floor.x.Length]);
+            if (used < 0)
             {
                 break;
             }
-            CheckFloor(floor, y[..floor.x.Length], number, channel);
+            if (used > 0)
+            {
+                CheckFloor(floor, y[..floor.x.Length], number, channel);
+            }
         }
         return block;
     }
 
-    // False at the packet's end, or when the channel has no floor this packet.
-    private static bool ReadFloor(VorbisSetup setup, VorbisSetup.Floor floor, ref VorbisBits bits, scoped Span<int> y)
+    // 1 when the channel has a floor this packet, 0 when it has none, -1 at the packet's end.
+    private static int ReadFloor(VorbisSetup setup, VorbisSetup.Floor floor, ref VorbisBits bits, scoped Span<int> y)
     {
         int bit = bits.ReadBit();
         if (bit <= 0)
         {
-            return bit == 0;
+            return bit;
         }
         int range = floorRange_[floor.multiplier - 1];
         int rangeBits = VorbisBits.Ilog(range - 1);
@@ -177,7 +181,7 @@ public static class OggVorbis
             int cval = cbits > 0 ? setup.Books[floor.classMasterbook[c]].Decode(ref bits) : 0;
             if (cval < 0)
             {
-                return false;
+                return -1;
             }
             for (int j = 0; j < floor.classDimensions[c]; j++)
             {
@@ -186,12 +190,12 @@ public static class OggVorbis
                 y[offset + j] = book >= 0 ? setup.Books[book].Decode(ref bits) : 0;
                 if (y[offset + j] < 0)
                 {
-                    return false;
+                    return -1;
                 }
             }
             offset += floor.classDimensions[c];
         }
-        return !bits.Ended;
+        return bits.Ended ? -1 : 1;
     }
 
     // The floor's points from their coded differences: each must land inside the floor's range, or a decoder would
