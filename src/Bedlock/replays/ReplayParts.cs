@@ -50,7 +50,7 @@ public static class ReplayParts
         video = AdSettings.VideoSeconds,
         load = AdSettings.LoadSeconds,
         service = AdBridge.sdk.Snapshot(),
-    }, ReplayJson.Default.AdsLine);
+    }, ReplayJsonWriter.Default.AdsLine);
 
     private static void RestoreAds(string line)
     {
