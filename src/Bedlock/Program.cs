@@ -31,6 +31,10 @@ public static class Program
         options.Title = $"Bedlock {ProductVersion.Text}";
         options.IconPath = "UI/Ghost/2/large";
         string firstScene = GameScenes.FirstSceneFor(options.Scene);
+        if (firstScene == MatchSceneBuilder.Name && options.WatchFile is null)
+        {
+            StartupWarmup.StartForMatch();
+        }
         options.FirstPictures = GameScenes.PicturesOf(firstScene);
         string? winner = null;
         bool matchPlayed = false;
