@@ -250,6 +250,8 @@ public sealed class GameScene : Component
         PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
         PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
         PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, gm.localPlayerKillNumber);
+        // The results say which rule ended the match; scenes share only persisted numbers.
+        PlayerPrefs.SetInt(PrefsKeys.GameOverReason, (int)gm.matchEnding);
         MatchEnded?.Invoke(winner);
         if (SceneManager.Exists(ResultSceneName))
         {

@@ -1,3 +1,4 @@
+using Bedlock.Core;
 using Engine.Storage;
 using FrameWork;
 
@@ -80,6 +81,10 @@ public static class SaveData
 
     /// <summary>The player's kills in the last match, 0 to <see cref="MaxKills"/>.</summary>
     public static int LocalPlayerKillNumber => Math.Clamp(PlayerPrefs.GetInt(PrefsKeys.LocalPlayerKillNumber, 0), 0, MaxKills);
+
+    /// <summary>The ending rule of the last match; <see cref="MatchEnding.Unknown"/> for a value the game does not know.</summary>
+    public static MatchEnding GameOverReason =>
+        PlayerPrefs.GetInt(PrefsKeys.GameOverReason, 0) is var v && Enum.IsDefined(typeof(MatchEnding), v) ? (MatchEnding)v : MatchEnding.Unknown;
 
     // ---- helpers ----
 
