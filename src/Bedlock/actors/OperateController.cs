@@ -373,6 +373,7 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
                     case OperateRole.Down when vy < 0f: vy = 0f; break;
                 }
             }
+            CornerAssist(role_, dir, step, ref vx, ref vy);
         }
 
         var size = hero.Size;
@@ -395,6 +396,55 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
         {
             gm.HeroMove(new Vector2(cx, cy));
         }
+    }
+
+    /// <summary>
+    /// Near the axis a steering direction counts as straight along it (within about 22°): only such a push is helped
+    /// round a corner, so a player steering past the corner on purpose is never overruled.
+    /// </summary>
+    public const float CornerAssistAcross = 0.38f;
+
+    /// <summary>
+    /// A push straight into a corner (a doorway's recess, the end of a wall) slides along it, a step at a time, until
+    /// the way ahead is clear: the corner catches only the edge of the character, and the side it slides to is free.
+    /// The contact rules are untouched: the blocked axis stays blocked, and the slide goes only where no sensor
+    /// touches anything.
+    /// </summary>
+    private void CornerAssist(OperateRole role, Vector2 dir, float step, ref float vx, ref float vy)
+    {
+        bool upDown = MathF.Abs(dir.Y) > MathF.Abs(dir.X);
+        float along = upDown ? dir.Y : dir.X;
+        float across = upDown ? dir.X : dir.Y;
+        if (MathF.Abs(across) > CornerAssistAcross || (upDown ? vy : vx) != 0f)
+        {
+            return;
+        }
+        var side = upDown ? (along > 0f ? OperateRole.Up : OperateRole.Down) : (along > 0f ? OperateRole.Right : OperateRole.Left);
+        int way = role.CornerWay(side, CharacterOnMap(), (upDown ? hero!.Size.X : hero!.Size.Y) * 0.5f);
+        if (way == 0 || (across != 0f && MathF.Sign(across) != way))
+        {
+            return;
+        }
+        var free = upDown ? (way > 0 ? OperateRole.Right : OperateRole.Left) : (way > 0 ? OperateRole.Up : OperateRole.Down);
+        if (role.Touches(free))
+        {
+            return;
+        }
+        if (upDown)
+        {
+            vx = way * step;
+        }
+        else
+        {
+            vy = way * step;
+        }
+    }
+
+    /// <summary>The steered character's centre in map space, where its sensors file what they touch.</summary>
+    private Vector2 CharacterOnMap()
+    {
+        var p = hero!.Position;
+        return MapRoot().WorldToLocal(new Vector2(p.X, p.Y));
     }
 
     /// <summary>
