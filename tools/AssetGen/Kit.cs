@@ -489,6 +489,12 @@ public static class Kit
             Art.Glow(c, arrow, Art.A(Palette.Green, 0.7f), 3);
             Art.Shape(c, arrow, Palette.Green, 3, 0.25f, Palette.Ink);
         });
+        w.Png("UI/Kit/GuideArrow", 64, 64, "guide arrow at the screen's edge, pointing right (turned and tinted where it is used)", c =>
+        {
+            using var arrow = Art.Poly(6, 24, 32, 24, 32, 9, 58, 32, 32, 55, 32, 40, 6, 40);
+            Art.Glow(c, arrow, Art.A(Palette.White, 0.6f), 3);
+            Art.Shape(c, arrow, Palette.White, 3, 0.2f, Palette.Ink);
+        });
         w.Png("UI/Kit/LevelUpBg", 64, 64, "glow behind the upgrade-available arrow", c =>
         {
             using var g = Art.Radial(new SKPoint(32, 32), 32, Art.A(Palette.Green, 0.6f), Art.A(Palette.Green, 0));

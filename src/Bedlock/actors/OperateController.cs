@@ -74,6 +74,9 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
 
     private bool IsSteering => operateStatus == StatusHero || operateStatus == StatusGhost;
 
+    /// <summary>Whether a finger (the pointer) is on the joystick and steers the character now.</summary>
+    public bool PointerSteers => fingerDown_ && canOperate && IsSteering && !computerSteers;
+
     protected override void OnCloned()
     {
         role_ = null;
@@ -388,6 +391,10 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
             screenBorderLeft.X, map.X + mapBorderLeft.X, p.X - size.X * 0.5f, out float cx, out float mx);
         Axis(p.Y, vy, screenBorderUp.Y, map.Y + mapBorderUp.Y, top,
             screenBorderDown.Y, map.Y + mapBorderDown.Y, p.Y - size.Y * 0.5f, out float cy, out float my);
+        // Whenever that left the map's edge inside the screen's (a view moved on past the edge to keep the HUD clear),
+        // the map's edge is the one the character's side stops at.
+        cx = MathF.Min(MathF.Max(cx, map.X + mx + mapBorderLeft.X - (p.X - size.X * 0.5f)), map.X + mx + mapBorderRight.X - (p.X + size.X * 0.5f));
+        cy = MathF.Min(MathF.Max(cy, map.Y + my + mapBorderDown.Y - (p.Y - size.Y * 0.5f)), map.Y + my + mapBorderUp.Y - top);
         if (mx != 0f || my != 0f)
         {
             gm.MapMove(new Vector2(mx, my));

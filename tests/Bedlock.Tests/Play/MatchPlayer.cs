@@ -36,6 +36,7 @@ namespace Bedlock.Tests.Play;
 public sealed class MatchPlayer : InputPlayer, IDisposable
 {
     private readonly string previousRoot_;
+    private readonly bool previousAids_;
     private readonly bool ownsWorld_ = true;
     private Key? held_;
     private Node? character_;
@@ -54,6 +55,9 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         Assets.Root = RepoPaths.Resources;
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
+        // The match as the game shows it, with the newcomer's aids.
+        previousAids_ = MatchAids.Enabled;
+        MatchAids.Enabled = true;
         GameScenes.RegisterAll();
         GameScene.MatchEnded += OnMatchEnded;
         World.World.Scenes.SceneLoaded += ScenesLoaded.Add;
@@ -75,6 +79,7 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     {
         ownsWorld_ = false;
         previousRoot_ = Assets.Root;
+        previousAids_ = MatchAids.Enabled;
         GameScene.MatchEnded += OnMatchEnded;
         Gm = GameManager.Instance;
         Gm.OnShowLocalHeroEvent += c => character_ = c;
@@ -125,7 +130,11 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         World.Dispose();
         GameServices.Reset();
         Assets.Root = previousRoot_;
+        MatchAids.Enabled = previousAids_;
     }
+
+    /// <summary>The newcomer's aids drawn over the match, if it was built with them.</summary>
+    public MatchAids? Aids => Canvas.GetComponentInChildren<MatchAids>();
 
     private void OnMatchEnded(string winner)
     {

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Bedlock.Ui;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Bedlock.Tests.Play;
+
+/// <summary>
+/// A player who has never seen the game and reads only the screen: where to go comes from the trail and the arrow the
+/// newcomer's aids draw, when to let go of the keys from the strike mark and the words beside the character, how hurt
+/// the ghost is from its blood meter. Nothing here reads a position of the map, a route or a tile: only where the aids'
+/// nodes are drawn on the screen, and their texts. Every action is a key or a press, through <see cref="MatchPlayer"/>.
+/// </summary>
+public static class NewcomerTactics
+{
+    /// <summary>Steps without moving under a held key before the player tries the other way round.</summary>
+    private const int StuckSteps = 12;
+
+    public static MatchAids Aids(MatchPlayer p) => p.Aids ?? throw new InvalidOperationException("The match was built without the newcomer's aids.");
+
+    private static Vector2 Drawn(Node n) => new(n.Position.X, n.Position.Y);
+
+    /// <summary>Where the player's character is drawn.</summary>
+    public static Vector2 Me(MatchPlayer p) => Drawn(p.Me);
+
+    /// <summary>The trail's dots as drawn, nearest the character first.</summary>
+    public static List<Vector2> Trail(MatchPlayer p) =>
+        Aids(p).TrailDots.Where(d => d.Node.ActiveInHierarchy).Select(d => Drawn(d.Node)).ToList();
+
+    /// <summary>Whether the arrow at the screen's edge is drawn, and which way it points.</summary>
+    public static Vector2? ArrowPoints(MatchPlayer p)
+    {
+        var aids = Aids(p);
+        if (!aids.Arrow.ActiveInHierarchy)
+        {
+            return null;
+        }
+        float turn = aids.Arrow.Find("Picture")!.LocalRotation * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(turn), MathF.Sin(turn));
+    }
+
+    /// <summary>The key a player presses to go towards <paramref name="d"/>: the longer of its two parts.</summary>
+    public static Key KeyFor(Vector2 d) => MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0f ? Key.D : Key.A) : (d.Y > 0f ? Key.W : Key.S);
+
+    private static Key Across(Key k) => k is Key.A or Key.D ? Key.W : Key.D;
+
+    /// <summary>What the aids lead to: the first trail dot, or the arrow's way when no dot is on the screen; null when nothing leads anywhere.</summary>
+    public static Vector2? Lead(MatchPlayer p)
+    {
+        var trail = Trail(p);
+        if (trail.Count > 0)
+        {
+            return trail[0] - Me(p);
+        }
+        return ArrowPoints(p);
+    }
+
+    /// <summary>
+    /// Walks where the trail leads, a key at a time, until <paramref name="arrived"/> holds or nothing leads anywhere
+    /// any more; a player whose character stops under a held key tries across for a moment. Returns whether it arrived.
+    /// </summary>
+    public static bool FollowTrail(MatchPlayer p, Func<bool> arrived, float seconds)
+    {
+        long last = Time.stepCount + (long)(seconds / Time.FixedStep);
+        var before = (new Vector2(float.NaN), Vector2.Zero);
+        int still = 0;
+        while (Time.stepCount < last)
+        {
+            if (arrived())
+            {
+                p.ReleaseKeys();
+                return true;
+            }
+            if (p.Winner is not null || !p.HasCharacter || Lead(p) is not { } lead)
+            {
+                break;
+            }
+            var key = KeyFor(lead);
+            // Whether the character moves: it walks on the screen, or the floor scrolls under it.
+            var at = (Me(p), Drawn(p.Gm.mapNode));
+            still = at == before ? still + 1 : 0;
+            before = at;
+            if (still > StuckSteps)
+            {
+                p.Hold(Across(key));
+                p.Steps(6);
+                still = 0;
+                continue;
+            }
+            p.Hold(key);
+            p.Steps(1);
+        }
+        p.ReleaseKeys();
+        return arrived();
+    }
+
+    /// <summary>The text of a label, when it is drawn; null otherwise.</summary>
+    public static string? Shown(global::Engine.UI.Text label) => label.Node.ActiveInHierarchy && label.text.Length > 0 ? label.text : null;
+}
