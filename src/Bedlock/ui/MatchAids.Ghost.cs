@@ -49,6 +49,7 @@ public sealed partial class MatchAids
     private static readonly Color HealColour = Color.FromHex("#6ff0a0");
     private static readonly Color RangeColour = Color.FromHex("#ff6a6a5c");
     private static readonly Color SilencedColour = Color.FromHex("#b0b0c040");
+    private static readonly Color HurtColour = Color.FromHex("#ff8a8a");
 
     /// <summary>Tiles of walking by which another prey must be cheaper before the guide leads there instead.</summary>
     private const int KeepPreyTiles = 12;
@@ -59,7 +60,9 @@ public sealed partial class MatchAids
     private bool fronts_;
     private bool healing_;
     private int meterBlood_ = -1;
-    private int meterMax_ = -1;
+
+    /// <summary>"0%" to "100%".</summary>
+    public static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
     private int meterLevel_ = -1;
     private Ghost? ghost_;
     private AutoAttackItem? strikes_;
@@ -192,12 +195,13 @@ public sealed partial class MatchAids
         meter.fill.fillAmount = blood;
         // Blood is red, as over the ghost's head; running low, it throbs.
         meter.fill.color = blood < HealBelow ? Color.white.WithAlpha(0.45f + 0.55f * pulse_) : Color.white;
-        int current = (int)MathF.Ceiling(ghost.curBlood), max = (int)MathF.Round(ghost.bloodMax), level = ghost.ghostData.level;
-        if (current != meterBlood_ || max != meterMax_)
+        // Whole per cents, from a table made once: the figure changes with every hit, and a step makes no garbage.
+        int percent = Math.Clamp((int)MathF.Ceiling(blood * 100f - 1e-3f), 0, 100);
+        int level = ghost.ghostData.level;
+        if (percent != meterBlood_)
         {
-            meterBlood_ = current;
-            meterMax_ = max;
-            meter.figures.text = current.ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
+            meterBlood_ = percent;
+            meter.figures.text = Percents[percent];
         }
         if (level != meterLevel_)
         {
@@ -210,7 +214,7 @@ public sealed partial class MatchAids
         if (status.Length > 0)
         {
             SetWord(meter.status, status);
-            meter.status.color = healingNow ? HealColour : Color.Lerp(Color.FromHex("#ff8a8a"), Color.white, pulse_);
+            meter.status.color = healingNow ? HealColour : Color.Lerp(HurtColour, Color.white, pulse_);
         }
     }
 

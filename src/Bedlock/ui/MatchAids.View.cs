@@ -104,11 +104,52 @@ public sealed partial class MatchAids
             }
             shift += best;
         }
+        if (shift == Vector2.Zero)
+        {
+            shift = BackWithinTheEdges(body);
+        }
         if (shift != Vector2.Zero)
         {
             gm_.MapMove(shift);
             gm_.HeroMove(shift);
         }
+    }
+
+    /// <summary>Most the view comes back towards the map's edges in one step: about a walking step.</summary>
+    private const float BackStep = 8f;
+
+    /// <summary>
+    /// Once the character has left the corner, the view comes back inside the map's edges a little each step, as long
+    /// as that does not bring the character under the HUD or off the screen.
+    /// </summary>
+    private Vector2 BackWithinTheEdges((Vector2 min, Vector2 max) body)
+    {
+        var map = gm_.mapNode.LocalPosition;
+        float left = map.X + controller.mapBorderLeft.X - controller.screenBorderLeft.X;
+        float right = controller.screenBorderRight.X - (map.X + controller.mapBorderRight.X);
+        float down = map.Y + controller.mapBorderDown.Y - controller.screenBorderDown.Y;
+        float up = controller.screenBorderUp.Y - (map.Y + controller.mapBorderUp.Y);
+        var back = new Vector2(
+            left > 0f ? -MathF.Min(left, BackStep) : right > 0f ? MathF.Min(right, BackStep) : 0f,
+            down > 0f ? -MathF.Min(down, BackStep) : up > 0f ? MathF.Min(up, BackStep) : 0f);
+        if (back == Vector2.Zero)
+        {
+            return back;
+        }
+        var after = (body.min + back, body.max + back);
+        if (after.Item1.X < -Screen.DesignWidth * 0.5f || after.Item2.X > Screen.DesignWidth * 0.5f
+            || after.Item1.Y < -Screen.DesignHeight * 0.5f || after.Item2.Y > Screen.DesignHeight * 0.5f)
+        {
+            return Vector2.Zero;
+        }
+        foreach (var hud in hudRects_)
+        {
+            if (Overlap(after, hud) > 0f)
+            {
+                return Vector2.Zero;
+            }
+        }
+        return back;
     }
 
     /// <summary>

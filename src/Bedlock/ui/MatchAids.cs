@@ -194,6 +194,11 @@ public sealed partial class MatchAids : Component
     private void OnGoToBedEvent(int heroIdx, int bedIdx, int heroSprIdx)
     {
         worldChanged_ = true;
+        // The mark goes in the very step the bed is taken, whenever in the step that is.
+        if (bedIdx >= 1 && bedIdx <= bedMarks.Count)
+        {
+            bedMarks[bedIdx - 1].node.SetActive(false);
+        }
         if (!gm_.isPlayerGhost && heroIdx == gm_.localHeroIdx)
         {
             FrameOwnRoom(bedIdx);
@@ -405,7 +410,12 @@ public sealed partial class MatchAids : Component
         mark.ring.color = new Color(colour.r, colour.g, colour.b, 0.65f + 0.3f * pulse_);
         mark.pointer.color = colour;
         mark.pointer.Node.LocalPosition = new Vector3(0f, ringSize * 0.5f + 30f + 8f * pulse_, 0f);
-        mark.label.Node.LocalPosition = new Vector3(0f, ringSize * 0.5f + 74f, 0f);
+        // The word above the ring, moved inside the screen when the mark stands by its edge.
+        var labelAt = at + new Vector2(0f, ringSize * 0.5f + 74f);
+        var half = mark.label.Node.Size * 0.5f;
+        labelAt = Vector2.Clamp(labelAt, new Vector2(-Screen.DesignWidth * 0.5f + half.X, -Screen.DesignHeight * 0.5f + half.Y),
+            new Vector2(Screen.DesignWidth * 0.5f - half.X, Screen.DesignHeight * 0.5f - half.Y));
+        mark.label.Node.LocalPosition = new Vector3(labelAt - at, 0f);
         SetWord(mark.label, word);
         mark.label.color = colour;
     }

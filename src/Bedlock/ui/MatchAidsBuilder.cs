@@ -52,6 +52,8 @@ public static class MatchAidsBuilder
             }
         }
         aids.hudNodes.AddRange(hud.protraitBoxList);
+        // The countdown badge stands over the play for the first half minute.
+        aids.hudNodes.Add(hud.countDown.Node);
 
         // Rings lowest: they are faint and wide, everything else reads over them.
         var rings = new Node("TurretRings", root);

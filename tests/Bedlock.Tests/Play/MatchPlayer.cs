@@ -133,6 +133,14 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         MatchAids.Enabled = previousAids_;
     }
 
+    /// <summary>The results screen once the match has ended and it has loaded (a step or two after the end).</summary>
+    public GameOverScene Results()
+    {
+        RunUntil(() => World.World.Scenes.ActiveScene == GameOverScene.Name, 2f, "the results after the match");
+        World.Steps(1);
+        return World.World.Root.Find("Canvas")!.GetComponent<GameOverScene>()!;
+    }
+
     /// <summary>The newcomer's aids drawn over the match, if it was built with them.</summary>
     public MatchAids? Aids => Canvas.GetComponentInChildren<MatchAids>();
 
@@ -186,6 +194,19 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         Send(InputEvent.Move(to.X, to.Y), $"move {Num(to.X)} {Num(to.Y)}");
         World.Steps(steps);
         Send(InputEvent.Up(to.X, to.Y), $"up {Num(to.X)} {Num(to.Y)}");
+        World.Steps(1);
+    }
+
+    /// <summary>Presses the pointer at <paramref name="at"/> and holds it still for <paramref name="steps"/> steps, calling <paramref name="eachStep"/> after each, then lifts it.</summary>
+    public void TapHold(Vector2 at, Action eachStep, int steps)
+    {
+        Send(InputEvent.Down(at.X, at.Y), $"down {Num(at.X)} {Num(at.Y)}");
+        for (int i = 0; i < steps; i++)
+        {
+            World.Steps(1);
+            eachStep();
+        }
+        Send(InputEvent.Up(at.X, at.Y), $"up {Num(at.X)} {Num(at.Y)}");
         World.Steps(1);
     }
 

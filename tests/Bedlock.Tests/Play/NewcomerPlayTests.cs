@@ -60,5 +60,76 @@ public sealed class NewcomerPlayTests
         var bed = LieDownAsANewcomer(p);
         Assert.Equal(p.Gm.gameStatusReady, p.Gm.gameStatus);
         out_.WriteLine($"seed {seed}: in bed {bed.bedIdx} at {Time.time:0.0} s");
+        p.Steps(30);
+        p.Note("screenshot docs/newcomer-in-bed.png");
+        p.Steps(1);
+        p.KeepScript("newcomer-in-bed", "a newcomer hero follows the trail to the nearest free bed and lies down", untilNote: true);
+    }
+
+    /// <summary>Seeds of the three matches a newcomer plays on each side.</summary>
+    private static readonly int[] FirstThree = [1, 2, 3];
+
+    /// <summary>A newcomer's match lasts at most this long: the balance runner's half hour.</summary>
+    private const float MatchSeconds = 1800f;
+
+    /// <summary>What the results say about the match just played: the line, which must name the rule that ended it.</summary>
+    private static string ResultLine(MatchPlayer p)
+    {
+        var ending = p.Gm.matchEnding;
+        var results = p.Results();
+        Assert.True(results.reasonText!.Node.ActiveInHierarchy, "the results say nothing about how the match ended");
+        Assert.Equal(Texts.Get(GameOverScene.EndingLine(results.gameOverType, ending)!), results.reasonText.text);
+        return results.reasonText.text;
+    }
+
+    [Fact]
+    public void A_newcomer_hero_wins_one_of_the_first_three_matches_on_the_default_difficulty()
+    {
+        var won = new List<int>();
+        foreach (int seed in FirstThree)
+        {
+            using var p = new MatchPlayer(seed);
+            var bed = LieDownAsANewcomer(p);
+            // The card's advice: turrets on the slots by the door, then the door and the turrets up a level; repair when struck.
+            NewcomerTactics.Defend(p, bed, MatchSeconds, turrets: 6);
+            Assert.NotNull(p.Winner);
+            string line = ResultLine(p);
+            out_.WriteLine($"seed {seed}: {p.Winner} at {Time.time:0} s in bed {bed.bedIdx}: {line}");
+            if (p.Winner == "hero")
+            {
+                won.Add(seed);
+                p.KeepScript("newcomer-hero-win", "a newcomer's hero match: the trail to a free bed, six turrets by the door, upgrades and repairs");
+            }
+        }
+        Assert.NotEmpty(won);
+    }
+
+    [Fact]
+    public void A_newcomer_ghost_wins_one_of_the_first_three_matches_on_the_default_difficulty()
+    {
+        var won = new List<int>();
+        foreach (int seed in FirstThree)
+        {
+            using var p = new MatchPlayer(seed, ghost: true);
+            int letGo = 0;
+            NewcomerTactics.PlayGhost(p, MatchSeconds, () =>
+            {
+                if (p.Aids!.StrikeMark.ActiveInHierarchy && NewcomerTactics.Says(p.Aids.Hint, MatchAids.LetGoWord))
+                {
+                    letGo++;
+                }
+            });
+            Assert.NotNull(p.Winner);
+            // The player was told to let go at the doors it reached.
+            Assert.True(letGo > 0, "the ghost never stood at a door or item with a key held");
+            string line = ResultLine(p);
+            out_.WriteLine($"seed {seed}: {p.Winner} at {Time.time:0} s, {p.Gm.localPlayerKillNumber} kills, healed at a corner: {p.Gm.ghostGuideIdxList.Contains(3)}: {line}");
+            if (p.Winner == "ghost")
+            {
+                won.Add(seed);
+                p.KeepScript("newcomer-ghost-win", "a newcomer's ghost match: the trail to the prey, letting go at the doors, healing when the meter says so");
+            }
+        }
+        Assert.NotEmpty(won);
     }
 }

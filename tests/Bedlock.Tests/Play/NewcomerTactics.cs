@@ -97,4 +97,139 @@ public static class NewcomerTactics
 
     /// <summary>The text of a label, when it is drawn; null otherwise.</summary>
     public static string? Shown(global::Engine.UI.Text label) => label.Node.ActiveInHierarchy && label.text.Length > 0 ? label.text : null;
+
+    /// <summary>Presses a node, bringing it into view with the keys first when something covers it or it is off the screen.</summary>
+    public static void Press(MatchPlayer p, Node node)
+    {
+        if (!p.CanTap(node))
+        {
+            p.ScrollIntoView(node, HeroTactics.ViewHalf);
+        }
+        p.Tap(node);
+    }
+
+    /// <summary>Whether the door's bar shows: a ghost is at it.</summary>
+    public static bool DoorStruck(Bedlock.Map.Door door) => door.bloodSlider is { ActiveInHierarchy: true };
+
+    /// <summary>
+    /// What the how-to-play card tells a hero, done as the gold comes in until the match ends or
+    /// <paramref name="seconds"/> pass: turrets on the free slots nearest the door (up to <paramref name="turrets"/>),
+    /// then the door's next level or the cheapest turret upgrade; the repair button whenever the door's bar shows.
+    /// </summary>
+    public static void Defend(MatchPlayer p, Bedlock.Map.Bed bed, float seconds, int turrets, bool doorFirst = true)
+    {
+        var turret = p.Gm.itemListAll.First(r => r.id == 30001);
+        var door = p.DoorOf(bed.bedIdx);
+        var slots = HeroTactics.SlotsByDoor(p, bed);
+        long last = Time.stepCount + (long)(seconds / Time.FixedStep);
+        while (p.Winner is null && Time.stepCount < last)
+        {
+            var repair = p.Ui.repairBtn!;
+            if (door.Node.ActiveInHierarchy && DoorStruck(door) && MatchPlayer.Usable(repair) && p.CanTap(repair))
+            {
+                p.Tap(repair);
+                continue;
+            }
+            var built = slots.Where(s => s.HasItem()).ToList();
+            var cheapest = built.Where(s => s.nextLevelItemData is not null).MinBy(s => s.nextLevelItemData!.need_coin);
+            bool doorNext = door.Node.ActiveInHierarchy && HeroTactics.CanPay(p, door.nextLevelItemData);
+            bool turretNext = cheapest is not null && HeroTactics.CanPay(p, cheapest.nextLevelItemData);
+            if (built.Count < turrets && slots.FirstOrDefault(s => !s.HasItem()) is { } free && HeroTactics.CanPay(p, turret))
+            {
+                Build(p, free, turret);
+            }
+            else if (built.Count >= turrets && doorNext && (doorFirst || !turretNext))
+            {
+                Upgrade(p, door.Node);
+            }
+            else if (built.Count >= turrets && turretNext)
+            {
+                Upgrade(p, cheapest!.Node);
+            }
+            else
+            {
+                p.Steps(30);
+            }
+        }
+    }
+
+    private static void Build(MatchPlayer p, Bedlock.Map.ItemNode slot, Bedlock.Core.ItemData row)
+    {
+        Press(p, slot.Node);
+        var menu = p.Menus<ItemCreateBox>().Single();
+        if (menu.curSelectedIdx != row.type - 1)
+        {
+            p.Tap(menu.btnList[row.type - 1].Node);
+        }
+        p.Steps(HeroTactics.ReadingSteps);
+        var entry = menu.itemList.Select(n => n.GetComponent<OneItem>()!).Single(e => e.itemInfo == row);
+        p.Tap(entry.buyBtn!);
+    }
+
+    private static void Upgrade(MatchPlayer p, Node target)
+    {
+        Press(p, target);
+        var menu = p.Menus<ItemLevelUpBox>().Single();
+        p.Steps(HeroTactics.ReadingSteps);
+        p.Tap(menu.levelUpBtn!);
+    }
+
+    /// <summary>Whether a label shows the Chinese text <paramref name="word"/> (in the player's language).</summary>
+    public static bool Says(global::Engine.UI.Text label, string word) => Shown(label) == Texts.Get(word);
+
+    /// <summary>
+    /// Plays the ghost until the match ends or <paramref name="seconds"/> pass, reading only the screen: the blood meter
+    /// says when to heal (the trail then leads to a recovery point) and when the healing is under way; at a door or item
+    /// the strike mark shows, and the words by the ghost say to let go of the keys; otherwise it goes where the trail
+    /// leads. Rage and scream are pressed whenever their buttons can be used at a target.
+    /// </summary>
+    public static void PlayGhost(MatchPlayer p, float seconds, Action? watch = null)
+    {
+        p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes at the end of the countdown");
+        var aids = Aids(p);
+        long last = Time.stepCount + (long)(seconds / Time.FixedStep);
+        var before = (new Vector2(float.NaN), Vector2.Zero);
+        int still = 0;
+        while (p.Winner is null && Time.stepCount < last && p.HasCharacter)
+        {
+            watch?.Invoke();
+            if (Says(aids.MeterStatus, MatchAids.HealingWord))
+            {
+                p.ReleaseKeys();
+                p.Steps(30);
+                continue;
+            }
+            bool hurt = Says(aids.MeterStatus, MatchAids.HurtWord);
+            if (!hurt && aids.StrikeMark.ActiveInHierarchy)
+            {
+                if (Says(aids.Hint, MatchAids.LetGoWord))
+                {
+                    p.ReleaseKeys();
+                }
+                GhostTactics.UseSkills(p);
+                p.Steps(10);
+                continue;
+            }
+            if (Lead(p) is not { } lead)
+            {
+                p.ReleaseKeys();
+                p.Steps(30);
+                continue;
+            }
+            var key = KeyFor(lead);
+            var at = (Me(p), Drawn(p.Gm.mapNode));
+            still = at == before ? still + 1 : 0;
+            before = at;
+            if (still > StuckSteps)
+            {
+                p.Hold(Across(key));
+                p.Steps(6);
+                still = 0;
+                continue;
+            }
+            p.Hold(key);
+            p.Steps(1);
+        }
+        p.ReleaseKeys();
+    }
 }
