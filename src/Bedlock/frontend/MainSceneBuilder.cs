@@ -103,6 +103,8 @@ public static class MainSceneBuilder
         SizeWindow(canvas, menu);
         MatchWindow(canvas, menu);
         QuitWindow(canvas, menu);
+        // Over every window: the card that says how the chosen side plays, before its first match.
+        menu.howToPlayCard = DesktopOverlayBuilder.BuildHelpCard(canvas, "HowToPlay");
     }
 
     public static string HeroLarge(int k) => "UI/Hero/" + k.ToString(CultureInfo.InvariantCulture) + "/large";

@@ -86,6 +86,11 @@ public static class SaveData
     public static MatchEnding GameOverReason =>
         PlayerPrefs.GetInt(PrefsKeys.GameOverReason, 0) is var v && Enum.IsDefined(typeof(MatchEnding), v) ? (MatchEnding)v : MatchEnding.Unknown;
 
+    /// <summary>Whether the how-to-play card of a side has been shown before a match on this installation.</summary>
+    public static bool CardSeen(bool ghost) => PlayerPrefs.GetInt(ghost ? PrefsKeys.GhostCardSeen : PrefsKeys.HeroCardSeen, 0) == 1;
+
+    public static void MarkCardSeen(bool ghost) => PlayerPrefs.SetInt(ghost ? PrefsKeys.GhostCardSeen : PrefsKeys.HeroCardSeen, 1);
+
     // ---- helpers ----
 
     private static int InRange(int value, int count, int fallback) => value >= 0 && value < count ? value : fallback;
