@@ -29,6 +29,7 @@ public sealed partial class MatchAids
     public const string StrikingWord = "攻击中";
     public const string CanStrikeWord = "可攻击";
     public const string LetGoWord = "松开按键，才会攻击";
+    public const string LetGoMouseWord = "松开鼠标，才会攻击";
     public const string StunnedWord = "被击晕了，稍等";
     public const string HealPointWord = "回血点";
     public const string HurtWord = "血量低：去角落的回血点";
@@ -47,7 +48,7 @@ public sealed partial class MatchAids
     private static readonly Color PreyColour = Color.FromHex("#ff7a6a");
     private static readonly Color StrikeColour = Color.FromHex("#ffd24a");
     private static readonly Color HealColour = Color.FromHex("#6ff0a0");
-    private static readonly Color RangeColour = Color.FromHex("#ff6a6a5c");
+    private static readonly Color RangeColour = Color.FromHex("#ff6a6a78");
     private static readonly Color SilencedColour = Color.FromHex("#b0b0c040");
     private static readonly Color HurtColour = Color.FromHex("#ff8a8a");
 
@@ -208,7 +209,7 @@ public sealed partial class MatchAids
             meterLevel_ = level;
             meter.level.text = Texts.Format(LevelWord, level);
         }
-        bool healingNow = ghost.curRecoverTime >= 0f;
+        bool healingNow = ghost.curRecoverTime >= 0f && blood < 1f;
         string status = healingNow ? HealingWord : healing_ ? HurtWord : "";
         meter.status.Node.SetActive(status.Length > 0);
         if (status.Length > 0)
@@ -290,15 +291,23 @@ public sealed partial class MatchAids
         }
         bool held = gm_.isPlayerOperateBall;
         bool stunned = ghost_ is { } g && !g.CanAttack();
-        DrawMark(strike, OnScreen(touched), held ? CanStrikeWord : StrikingWord, StrikeColour, 150f);
-        string? line = stunned ? StunnedWord : held ? LetGoWord : null;
+        // The arrow and the word on the far side of what is struck: the ghost stands on the near one.
+        var target = OnScreen(touched);
+        var away = target - me;
+        DrawMark(strike, target, held ? CanStrikeWord : StrikingWord, StrikeColour, 150f, away.LengthSquared() > 1f ? Vector2.Normalize(away) : Vector2.UnitY);
+        string? line = stunned ? StunnedWord : held ? (controller.PointerSteers ? LetGoMouseWord : LetGoWord) : null;
         hint.Node.SetActive(line is not null);
         if (line is not null)
         {
             SetWord(hint, line);
             hint.color = Color.Lerp(StrikeColour, Color.white, pulse_);
-            // Above the ghost's bars, where the eye already is.
-            Place(hint.Node, me + new Vector2(0f, 150f));
+            // By the ghost, where the eye already is, on the side away from what it strikes (above it when it strikes
+            // sideways), and kept on the screen under the HUD's top row.
+            var at = MathF.Abs(away.Y) > MathF.Abs(away.X) ? me - new Vector2(0f, MathF.Sign(away.Y) * 150f) : me + new Vector2(0f, 150f);
+            var half = hint.Node.Size * 0.5f;
+            at = Vector2.Clamp(at, new Vector2(-Screen.DesignWidth * 0.5f + half.X, -Screen.DesignHeight * 0.5f + half.Y),
+                new Vector2(Screen.DesignWidth * 0.5f - half.X, LabelTop - half.Y));
+            Place(hint.Node, at);
         }
         return touched;
     }

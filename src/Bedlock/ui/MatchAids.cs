@@ -33,6 +33,9 @@ public sealed partial class MatchAids : Component
     /// <summary>Highest an arrow stands: under the guide line and the portraits.</summary>
     public const float ArrowTop = 190f;
 
+    /// <summary>Highest a mark's word stands: under the guide line.</summary>
+    public const float LabelTop = 225f;
+
     /// <summary>Trail dots drawn at most, one a tile from the character along the way.</summary>
     public const int TrailLength = 72;
 
@@ -402,19 +405,33 @@ public sealed partial class MatchAids : Component
         (new Vector2(-Screen.DesignWidth * 0.5f + ArrowInset, -Screen.DesignHeight * 0.5f + ArrowInset),
          new Vector2(Screen.DesignWidth * 0.5f - ArrowInset, ArrowTop));
 
-    private void DrawMark(Mark mark, Vector2 at, string word, Color colour, float ringSize)
+    /// <summary>
+    /// Draws <paramref name="mark"/> round <paramref name="at"/>: the ring, and beyond it on the side
+    /// <paramref name="side"/> (a unit vector; up when not given) an arrow pointing at it and the word.
+    /// </summary>
+    private void DrawMark(Mark mark, Vector2 at, string word, Color colour, float ringSize, Vector2 side = default)
     {
+        if (side == Vector2.Zero)
+        {
+            side = Vector2.UnitY;
+        }
         mark.node.SetActive(true);
         Place(mark.node, at);
         mark.ring.Node.Size = new Vector2(ringSize, ringSize) * (1f + 0.06f * pulse_);
         mark.ring.color = new Color(colour.r, colour.g, colour.b, 0.65f + 0.3f * pulse_);
         mark.pointer.color = colour;
-        mark.pointer.Node.LocalPosition = new Vector3(0f, ringSize * 0.5f + 30f + 8f * pulse_, 0f);
-        // The word above the ring, moved inside the screen when the mark stands by its edge.
-        var labelAt = at + new Vector2(0f, ringSize * 0.5f + 74f);
-        var half = mark.label.Node.Size * 0.5f;
-        labelAt = Vector2.Clamp(labelAt, new Vector2(-Screen.DesignWidth * 0.5f + half.X, -Screen.DesignHeight * 0.5f + half.Y),
-            new Vector2(Screen.DesignWidth * 0.5f - half.X, Screen.DesignHeight * 0.5f - half.Y));
+        mark.pointer.Node.LocalPosition = new Vector3(side * (ringSize * 0.5f + 30f + 8f * pulse_), 0f);
+        // The arrow points back at what is marked.
+        mark.pointer.Node.LocalRotation = MathF.Atan2(-side.Y, -side.X) * (180f / MathF.PI);
+        // The word beyond the arrow; for a mark on the screen, moved inside it and under the HUD's top row when the
+        // mark stands by an edge. A mark off the screen keeps its word with it: the arrow speaks for it.
+        var labelAt = at + side * (ringSize * 0.5f + 74f);
+        if (OnTheScreen(at, 0f))
+        {
+            var half = mark.label.Node.Size * 0.5f;
+            labelAt = Vector2.Clamp(labelAt, new Vector2(-Screen.DesignWidth * 0.5f + half.X, -Screen.DesignHeight * 0.5f + half.Y),
+                new Vector2(Screen.DesignWidth * 0.5f - half.X, LabelTop - half.Y));
+        }
         mark.label.Node.LocalPosition = new Vector3(labelAt - at, 0f);
         SetWord(mark.label, word);
         mark.label.color = colour;

@@ -17,7 +17,6 @@ public static class MatchAidsBuilder
 {
     public const string ArrowPicture = "UI/Kit/GuideArrow";
     public const string DotPicture = "UI/Kit/Dot";
-    public const string PointerPicture = "UI/Kit/LevelUpArrow";
 
     private static readonly Vector2 MeterPos = new(-500f, 318f);
     private static readonly Vector2 MeterSize = new(300f, 92f);
@@ -63,7 +62,7 @@ public static class MatchAidsBuilder
             {
                 var n = new Node("Range" + i, rings);
                 var ring = n.AddComponent<Ring>();
-                ring.thickness = 3f;
+                ring.thickness = 4f;
                 ring.fillInside = true;
                 aids.turretRings.Add(ring);
             }
@@ -111,9 +110,9 @@ public static class MatchAidsBuilder
         var ring = ringNode.AddComponent<Ring>();
         ring.thickness = 6f;
         ring.fillInside = false;
-        var pointerNode = new Node("Pointer", node) { Size = new Vector2(40f, 46f), LocalRotation = 180f };
+        var pointerNode = new Node("Pointer", node) { Size = new Vector2(48f, 48f), LocalRotation = -90f };
         var pointer = pointerNode.AddComponent<Image>();
-        pointer.sprite = Sprite(PointerPicture);
+        pointer.sprite = Sprite(ArrowPicture);
         pointer.raycastTarget = false;
         var label = Label(node, "Label", new Vector2(240f, 36f), 26);
         return new MatchAids.Mark { node = node, ring = ring, pointer = pointer, label = label };

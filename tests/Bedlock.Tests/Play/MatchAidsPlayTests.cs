@@ -37,6 +37,8 @@ public sealed class MatchAidsPlayTests
     private static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
         a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
 
+    private static string ModeName(int mode) => Bedlock.Frontend.MainSceneBuilder.ModeNames[mode];
+
     /// <summary>A turret's range: its trigger circle.</summary>
     private static float Range(Attack t) => t.Node.Components.OfType<global::Engine.Contacts.CircleArea>().Single(a => a.isTrigger).radius;
 
@@ -78,6 +80,8 @@ public sealed class MatchAidsPlayTests
         using var p = new MatchPlayer(seed);
         HeroTactics.WaitForTheHeroes(p);
         var aids = p.Aids!;
+        p.Note("screenshot docs/newcomer-free-beds.png");
+        p.KeepScript("newcomer-free-beds", "the heroes have appeared: the free beds marked, the trail and the arrow to the nearest", untilNote: true);
         // The nearest free bed by the walk, found here from the map, is where the trail ends.
         var from = p.TileAt(p.MeOnMap);
         var nearest = Enumerable.Range(1, 12).Select(p.BedOf).Where(b => b.bedFree)
@@ -131,14 +135,21 @@ public sealed class MatchAidsPlayTests
 
         var at = new Vector2(stick.Position.X, stick.Position.Y);
         var shown = new List<bool>();
-        var queue = p.Queue;
         p.Drag(at, at + new Vector2(100f, 0f), steps: 10);
         // The drag pressed, steered and let go: drawn while it steered, gone after.
         Assert.True(Hidden(), "the joystick stays after the pointer let go");
         // Press and hold: drawn while held.
-        p.TapHold(at + new Vector2(0f, 50f), () => shown.Add(Drawn()), steps: 5);
+        p.TapHold(at + new Vector2(0f, 50f), () =>
+        {
+            shown.Add(Drawn());
+            if (shown.Count == 3)
+            {
+                p.Note($"screenshot docs/newcomer-joystick-{(ghost ? "ghost" : "hero")}.png");
+            }
+        }, steps: 5);
         Assert.All(shown, Assert.True);
         Assert.True(Hidden());
+        p.KeepScript($"newcomer-joystick-{(ghost ? "ghost" : "hero")}", "keys steer without the joystick; it shows while the mouse is held", untilNote: true);
     }
 
     [Fact]
@@ -158,8 +169,11 @@ public sealed class MatchAidsPlayTests
         Assert.Equal(Drawn(door.Node), Drawn(aids.StrikeMark));
         Assert.Equal(Texts.Get(MatchAids.LetGoWord), NewcomerTactics.Shown(aids.Hint));
         Assert.Equal(Texts.Get(MatchAids.CanStrikeWord), aids.StrikeMark.Find("Label")!.GetComponent<Text>()!.text);
-        // The words stand above the ghost, on the screen, clear of the HUD.
-        Assert.True(aids.Hint.Node.Position.Y > p.Me.Position.Y);
+        p.Note("screenshot docs/newcomer-let-go.png");
+        p.Steps(1);
+        // The words stand by the ghost, clear of the door's mark, on the screen and clear of the HUD.
+        Assert.True(Vector2.Distance(Drawn(aids.Hint.Node), Drawn(p.Me)) < 200f);
+        Assert.False(Overlap(Rect(aids.Hint.Node), Rect(aids.StrikeMark.Find("Ring")!)), "the words cover the door's mark");
         Assert.True(MatchPlayer.WhollyOnScreen(aids.Hint.Node));
         Assert.DoesNotContain(ShownHud(p), h => Overlap(Rect(h), Rect(aids.Hint.Node)));
 
@@ -171,12 +185,24 @@ public sealed class MatchAidsPlayTests
         Assert.Equal(Texts.Get(MatchAids.StrikingWord), aids.StrikeMark.Find("Label")!.GetComponent<Text>()!.text);
         p.Seconds(2f);
         Assert.True(strikes >= 2, $"{strikes} strikes");
+        p.Note("screenshot docs/newcomer-striking.png");
+        p.KeepScript("newcomer-strike", "the ghost pushes against a door with a key held, then lets go and strikes", untilNote: true);
 
         // Walking away takes the mark off.
         p.Hold(MatchPlayer.KeyTowards(doorway, outside));
         p.Steps(MatchAids.TouchSteps + 10);
         p.ReleaseKeys();
         Assert.False(aids.StrikeMark.ActiveInHierarchy);
+
+        // Steered back with the mouse on the joystick: while the button is held the words say to let go of the mouse.
+        var stick = p.Canvas.Find("OperateButtom")!;
+        var towards = p.Centre(doorway) - p.Centre(outside);
+        var press = Drawn(stick) + Vector2.Normalize(towards) * 100f;
+        var said = new List<string?>();
+        p.TapHold(press, () => said.Add(aids.StrikeMark.ActiveInHierarchy ? NewcomerTactics.Shown(aids.Hint) : null), steps: 60);
+        Assert.Contains(Texts.Get(MatchAids.LetGoMouseWord), said);
+        p.Steps(2);
+        Assert.Null(NewcomerTactics.Shown(aids.Hint));
     }
 
     [Fact]
@@ -253,6 +279,8 @@ public sealed class MatchAidsPlayTests
         Assert.Equal(ghost.GetBloodProportion(), aids.MeterFill.fillAmount, 3);
         Assert.True(MatchPlayer.WhollyOnScreen(aids.Meter));
         Assert.DoesNotContain(ShownHud(p), h => Overlap(Rect(h), Rect(aids.Meter)));
+        p.Note("screenshot docs/newcomer-rings.png");
+        p.KeepScript("newcomer-rings", "the ghost walks into a turret's ring and is shot; the meter shows the blood left", untilNote: true);
     }
 
     [Fact]
@@ -271,7 +299,12 @@ public sealed class MatchAidsPlayTests
             Assert.DoesNotContain(buttons, b => Overlap(Rect(b), Rect(p.Me)));
             // A recovery point's mark shows it.
             Assert.Contains(aids.RecoverMarks, m => m.ActiveInHierarchy && MatchPlayer.WhollyOnScreen(m.Find("Label")!));
+            if (point.y == 1)
+            {
+                p.Note("screenshot docs/newcomer-corner.png");
+            }
         }
+        p.KeepScript("newcomer-corner", "the ghost on the recovery point under the skill buttons", untilNote: true);
         // On the way back the ghost walks as before: the view comes back within the map's edges.
         p.WalkTo(new TileCoord(33, 6));
         var map = p.Gm.mapNode.LocalPosition;
@@ -295,6 +328,8 @@ public sealed class MatchAidsPlayTests
         var hud = ShownHud(p);
         var covering = hud.Where(h => Overlap(Rect(h), Rect(bed.Node.Find(Bed.PictureChild)!)) || Overlap(Rect(h), Rect(door.Node))).Select(h => h.Name).ToList();
         out_.WriteLine($"mode {mode} seed {seed}: room {bed.bedIdx}, bed at {Drawn(bed.Node)}, door at {Drawn(door.Node)}, covered by {string.Join(", ", covering)}");
+        p.Note($"screenshot docs/newcomer-in-bed-{ModeName(mode)}-room{bed.bedIdx}.png");
+        p.KeepScript($"newcomer-in-bed-{ModeName(mode)}", "the hero lies down: the view shows its bed and door clear of the HUD", untilNote: true);
         Assert.Empty(covering);
         Assert.True(MatchPlayer.WhollyOnScreen(door.Node) && MatchPlayer.WhollyOnScreen(bed.Node.Find(Bed.PictureChild)!));
     }

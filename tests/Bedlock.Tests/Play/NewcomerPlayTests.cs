@@ -112,13 +112,24 @@ public sealed class NewcomerPlayTests
         {
             using var p = new MatchPlayer(seed, ghost: true);
             int letGo = 0;
+            long hurtAt = -1;
             NewcomerTactics.PlayGhost(p, MatchSeconds, () =>
             {
                 if (p.Aids!.StrikeMark.ActiveInHierarchy && NewcomerTactics.Says(p.Aids.Hint, MatchAids.LetGoWord))
                 {
                     letGo++;
                 }
+                // The first time the meter says to go and heal, with the trail drawn towards the corner.
+                if (hurtAt < 0 && NewcomerTactics.Says(p.Aids.MeterStatus, MatchAids.HurtWord) && NewcomerTactics.Trail(p).Count > 2)
+                {
+                    hurtAt = Time.stepCount;
+                    p.Note("screenshot docs/newcomer-heal.png");
+                }
             });
+            if (hurtAt >= 0)
+            {
+                p.KeepScript("newcomer-heal", "a newcomer's ghost is told to heal: the meter, the trail and the arrow to the nearest recovery point", untilNote: true);
+            }
             Assert.NotNull(p.Winner);
             // The player was told to let go at the doors it reached.
             Assert.True(letGo > 0, "the ghost never stood at a door or item with a key held");

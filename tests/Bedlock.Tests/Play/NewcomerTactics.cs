@@ -202,7 +202,7 @@ public static class NewcomerTactics
             bool hurt = Says(aids.MeterStatus, MatchAids.HurtWord);
             if (!hurt && aids.StrikeMark.ActiveInHierarchy)
             {
-                if (Says(aids.Hint, MatchAids.LetGoWord))
+                if (Says(aids.Hint, MatchAids.LetGoWord) || Says(aids.Hint, MatchAids.LetGoMouseWord))
                 {
                     p.ReleaseKeys();
                 }
