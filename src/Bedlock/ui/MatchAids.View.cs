@@ -20,7 +20,7 @@ public sealed partial class MatchAids
     /// <summary>Where the view puts the middle of the player's bed and door when it can: a little under the screen's middle.</summary>
     private static readonly Vector2 RoomViewCentre = new(0f, -40f);
 
-    private readonly List<(Vector2 min, Vector2 max)> hudRects_ = new(24);
+    private readonly List<(Vector2 min, Vector2 max)> hudRects_ = new(48);
 
     /// <summary>The rectangles of the HUD elements shown now (and the repair button, which comes with the bed).</summary>
     private void ReadHudRects(bool withRepair)

@@ -385,22 +385,70 @@ public sealed partial class MatchAids : Component
         if (d.Y > 0f) { t = MathF.Min(t, (clear.max.Y - from.Y) / d.Y); }
         if (d.Y < 0f) { t = MathF.Min(t, (clear.min.Y - from.Y) / d.Y); }
         t = MathF.Max(0f, t);
-        var at = from + d * t;
-        at = Vector2.Clamp(at, clear.min, clear.max);
-        Place(arrow, at);
-        arrowPicture.Node.LocalRotation = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
-        arrowPicture.color = colour;
+        var at = Vector2.Clamp(from + d * t, clear.min, clear.max);
         SetWord(arrowLabel, word);
         arrowLabel.color = colour;
-        // The word stands beside the arrow on the side of the screen's middle, so it never leaves the screen.
-        var inward = -Vector2.Normalize(at);
-        arrowLabel.Node.LocalPosition = new Vector3(inward.X * 70f, inward.Y * 46f, 0f);
+        arrowPicture.Node.LocalRotation = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        arrowPicture.color = colour;
+        // On a side edge the word stands beside the arrow, on the top or bottom edge above or below it: always on the
+        // side of the screen's middle, so it never leaves the screen.
+        bool sideEdge = MathF.Abs(at.X - clear.min.X) < 1f || MathF.Abs(at.X - clear.max.X) < 1f;
+        ReadHudRects(withRepair: false);
+        // Along the edge, away from any HUD element the arrow or its word would stand under (the buttons in a corner).
+        var along = sideEdge ? new Vector2(0f, -MathF.Sign(at.Y)) : new Vector2(-MathF.Sign(at.X), 0f);
+        var best = at;
+        for (float step = 0f; step <= 600f; step += 12f)
+        {
+            var here = Vector2.Clamp(at + along * step, clear.min, clear.max);
+            var there = Vector2.Clamp(at - along * step, clear.min, clear.max);
+            if (ArrowClear(here, sideEdge))
+            {
+                best = here;
+                break;
+            }
+            if (ArrowClear(there, sideEdge))
+            {
+                best = there;
+                break;
+            }
+        }
+        Place(arrow, best);
+        arrowLabel.Node.LocalPosition = new Vector3(LabelOffset(best, sideEdge), 0f);
     }
 
-    /// <summary>
-    /// The part of the screen a guide arrow stands in: inside the edges, under the guide line and the portraits, and
-    /// left of the action buttons at the bottom right.
-    /// </summary>
+    /// <summary>Where the arrow's word stands from the arrow: beside it on a side edge, above or below it otherwise.</summary>
+    private Vector2 LabelOffset(Vector2 at, bool sideEdge)
+    {
+        float halfArrow = arrow.Size.X * 0.5f;
+        var half = arrowLabel.Node.Size * 0.5f;
+        var offset = sideEdge
+            ? new Vector2(-MathF.Sign(at.X) * (halfArrow + half.X + 6f), 0f)
+            : new Vector2(0f, -MathF.Sign(at.Y) * (halfArrow + half.Y + 4f));
+        // Near a corner the word moves along the edge so that all of it stays on the screen.
+        var word = Vector2.Clamp(at + offset, -new Vector2(Screen.DesignWidth * 0.5f, Screen.DesignHeight * 0.5f) + half,
+            new Vector2(Screen.DesignWidth * 0.5f, Screen.DesignHeight * 0.5f) - half);
+        return word - at;
+    }
+
+    /// <summary>Whether the arrow at <paramref name="at"/> and its word stand clear of every HUD element.</summary>
+    private bool ArrowClear(Vector2 at, bool sideEdge)
+    {
+        var half = arrow.Size * 0.5f;
+        var body = (at - half, at + half);
+        var word = at + LabelOffset(at, sideEdge);
+        var wordHalf = arrowLabel.Node.Size * 0.5f;
+        var label = (word - wordHalf, word + wordHalf);
+        foreach (var hud in hudRects_)
+        {
+            if (Overlap(body, hud) > 0f || Overlap(label, hud) > 0f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The part of the screen a guide arrow stands in: inside the edges, under the guide line and the portraits.</summary>
     private (Vector2 min, Vector2 max) ClearArea() =>
         (new Vector2(-Screen.DesignWidth * 0.5f + ArrowInset, -Screen.DesignHeight * 0.5f + ArrowInset),
          new Vector2(Screen.DesignWidth * 0.5f - ArrowInset, ArrowTop));

@@ -20,6 +20,7 @@ public static class MatchAidsBuilder
 
     private static readonly Vector2 MeterPos = new(-500f, 318f);
     private static readonly Vector2 MeterSize = new(300f, 92f);
+    private const float StatusY = 200f;
 
     private static readonly Color Outline = Color.FromHex("#000000c0");
 
@@ -141,7 +142,8 @@ public static class MatchAidsBuilder
         fill.fillMethod = FillMethod.Horizontal;
         fill.raycastTarget = false;
         var status = Label(root, "Status", new Vector2(520f, 34f), 26);
-        status.Node.LocalPosition = new Vector3(MeterPos.X - MeterSize.X * 0.5f + 260f, MeterPos.Y - MeterSize.Y * 0.5f - 24f, 0f);
+        // Under the meter, below the guide line's height, so that a long line never runs under it.
+        status.Node.LocalPosition = new Vector3(MeterPos.X - MeterSize.X * 0.5f + 260f, StatusY, 0f);
         status.alignment = TextAlignment.Left;
         return new MatchAids.BloodMeter { node = node, fill = fill, level = level, figures = figures, status = status };
     }

@@ -42,7 +42,7 @@ public sealed class NewcomerPlayTests
         p.RunUntil(() => p.HasCharacter, 2f, "the heroes appear");
         // A player takes a moment to see where they are.
         p.Seconds(1f);
-        Assert.True(NewcomerTactics.FollowTrail(p, () => LieDownButton(p) is not null, 28f),
+        Assert.True(NewcomerTactics.FollowTrail(p, () => LieDownButton(p) is not null, 28f, () => NewcomerTactics.AssertAidsReadable(p)),
             $"the trail led to no lie-down button by {Time.time:0.0} s");
         p.Tap(LieDownButton(p)!);
         Assert.True(p.Gm.haveLocalHeroGoToBed, "the press did not lay the hero down");
@@ -115,6 +115,7 @@ public sealed class NewcomerPlayTests
             long hurtAt = -1;
             NewcomerTactics.PlayGhost(p, MatchSeconds, () =>
             {
+                NewcomerTactics.AssertAidsReadable(p);
                 if (p.Aids!.StrikeMark.ActiveInHierarchy && NewcomerTactics.Says(p.Aids.Hint, MatchAids.LetGoWord))
                 {
                     letGo++;

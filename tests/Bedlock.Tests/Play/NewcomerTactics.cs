@@ -60,13 +60,14 @@ public static class NewcomerTactics
     /// Walks where the trail leads, a key at a time, until <paramref name="arrived"/> holds or nothing leads anywhere
     /// any more; a player whose character stops under a held key tries across for a moment. Returns whether it arrived.
     /// </summary>
-    public static bool FollowTrail(MatchPlayer p, Func<bool> arrived, float seconds)
+    public static bool FollowTrail(MatchPlayer p, Func<bool> arrived, float seconds, Action? watch = null)
     {
         long last = Time.stepCount + (long)(seconds / Time.FixedStep);
         var before = (new Vector2(float.NaN), Vector2.Zero);
         int still = 0;
         while (Time.stepCount < last)
         {
+            watch?.Invoke();
             if (arrived())
             {
                 p.ReleaseKeys();
@@ -231,5 +232,37 @@ public static class NewcomerTactics
             p.Steps(1);
         }
         p.ReleaseKeys();
+    }
+
+    private static (Vector2 min, Vector2 max) Rect(Node n)
+    {
+        var half = n.Size * n.LossyScale.X / 2f;
+        if (MathF.Abs(n.LocalRotation % 180f) > 45f)
+        {
+            half = new Vector2(half.Y, half.X);
+        }
+        return (Drawn(n) - half, Drawn(n) + half);
+    }
+
+    /// <summary>
+    /// Fails when a word or arrow of the aids that is drawn now stands off the screen or under a HUD element shown now:
+    /// what leads the player must be readable.
+    /// </summary>
+    public static void AssertAidsReadable(MatchPlayer p)
+    {
+        var aids = Aids(p);
+        var hud = aids.hudNodes.Where(n => n.ActiveInHierarchy).Select(n => (n, Rect(n))).ToList();
+        var shown = new List<Node> { aids.Arrow, aids.ArrowLabel.Node, aids.Hint.Node, aids.Meter, aids.MeterStatus.Node }
+            .Where(n => n.ActiveInHierarchy && (n.GetComponent<global::Engine.UI.Text>() is not { } t || t.text.Length > 0)).ToList();
+        foreach (var n in shown)
+        {
+            var r = Rect(n);
+            Assert.True(MatchPlayer.WhollyOnScreen(n), $"{n.Name} at {Drawn(n)} leaves the screen (step {Time.stepCount})");
+            foreach (var (h, hr) in hud)
+            {
+                bool overlap = r.min.X < hr.Item2.X && hr.Item1.X < r.max.X && r.min.Y < hr.Item2.Y && hr.Item1.Y < r.max.Y;
+                Assert.False(overlap, $"{n.Name} at {Drawn(n)} stands under {h.Name} (step {Time.stepCount})");
+            }
+        }
     }
 }
