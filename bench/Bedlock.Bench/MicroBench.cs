@@ -22,7 +22,7 @@ public sealed class MicroBench : IBench
             .AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance))
             .AddDiagnoser(MemoryDiagnoser.Default)
             .WithArtifactsPath(Path.Combine(Path.GetTempPath(), "bedlock-benchmarks"));
-        BenchmarkSwitcher.FromTypes([typeof(PathSearchBenchmarks), typeof(ContactBenchmarks), typeof(StepBenchmarks)])
+        BenchmarkSwitcher.FromTypes([typeof(PathSearchBenchmarks), typeof(ContactBenchmarks), typeof(StepBenchmarks), typeof(FocusBenchmarks)])
             .Run(args.Length > 0 ? args : ["--filter", "*"], config);
     }
 }

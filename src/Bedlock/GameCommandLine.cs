@@ -520,9 +520,14 @@ public static class GameCommandLine
         w.WriteLine("  200 key down W         key held from step 200 ...");
         w.WriteLine("  260 key up W           ... until step 260");
         w.WriteLine("  300 wheel -1           mouse wheel");
+        w.WriteLine("  320 pad down A         game controller's button held from step 320 ...");
+        w.WriteLine("  330 pad up A           ... until step 330");
+        w.WriteLine("  340 pad axis LeftX 0.8 its stick's axis from step 340 (-1 to 1; x to the right, y upward)");
         w.WriteLine("  400 screenshot out.png (with a window only)");
         w.WriteLine("  900 quit");
         w.WriteLine("Key names (any letter case): " + string.Join(" ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None))));
+        w.WriteLine("Controller buttons (any letter case): " + string.Join(" ", InputScript.PadButtonNames));
+        w.WriteLine("Controller axes: " + string.Join(" ", InputScript.PadAxisNames));
         w.WriteLine();
         w.WriteLine("Data folder (save data, settings.json, bedlock.log): " + DataFolderForHelp());
         w.WriteLine();

@@ -10,8 +10,8 @@ namespace Bedlock.Actors;
 /// The touch area of the match screen. While the player's character is out, a floating joystick steers it: the
 /// character walks until it reaches the screen's centre on an axis, then the map scrolls under it until the map's edge
 /// meets the screen's edge, and then the character walks on towards the screen's edge. Once the player's hero lies in
-/// bed (and before the character appears) the same touches drag the map. WASD and the arrow keys do what the joystick
-/// or a drag does.
+/// bed (and before the character appears) the same touches drag the map. WASD and the arrow keys, and a controller's
+/// left stick and d-pad, do what the joystick or a drag does.
 ///
 /// Touch points, the joystick base, the screen markers and the steered character share one flat space: that of the
 /// touch area's parent, origin at the screen's centre, y up. The base must sit in that space too. The pointer arrives
@@ -67,6 +67,9 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
     /// <summary>The computer steers the player's character (autoplay): touches and keys only drag the map meanwhile.</summary>
     public bool computerSteers;
 
+    /// <summary>A game controller's mapping in the match: says when the d-pad steers; none, only the stick does.</summary>
+    public PadControls? pad;
+
     private OperateRole? role_;
     private bool fingerDown_;
     private bool keySteering_;
@@ -108,6 +111,7 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
 
     protected override void OnDisable()
     {
+        pad?.Release();
         if (!subscribed_ || GameManager.Instance is not { } gm)
         {
             return;
@@ -283,6 +287,7 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
 
     protected override void Update()
     {
+        pad?.Update(Node.World);
         var gm = GameManager.Instance;
         // A knob resting exactly on the base's centre has no direction.
         if (canOperate && IsSteering && moveDir != Vector2.Zero)
@@ -297,8 +302,8 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
     }
 
     /// <summary>
-    /// WASD and the arrows give the same unit direction a pushed knob gives. While a finger steers or drags, it wins;
-    /// opposite keys cancel.
+    /// WASD and the arrows (and a controller's d-pad and left stick) give the same unit direction a pushed knob gives.
+    /// While a finger steers or drags, it wins; opposite keys cancel.
     /// </summary>
     private void SteerWithKeys(GameManager gm)
     {
@@ -341,14 +346,20 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
         }
     }
 
-    private static Vector2 KeyDirection()
+    /// <summary>
+    /// The keys' direction, with a controller's d-pad while it steers (<see cref="PadControls"/>); when they give none, the
+    /// left stick's (outside its dead zone). Only the direction counts: the step is the same however far the stick goes.
+    /// </summary>
+    private Vector2 KeyDirection()
     {
         float x = 0f, y = 0f;
-        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) { x -= 1f; }
-        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) { x += 1f; }
-        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) { y += 1f; }
-        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) { y -= 1f; }
-        return new Vector2(x, y);
+        bool dpad = pad is { DPadSteers: true };
+        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left) || (dpad && Input.GetPadButton(PadButton.DPadLeft))) { x -= 1f; }
+        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right) || (dpad && Input.GetPadButton(PadButton.DPadRight))) { x += 1f; }
+        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up) || (dpad && Input.GetPadButton(PadButton.DPadUp))) { y += 1f; }
+        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down) || (dpad && Input.GetPadButton(PadButton.DPadDown))) { y -= 1f; }
+        var keys = new Vector2(x, y);
+        return keys != Vector2.Zero ? keys : Input.leftStick;
     }
 
     // ---- the character's step and the view ----

@@ -93,7 +93,16 @@ public static class MatchSceneBuilder
 
         // Menus and toasts over the HUD, hit first; then the pause panel over everything.
         var hints = MenuTemplates.CreateHintLayer(canvas);
-        BuildPausePanel(canvas).hints = hints;
+        var pause = BuildPausePanel(canvas);
+        pause.hints = hints;
+
+        var pad = new PadControls();
+        pad.controller = controller;
+        pad.ui = hud.uiNode;
+        pad.pause = pause;
+        pad.hints = hints;
+        pad.goToBedButtons.AddRange(build.beds.Select(b => b.GetComponent<Bed>()!.goToBedBtn!.GetComponent<Button>()!));
+        controller.pad = pad;
 
         var autoplay = canvas.AddComponent<Autoplay>();
         autoplay.controller = controller;

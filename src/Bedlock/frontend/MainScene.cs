@@ -136,6 +136,21 @@ public sealed class MainScene : Component
         {
             Keys();
         }
+        FollowPadFocus();
+    }
+
+    /// <summary>The size window's own highlight goes where a controller's ring is, so that only one card looks chosen.</summary>
+    private void FollowPadFocus()
+    {
+        if (!Open(selectedModeBox) || FocusNavigator.Of(Node.World)?.Focused is not { } ring)
+        {
+            return;
+        }
+        int card = modeBtnList.IndexOf(ring);
+        if (card >= 0 && card != focusedModeIdx)
+        {
+            FocusMode(card);
+        }
     }
 
     /// <summary>The catalogue rows sold in the shop, in file order.</summary>
@@ -354,7 +369,7 @@ public sealed class MainScene : Component
             SaveData.MarkCardSeen(ghost);
             howToPlayCard.Closed -= OnHowToPlayClosed;
             howToPlayCard.Closed += OnHowToPlayClosed;
-            howToPlayCard.ShowLines(HelpTopics.HowToPlayTitle(ghost), HelpTopics.HowToPlay(ghost), HelpTopics.CardCloseHint);
+            howToPlayCard.ShowCard(ghost, FocusNavigator.Of(Node.World)?.PadInUse ?? false);
             return;
         }
         OpenSizeWindow();
@@ -405,6 +420,11 @@ public sealed class MainScene : Component
         {
             var p = modeBtnList[focusedModeIdx].LocalPosition;
             modeFocus.LocalPosition = p;
+        }
+        // And a controller's ring with it: the window opens on the size chosen last, the arrows move both.
+        if (focusedModeIdx < modeBtnList.Count)
+        {
+            FocusNavigator.Of(Node.World)?.FocusOn(modeBtnList[focusedModeIdx]);
         }
     }
 
@@ -524,13 +544,13 @@ public sealed class MainScene : Component
         if (Open(howToPlayCard?.Node))
         {
             // The card before a first match goes with a key as with a click.
-            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Space))
+            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetCancelDown() || Input.GetPadButtonDown(PadButton.A))
             {
                 howToPlayCard!.Close();
             }
             return;
         }
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetCancelDown())
         {
             Escape();
         }

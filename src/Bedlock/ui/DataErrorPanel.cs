@@ -61,7 +61,7 @@ public sealed class DataErrorPanel : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetCancelDown())
         {
             OnLeaveBtn();
         }

@@ -1,12 +1,14 @@
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Timing;
+using Engine.UI;
 
 namespace Bedlock.Ui;
 
 /// <summary>
 /// What the desktop game shows over every scene: the settings window and the help card. It lives across scene loads
-/// and stays drawn last (and hit first). F1 opens and closes the help; Esc closes whichever is open.
+/// and stays drawn last (and hit first). F1 (a controller's Back) opens and closes the help; Esc (B) closes whichever
+/// is open.
 /// </summary>
 public sealed class DesktopOverlay : Component
 {
@@ -57,11 +59,11 @@ public sealed class DesktopOverlay : Component
         {
             Node.SetAsLastSibling();
         }
-        if (Input.GetKeyDown(Key.F1))
+        if (Input.GetKeyDown(Key.F1) || Input.GetPadButtonDown(PadButton.Back))
         {
             ToggleHelp();
         }
-        else if (Input.GetKeyDown(Key.Escape) && IsOpen)
+        else if (Input.GetCancelDown() && IsOpen)
         {
             escapeStep_ = Time.stepCount;
             settings?.Node.SetActive(false);
@@ -76,11 +78,12 @@ public sealed class DesktopOverlay : Component
         settings?.Node.SetActive(true);
     }
 
+    /// <summary>Shows the help of the scene; the page of a controller's buttons while a controller is what the player uses.</summary>
     public void OpenHelp()
     {
         BuildWindows();
         settings?.Node.SetActive(false);
-        help?.Show(Node.World?.Scenes.ActiveScene ?? "");
+        help?.Show(Node.World?.Scenes.ActiveScene ?? "", FocusNavigator.Of(Node.World)?.PadInUse ?? false);
     }
 
     private void BuildWindows()

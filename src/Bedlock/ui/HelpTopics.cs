@@ -4,9 +4,35 @@ using Bedlock.Viewers;
 
 namespace Bedlock.Ui;
 
-/// <summary>The keys and mouse actions the help overlay lists, for each scene; every scene also gets <see cref="Everywhere"/>.</summary>
+/// <summary>
+/// The keys and mouse actions the help overlay lists, for each scene; every scene also gets <see cref="Everywhere"/>.
+/// A second page holds a game controller's buttons (<see cref="PadFor"/>).
+/// </summary>
 public static class HelpTopics
 {
+    /// <summary>A controller's buttons that work in every scene.</summary>
+    public static readonly (string Keys, string Action)[] PadEverywhere =
+    [
+        ("十字键", "在按钮之间移动"),
+        ("A", "按下圈住的按钮"),
+        ("B", "返回、关闭窗口（同 Esc）"),
+        ("Back", "打开 / 关闭帮助"),
+    ];
+
+    private static readonly Dictionary<string, (string Keys, string Action)[]> padByScene_ = new(StringComparer.Ordinal)
+    {
+        [MatchSceneBuilder.Name] =
+        [
+            ("左摇杆 / 十字键", "移动自己的角色"),
+            ("A", "躺下（英雄，站在床边时）"),
+            ("X / LB", "修理门（英雄）、尖叫（鬼）"),
+            ("Y / RB", "狂暴（鬼）"),
+            ("Start / B", "关闭菜单 / 暂停 / 继续"),
+            ("躺下后：十字键 + A", "选空位、床、门，建造、升级"),
+            ("躺下后：左摇杆", "移动地图"),
+        ],
+    };
+
     /// <summary>What works in every scene.</summary>
     public static readonly (string Keys, string Action)[] Everywhere =
     [
@@ -42,7 +68,7 @@ public static class HelpTopics
             ("Enter", "确定"),
             ("Esc", "关闭窗口；主页上：退出游戏"),
             ("点击“设置”", "音量、全屏、窗口、帧率、语言"),
-            ("点击“观战”", "之后的对局由电脑替你玩"),
+            ("点击“电脑代玩”", "之后的对局由电脑替你玩"),
         ],
     };
 
@@ -112,6 +138,18 @@ public static class HelpTopics
 
     /// <summary>How the card before a first match goes away.</summary>
     public const string CardCloseHint = "点击任意处，或按 Enter / Esc 继续";
+
+    /// <summary>A controller's buttons in the scene (none of its own for most), then <see cref="PadEverywhere"/>.</summary>
+    public static IReadOnlyList<(string Keys, string Action)> PadFor(string scene)
+    {
+        var lines = new List<(string, string)>();
+        if (padByScene_.TryGetValue(scene, out var own))
+        {
+            lines.AddRange(own);
+        }
+        lines.AddRange(PadEverywhere);
+        return lines;
+    }
 
     private static (string, string)[] MenuKeys() =>
     [

@@ -58,7 +58,10 @@ public static class HudBuilder
         var countDown = CountDown(root);
 
         var exit = Picture(root, "ExitBtn", ExitPos, new Vector2(80, 80), HudTemplates.ExitButton, Color.FromHex("#c0485a"));
-        exit.AddComponent<Button>().onClick += ui.OnExitBtn;
+        var exitButton = exit.AddComponent<Button>();
+        exitButton.onClick += ui.OnExitBtn;
+        // A controller leaves through the pause panel (Start): a d-pad and A pressed idly must not end the match.
+        exitButton.navigable = false;
 
         if (playerGhost)
         {

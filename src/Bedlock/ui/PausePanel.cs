@@ -8,7 +8,8 @@ using Engine.UI;
 namespace Bedlock.Ui;
 
 /// <summary>
-/// Esc pauses the match (after closing a build or upgrade menu that is open), and so does the help card (F1): time
+/// Esc pauses the match (after closing a build or upgrade menu that is open), as a controller's Start and B do, and so
+/// does the help card (F1): time
 /// stands still and a small panel offers to resume or to leave the match by the exit button's path. During the match
 /// the status goes to "pause" and back to "game"; during the countdown it stays "ready" (resuming must not start the
 /// match early).
@@ -62,8 +63,8 @@ public sealed class PausePanel : Component
         {
             Pause();
         }
-        // An Esc that closes the settings or the help leaves the pause as it is.
-        if (Input.GetKeyDown(Key.Escape) && !DesktopOverlay.TookEscape && DesktopOverlay.Instance is not { IsOpen: true })
+        // An Esc that closes the settings or the help leaves the pause as it is. A controller's B and Start do as Esc.
+        if ((Input.GetCancelDown() || Input.GetPadButtonDown(PadButton.Start)) && !DesktopOverlay.TookEscape && DesktopOverlay.Instance is not { IsOpen: true })
         {
             if (paused_)
             {

@@ -88,25 +88,53 @@ public sealed class EventSystem
                     break;
                 }
             case InputEventKind.Wheel:
-                {
-                    var hit = HitTest(Input.pointerPosition);
-                    var node = FindHandlerNode<IScrollHandler>(hit);
-                    if (node is not null)
-                    {
-                        data_.position = Input.pointerPosition;
-                        scratch_.Clear();
-                        node.GetComponents(scratch_);
-                        foreach (var c in scratch_)
-                        {
-                            if (c is IScrollHandler s && c.isActiveAndEnabled)
-                            {
-                                s.OnScroll(e.Wheel, data_);
-                            }
-                        }
-                    }
-                    break;
-                }
+                Scroll(HitTest(Input.pointerPosition), Input.pointerPosition, e.Wheel);
+                break;
         }
+    }
+
+    /// <summary>
+    /// Turns the wheel by <paramref name="delta"/> over <paramref name="node"/>: the scroll handler on it or its nearest
+    /// ancestor that has one gets it. Returns whether one did.
+    /// </summary>
+    public bool Scroll(Node? node, Vector2 position, float delta)
+    {
+        var target = FindHandlerNode<IScrollHandler>(node);
+        if (target is null)
+        {
+            return false;
+        }
+        data_.position = position;
+        scratch_.Clear();
+        target.GetComponents(scratch_);
+        foreach (var c in scratch_)
+        {
+            if (c is IScrollHandler s && c.isActiveAndEnabled)
+            {
+                s.OnScroll(delta, data_);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The node a press on <paramref name="hit"/> works on: the node itself or its nearest ancestor with a press or click
+    /// handler (a button, a slider, the joystick's area); null when none has one.
+    /// </summary>
+    public static Node? PressTarget(Node? hit)
+    {
+        for (var n = hit; n is not null; n = n.Parent)
+        {
+            var comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is IPointerClickHandler or IPointerDownHandler && comps[i].isActiveAndEnabled)
+                {
+                    return n;
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>Tells the node under the mouse that it is hovered, and the one hovered before that it is not any more.</summary>

@@ -8,4 +8,7 @@ public enum InputEventKind
     KeyDown,
     KeyUp,
     Wheel,
+    PadDown,
+    PadUp,
+    PadAxis,
 }

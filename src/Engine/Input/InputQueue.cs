@@ -1,25 +1,32 @@
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Input;
 
 /// <summary>
 /// Raw events wait here between frames and are handed out at the start of the next fixed step:
-/// the step's key and pointer state is updated and the event system delivers pointer events to the UI.
+/// the step's key and pointer state is updated, the event system delivers pointer events to the UI, and the focus
+/// follows the controller's d-pad.
 /// </summary>
 public sealed class InputQueue
 {
     private readonly List<InputEvent> pending_ = new(64);
     private readonly List<InputEvent> delivering_ = new(64);
     private readonly EventSystem events_;
+    private readonly FocusNavigator focus_;
 
     public InputQueue(World world)
     {
         events_ = new EventSystem(world);
+        focus_ = new FocusNavigator(world, events_);
         world.BeforeUpdate += Deliver;
     }
 
     /// <summary>The pointer dispatcher of this world.</summary>
     public EventSystem EventSystem => events_;
+
+    /// <summary>The controller's focus on this world's controls.</summary>
+    public FocusNavigator Focus => focus_;
 
     /// <summary>Told every event as it is handed to the game (the run's recording listens).</summary>
     public Action<InputEvent>? Delivered { get; set; }
@@ -30,18 +37,20 @@ public sealed class InputQueue
     private void Deliver()
     {
         Input.BeginStep();
-        if (pending_.Count == 0)
+        if (pending_.Count > 0)
         {
-            return;
+            delivering_.AddRange(pending_);
+            pending_.Clear();
+            foreach (var e in delivering_)
+            {
+                Delivered?.Invoke(e);
+                Input.Apply(e);
+                focus_.Saw(e);
+                events_.Dispatch(e);
+            }
+            delivering_.Clear();
         }
-        delivering_.AddRange(pending_);
-        pending_.Clear();
-        foreach (var e in delivering_)
-        {
-            Delivered?.Invoke(e);
-            Input.Apply(e);
-            events_.Dispatch(e);
-        }
-        delivering_.Clear();
+        // After the pointer's presses, as a click would come: the controller's moves and presses of the focus.
+        focus_.Step();
     }
 }

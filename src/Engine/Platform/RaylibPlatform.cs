@@ -30,6 +30,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     private double frameSeconds_;
     private bool fpsShown_;
     private readonly QuickClicks quickClicks_ = new();
+    private readonly RaylibGamepad gamepad_ = new();
     // Null where the window system cannot tell of presses between frames: clicks shorter than a frame are lost there.
     private XInputButtons? rawButtons_;
 
@@ -250,6 +251,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         {
             KeyEdges.Feed(queue, key, Raylib.IsKeyPressed(rl), Raylib.IsKeyReleased(rl), listed_.Contains((int)rl), Raylib.IsKeyDown(rl));
         }
+        gamepad_.Poll(queue);
         AudioOutput.Device.Update(Raylib.GetFrameTime());
     }
 

@@ -32,6 +32,9 @@ public sealed class RenderQueue
         }
     }
 
+    /// <summary>Records what <paramref name="node"/> and its subtree show after what was collected, over it (a node outside the world).</summary>
+    public void Append(Node node) => Visit(node, Matrix3x2.Identity);
+
     private void Visit(Node node, Matrix3x2 parent)
     {
         if (!node.ActiveSelf || node.IsDestroyed)

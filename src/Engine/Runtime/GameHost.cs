@@ -347,6 +347,7 @@ public sealed class GameHost
                 accumulator = 0f;
             }
             queue.Collect(World);
+            queue.Append(Input.Focus.Ring);
             var shot = pendingScreenshots_.Count > 0 ? pendingScreenshots_[0] : null;
             platform.Render(queue, DesktopSettings.FpsShown, shot);
             if (shot is not null)

@@ -13,6 +13,9 @@ namespace Engine.Runtime;
 /// 200 key down W         key W held from step 200
 /// 260 key up W
 /// 300 wheel -1
+/// 320 pad down A         a game controller's button A held from step 320
+/// 330 pad up A
+/// 340 pad axis LeftX 0.8 its left stick pushed right (-1 to 1; y upward)
 /// 400 screenshot out.png (windowed only)
 /// 900 quit
 /// </code>
@@ -28,6 +31,14 @@ public static class InputScript
     // Key names as the enum spells them (any case), and a bare digit for its key; never the enum's numbers,
     // which would press whatever key happens to have that number.
     private static readonly Dictionary<string, Key> keys_ = BuildKeyNames();
+    private static readonly Dictionary<string, PadButton> padButtons_ = BuildNames<PadButton>(PadButton.None);
+    private static readonly Dictionary<string, PadAxis> padAxes_ = BuildNames<PadAxis>(null);
+
+    /// <summary>The names of a controller's buttons a script may use, as <c>pad down NAME</c> takes them.</summary>
+    public static IEnumerable<string> PadButtonNames => Enum.GetValues<PadButton>().Where(b => b != PadButton.None).Select(b => b.ToString());
+
+    /// <summary>The names of a controller's stick axes, as <c>pad axis NAME VALUE</c> takes them.</summary>
+    public static IEnumerable<string> PadAxisNames => Enum.GetNames<PadAxis>();
 
     /// <summary>
     /// The commands of <paramref name="text"/>, ordered by step; commands of one step keep the order they are written in.
@@ -80,6 +91,9 @@ public static class InputScript
         InputEventKind.Wheel => Invariant($"{step} wheel {e.Wheel:R}"),
         InputEventKind.KeyDown => Invariant($"{step} key down {e.Key}"),
         InputEventKind.KeyUp => Invariant($"{step} key up {e.Key}"),
+        InputEventKind.PadDown => Invariant($"{step} pad down {e.Button}"),
+        InputEventKind.PadUp => Invariant($"{step} pad up {e.Button}"),
+        InputEventKind.PadAxis => Invariant($"{step} pad axis {e.Axis} {e.Value:R}"),
         _ => Invariant($"# {step}: {e.Kind} is not kept in scripts"),
     };
 
@@ -180,6 +194,7 @@ public static class InputScript
             "down" or "move" or "up" => 4,
             "wheel" or "screenshot" => 3,
             "key" => 4,
+            "pad" => w.Length > 2 && w[2].Equals("axis", StringComparison.OrdinalIgnoreCase) ? 5 : 4,
             "focus" => 3,
             "quit" => 2,
             _ => int.MaxValue, // an unknown command is reported as that
@@ -208,6 +223,34 @@ public static class InputScript
                     }
                     return new(step, new InputEvent(kind, default, key));
                 }
+            case "pad":
+                {
+                    string how = w.Length > 2 ? w[2].ToLowerInvariant() : "";
+                    if (how == "axis")
+                    {
+                        if (w.Length < 4 || !padAxes_.TryGetValue(w[3], out var axis))
+                        {
+                            throw new FormatException("an axis is named: " + string.Join(", ", PadAxisNames));
+                        }
+                        float value = F(4);
+                        if (value is < -1f or > 1f)
+                        {
+                            throw new FormatException("an axis stands from -1 to 1");
+                        }
+                        return new(step, InputEvent.PadMove(axis, value));
+                    }
+                    var kind = how switch
+                    {
+                        "down" => InputEventKind.PadDown,
+                        "up" => InputEventKind.PadUp,
+                        _ => throw new FormatException("use 'pad down NAME', 'pad up NAME' or 'pad axis NAME VALUE'"),
+                    };
+                    if (w.Length < 4 || !padButtons_.TryGetValue(w[3], out var button))
+                    {
+                        throw new FormatException("a controller button is named: " + string.Join(", ", PadButtonNames));
+                    }
+                    return new(step, new InputEvent(kind, default, Button: button));
+                }
             case "screenshot":
                 if (w.Length < 3)
                 {
@@ -228,6 +271,20 @@ public static class InputScript
                 };
             default: throw new FormatException($"unknown command '{LogText.OneLine(w[1], 20)}'");
         }
+    }
+
+    // Names as the enum spells them, in any case; never its numbers.
+    private static Dictionary<string, T> BuildNames<T>(T? except) where T : struct, Enum
+    {
+        var names = new Dictionary<string, T>(StringComparer.OrdinalIgnoreCase);
+        foreach (var value in Enum.GetValues<T>())
+        {
+            if (except is not { } skip || !value.Equals(skip))
+            {
+                names[value.ToString()] = value;
+            }
+        }
+        return names;
     }
 
     private static Dictionary<string, Key> BuildKeyNames()

@@ -18,6 +18,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>A button that is not interactable shows its disabled tint and ignores the pointer.</summary>
     public bool interactable = true;
 
+    /// <summary>
+    /// Whether a game controller's focus may rest on it (<see cref="FocusNavigator"/>). A button whose press a
+    /// controller reaches another way, and that would do harm pressed by mistake, stays out of the d-pad's way.
+    /// </summary>
+    public bool navigable = true;
+
     /// <summary>The graphic tinted by the button's state; the node's own graphic when null.</summary>
     public Graphic? targetGraphic;
 

@@ -42,11 +42,30 @@ public sealed class InputScriptTests
     [InlineData("5 wheel 1 2", "'wheel' takes 1 word after it")]
     [InlineData("5 screenshot", "screenshot needs a file path")]
     [InlineData("5 jump", "unknown command 'jump'")]
+    [InlineData("5 pad down", "PAD")]
+    [InlineData("5 pad down None", "PAD")]
+    [InlineData("5 pad down 1", "PAD")]
+    [InlineData("5 pad down Escape", "PAD")]
+    [InlineData("5 pad press A", "use 'pad down NAME', 'pad up NAME' or 'pad axis NAME VALUE'")]
+    [InlineData("5 pad", "use 'pad down NAME', 'pad up NAME' or 'pad axis NAME VALUE'")]
+    [InlineData("5 pad down A B", "'pad' takes 2 words after it")]
+    [InlineData("5 pad axis LeftX", "word 5 should be a number")]
+    [InlineData("5 pad axis LeftX NaN", "word 5 should be a number")]
+    [InlineData("5 pad axis LeftX 1.5", "an axis stands from -1 to 1")]
+    [InlineData("5 pad axis LeftX -2", "an axis stands from -1 to 1")]
+    [InlineData("5 pad axis LeftZ 0.5", "an axis is named: LeftX, LeftY, RightX, RightY")]
+    [InlineData("5 pad axis 0 0.5", "an axis is named: LeftX, LeftY, RightX, RightY")]
+    [InlineData("5 pad axis LeftX 0.5 1", "'pad' takes 3 words after it")]
     public void A_bad_line_is_refused_with_its_number_and_the_reason(string line, string reason)
     {
         if (reason == "KEY")
         {
             reason = "a key is named, as W, Up, Space, Escape, Digit1 or 1, F8 (numbers of keys are not names)";
+        }
+        if (reason == "PAD")
+        {
+            reason = "a controller button is named: A, B, X, Y, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, Back, Start, "
+                + "DPadUp, DPadDown, DPadLeft, DPadRight, LeftStick, RightStick";
         }
         var e = Assert.Throws<ScriptFormatException>(() => InputScript.Parse("# a comment\n\n" + line, "play.txt"));
         Assert.Equal($"play.txt:3: {reason}: '{line}'", e.Message);
@@ -79,5 +98,32 @@ public sealed class InputScriptTests
         var written = commands.Select(c => c.Event is { } e ? $"{c.Step} key {(e.Kind == InputEventKind.KeyDown ? "down" : "up")} {e.Key}"
             : c.Quit ? $"{c.Step} quit" : $"{c.Step} screenshot {c.ScreenshotPath}").ToList();
         Assert.Equal(expected.Select(i => lines[i]), written);
+    }
+
+    [Theory]
+    [InlineData("7 pad down A", InputEventKind.PadDown, PadButton.A, PadAxis.LeftX, 0f)]
+    [InlineData("7 PAD UP start", InputEventKind.PadUp, PadButton.Start, PadAxis.LeftX, 0f)]
+    [InlineData("7 pad down dpadleft", InputEventKind.PadDown, PadButton.DPadLeft, PadAxis.LeftX, 0f)]
+    [InlineData("7 pad axis LeftY -0.75 # pushed down", InputEventKind.PadAxis, PadButton.None, PadAxis.LeftY, -0.75f)]
+    [InlineData("7 pad axis rightx 1", InputEventKind.PadAxis, PadButton.None, PadAxis.RightX, 1f)]
+    public void Controller_lines_become_controller_events(string line, InputEventKind kind, PadButton button, PadAxis axis, float value)
+    {
+        var c = Assert.Single(InputScript.Parse(line));
+        Assert.Equal(7, c.Step);
+        Assert.Equal(new InputEvent(kind, default, Button: button, Axis: axis, Value: value), c.Event);
+    }
+
+    [Fact]
+    public void A_recorded_controller_event_reads_back_as_the_same_event()
+    {
+        // Every button and axis, and values a stick really sends (not only round ones).
+        var events = Enum.GetValues<PadButton>().Where(b => b != PadButton.None)
+            .SelectMany(b => new[] { InputEvent.PadPress(b), InputEvent.PadRelease(b) })
+            .Concat(Enum.GetValues<PadAxis>().SelectMany(a => new[] { InputEvent.PadMove(a, -1f), InputEvent.PadMove(a, 0.37f), InputEvent.PadMove(a, 1f / 3f) }))
+            .ToList();
+
+        var read = InputScript.Parse(string.Join('\n', events.Select(e => InputScript.Line(12, e))));
+
+        Assert.Equal(events, read.Select(c => c.Event!.Value));
     }
 }

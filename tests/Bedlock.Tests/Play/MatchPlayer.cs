@@ -39,6 +39,7 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     private readonly bool previousAids_;
     private readonly bool ownsWorld_ = true;
     private Key? held_;
+    private bool stickHeld_;
     private Node? character_;
 
     /// <param name="seed">The game's random source.</param>
@@ -172,7 +173,8 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         if (untilNote)
         {
             int last = lines.FindLastIndex(l => !l.Contains(" down ", StringComparison.Ordinal) && !l.Contains(" up ", StringComparison.Ordinal)
-                && !l.Contains(" move ", StringComparison.Ordinal) && !l.Contains(" key ", StringComparison.Ordinal));
+                && !l.Contains(" move ", StringComparison.Ordinal) && !l.Contains(" key ", StringComparison.Ordinal)
+                && !l.Contains(" pad ", StringComparison.Ordinal));
             lines = lines.Take(last + 1).ToList();
         }
         long quitStep = (lines.Count > 0 ? long.Parse(lines[^1].Split(' ')[0], CultureInfo.InvariantCulture) : Time.stepCount) + 30;
@@ -227,7 +229,13 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
 
     // ---- keys ----
 
-    /// <summary>Holds <paramref name="key"/>, letting go of the key held before.</summary>
+    /// <summary>
+    /// Set, the walks and pushes steer with a game controller's left stick instead of W, A, S and D, pushed this far
+    /// (a player seldom pushes a stick all the way).
+    /// </summary>
+    public float? StickTilt { get; set; }
+
+    /// <summary>Holds <paramref name="key"/>, letting go of the key held before (W, A, S and D push the stick while <see cref="StickTilt"/> is set).</summary>
     public void Hold(Key key)
     {
         if (held_ == key)
@@ -235,16 +243,33 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
             return;
         }
         ReleaseKeys();
-        Send(InputEvent.Press(key), $"key down {key}");
+        if (StickTilt is { } tilt && key is Key.W or Key.A or Key.S or Key.D)
+        {
+            var v = key switch { Key.W => new Vector2(0f, tilt), Key.S => new Vector2(0f, -tilt), Key.A => new Vector2(-tilt, 0f), _ => new Vector2(tilt, 0f) };
+            Stick(v.X, v.Y);
+            stickHeld_ = true;
+        }
+        else
+        {
+            Send(InputEvent.Press(key), $"key down {key}");
+        }
         held_ = key;
     }
 
-    /// <summary>Lets go of the held key, if any.</summary>
+    /// <summary>Lets go of the held key (or the stick), if any.</summary>
     public void ReleaseKeys()
     {
         if (held_ is { } key)
         {
-            Send(InputEvent.Release(key), $"key up {key}");
+            if (stickHeld_)
+            {
+                Stick(0f, 0f);
+                stickHeld_ = false;
+            }
+            else
+            {
+                Send(InputEvent.Release(key), $"key up {key}");
+            }
             held_ = null;
         }
     }

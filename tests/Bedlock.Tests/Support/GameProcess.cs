@@ -73,6 +73,12 @@ public static class GameProcess
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{program} did not finish within {timeout}: {string.Join(' ', args)}");
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        string said = stderr.Result;
+        if (needsWindow && p.ExitCode != 0)
+        {
+            var server = own ?? XServer.Shared;
+            said += $"{Environment.NewLine}(the window's X server {server.Display}: {(server.Running ? "running" : "gone")}; it said: {server.Said})";
+        }
+        return new Result(p.ExitCode, stdout.Result, said);
     }
 }

@@ -103,6 +103,13 @@ public abstract class InputPlayer
         World.Steps(1);
     }
 
+    /// <summary>Moves the mouse to <paramref name="p"/> without pressing, and lets one step see it there.</summary>
+    public void Hover(Vector2 p)
+    {
+        Send(InputEvent.Move(p.X, p.Y), $"move {Num(p.X)} {Num(p.Y)}");
+        World.Steps(1);
+    }
+
     /// <summary>Whether a press on the centre of <paramref name="node"/> would be on the screen and land on it.</summary>
     public bool CanTap(Node node)
     {
@@ -112,6 +119,77 @@ public abstract class InputPlayer
 
     /// <summary>What a press at <paramref name="p"/> would land on.</summary>
     public Node? HitAt(Vector2 p) => Queue.EventSystem.HitTest(p);
+
+    // ---- game controller ----
+
+    /// <summary>The focus that the controller's d-pad moves and A presses.</summary>
+    public FocusNavigator Focus => Queue.Focus;
+
+    /// <summary>A press of a controller's button: down before one step, up before the next.</summary>
+    public void PadTap(PadButton button)
+    {
+        PadHold(button);
+        World.Steps(1);
+        PadRelease(button);
+        World.Steps(1);
+    }
+
+    /// <summary>Holds a controller's button down from the next step on.</summary>
+    public void PadHold(PadButton button) => Send(InputEvent.PadPress(button), $"pad down {button}");
+
+    public void PadRelease(PadButton button) => Send(InputEvent.PadRelease(button), $"pad up {button}");
+
+    /// <summary>Pushes the left stick to (<paramref name="x"/>, <paramref name="y"/>), x to the right and y upward; (0, 0) lets it go.</summary>
+    public void Stick(float x, float y)
+    {
+        Send(InputEvent.PadMove(PadAxis.LeftX, x), $"pad axis LeftX {Num(x)}");
+        Send(InputEvent.PadMove(PadAxis.LeftY, y), $"pad axis LeftY {Num(y)}");
+    }
+
+    /// <summary>
+    /// Presses the d-pad towards <paramref name="target"/> as a player who sees the ring does, until the ring is on it
+    /// (a first press only brings the ring up); fails when the ring stops short of it.
+    /// </summary>
+    public void PadTo(Node target, int limit = 40)
+    {
+        if (Focus.Focused is null)
+        {
+            PadTap(PadButton.DPadDown);
+        }
+        for (int i = 0; i < limit; i++)
+        {
+            var at = Focus.Focused ?? throw new InvalidOperationException($"No ring on the screen on the way to {PathOf(target)}.");
+            if (at == target)
+            {
+                return;
+            }
+            var d = Flat(target.Position) - Flat(at.Position);
+            // The longer way first; when the ring does not move that way, the other.
+            var first = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? Horizontal(d.X) : Vertical(d.Y);
+            var second = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? Vertical(d.Y) : Horizontal(d.X);
+            PadTap(first);
+            if (Focus.Focused == at && MathF.Min(MathF.Abs(d.X), MathF.Abs(d.Y)) > 1f)
+            {
+                PadTap(second);
+            }
+            if (Focus.Focused == at)
+            {
+                throw new InvalidOperationException($"The ring stays on {PathOf(at)} short of {PathOf(target)}.");
+            }
+        }
+        throw new InvalidOperationException($"The ring does not reach {PathOf(target)} in {limit} presses.");
+    }
+
+    private static PadButton Horizontal(float dx) => dx > 0f ? PadButton.DPadRight : PadButton.DPadLeft;
+
+    private static PadButton Vertical(float dy) => dy > 0f ? PadButton.DPadUp : PadButton.DPadDown;
+
+    /// <summary>Brings the ring onto <paramref name="target"/> with the d-pad and presses A.</summary>
+    public void PadPress(Node target)
+    {
+        PadTo(target);
+        PadTap(PadButton.A);
+    }
 
     // ---- helpers ----
 

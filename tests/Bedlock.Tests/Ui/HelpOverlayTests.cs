@@ -68,8 +68,8 @@ public sealed class HelpOverlayTests
     // The keys each scene really reads are on its card.
     [InlineData("GameScene", "W A S D / 方向键", "Esc")]
     [InlineData("GameScene", "F8", "Esc")]
-    // The watch button hands the next matches to the computer.
-    [InlineData("MainScene", "点击“观战”", "Esc")]
+    // The computer-plays button hands the next matches to the computer.
+    [InlineData("MainScene", "点击“电脑代玩”", "Esc")]
     [InlineData("MapView", "Z", "W A S D / 方向键")]
     [InlineData("MenuView", "1 – 5", "G")]
     [InlineData("MenuViewUpgrade", "1 – 5", "G")]
@@ -80,5 +80,63 @@ public sealed class HelpOverlayTests
         Assert.Contains(otherKey, keys);
         Assert.Contains("F11 / Alt+Enter", keys);
         Assert.Contains("F1", keys);
+    }
+
+    [Fact]
+    public void The_cards_button_turns_to_the_controllers_page_and_Back_opens_the_help_on_it()
+    {
+        string previousRoot = Assets.Root;
+        Assets.Root = RepoPaths.Resources;
+        Input.Reset();
+        try
+        {
+            using var world = new TestWorld();
+            var queue = new InputQueue(world.World);
+            var overlay = DesktopOverlayBuilder.Create(world.World);
+            world.World.Scenes.LoadImmediately("MainScene");
+            world.Steps(3);
+            void Pad(PadButton b)
+            {
+                queue.Enqueue(InputEvent.PadPress(b));
+                world.Steps(1);
+                queue.Enqueue(InputEvent.PadRelease(b));
+                world.Steps(1);
+            }
+            string[] PadLines() => HelpTopics.PadFor("MainScene").Select(l => l.Keys + ": " + l.Action).ToArray();
+
+            Pad(PadButton.Back);
+            var help = overlay.help!;
+            Assert.True(help.Node.ActiveInHierarchy);
+            Assert.Equal(PadLines(), help.ShownLines());
+            // The page button is the card's only control: the ring is on it, and A turns the page.
+            Assert.Same(help.pageBtn!.Node, queue.Focus.Focused);
+            Pad(PadButton.A);
+            Assert.Equal(HelpTopics.For("MainScene").Select(l => l.Keys + ": " + l.Action), help.ShownLines());
+            Pad(PadButton.A);
+            Assert.Equal(PadLines(), help.ShownLines());
+
+            Pad(PadButton.B);
+            Assert.False(help.Node.ActiveInHierarchy);
+            Assert.False(world.World.Root.Find("Canvas/QuitBox")!.ActiveSelf);
+            Pad(PadButton.Back);
+            Pad(PadButton.Back);
+            Assert.False(help.Node.ActiveInHierarchy);
+        }
+        finally
+        {
+            Input.Reset();
+            Assets.Root = previousRoot;
+        }
+    }
+
+    [Fact]
+    public void The_controllers_page_of_the_match_names_every_button_the_match_reads()
+    {
+        var keys = string.Join(" ", HelpTopics.PadFor("GameScene").Select(l => l.Keys));
+        foreach (var button in new[] { "A", "B", "X", "Y", "LB", "RB", "Start", "Back", "左摇杆", "十字键" })
+        {
+            Assert.Contains(button, keys);
+        }
+        Assert.True(HelpTopics.PadFor("GameScene").Count <= DesktopOverlayBuilder.HelpRows);
     }
 }

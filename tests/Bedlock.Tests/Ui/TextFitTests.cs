@@ -61,6 +61,11 @@ public sealed class TextFitTests
             overlay.help!.Show(scene);
             Fits(overlay.Node, $"the help of {scene}");
         }
+        foreach (var scene in new[] { "GameScene", "MainScene" })
+        {
+            overlay.help!.Show(scene, pad: true);
+            Fits(overlay.Node, $"the controller's help of {scene}");
+        }
         p.TapKey(Key.Escape);
         p.TapKey(Key.Escape);
 
