@@ -4,6 +4,7 @@ using Bedlock.Actors;
 using Bedlock.Defence;
 using Bedlock.Map;
 using Engine.Contacts;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
@@ -30,6 +31,7 @@ public sealed partial class MatchAids
     public const string CanStrikeWord = "可攻击";
     public const string LetGoWord = "松开按键，才会攻击";
     public const string LetGoMouseWord = "松开鼠标，才会攻击";
+    public const string LetGoPadWord = "松开摇杆，才会攻击";
     public const string StunnedWord = "被击晕了，稍等";
     public const string HealPointWord = "回血点";
     public const string HurtWord = "血量低：去角落的回血点";
@@ -295,7 +297,7 @@ public sealed partial class MatchAids
         var target = OnScreen(touched);
         var away = target - me;
         DrawMark(strike, target, held ? CanStrikeWord : StrikingWord, StrikeColour, 150f, away.LengthSquared() > 1f ? Vector2.Normalize(away) : Vector2.UnitY);
-        string? line = stunned ? StunnedWord : held ? (controller.PointerSteers ? LetGoMouseWord : LetGoWord) : null;
+        string? line = stunned ? StunnedWord : held ? LetGoLine() : null;
         hint.Node.SetActive(line is not null);
         if (line is not null)
         {
@@ -310,6 +312,18 @@ public sealed partial class MatchAids
             Place(hint.Node, at);
         }
         return touched;
+    }
+
+    /// <summary>What the player holds that keeps the ghost from striking: the mouse, the keys, or a controller's stick.</summary>
+    private string LetGoLine()
+    {
+        if (controller.PointerSteers)
+        {
+            return LetGoMouseWord;
+        }
+        bool keys = Input.GetKey(Key.W) || Input.GetKey(Key.A) || Input.GetKey(Key.S) || Input.GetKey(Key.D)
+            || Input.GetKey(Key.Up) || Input.GetKey(Key.Down) || Input.GetKey(Key.Left) || Input.GetKey(Key.Right);
+        return keys || Input.leftStick == Vector2.Zero ? LetGoWord : LetGoPadWord;
     }
 
     /// <summary>A closed door or a built item still standing: what a strike lands on.</summary>

@@ -203,6 +203,25 @@ public sealed class MatchAidsPlayTests
         Assert.Contains(Texts.Get(MatchAids.LetGoMouseWord), said);
         p.Steps(2);
         Assert.Null(NewcomerTactics.Shown(aids.Hint));
+
+        // And with a controller's stick pushed towards the door: the words name the stick.
+        p.Hold(MatchPlayer.KeyTowards(doorway, outside));
+        p.Steps(20);
+        p.ReleaseKeys();
+        var unit = Vector2.Normalize(towards);
+        p.Queue.Enqueue(InputEvent.PadMove(PadAxis.LeftX, unit.X));
+        p.Queue.Enqueue(InputEvent.PadMove(PadAxis.LeftY, unit.Y));
+        said.Clear();
+        for (int i = 0; i < 60; i++)
+        {
+            p.Steps(1);
+            said.Add(aids.StrikeMark.ActiveInHierarchy ? NewcomerTactics.Shown(aids.Hint) : null);
+        }
+        p.Queue.Enqueue(InputEvent.PadMove(PadAxis.LeftX, 0f));
+        p.Queue.Enqueue(InputEvent.PadMove(PadAxis.LeftY, 0f));
+        p.Steps(2);
+        Assert.Contains(Texts.Get(MatchAids.LetGoPadWord), said);
+        Assert.Null(NewcomerTactics.Shown(aids.Hint));
     }
 
     [Fact]
