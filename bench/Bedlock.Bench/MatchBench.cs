@@ -26,6 +26,8 @@ namespace Bedlock.Bench;
 /// <c>match digest [seeds]</c> times nothing: it plays the matches and prints, per match, a digest of the whole scene
 /// (every node's name, transform, activity and components, every hero's purse) taken every half second of game time.
 /// Two builds that print the same digests played the same matches, which is how a speed-up shows it changed nothing.
+/// <c>match digest aids [seeds]</c> plays them as the game shows them, with the newcomer's aids drawn, and leaves the
+/// aids' own layer out of the digest: the same digests as without show that drawing them changes nothing else.
 /// </para>
 /// </summary>
 public sealed class MatchBench : IBench
@@ -136,6 +138,12 @@ public sealed class MatchBench : IBench
 
     private static void RunDigests(string[] args)
     {
+        bool aids = args.Length > 0 && args[0] == "aids";
+        if (aids)
+        {
+            args = args[1..];
+            Bedlock.Ui.MatchAids.Enabled = true;
+        }
         int[] seeds = args.Length > 0 ? args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [7, 8, 9];
         GameScenes.RegisterAll();
         GameScene.MatchEnded += _ => Application.Quit();
@@ -358,8 +366,15 @@ public sealed class MatchBench : IBench
             }
         }
 
+        private static bool IsAids(Engine.Scenes.Node node) => node.Name == Bedlock.Ui.MatchAids.RootName;
+
         public void Add(Engine.Scenes.Node node)
         {
+            // The newcomer's aids only draw; a digest of the game as shown leaves their layer out.
+            if (IsAids(node))
+            {
+                return;
+            }
             Mix(node.Name);
             var p = node.LocalPosition;
             Mix(p.X);
@@ -375,7 +390,12 @@ public sealed class MatchBench : IBench
                 Mix(c.GetType().Name);
                 Mix(c.isActiveAndEnabled ? 1 : 0);
             }
-            Mix(node.ChildCount);
+            int children = node.ChildCount;
+            for (int i = 0; i < node.ChildCount; i++)
+            {
+                children -= IsAids(node.GetChild(i)) ? 1 : 0;
+            }
+            Mix(children);
             for (int i = 0; i < node.ChildCount; i++)
             {
                 Add(node.GetChild(i));
