@@ -45,8 +45,8 @@ public sealed class GameOverScene : Component
         [MatchEnding.YourGhostDestroyed] = (3, "你的猛鬼被消灭了"),
     };
 
-    /// <summary>The headline of a hero's loss when another hero was caught: the player was never touched.</summary>
-    public const string AnotherHeroHeadline = "一位英雄被抓住了……";
+    /// <summary>The headline of a hero's loss when another hero was caught: the player was never touched, so not "the ghost caught you".</summary>
+    public const string AnotherHeroHeadline = "天还没亮，猛鬼就赢了……";
 
     /// <summary>Set once the reward is in the store: a later press only retries the way back.</summary>
     private bool credited_;

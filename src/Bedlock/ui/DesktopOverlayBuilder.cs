@@ -100,7 +100,7 @@ public static class DesktopOverlayBuilder
         }
         help.hintText = Label(box, "Hint", new Vector3(0, -258, 0), new Vector2(700, 40), HelpOverlay.CloseHint, 24, new Color(0.75f, 0.75f, 0.8f));
         // Right of the title, inside the card's rim and above the first row: the other page.
-        help.pageBtn = TextButton(box, "PageBtn", new Vector3(335, 252, 0), new Vector2(180, 50), HelpOverlay.PadPageWord, "UI/Kit/ButtonS_Teal");
+        help.pageBtn = TextButton(box, "PageBtn", new Vector3(318, 252, 0), new Vector2(170, 50), HelpOverlay.PadPageWord, "UI/Kit/ButtonS_Teal");
         help.pageText = help.pageBtn.Node.Find("Label")!.GetComponent<Text>();
         help.pageText!.fontSize = 24;
         return help;

@@ -125,7 +125,7 @@ public sealed class GameOverSceneTests
     }
 
     [Theory]
-    [InlineData(0, MatchEnding.HeroCaughtBeforeYouLayDown, "A hero was caught before you got into bed", "A hero was caught...")]
+    [InlineData(0, MatchEnding.HeroCaughtBeforeYouLayDown, "A hero was caught before you got into bed", "The ghosts won before dawn...")]
     [InlineData(0, MatchEnding.YouCaughtOutOfBed, "A ghost caught you before you got into bed", "The ghost caught you...")]
     [InlineData(0, MatchEnding.YouTrappedOutOfBed, "You were trapped before you got into bed: that counts as caught", "The ghost caught you...")]
     [InlineData(0, MatchEnding.YouKilledInBed, "A ghost broke into your room and got you in bed", "The ghost caught you...")]

@@ -48,6 +48,11 @@ public sealed class HowToPlayCardTests
         Assert.StartsWith(Texts.Get("获胜"), Shown(card)[0]);
         Assert.StartsWith(Texts.Get("落败"), Shown(card)[1]);
         LabelFit.AssertFits(card.Node, "the how-to-play card");
+        // Its other page holds a controller's buttons in a match, and turns back.
+        p.Tap(card.pageBtn!);
+        Assert.Equal(HelpTopics.PadFor(Bedlock.Core.MatchSceneBuilder.Name).Select(l => Texts.Get(l.Keys) + ": " + Texts.Get(l.Action)), Shown(card));
+        p.Tap(card.pageBtn!);
+        Assert.Equal(Lines(ghost), Shown(card));
 
         switch (how)
         {

@@ -64,7 +64,7 @@ public sealed class LoopPlayTests
         p.Tap(p.Find("SelectedCampBox/Panel/SureBtn"));
         // The first match on the ghost side: its how-to-play card first, read and sent away with Enter.
         Assert.True(menu.howToPlayCard!.Node.ActiveInHierarchy, "no how-to-play card before the first ghost match");
-        Shot(p, "newcomer-card-ghost");
+        p.Steps(LookingSteps);
         p.Press(global::Engine.Input.Key.Enter);
         Shot(p, "frontend-size");
         p.Tap(menu.modeBtnList[0]);

@@ -144,4 +144,14 @@ public sealed class NewcomerPlayTests
         }
         Assert.NotEmpty(won);
     }
+
+    [Fact]
+    public void A_newcomer_hero_who_never_moves_loses_before_dawn_and_the_results_say_why()
+    {
+        using var p = new MatchPlayer(seed: 1);
+        p.RunUntil(() => p.Winner is not null, 60f, "the match ends");
+        Assert.Equal("ghost", p.Winner);
+        Assert.Contains(p.Gm.matchEnding, new[] { MatchEnding.YouCaughtOutOfBed, MatchEnding.HeroCaughtBeforeYouLayDown });
+        out_.WriteLine(ResultLine(p));
+    }
 }
