@@ -163,7 +163,9 @@ public sealed partial class MatchAids
             return;
         }
         ReadHudRects(withRepair: true);
-        var bed = RectOf(gm_.bedList[bedIdx - 1], 4f);
+        // The bed's picture: turned across the room in the rooms at the sides.
+        var bedNode = gm_.bedList[bedIdx - 1];
+        var bed = RectOf(bedNode.Find(Bed.PictureChild) ?? bedNode, 4f);
         var door = RectOf(gm_.doorList[bedIdx - 1], 4f);
         var doorNode = gm_.doorList[bedIdx - 1].GetComponent<Door>()!;
         // The door shuts as the hero lies down: its leaf ends in the doorway.
@@ -172,32 +174,40 @@ public sealed partial class MatchAids
         var doorHalf = (door.max - door.min) * 0.5f;
         door = (shutAt - doorHalf, shutAt + doorHalf);
         var middle = (bed.min + bed.max + door.min + door.max) * 0.25f;
+        // A coarse look over every view within a screen of the one now, then a fine one round the best: the clear
+        // places can be a few units wide (a bed between the counters and the portraits).
         var bestShift = Vector2.Zero;
         float bestScore = float.MaxValue;
-        const float Step = 8f;
-        for (float dx = -900f; dx <= 900f; dx += Step)
-        {
-            for (float dy = -700f; dy <= 700f; dy += Step)
-            {
-                var s = new Vector2(dx, dy);
-                float score = Cost((bed.min + s, bed.max + s), (door.min + s, door.max + s));
-                float inset = InsetAfter(s);
-                if (inset > 0f)
-                {
-                    // Past the map's edge only when nothing nearer keeps the two clear.
-                    score += 5000f + inset * 50f;
-                }
-                score += Vector2.Distance(middle + s, RoomViewCentre);
-                if (score < bestScore)
-                {
-                    bestScore = score;
-                    bestShift = s;
-                }
-            }
-        }
+        Search(Vector2.Zero, 900f, 700f, 16f);
+        Search(bestShift, 16f, 16f, 1f);
         if (bestShift != Vector2.Zero)
         {
             gm_.MapMove(bestShift);
+        }
+
+        void Search(Vector2 around, float rangeX, float rangeY, float step)
+        {
+            var from = around;
+            for (float dx = -rangeX; dx <= rangeX; dx += step)
+            {
+                for (float dy = -rangeY; dy <= rangeY; dy += step)
+                {
+                    var s = from + new Vector2(dx, dy);
+                    float score = Cost((bed.min + s, bed.max + s), (door.min + s, door.max + s));
+                    float inset = InsetAfter(s);
+                    if (inset > 0f)
+                    {
+                        // Past the map's edge only when nothing nearer keeps the two clear.
+                        score += 5000f + inset * 50f;
+                    }
+                    score += Vector2.Distance(middle + s, RoomViewCentre);
+                    if (score < bestScore)
+                    {
+                        bestScore = score;
+                        bestShift = s;
+                    }
+                }
+            }
         }
     }
 
