@@ -102,10 +102,23 @@ public static class NewcomerTactics
     /// <summary>Presses a node, bringing it into view with the keys first when something covers it or it is off the screen.</summary>
     public static void Press(MatchPlayer p, Node node)
     {
-        if (!p.CanTap(node))
+        // The keys move the view (the hero lies in bed) towards the node until a press would land on it.
+        var last = new Vector2(float.NaN);
+        while (!p.CanTap(node))
         {
-            p.ScrollIntoView(node, HeroTactics.ViewHalf);
+            var at = Drawn(node);
+            if (at == last)
+            {
+                // The view goes no further: bring the node to the middle as far as it goes.
+                p.ReleaseKeys();
+                p.ScrollIntoView(node, HeroTactics.ViewHalf);
+                break;
+            }
+            last = at;
+            p.Hold(KeyFor(at - new Vector2(0f, -40f)));
+            p.Steps(1);
         }
+        p.ReleaseKeys();
         p.Tap(node);
     }
 
