@@ -197,8 +197,9 @@ public sealed partial class MatchAids
                     float inset = InsetAfter(s);
                     if (inset > 0f)
                     {
-                        // Past the map's edge only when nothing nearer keeps the two clear.
-                        score += 5000f + inset * 50f;
+                        // Past the map's edge only for a view that keeps the two clear, and only when no view inside
+                        // the edges does: a strip of night beside the map buys nothing less.
+                        score += score > 0f ? 1e12f : 5000f + inset * 50f;
                     }
                     score += Vector2.Distance(middle + s, RoomViewCentre);
                     if (score < bestScore)
@@ -211,7 +212,7 @@ public sealed partial class MatchAids
         }
     }
 
-    /// <summary>What a view costs: every unit² of bed or door under the HUD or off the screen weighs heavily.</summary>
+    /// <summary>What a view costs: every unit² of bed or door under the HUD weighs heavily, off the screen ten times more.</summary>
     private float Cost((Vector2 min, Vector2 max) bed, (Vector2 min, Vector2 max) door)
     {
         float covered = 0f;
@@ -222,7 +223,8 @@ public sealed partial class MatchAids
         var screen = (new Vector2(-Screen.DesignWidth * 0.5f, -Screen.DesignHeight * 0.5f), new Vector2(Screen.DesignWidth * 0.5f, Screen.DesignHeight * 0.5f));
         float shown = Overlap(bed, screen) + Overlap(door, screen);
         float whole = Area(bed) + Area(door);
-        return 100f * (covered + whole - shown);
+        // Off the screen is worse than under a HUD element: a part under the portraits still shows around them.
+        return 100f * covered + 1000f * (whole - shown);
     }
 
     private static float Area((Vector2 min, Vector2 max) r) => (r.max.X - r.min.X) * (r.max.Y - r.min.Y);
