@@ -15,7 +15,8 @@ namespace Bedlock.Bench;
 /// step while the match runs with every character made (from <see cref="SteadyFromSeconds"/> of game time until the
 /// step that ends it, whose scene change is not steady play). Then the step figures over only the steps in which every
 /// character was on the map (all four ghosts alive, no hero killed yet), the slowest steps, and the peak working set.
-/// Usage: match [seeds, comma-separated (default 7,8,9)] [seconds limit per match (default 900)]
+/// Usage: match [aids] [seeds, comma-separated (default 7,8,9)] [seconds limit per match (default 900)]; with
+/// <c>aids</c> the matches are built with the newcomer's aids, as the game shows them.
 /// <para>
 /// <c>match alloc [steps]</c> times nothing either: it plays 12V4 matches of seeds 1, 2, ... on each side until the
 /// steady play of that side adds up to at least that many steps (default 10,000), and prints the bytes allocated per
@@ -52,6 +53,12 @@ public sealed class MatchBench : IBench
         {
             RunAllocation(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000);
             return;
+        }
+        if (args.Length > 0 && args[0] == "aids")
+        {
+            // The matches as the game shows them, with the newcomer's aids drawn: what they cost a step.
+            Bedlock.Ui.MatchAids.Enabled = true;
+            args = args[1..];
         }
         int[] seeds = args.Length > 0 ? args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [7, 8, 9];
         double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 900;

@@ -59,6 +59,11 @@ public sealed partial class MatchAids
 
     private int preyRoom_ = -1;
     private readonly List<Attack> turrets_ = new(MaxTurretRings);
+    // Each turret's range circle and place on the map, read with the list: turrets never move.
+    private readonly List<CircleArea?> turretRanges_ = new(MaxTurretRings);
+    private readonly List<Vector2> turretsOnMap_ = new(MaxTurretRings);
+    private int preyGoal_ = -1;
+    private bool preyShut_;
     private readonly int[] frontOf_ = new int[MapData.RoomCount];
     private bool fronts_;
     private bool healing_;
@@ -80,6 +85,13 @@ public sealed partial class MatchAids
             // Turrets come and go with builds and strikes; the list is read again then.
             turrets_.Clear();
             gm_.mapNode.GetComponentsInChildren(turrets_);
+            turretRanges_.Clear();
+            turretsOnMap_.Clear();
+            foreach (var t in turrets_)
+            {
+                turretRanges_.Add(RangeOf(t));
+                turretsOnMap_.Add(Vector2.Transform(new Vector2(t.Node.Position.X, t.Node.Position.Y), screenToMap_));
+            }
         }
         DrawTurretRings();
         if (controller.hero is not { IsDestroyed: false } me || me.GetComponent<Ghost>() is not { } ghost)
@@ -117,7 +129,8 @@ public sealed partial class MatchAids
             return;
         }
         var tile = TileUnder(at);
-        if (NeedSearch(tile))
+        bool searched = NeedSearch(tile);
+        if (searched)
         {
             SearchForGhost(tile);
             pathGoal_ = -1;
@@ -128,7 +141,7 @@ public sealed partial class MatchAids
         }
         else
         {
-            LeadToPrey(at, struck);
+            LeadToPrey(at, struck, searched);
         }
     }
 
@@ -140,13 +153,14 @@ public sealed partial class MatchAids
         for (int i = 0; i < turrets_.Count && n < turretRings.Count; i++)
         {
             var turret = turrets_[i];
-            if (turret.IsDestroyed || !turret.Node.ActiveInHierarchy || RangeOf(turret) is not { } radius)
+            if (turret.IsDestroyed || !turret.Node.ActiveInHierarchy || turretRanges_[i] is not { } area)
             {
                 continue;
             }
+            float radius = area.radius;
             var ring = turretRings[n++];
             ring.Node.SetActive(true);
-            Place(ring.Node, OnScreen(turret.Node));
+            Place(ring.Node, OnScreen(turretsOnMap_[i]));
             ring.Node.Size = new Vector2(2f * radius, 2f * radius);
             ring.color = turret.silenceTime >= 0f ? SilencedColour : RangeColour;
         }
@@ -156,15 +170,15 @@ public sealed partial class MatchAids
         }
     }
 
-    /// <summary>The radius of the turret's range: its trigger circle, where it fires at a ghost.</summary>
-    private static float? RangeOf(Attack turret)
+    /// <summary>The turret's range: its trigger circle, where it fires at a ghost (its radius grows with its level).</summary>
+    private static CircleArea? RangeOf(Attack turret)
     {
         var comps = turret.Node.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CircleArea { isTrigger: true } area)
             {
-                return area.radius;
+                return area;
             }
         }
         return null;
@@ -175,14 +189,13 @@ public sealed partial class MatchAids
         var at = TileCentre(tile);
         var p = new Vector2(at.X, at.Y);
         int count = 0;
-        foreach (var turret in turrets_)
+        for (int i = 0; i < turrets_.Count; i++)
         {
-            if (turret.IsDestroyed || RangeOf(turret) is not { } radius)
+            if (turrets_[i].IsDestroyed || turretRanges_[i] is not { } area)
             {
                 continue;
             }
-            var m = gm_.mapNode.WorldToLocal(new Vector2(turret.Node.Position.X, turret.Node.Position.Y));
-            if (Vector2.Distance(m, p) <= radius + GhostReach)
+            if (Vector2.Distance(turretsOnMap_[i], p) <= area.radius + GhostReach)
             {
                 count++;
             }
@@ -373,20 +386,67 @@ public sealed partial class MatchAids
     /// The sleeper the guide leads to: the one cheapest to reach, counting the walk, the turrets that reach its doorstep
     /// and the strength of its door; marked, with the trail and the arrow. The door while it stands, else the bed.
     /// </summary>
-    private void LeadToPrey(Vector2 me, Node? struck)
+    private void LeadToPrey(Vector2 me, Node? struck, bool searched)
     {
         FindFronts();
+        // The choice is made again with every search (a new tile, a change of the map), or when the prey is gone.
+        if (searched || preyRoom_ < 0 || !PreyStands(preyRoom_) || preyShut_ != DoorShut(preyRoom_))
+        {
+            ChoosePrey();
+        }
+        int best = preyRoom_;
+        if (best < 0)
+        {
+            target.node.SetActive(false);
+            HideTrail();
+            arrow.SetActive(false);
+            return;
+        }
+        var preyBed = beds_[best];
+        var preyDoor = doors_[best];
+        bool doorShut = preyShut_;
+        int goal = preyGoal_;
+        if (goal != pathGoal_)
+        {
+            SetPath(goal);
+            if (doorShut && pathCount_ < path_.Length)
+            {
+                // The last dot lies in the doorway: the ghost pushes against the door there.
+                path_[pathCount_++] = GuideRoute.Index((int)preyDoor.desDoorPos.X, (int)preyDoor.desDoorPos.Y);
+            }
+        }
+        var markOn = doorShut ? preyDoor.Node : preyBed.Node;
+        var markAt = doorShut ? OnScreen(markOn) : OnScreen(bedsOnMap_[best]);
+        if (markOn == struck)
+        {
+            // The strike's own mark is on it already.
+            target.node.SetActive(false);
+        }
+        else
+        {
+            DrawMark(target, markAt, doorShut ? BreakDoorWord : SleeperWord, PreyColour, doorShut ? 150f : 190f);
+        }
+        DrawWay(me, markAt, doorShut ? BreakDoorWord : SleeperWord, PreyColour);
+    }
+
+    private bool PreyStands(int r) => beds_[r] is { bedFree: false, isHeroDie: false };
+
+    private bool DoorShut(int r) => doors_[r] is { isDooeClose: true } d && d.Node.ActiveInHierarchy;
+
+    /// <summary>The sleeper cheapest to reach from the last search, kept unless another is clearly cheaper; −1 for none.</summary>
+    private void ChoosePrey()
+    {
         int best = -1;
         int bestCost = GuideRoute.Unreached;
-        for (int r = 0; r < gm_.bedList.Count && r < frontOf_.Length; r++)
+        for (int r = 0; r < beds_.Count && r < frontOf_.Length; r++)
         {
-            var bed = gm_.bedList[r].GetComponent<Bed>()!;
-            if (bed.bedFree || bed.isHeroDie || frontOf_[r] < 0)
+            var bed = beds_[r];
+            if (!PreyStands(r) || frontOf_[r] < 0)
             {
                 continue;
             }
-            var door = gm_.doorList[r].GetComponent<Door>()!;
-            bool shut = door.isDooeClose && door.Node.ActiveInHierarchy;
+            var door = doors_[r];
+            bool shut = DoorShut(r);
             int walk = shut ? route_.CostTo(frontOf_[r]) : route_.CostTo(new TileCoord(bed.bedPosXIdx, bed.bedPosYIdx));
             if (walk == GuideRoute.Unreached)
             {
@@ -404,37 +464,15 @@ public sealed partial class MatchAids
                 best = r;
             }
         }
+        preyRoom_ = best;
         if (best < 0)
         {
-            target.node.SetActive(false);
-            HideTrail();
-            arrow.SetActive(false);
             return;
         }
-        preyRoom_ = best;
-        var preyBed = gm_.bedList[best].GetComponent<Bed>()!;
-        var preyDoor = gm_.doorList[best].GetComponent<Door>()!;
-        bool doorShut = preyDoor.isDooeClose && preyDoor.Node.ActiveInHierarchy;
-        int goal = doorShut ? frontOf_[best] : GuideRoute.Index(preyBed.bedPosXIdx, preyBed.bedPosYIdx);
-        if (goal != pathGoal_)
-        {
-            SetPath(goal);
-            if (doorShut && pathCount_ < path_.Length)
-            {
-                // The last dot lies in the doorway: the ghost pushes against the door there.
-                path_[pathCount_++] = GuideRoute.Index((int)preyDoor.desDoorPos.X, (int)preyDoor.desDoorPos.Y);
-            }
-        }
-        var markOn = doorShut ? preyDoor.Node : preyBed.Node;
-        if (markOn == struck)
-        {
-            // The strike's own mark is on it already.
-            target.node.SetActive(false);
-        }
-        else
-        {
-            DrawMark(target, OnScreen(markOn), doorShut ? BreakDoorWord : SleeperWord, PreyColour, doorShut ? 150f : 190f);
-        }
-        DrawWay(me, OnScreen(markOn), doorShut ? BreakDoorWord : SleeperWord, PreyColour);
+        var preyBed = beds_[best];
+        preyShut_ = DoorShut(best);
+        preyGoal_ = preyShut_ ? frontOf_[best] : GuideRoute.Index(preyBed.bedPosXIdx, preyBed.bedPosYIdx);
+        // A new choice draws its own way.
+        pathGoal_ = -1;
     }
 }

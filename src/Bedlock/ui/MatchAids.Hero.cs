@@ -35,16 +35,16 @@ public sealed partial class MatchAids
         }
         int nearest = -1;
         int best = GuideRoute.Unreached;
-        for (int k = 0; k < gm_.bedList.Count && k < bedMarks.Count; k++)
+        for (int k = 0; k < beds_.Count && k < bedMarks.Count; k++)
         {
-            var bed = gm_.bedList[k].GetComponent<Bed>()!;
+            var bed = beds_[k];
             var mark = bedMarks[k];
             if (!bed.bedFree)
             {
                 mark.node.SetActive(false);
                 continue;
             }
-            DrawMark(mark, OnScreen(bed.Node), FreeBedWord, BedColour, 190f);
+            DrawMark(mark, OnScreen(bedsOnMap_[k]), FreeBedWord, BedColour, 190f);
             int cost = route_.CostTo(new TileCoord(bed.bedPosXIdx, bed.bedPosYIdx));
             if (cost < best)
             {
@@ -59,13 +59,13 @@ public sealed partial class MatchAids
             arrow.SetActive(false);
             return;
         }
-        var goal = gm_.bedList[nearest].GetComponent<Bed>()!;
+        var goal = beds_[nearest];
         int goalTile = GuideRoute.Index(goal.bedPosXIdx, goal.bedPosYIdx);
         if (goalTile != pathGoal_ || pathCount_ == 0)
         {
             SetPath(goalTile);
         }
-        DrawWay(me, OnScreen(goal.Node), NearestBedWord, BedColour);
+        DrawWay(me, OnScreen(bedsOnMap_[nearest]), NearestBedWord, BedColour);
     }
 
     /// <summary>The walks from the hero's tile: over floors and open doorways, round walls, shut doors and built items.</summary>

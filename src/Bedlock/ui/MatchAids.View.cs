@@ -77,7 +77,6 @@ public sealed partial class MatchAids
         {
             return;
         }
-        ReadHudRects(withRepair: false);
         var body = RectOf(me, 0f);
         var shift = Vector2.Zero;
         foreach (var hud in hudRects_)
@@ -162,6 +161,7 @@ public sealed partial class MatchAids
         {
             return;
         }
+        TakeTransforms();
         ReadHudRects(withRepair: true);
         // The bed's picture: turned across the room in the rooms at the sides.
         var bedNode = gm_.bedList[bedIdx - 1];

@@ -68,6 +68,9 @@ public sealed partial class MatchAids : Component
     private int pathCount_;
     private int pathGoal_ = -1;
     private readonly Brick?[] bricks_ = new Brick?[GuideRoute.Tiles];
+    private readonly List<Bed> beds_ = new(MapData.RoomCount);
+    private readonly List<Door> doors_ = new(MapData.RoomCount);
+    private readonly List<Vector2> bedsOnMap_ = new(MapData.RoomCount);
     private readonly ItemNode?[] slots_ = new ItemNode?[GuideRoute.Tiles];
     private Vector3 tileOrigin_;
     private int lastTile_ = -1;
@@ -161,6 +164,16 @@ public sealed partial class MatchAids : Component
                 }
             }
         }
+        foreach (var node in gm_.bedList)
+        {
+            beds_.Add(node.GetComponent<Bed>()!);
+            var p = MapArt.MapPosition(node);
+            bedsOnMap_.Add(new Vector2(p.X, p.Y));
+        }
+        foreach (var node in gm_.doorList)
+        {
+            doors_.Add(node.GetComponent<Door>()!);
+        }
         gm_.OnGoToBedEvent += OnGoToBedEvent;
         gm_.OnBuildItemEvent += OnBuildItemEvent;
         gm_.OnDestroyItemEvent += OnDestroyItemEvent;
@@ -218,6 +231,10 @@ public sealed partial class MatchAids : Component
             return;
         }
         pulse_ = 0.5f + 0.5f * MathF.Sin((float)Time.time * 5f);
+        ReadHudRects(withRepair: false);
+        // The view first, then everything drawn where the view has put it.
+        KeepCharacterClear();
+        TakeTransforms();
         if (gm_.isPlayerGhost)
         {
             UpdateGhost();
@@ -226,7 +243,6 @@ public sealed partial class MatchAids : Component
         {
             UpdateHero();
         }
-        KeepCharacterClear();
     }
 
     private void HideAll()
@@ -267,7 +283,21 @@ public sealed partial class MatchAids : Component
     // ---- where things are ----
 
     /// <summary>A map position on the screen (design units, origin at the centre).</summary>
-    private Vector2 OnScreen(Vector3 mapPos) => gm_.mapNode.LocalToWorld(new Vector2(mapPos.X, mapPos.Y));
+    // The map's and this layer's transforms, taken once a step: a node's place is a walk up its parents each time.
+    private Matrix3x2 mapToScreen_ = Matrix3x2.Identity;
+    private Matrix3x2 screenToMap_ = Matrix3x2.Identity;
+    private Matrix3x2 screenToLayer_ = Matrix3x2.Identity;
+
+    private void TakeTransforms()
+    {
+        mapToScreen_ = gm_.mapNode.WorldMatrix;
+        Matrix3x2.Invert(mapToScreen_, out screenToMap_);
+        Matrix3x2.Invert(Node.WorldMatrix, out screenToLayer_);
+    }
+
+    private Vector2 OnScreen(Vector3 mapPos) => Vector2.Transform(new Vector2(mapPos.X, mapPos.Y), mapToScreen_);
+
+    private Vector2 OnScreen(Vector2 mapPos) => Vector2.Transform(mapPos, mapToScreen_);
 
     private Vector2 OnScreen(Node node) => new(node.Position.X, node.Position.Y);
 
@@ -280,12 +310,12 @@ public sealed partial class MatchAids : Component
     /// <summary>The tile under a screen point.</summary>
     private TileCoord TileUnder(Vector2 screen)
     {
-        var m = gm_.mapNode.WorldToLocal(screen);
+        var m = Vector2.Transform(screen, screenToMap_);
         return new TileCoord((int)MathF.Round((m.X - tileOrigin_.X) / MapData.Pitch), (int)MathF.Round((m.Y - tileOrigin_.Y) / MapData.Pitch));
     }
 
     /// <summary>Places <paramref name="node"/> at screen point <paramref name="p"/>, in this layer's space.</summary>
-    private void Place(Node node, Vector2 p) => node.LocalPosition = new Vector3(Node.WorldToLocal(p), 0f);
+    private void Place(Node node, Vector2 p) => node.LocalPosition = new Vector3(Vector2.Transform(p, screenToLayer_), 0f);
 
     private static bool OnTheScreen(Vector2 p, float margin) =>
         MathF.Abs(p.X) <= Screen.DesignWidth * 0.5f - margin && MathF.Abs(p.Y) <= Screen.DesignHeight * 0.5f - margin;
@@ -303,9 +333,9 @@ public sealed partial class MatchAids : Component
     private int WorldSignature()
     {
         int s = 17;
-        foreach (var door in gm_.doorList)
+        foreach (var d in doors_)
         {
-            if (door.GetComponent<Door>() is { } d && MapData.InMap((int)d.desDoorPos.X, (int)d.desDoorPos.Y))
+            if (MapData.InMap((int)d.desDoorPos.X, (int)d.desDoorPos.Y))
             {
                 var b = bricks_[GuideRoute.Index((int)d.desDoorPos.X, (int)d.desDoorPos.Y)];
                 s = s * 31 + (b?.brickType ?? 0);
@@ -393,7 +423,6 @@ public sealed partial class MatchAids : Component
         // On a side edge the word stands beside the arrow, on the top or bottom edge above or below it: always on the
         // side of the screen's middle, so it never leaves the screen.
         bool sideEdge = MathF.Abs(at.X - clear.min.X) < 1f || MathF.Abs(at.X - clear.max.X) < 1f;
-        ReadHudRects(withRepair: false);
         // Along the edge, away from any HUD element the arrow or its word would stand under (the buttons in a corner).
         var along = sideEdge ? new Vector2(0f, -MathF.Sign(at.Y)) : new Vector2(-MathF.Sign(at.X), 0f);
         var best = at;
