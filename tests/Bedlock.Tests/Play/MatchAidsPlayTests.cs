@@ -388,4 +388,41 @@ public sealed class MatchAidsPlayTests
         }
         Assert.Fail($"no seed gave the player a free bed in the {row} row");
     }
+
+    [Theory]
+    [InlineData(Texts.Chinese)]
+    [InlineData(Texts.English)]
+    public void Every_word_of_the_aids_fits_its_box_in_both_languages(string language)
+    {
+        using var english = Bedlock.Tests.Support.InEnglish.If(language);
+        using var p = new MatchPlayer(seed: 1, ghost: true);
+        p.Steps(2);
+        var aids = p.Aids!;
+        void FitIn(Text label, params string[] words)
+        {
+            var misfits = new List<string>();
+            // Shown, with what holds it, as it would be at that moment of a match.
+            for (var n = label.Node; n != aids.Node; n = n.Parent!)
+            {
+                n.SetActive(true);
+            }
+            Assert.True(label.isActiveAndEnabled);
+            foreach (var word in words)
+            {
+                label.text = Texts.Get(word);
+                misfits.AddRange(Bedlock.Tests.Support.LabelFit.Misfits(label.Node));
+            }
+            Assert.True(misfits.Count == 0, $"{language}:\n" + string.Join("\n", misfits));
+        }
+        var markWords = new[] { MatchAids.FreeBedWord, MatchAids.BreakDoorWord, MatchAids.SleeperWord, MatchAids.StrikingWord, MatchAids.CanStrikeWord, MatchAids.HealPointWord };
+        FitIn(aids.StrikeMark.Find("Label")!.GetComponent<Text>()!, markWords);
+        FitIn(aids.ArrowLabel, MatchAids.NearestBedWord, MatchAids.BreakDoorWord, MatchAids.SleeperWord, MatchAids.HealPointWord);
+        FitIn(aids.Hint, MatchAids.LetGoWord, MatchAids.LetGoMouseWord, MatchAids.LetGoPadWord, MatchAids.StunnedWord);
+        FitIn(aids.MeterStatus, MatchAids.HurtWord, MatchAids.HealingWord);
+        var level = aids.Meter.Find("Level")!.GetComponent<Text>()!;
+        aids.Meter.SetActive(true);
+        level.text = Texts.Format(MatchAids.LevelWord, 12);
+        Assert.True(level.isActiveAndEnabled);
+        Assert.Empty(Bedlock.Tests.Support.LabelFit.Misfits(level.Node));
+    }
 }
