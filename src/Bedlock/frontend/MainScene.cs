@@ -88,6 +88,10 @@ public sealed class MainScene : Component
     public Text? turnPageText;
     public List<string> turnPageWords = new();
 
+    /// <summary>The list of recent matches and the records page.</summary>
+    public ReplaysWindow? replaysWindow;
+    public RecordsWindow? recordsWindow;
+
     private Node? openMall_;
     private Action enterGameScene_ = null!;
     private Action changeMallGold_ = null!;
@@ -121,6 +125,11 @@ public sealed class MainScene : Component
         focusedModeIdx = SaveData.Mode;
         RefreshSelectedBox();
         RefreshPage();
+        if (ReplaysWindow.OpenOnReturn)
+        {
+            ReplaysWindow.OpenOnReturn = false;
+            replaysWindow?.Open();
+        }
     }
 
     protected override void Update()
@@ -323,6 +332,12 @@ public sealed class MainScene : Component
             musicBtn.sprite = sprite;
         }
     }
+
+    // ---- replays and records ----
+
+    public void OnReplaysBtn() => replaysWindow?.Open();
+
+    public void OnRecordsBtn() => recordsWindow?.Open();
 
     // ---- side and size ----
 
@@ -593,6 +608,14 @@ public sealed class MainScene : Component
         else if (OpenMall is { } mall)
         {
             mall.OnExitBtn();
+        }
+        else if (replaysWindow is { IsOpen: true } replays)
+        {
+            replays.Close();
+        }
+        else if (recordsWindow is { IsOpen: true } records)
+        {
+            records.Close();
         }
         else if (Open(matchBox))
         {

@@ -55,6 +55,9 @@ public static class DesktopSettings
         AudioOutput.EffectsVolume = EffectsVolume / 100f;
     }
 
+    /// <summary>Reads the settings again (after they were held and put back), keeping this run's --fps.</summary>
+    internal static void Reload() => Load(showFpsForRun_);
+
     /// <summary>Where the window was left, or null when it was never saved.</summary>
     public static WindowPlacement? SavedPlacement()
     {
@@ -116,6 +119,13 @@ public static class DesktopSettings
     }
 
     public static void ToggleFullscreen() => SetFullscreen(!Window.IsFullscreen);
+
+    /// <summary>Writes down whether the window is fullscreen now (it was switched while the settings were held).</summary>
+    internal static void RememberFullscreen()
+    {
+        Save(FullscreenName, Window.IsFullscreen);
+        Changed?.Invoke();
+    }
 
     public static void SetShowFps(bool show)
     {

@@ -185,20 +185,6 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
 
     // ---- pointer ----
 
-    /// <summary>
-    /// Steers with the on-screen joystick: presses at <paramref name="from"/>, moves the finger to <paramref name="to"/>,
-    /// keeps it there for <paramref name="steps"/> steps and lifts it.
-    /// </summary>
-    public void Drag(Vector2 from, Vector2 to, int steps)
-    {
-        Send(InputEvent.Down(from.X, from.Y), $"down {Num(from.X)} {Num(from.Y)}");
-        World.Steps(1);
-        Send(InputEvent.Move(to.X, to.Y), $"move {Num(to.X)} {Num(to.Y)}");
-        World.Steps(steps);
-        Send(InputEvent.Up(to.X, to.Y), $"up {Num(to.X)} {Num(to.Y)}");
-        World.Steps(1);
-    }
-
     /// <summary>Presses the pointer at <paramref name="at"/> and holds it still for <paramref name="steps"/> steps, calling <paramref name="eachStep"/> after each, then lifts it.</summary>
     public void TapHold(Vector2 at, Action eachStep, int steps)
     {
