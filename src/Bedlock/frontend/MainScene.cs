@@ -558,8 +558,9 @@ public sealed class MainScene : Component
         }
         if (Open(howToPlayCard?.Node))
         {
-            // The card before a first match goes with a key as with a click.
-            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetCancelDown() || Input.GetPadButtonDown(PadButton.A))
+            // The card before a first match goes with a key as with a click, and with a controller's B (its A presses
+            // the ringed button of the card, the page button, as it does everywhere).
+            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetCancelDown())
             {
                 howToPlayCard!.Close();
             }

@@ -225,6 +225,8 @@ public sealed partial class MatchAids : Component
 
     protected override void Update()
     {
+        // A replay's free view draws the map shifted without moving it: what marks the map is drawn with it.
+        Node.ViewOffset = gm_.mapNode.ViewOffset;
         ShowJoystick();
         if (gm_.gameStatus == gm_.gameStatusOver || gm_.gameStatus.Length == 0)
         {

@@ -32,6 +32,7 @@ public sealed class HowToPlayCardTests
     [InlineData(false, "Enter")]
     [InlineData(true, "Escape")]
     [InlineData(false, "Space")]
+    [InlineData(true, "pad B")]
     public void The_first_match_on_a_side_is_preceded_by_its_card_which_a_key_or_a_click_sends_away(bool ghost, string how)
     {
         using var p = FirstStart();
@@ -58,6 +59,9 @@ public sealed class HowToPlayCardTests
         {
             case "click":
                 p.TapAt(new System.Numerics.Vector2(500f, 300f));
+                break;
+            case "pad B":
+                p.PadTap(PadButton.B);
                 break;
             default:
                 p.Press(Enum.Parse<Key>(how));
