@@ -76,7 +76,7 @@ public static class MatchSceneBuilder
         HudBuilder.HoldGoToBedButtons(hud, build.beds.Select(b => b.GetComponent<Bed>()!.goToBedBtn!));
         if (MatchAids.Enabled)
         {
-            MatchAidsBuilder.Build(hud, controller, gm.isPlayerGhost);
+            MatchAidsBuilder.Build(hud, controller, gm.isPlayerGhost, build.mapNode);
         }
 
         // A notice stands 430 above its layer's origin; the layer sits low enough that it shows just under the guide line.

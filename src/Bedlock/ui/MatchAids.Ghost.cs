@@ -160,7 +160,7 @@ public sealed partial class MatchAids
             float radius = area.radius;
             var ring = turretRings[n++];
             ring.Node.SetActive(true);
-            Place(ring.Node, OnScreen(turretsOnMap_[i]));
+            ring.Node.LocalPosition = new Vector3(turretsOnMap_[i], 0f);
             ring.Node.Size = new Vector2(2f * radius, 2f * radius);
             ring.color = turret.silenceTime >= 0f ? SilencedColour : RangeColour;
         }

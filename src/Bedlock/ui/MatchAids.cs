@@ -18,7 +18,8 @@ namespace Bedlock.Ui;
 ///
 /// The game's program turns it on (<see cref="Enabled"/>); harnesses that measure or compare matches build the bare
 /// match. Everything sits under one node, <see cref="RootName"/>, at the bottom of the HUD: over the map and the
-/// characters, under the HUD's buttons and menus.
+/// characters, under the HUD's buttons and menus; what marks the map hangs in the map itself, in a layer of the same
+/// name, so that it is drawn wherever the map is (a replay's free view shifts only the map's drawing).
 /// </summary>
 public sealed partial class MatchAids : Component
 {
@@ -52,6 +53,8 @@ public sealed partial class MatchAids : Component
     // ---- built by MatchAidsBuilder ----
     internal List<Mark> bedMarks = new(MapData.RoomCount);
     internal List<Image> trail = new(TrailLength);
+    /// <summary>What marks the map (the marks, the trail, the rings) hangs here, in the map, so it is drawn wherever the map is.</summary>
+    internal Node mapLayer = null!;
     internal Node arrow = null!;
     internal Image arrowPicture = null!;
     internal Text arrowLabel = null!;
@@ -225,8 +228,6 @@ public sealed partial class MatchAids : Component
 
     protected override void Update()
     {
-        // A replay's free view draws the map shifted without moving it: what marks the map is drawn with it.
-        Node.ViewOffset = gm_.mapNode.ViewOffset;
         ShowJoystick();
         if (gm_.gameStatus == gm_.gameStatusOver || gm_.gameStatus.Length == 0)
         {
@@ -319,6 +320,9 @@ public sealed partial class MatchAids : Component
     /// <summary>Places <paramref name="node"/> at screen point <paramref name="p"/>, in this layer's space.</summary>
     private void Place(Node node, Vector2 p) => node.LocalPosition = new Vector3(Vector2.Transform(p, screenToLayer_), 0f);
 
+    /// <summary>Places a node of the map's layer (at the map's origin) at screen point <paramref name="p"/>.</summary>
+    private void PlaceOnMap(Node node, Vector2 p) => node.LocalPosition = new Vector3(Vector2.Transform(p, screenToMap_), 0f);
+
     private static bool OnTheScreen(Vector2 p, float margin) =>
         MathF.Abs(p.X) <= Screen.DesignWidth * 0.5f - margin && MathF.Abs(p.Y) <= Screen.DesignHeight * 0.5f - margin;
 
@@ -385,7 +389,7 @@ public sealed partial class MatchAids : Component
             dot.Node.SetActive(shown);
             if (shown)
             {
-                Place(dot.Node, OnScreen(TileCentre(path_[i])));
+                dot.Node.LocalPosition = TileCentre(path_[i]);
                 // A wave runs along the trail, away from the character: the way reads as a direction.
                 float wave = 0.5f + 0.5f * MathF.Sin((float)Time.time * 6f - i * 0.9f);
                 dot.Node.Size = new Vector2(DotSize + 10f * wave);
@@ -495,7 +499,7 @@ public sealed partial class MatchAids : Component
             side = Vector2.UnitY;
         }
         mark.node.SetActive(true);
-        Place(mark.node, at);
+        PlaceOnMap(mark.node, at);
         mark.ring.Node.Size = new Vector2(ringSize, ringSize) * (1f + 0.06f * pulse_);
         mark.ring.color = new Color(colour.r, colour.g, colour.b, 0.65f + 0.3f * pulse_);
         mark.pointer.color = colour;

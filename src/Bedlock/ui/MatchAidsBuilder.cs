@@ -25,11 +25,14 @@ public static class MatchAidsBuilder
     private static readonly Color Outline = Color.FromHex("#000000c0");
 
     /// <summary>Builds the aids for a match whose HUD is <paramref name="hud"/> and whose touch area is <paramref name="controller"/>.</summary>
-    public static MatchAids Build(HudBuild hud, OperateController controller, bool playerGhost)
+    public static MatchAids Build(HudBuild hud, OperateController controller, bool playerGhost, Node mapNode)
     {
         var root = new Node(MatchAids.RootName, hud.root) { Size = hud.root.Size };
         root.SetAsFirstSibling();
         var aids = root.AddComponent<MatchAids>();
+        // The marks on the map hang in it, over the tiles, beds and doors it holds now.
+        var onMap = new Node(MatchAids.RootName, mapNode);
+        aids.mapLayer = onMap;
         aids.controller = controller;
         aids.ui = hud.uiNode;
         foreach (var node in (Node[])[controller.operateButtom, controller.operateBall])
@@ -56,7 +59,7 @@ public static class MatchAidsBuilder
         aids.hudNodes.Add(hud.countDown.Node);
 
         // Rings lowest: they are faint and wide, everything else reads over them.
-        var rings = new Node("TurretRings", root);
+        var rings = new Node("TurretRings", onMap);
         if (playerGhost)
         {
             for (int i = 0; i < MatchAids.MaxTurretRings; i++)
@@ -69,10 +72,10 @@ public static class MatchAidsBuilder
             }
             for (int k = 0; k < 4; k++)
             {
-                aids.recoverMarks.Add(Mark(root, "RecoverMark" + k));
+                aids.recoverMarks.Add(Mark(onMap, "RecoverMark" + k));
             }
         }
-        var trail = new Node("Trail", root);
+        var trail = new Node("Trail", onMap);
         var dot = Sprite(DotPicture);
         for (int i = 0; i < MatchAids.TrailLength; i++)
         {
@@ -86,11 +89,11 @@ public static class MatchAidsBuilder
         {
             for (int k = 0; k < 12; k++)
             {
-                aids.bedMarks.Add(Mark(root, "BedMark" + (k + 1)));
+                aids.bedMarks.Add(Mark(onMap, "BedMark" + (k + 1)));
             }
         }
-        aids.target = Mark(root, "TargetMark");
-        aids.strike = Mark(root, "StrikeMark");
+        aids.target = Mark(onMap, "TargetMark");
+        aids.strike = Mark(onMap, "StrikeMark");
 
         aids.arrow = new Node("Arrow", root) { Size = new Vector2(72f, 72f) };
         var arrowPicture = new Node("Picture", aids.arrow) { Size = new Vector2(72f, 72f) };

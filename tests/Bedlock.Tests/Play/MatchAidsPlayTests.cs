@@ -402,7 +402,7 @@ public sealed class MatchAidsPlayTests
         {
             var misfits = new List<string>();
             // Shown, with what holds it, as it would be at that moment of a match.
-            for (var n = label.Node; n != aids.Node; n = n.Parent!)
+            for (var n = label.Node; n is not null && !n.ActiveInHierarchy; n = n.Parent)
             {
                 n.SetActive(true);
             }
