@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Tests.Support;
 using Bedlock.Map;
 using Bedlock.Ui;
 using Engine.Scenes;
@@ -16,11 +17,24 @@ namespace Bedlock.Tests.Play;
 /// blood meter says. Each side wins at least one of three matches on the default difficulty, and the results then
 /// say how each one ended.
 /// </summary>
-public sealed class NewcomerPlayTests
+public sealed class NewcomerPlayTests : IDisposable
 {
     private readonly ITestOutputHelper out_;
 
+    // A newcomer plays on what a new installation plays on: no difficulty chosen, the game's default.
+    private readonly IDisposable fromSettings_ = TestDifficulty.FromSettings();
+
     public NewcomerPlayTests(ITestOutputHelper output) => out_ = output;
+
+    public void Dispose() => fromSettings_.Dispose();
+
+    /// <summary>A new installation's match: on the default difficulty.</summary>
+    private static MatchPlayer NewMatch(int seed, bool ghost = false)
+    {
+        var p = new MatchPlayer(seed, ghost);
+        Assert.Equal(DifficultyChoice.Default, p.Gm.difficulty);
+        return p;
+    }
 
     /// <summary>The lie-down button the HUD holds for the bed the hero stands at, when it shows.</summary>
     private static Node? LieDownButton(MatchPlayer p)
@@ -56,7 +70,7 @@ public sealed class NewcomerPlayTests
     [InlineData(7)]
     public void A_newcomer_hero_follows_the_trail_to_a_free_bed_and_lies_down_before_the_ghost_comes(int seed)
     {
-        using var p = new MatchPlayer(seed);
+        using var p = NewMatch(seed);
         var bed = LieDownAsANewcomer(p);
         Assert.Equal(p.Gm.gameStatusReady, p.Gm.gameStatus);
         out_.WriteLine($"seed {seed}: in bed {bed.bedIdx} at {Time.time:0.0} s");
@@ -88,7 +102,7 @@ public sealed class NewcomerPlayTests
         var won = new List<int>();
         foreach (int seed in FirstThree)
         {
-            using var p = new MatchPlayer(seed);
+            using var p = NewMatch(seed);
             var bed = LieDownAsANewcomer(p);
             // The card's advice: turrets on the slots by the door, then the door and the turrets up a level; repair when struck.
             NewcomerTactics.Defend(p, bed, MatchSeconds, turrets: 6);
@@ -110,7 +124,7 @@ public sealed class NewcomerPlayTests
         var won = new List<int>();
         foreach (int seed in FirstThree)
         {
-            using var p = new MatchPlayer(seed, ghost: true);
+            using var p = NewMatch(seed, ghost: true);
             int letGo = 0;
             long hurtAt = -1;
             NewcomerTactics.PlayGhost(p, MatchSeconds, () =>
@@ -148,7 +162,7 @@ public sealed class NewcomerPlayTests
     [Fact]
     public void A_newcomer_hero_who_never_moves_loses_before_dawn_and_the_results_say_why()
     {
-        using var p = new MatchPlayer(seed: 1);
+        using var p = NewMatch(seed: 1);
         p.RunUntil(() => p.Winner is not null, 60f, "the match ends");
         Assert.Equal("ghost", p.Winner);
         Assert.Contains(p.Gm.matchEnding, new[] { MatchEnding.YouCaughtOutOfBed, MatchEnding.HeroCaughtBeforeYouLayDown });

@@ -176,7 +176,13 @@ public static class NewcomerTactics
             p.Tap(menu.btnList[row.type - 1].Node);
         }
         p.Steps(HeroTactics.ReadingSteps);
-        var entry = menu.itemList.Select(n => n.GetComponent<OneItem>()!).Single(e => e.itemInfo == row);
+        // The entry the player reads as that item: by its catalogue id.
+        if (p.Winner is not null)
+        {
+            // The match ended while the player read the menu.
+            return;
+        }
+        var entry = menu.itemList.Select(n => n.GetComponent<OneItem>()).OfType<OneItem>().Single(e => e.itemInfo?.id == row.id);
         p.Tap(entry.buyBtn!);
     }
 
@@ -185,6 +191,10 @@ public static class NewcomerTactics
         Press(p, target);
         var menu = p.Menus<ItemLevelUpBox>().Single();
         p.Steps(HeroTactics.ReadingSteps);
+        if (p.Winner is not null)
+        {
+            return;
+        }
         p.Tap(menu.levelUpBtn!);
     }
 
