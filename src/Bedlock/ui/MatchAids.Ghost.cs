@@ -212,7 +212,8 @@ public sealed partial class MatchAids
         // Blood is red, as over the ghost's head; running low, it throbs.
         meter.fill.color = blood < HealBelow ? Color.white.WithAlpha(0.45f + 0.55f * pulse_) : Color.white;
         // Whole per cents, from a table made once: the figure changes with every hit, and a step makes no garbage.
-        int percent = Math.Clamp((int)MathF.Ceiling(blood * 100f - 1e-3f), 0, 100);
+        // Rounded down, so that the figure is under 30 whenever the line says the blood is low.
+        int percent = Math.Clamp((int)MathF.Floor(blood * 100f + 1e-3f), 0, 100);
         int level = ghost.ghostData.level;
         if (percent != meterBlood_)
         {

@@ -293,7 +293,7 @@ public sealed class MatchAidsPlayTests
         p.RunUntil(() => p.MyGhost.curBlood < full, 3f, "the bullet lands");
         p.Steps(1);
         var ghost = p.MyGhost;
-        Assert.Equal($"{(int)MathF.Ceiling(ghost.GetBloodProportion() * 100f - 1e-3f)}%", aids.MeterFigures.text);
+        Assert.Equal($"{(int)MathF.Floor(ghost.GetBloodProportion() * 100f + 1e-3f)}%", aids.MeterFigures.text);
         Assert.NotEqual("100%", aids.MeterFigures.text);
         Assert.Equal(ghost.GetBloodProportion(), aids.MeterFill.fillAmount, 3);
         Assert.True(MatchPlayer.WhollyOnScreen(aids.Meter));
