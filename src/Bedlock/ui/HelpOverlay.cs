@@ -78,7 +78,7 @@ public sealed class HelpOverlay : Component
     /// </summary>
     public void ShowCard(bool ghost, bool pad = false)
     {
-        Scene = MatchSceneBuilder.Name;
+        Scene = GameScene.Name;
         card_ = ghost;
         Fill(HelpTopics.HowToPlayTitle(ghost), pad ? HelpTopics.PadFor(Scene) : HelpTopics.HowToPlay(ghost), pad, HelpTopics.CardCloseHint);
     }

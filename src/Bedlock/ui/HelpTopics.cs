@@ -1,12 +1,11 @@
 using Bedlock.Core;
-using Bedlock.Frontend;
-using Bedlock.Viewers;
 
 namespace Bedlock.Ui;
 
 /// <summary>
 /// The keys and mouse actions the help overlay lists, for each scene; every scene also gets <see cref="Everywhere"/>.
-/// A second page holds a game controller's buttons (<see cref="PadFor"/>).
+/// A second page holds a game controller's buttons (<see cref="PadFor"/>). The game's own scenes are listed here; a
+/// scene added for developers gives its lines with <see cref="Register"/> when it registers itself.
 /// </summary>
 public static class HelpTopics
 {
@@ -21,7 +20,7 @@ public static class HelpTopics
 
     private static readonly Dictionary<string, (string Keys, string Action)[]> padByScene_ = new(StringComparer.Ordinal)
     {
-        [MatchSceneBuilder.Name] =
+        [GameScene.Name] =
         [
             ("左摇杆 / 十字键", "移动自己的角色"),
             ("A", "躺下（英雄，站在床边时）"),
@@ -43,17 +42,6 @@ public static class HelpTopics
     private static readonly Dictionary<string, (string Keys, string Action)[]> byScene_ = new(StringComparer.Ordinal)
     {
         // The match's card is the side's how-to-play card (HowToPlay): what wins, what loses, the keys and buttons.
-        [MapViewScene.Name] =
-        [
-            ("按住鼠标拖动", "移动地图"),
-            ("W A S D / 方向键", "移动地图"),
-            ("Z", "全图 / 原大小"),
-        ],
-        [RoomViewScene.Name] = [("—", "自动演示：鬼攻击一间房")],
-        [HudViewScene.Name] = [("点击按钮", "试用界面的按钮")],
-        [MenuViewScene.Name] = MenuKeys(),
-        [MenuViewScene.UpgradeName] = MenuKeys(),
-        [GameScenes.Showcase] = [("点击 / 拖动", "试用引擎的部件")],
         ["LoadingScene"] = [("—", "载入中，5 秒后进入主菜单")],
         ["GameOverScene"] =
         [
@@ -72,6 +60,9 @@ public static class HelpTopics
             ("点击“电脑代玩”", "之后的对局由电脑替你玩"),
         ],
     };
+
+    /// <summary>Gives a scene's help card its own lines, in place of any it had.</summary>
+    public static void Register(string scene, (string Keys, string Action)[] lines) => byScene_[scene] = lines;
 
     /// <summary>What a hero player needs: how the side wins and loses, what to do first, the keys and buttons.</summary>
     public static readonly (string Keys, string Action)[] HeroCard =
@@ -112,13 +103,22 @@ public static class HelpTopics
         return lines;
     }
 
+    /// <summary>The title of a side's how-to-play card.</summary>
+    public static string HowToPlayTitle(bool ghost) => ghost ? GhostCardTitle : HeroCardTitle;
+
+    public const string HeroCardTitle = "怎么玩：人类";
+    public const string GhostCardTitle = "怎么玩：猛鬼";
+
+    /// <summary>How the card before a first match goes away.</summary>
+    public const string CardCloseHint = "点击任意处，或按 Enter / Esc 继续";
+
     /// <summary>
     /// The scene's own lines (none for a scene without an entry), then <see cref="Everywhere"/>; a match shows the
     /// how-to-play card of the player's side.
     /// </summary>
     public static IReadOnlyList<(string Keys, string Action)> For(string scene)
     {
-        if (scene == MatchSceneBuilder.Name)
+        if (scene == GameScene.Name)
         {
             return HowToPlay(GameManager.Instance is { isPlayerGhost: true });
         }
@@ -131,15 +131,6 @@ public static class HelpTopics
         return lines;
     }
 
-    /// <summary>The title of a side's how-to-play card.</summary>
-    public static string HowToPlayTitle(bool ghost) => ghost ? GhostCardTitle : HeroCardTitle;
-
-    public const string HeroCardTitle = "怎么玩：人类";
-    public const string GhostCardTitle = "怎么玩：猛鬼";
-
-    /// <summary>How the card before a first match goes away.</summary>
-    public const string CardCloseHint = "点击任意处，或按 Enter / Esc 继续";
-
     /// <summary>A controller's buttons in the scene (none of its own for most), then <see cref="PadEverywhere"/>.</summary>
     public static IReadOnlyList<(string Keys, string Action)> PadFor(string scene)
     {
@@ -151,11 +142,4 @@ public static class HelpTopics
         lines.AddRange(PadEverywhere);
         return lines;
     }
-
-    private static (string, string)[] MenuKeys() =>
-    [
-        ("1 – 5", "换一个菜单"),
-        ("G", "加 200 金币、50 能量"),
-        ("点击", "购买、升级、换页"),
-    ];
 }

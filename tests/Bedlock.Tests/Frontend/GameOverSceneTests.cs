@@ -2,6 +2,7 @@ using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Tests.Support;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Engine.Storage;
 
 namespace Bedlock.Tests.Frontend;

@@ -51,7 +51,7 @@ public sealed class HowToPlayCardTests
         LabelFit.AssertFits(card.Node, "the how-to-play card");
         // Its other page holds a controller's buttons in a match, and turns back.
         p.Tap(card.pageBtn!);
-        Assert.Equal(HelpTopics.PadFor(Bedlock.Core.MatchSceneBuilder.Name).Select(l => Texts.Get(l.Keys) + ": " + Texts.Get(l.Action)), Shown(card));
+        Assert.Equal(HelpTopics.PadFor(Bedlock.Core.GameScene.Name).Select(l => Texts.Get(l.Keys) + ": " + Texts.Get(l.Action)), Shown(card));
         p.Tap(card.pageBtn!);
         Assert.Equal(Lines(ghost), Shown(card));
 
