@@ -310,7 +310,9 @@ public sealed partial class MatchAids
         // The arrow and the word on the far side of what is struck: the ghost stands on the near one.
         var target = OnScreen(touched);
         var away = target - me;
-        DrawMark(strike, target, held ? CanStrikeWord : StrikingWord, StrikeColour, 150f, away.LengthSquared() > 1f ? Vector2.Normalize(away) : Vector2.UnitY);
+        // Along the axis the ghost stands on: doors and items are met square.
+        var side = MathF.Abs(away.X) > MathF.Abs(away.Y) ? new Vector2(MathF.Sign(away.X), 0f) : new Vector2(0f, away.Y < 0f ? -1f : 1f);
+        DrawMark(strike, target, held ? CanStrikeWord : StrikingWord, StrikeColour, 150f, side);
         string? line = stunned ? StunnedWord : held ? LetGoLine() : null;
         hint.Node.SetActive(line is not null);
         if (line is not null)

@@ -57,6 +57,8 @@ public sealed partial class MatchAids : Component
     internal Node mapLayer = null!;
     internal Node arrow = null!;
     internal Image arrowPicture = null!;
+    /// <summary>The arrow's pictures pointing 0°, 22.5°, 45° and 67.5° up from the right.</summary>
+    internal Sprite?[] arrowSprites = new Sprite?[4];
     internal Text arrowLabel = null!;
     internal Mark target = null!;
     internal Mark strike = null!;
@@ -91,6 +93,27 @@ public sealed partial class MatchAids : Component
         public Text label = null!;
     }
 
+    /// <summary>Seconds of one throb of the marks, and of one wave along the trail.</summary>
+    public const float PulseSeconds = 1.25f;
+    public const float WaveSeconds = 1.05f;
+
+    /// <summary>
+    /// A smooth rise and fall from 0 to 1 and back, once per whole step of <paramref name="x"/>. Made of plain
+    /// arithmetic, not of the library's sine: every build, on every system, draws the same picture of the same match.
+    /// </summary>
+    public static float Wave(float x)
+    {
+        float f = x - MathF.Floor(x);
+        float t = 1f - MathF.Abs(2f * f - 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>
+    /// The direction of <paramref name="d"/> in whole right angles: a node is turned only by those, which every system
+    /// draws alike (a turn by any other angle goes through the system's own sine).
+    /// </summary>
+    public static float RightAngles(Vector2 d) => MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X >= 0f ? 0f : 180f) : (d.Y >= 0f ? 90f : -90f);
+
     /// <summary>Shows a Chinese text on a label, kept in the player's language; only when it changes, so a step allocates nothing.</summary>
     private static void SetWord(Text label, string word)
     {
@@ -119,6 +142,9 @@ public sealed partial class MatchAids : Component
 
     /// <summary>The arrow at the screen's edge.</summary>
     public Node Arrow => arrow;
+
+    /// <summary>Which way the arrow points as drawn, in degrees counter-clockwise from the right.</summary>
+    public float ArrowDegrees { get; private set; }
 
     /// <summary>The words the arrow carries.</summary>
     public Text ArrowLabel => arrowLabel;
@@ -233,7 +259,7 @@ public sealed partial class MatchAids : Component
         {
             return;
         }
-        pulse_ = 0.5f + 0.5f * MathF.Sin((float)Time.time * 5f);
+        pulse_ = Wave((float)Time.time / PulseSeconds);
         ReadHudRects(withRepair: false);
         // The view first, then everything drawn where the view has put it.
         KeepCharacterClear();
@@ -391,7 +417,7 @@ public sealed partial class MatchAids : Component
             {
                 dot.Node.LocalPosition = TileCentre(path_[i]);
                 // A wave runs along the trail, away from the character: the way reads as a direction.
-                float wave = 0.5f + 0.5f * MathF.Sin((float)Time.time * 6f - i * 0.9f);
+                float wave = Wave((float)Time.time / WaveSeconds - i * 0.15f);
                 dot.Node.Size = new Vector2(DotSize + 10f * wave);
                 dot.color = colour;
             }
@@ -424,7 +450,12 @@ public sealed partial class MatchAids : Component
         var at = Vector2.Clamp(from + d * t, clear.min, clear.max);
         SetWord(arrowLabel, word);
         arrowLabel.color = colour;
-        arrowPicture.Node.LocalRotation = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        // Sixteen ways: a picture turned by a sixteenth of a turn or more, itself turned by right angles only.
+        float degrees = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        int k = ((int)MathF.Round(degrees / 22.5f) % 16 + 16) % 16;
+        arrowPicture.sprite = arrowSprites[k % 4] ?? arrowSprites[0];
+        arrowPicture.Node.LocalRotation = 90f * (k / 4);
+        ArrowDegrees = 22.5f * k;
         arrowPicture.color = colour;
         // On a side edge the word stands beside the arrow, on the top or bottom edge above or below it: always on the
         // side of the screen's middle, so it never leaves the screen.
@@ -505,7 +536,7 @@ public sealed partial class MatchAids : Component
         mark.pointer.color = colour;
         mark.pointer.Node.LocalPosition = new Vector3(side * (ringSize * 0.5f + 30f + 8f * pulse_), 0f);
         // The arrow points back at what is marked.
-        mark.pointer.Node.LocalRotation = MathF.Atan2(-side.Y, -side.X) * (180f / MathF.PI);
+        mark.pointer.Node.LocalRotation = RightAngles(-side);
         // The word beyond the arrow; for a mark on the screen, moved inside it and under the HUD's top row when the
         // mark stands by an edge. A mark off the screen keeps its word with it: the arrow speaks for it.
         var labelAt = at + side * (ringSize * 0.5f + 74f);

@@ -99,6 +99,7 @@ public static class MatchAidsBuilder
         var arrowPicture = new Node("Picture", aids.arrow) { Size = new Vector2(72f, 72f) };
         aids.arrowPicture = arrowPicture.AddComponent<Image>();
         aids.arrowPicture.sprite = Sprite(ArrowPicture);
+        aids.arrowSprites = [Sprite(ArrowPicture), Sprite(ArrowPicture + "22"), Sprite(ArrowPicture + "45"), Sprite(ArrowPicture + "67")];
         aids.arrowPicture.raycastTarget = false;
         aids.arrowLabel = Label(aids.arrow, "Label", new Vector2(220f, 36f), 26);
 

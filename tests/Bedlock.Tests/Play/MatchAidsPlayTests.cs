@@ -103,7 +103,8 @@ public sealed class MatchAidsPlayTests
         {
             var points = NewcomerTactics.ArrowPoints(p)!.Value;
             var towards = Vector2.Normalize(bedAt - me);
-            Assert.True(Vector2.Dot(points, towards) > 0.99f, $"the arrow points {points}, the bed lies {towards}");
+            // Within the sixteenth of a turn the arrow is drawn in.
+            Assert.True(Vector2.Dot(points, towards) >= MathF.Cos(11.25f * MathF.PI / 180f) - 1e-4f, $"the arrow points {points}, the bed lies {towards}");
             Assert.Equal(Texts.Get(MatchAids.NearestBedWord), aids.ArrowLabel.text);
             Assert.True(MatchPlayer.WhollyOnScreen(aids.Arrow));
         }

@@ -36,7 +36,7 @@ public static class NewcomerTactics
         {
             return null;
         }
-        float turn = aids.Arrow.Find("Picture")!.LocalRotation * MathF.PI / 180f;
+        float turn = aids.ArrowDegrees * MathF.PI / 180f;
         return new Vector2(MathF.Cos(turn), MathF.Sin(turn));
     }
 
