@@ -24,6 +24,8 @@ public static class Program
         }
         // Scenes first: the command line checks --scene against them and the help lists them.
         GameScenes.RegisterAll();
+        // The game shows its matches with the newcomer's aids; the benches and the balance runner build them bare.
+        MatchAids.Enabled = true;
         if (GameCommandLine.Parse(args, () => Console.Out, () => Console.Error, out var options) is { } exit)
         {
             return exit;

@@ -125,11 +125,15 @@ public sealed partial class GameManager : Component
     /// <summary>Guide steps already done on each side; they persist across matches.</summary>
     public List<int> heroGuideIdxList = new(8);
     public List<int> ghostGuideIdxList = new(8);
+    /// <summary>The ending rule that ended the match first; <see cref="MatchEnding.Unknown"/> while it runs.</summary>
+    public MatchEnding matchEnding;
     /// <summary>Why the catalogues could not be used, naming file, row, key and value; null when they loaded.</summary>
     public string? dataError;
     /// <summary>The difficulty the match is played on, fixed when it loads: its opponents' numbers are scaled by it.</summary>
     public Difficulty difficulty = Difficulty.Normal;
     private string? loadError_;
+
+    private int killedGhosts_;
 
     private const string HeroGuideKey = "heroGuideIdxList";
     private const string GhostGuideKey = "ghostGuideIdxList";
@@ -227,6 +231,19 @@ public sealed partial class GameManager : Component
     {
         gameStatus = gameStatusOver;
         OnGameOverEvent?.Invoke(winner);
+    }
+
+    /// <summary>
+    /// Ends the match as <see cref="GameOver(string)"/> does, noting which rule ended it; when two rules fire, the
+    /// first one is the one kept.
+    /// </summary>
+    public void GameOver(string winner, MatchEnding why)
+    {
+        if (gameStatus != gameStatusOver)
+        {
+            matchEnding = why;
+        }
+        GameOver(winner);
     }
 
     public void GameOverCheck() => OnGameOverCheckEvent?.Invoke();

@@ -262,6 +262,8 @@ public sealed class GameScene : Component
         PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
         PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
         PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, gm.localPlayerKillNumber);
+        // The results say which rule ended the match; scenes share only persisted numbers.
+        PlayerPrefs.SetInt(PrefsKeys.GameOverReason, (int)gm.matchEnding);
         // The records count the match once, as the results show it: the last result of the step (a match can be
         // ended twice in one step), written as the scene goes, in the same write as the result.
         result_ = (playerGhost, type, gm.localPlayerKillNumber, MatchSeconds);

@@ -27,7 +27,11 @@ public sealed class ScreenPlayer : InputPlayer, IDisposable
     /// <param name="servicesRunning">
     /// Start the services and let every advertisement load before the scene opens, as the loading screen leaves them.
     /// </param>
-    public ScreenPlayer(string scene, int seed = 1, Action? setUp = null, TempDir? dataDir = null, bool servicesRunning = true)
+    /// <param name="cardsSeen">
+    /// An installation whose player has read both sides' how-to-play cards; false for a first start, where the card of
+    /// a side comes up before its first match.
+    /// </param>
+    public ScreenPlayer(string scene, int seed = 1, Action? setUp = null, TempDir? dataDir = null, bool servicesRunning = true, bool cardsSeen = true)
         : base(new TestWorld(seed))
     {
         Input.Reset();
@@ -39,6 +43,11 @@ public sealed class ScreenPlayer : InputPlayer, IDisposable
         OwnsDir = dataDir is null;
         Dir = dataDir ?? new TempDir();
         PlayerPrefs.Open(PrefsFile);
+        if (cardsSeen)
+        {
+            SaveData.MarkCardSeen(ghost: false);
+            SaveData.MarkCardSeen(ghost: true);
+        }
         setUp?.Invoke();
         GameScenes.RegisterAll();
         if (servicesRunning)

@@ -37,6 +37,7 @@ namespace Bedlock.Tests.Play;
 public sealed class MatchPlayer : InputPlayer, IDisposable
 {
     private readonly string previousRoot_;
+    private readonly bool previousAids_;
     private readonly bool ownsWorld_ = true;
     private Key? held_;
     private bool stickHeld_;
@@ -56,6 +57,9 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         Assets.Root = RepoPaths.Resources;
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
+        // The match as the game shows it, with the newcomer's aids.
+        previousAids_ = MatchAids.Enabled;
+        MatchAids.Enabled = true;
         GameScenes.RegisterAll();
         GameScene.MatchEnded += OnMatchEnded;
         World.World.Scenes.SceneLoaded += ScenesLoaded.Add;
@@ -77,6 +81,7 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     {
         ownsWorld_ = false;
         previousRoot_ = Assets.Root;
+        previousAids_ = MatchAids.Enabled;
         GameScene.MatchEnded += OnMatchEnded;
         Gm = GameManager.Instance;
         Gm.OnShowLocalHeroEvent += c => character_ = c;
@@ -127,7 +132,19 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         World.Dispose();
         GameServices.Reset();
         Assets.Root = previousRoot_;
+        MatchAids.Enabled = previousAids_;
     }
+
+    /// <summary>The results screen once the match has ended and it has loaded (a step or two after the end).</summary>
+    public GameOverScene Results()
+    {
+        RunUntil(() => World.World.Scenes.ActiveScene == GameOverScene.Name, 2f, "the results after the match");
+        World.Steps(1);
+        return World.World.Root.Find("Canvas")!.GetComponent<GameOverScene>()!;
+    }
+
+    /// <summary>The newcomer's aids drawn over the match, if it was built with them.</summary>
+    public MatchAids? Aids => Canvas.GetComponentInChildren<MatchAids>();
 
     private void OnMatchEnded(string winner)
     {
@@ -168,6 +185,19 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     }
 
     // ---- pointer ----
+
+    /// <summary>Presses the pointer at <paramref name="at"/> and holds it still for <paramref name="steps"/> steps, calling <paramref name="eachStep"/> after each, then lifts it.</summary>
+    public void TapHold(Vector2 at, Action eachStep, int steps)
+    {
+        Send(InputEvent.Down(at.X, at.Y), $"down {Num(at.X)} {Num(at.Y)}");
+        for (int i = 0; i < steps; i++)
+        {
+            World.Steps(1);
+            eachStep();
+        }
+        Send(InputEvent.Up(at.X, at.Y), $"up {Num(at.X)} {Num(at.Y)}");
+        World.Steps(1);
+    }
 
     /// <summary>Whether the node is active and its centre lies on the screen.</summary>
     public static bool Shows(Node node) => node.ActiveInHierarchy && OnScreen(Flat(node.Position));

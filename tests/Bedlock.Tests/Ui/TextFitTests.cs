@@ -87,7 +87,8 @@ public sealed class TextFitTests
         FitIn(entry.itemName!, rows.Select(Texts.ItemName), "item names in the build menu");
         FitIn(entry.typeText!, rows.Select(Texts.ItemClerk), "item descriptions in the build menu");
         FitIn(menu.figuresText!, rows.Select(r => ItemFigures.Describe(r, rows.FirstOrDefault(n => n.id == r.id + 1), true, true)), "the figures on hover");
-        p.TapAt(new System.Numerics.Vector2(0f, 360f));
+        // A press beside the menu closes it: above it, or below it when it opened at the top.
+        p.TapAt(new System.Numerics.Vector2(0f, menu.Node.Position.Y > 0f ? -360f : 360f));
         p.Steps(HeroTactics.ReadingSteps);
 
         foreach (var target in new[] { bed.Node, p.DoorOf(bed.bedIdx).Node })
