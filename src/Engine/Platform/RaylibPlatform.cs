@@ -62,12 +62,14 @@ public sealed class RaylibPlatform : IPlatform, IWindow
 
     public void Open(HostOptions options)
     {
-        DisplayProbe.ThrowIfNoDisplay();
-        NativeLogs.Install();
-        // Hidden until its size is known to fit the display.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         var (width, height) = options.Size ?? HostOptions.DefaultSize;
-        Raylib.InitWindow(width, height, options.Title);
+        using (DisplayProbe.ThrowIfNoDisplay())
+        {
+            NativeLogs.Install();
+            // Hidden until its size is known to fit the display.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(width, height, options.Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             throw new UserErrorException(DisplayProbe.NoDisplayMessage);

@@ -45,7 +45,10 @@ public sealed partial class XServer : IDisposable
     private Process Start(int width, int height, string[] extra, out string? number)
     {
         var psi = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", .. extra])
+        // -noreset: an X server resets when its last client leaves, and a client connecting during the reset is dropped
+        // ("Failed to open display"). The check below, the game's own display probe and its window each connect in
+        // turn, so without it every window run had that race, and lost it more often the busier the machine.
+        foreach (var a in (string[])["-displayfd", "1", "-noreset", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", .. extra])
         {
             psi.ArgumentList.Add(a);
         }
