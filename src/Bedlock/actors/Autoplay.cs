@@ -43,6 +43,8 @@ public sealed class Autoplay : Component
     /// <summary>Whether the computer drove the player's character at any moment of the match now (or last) played.</summary>
     public static bool UsedInMatch { get; private set; }
 
+    internal static void ResetState() => UsedInMatch = false;
+
     private GameManager gm_ = null!;
     private float dragPause_;
     private bool following_;

@@ -11,7 +11,9 @@ public sealed partial class GameManager
     /// The size of the screen for the in-view test: the 1334 × 750 design canvas, which the window shows whole at any
     /// size (letterboxed), and whose units the map is placed in. The window's pixels would misjudge a resized window.
     /// </summary>
-    public static Func<(int width, int height)> ScreenSizeProvider { get; set; } = static () => ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+    public static Func<(int width, int height)> ScreenSizeProvider { get; set; } = DesignSize;
+
+    private static (int width, int height) DesignSize() => ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
 
     /// <summary>The point that stands for "off the map".</summary>
     private static readonly Vector2 OffMap = new(-1000f, -1000f);

@@ -17,7 +17,15 @@ public static class Utils
     public static float adjustor = -1f;
 
     /// <summary>Screen size in pixels: the window's (the design size when headless). Tests put other shapes in.</summary>
-    public static Func<(int width, int height)> screenSizeProvider = static () => (Screen.width, Screen.height);
+    public static Func<(int width, int height)> screenSizeProvider = WindowSize;
+
+    private static (int width, int height) WindowSize() => (Screen.width, Screen.height);
+
+    internal static void ResetState()
+    {
+        adjustor = -1f;
+        screenSizeProvider = WindowSize;
+    }
 
     private const string ProductName = "Bedlock";
 

@@ -186,6 +186,13 @@ public static class Texts
         reported_.Clear();
     }
 
+    /// <summary>As <see cref="Reset"/>, with nobody listening.</summary>
+    internal static void ResetState()
+    {
+        Reset();
+        Changed = null;
+    }
+
     /// <summary>A language's table: key → text.</summary>
     internal static Dictionary<string, string> ReadTable(string language)
     {

@@ -58,4 +58,12 @@ public static class Application
         errorMessage = null;
         isPaused = false;
     }
+
+    /// <summary>As at the process's start: headless, nobody listening (see <see cref="EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        Reset();
+        isHeadless = true;
+        pauseChanged = null;
+    }
 }

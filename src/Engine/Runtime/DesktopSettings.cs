@@ -55,6 +55,17 @@ public static class DesktopSettings
         AudioOutput.EffectsVolume = EffectsVolume / 100f;
     }
 
+    /// <summary>The settings of a fresh process: full volumes, no counter, no window, nobody listening (see <see cref="EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        showFpsForRun_ = false;
+        Window = new HeadlessWindow();
+        MusicVolume = 100;
+        EffectsVolume = 100;
+        ShowFps = false;
+        Changed = null;
+    }
+
     /// <summary>Where the window was left, or null when it was never saved.</summary>
     public static WindowPlacement? SavedPlacement()
     {
