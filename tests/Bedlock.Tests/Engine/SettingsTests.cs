@@ -8,7 +8,6 @@ public sealed class SettingsTests : IDisposable
     private const string EnvName = "BEDLOCK_TEST_CDN_BASE";
 
     private readonly string dir_ = Directory.CreateTempSubdirectory("bedlock-settings-").FullName;
-    private readonly TextWriter stderr_ = Console.Error;
     private readonly StringWriter log_ = new();
 
     public SettingsTests()
@@ -21,9 +20,6 @@ public sealed class SettingsTests : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(EnvName, null);
-        Settings.Clear();
-        Console.SetError(stderr_);
         Directory.Delete(dir_, recursive: true);
     }
 

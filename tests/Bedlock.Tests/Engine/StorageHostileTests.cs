@@ -7,7 +7,6 @@ namespace Bedlock.Tests.Engine;
 public sealed class StorageHostileTests : IDisposable
 {
     private readonly TempDir dir_ = new();
-    private readonly TextWriter stderr_ = Console.Error;
     private readonly StringWriter log_ = new();
 
     public StorageHostileTests() => Console.SetError(log_);
@@ -16,8 +15,6 @@ public sealed class StorageHostileTests : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.Close();
-        Console.SetError(stderr_);
         dir_.Dispose();
     }
 

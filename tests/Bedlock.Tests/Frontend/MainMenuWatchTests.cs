@@ -12,32 +12,25 @@ public sealed class MainMenuWatchTests
     public void The_watch_button_hands_the_players_hero_of_the_next_match_to_the_computer_and_switches_back()
     {
         using var p = new ScreenPlayer(MainScene.Name);
-        try
-        {
-            p.Steps(2);
-            var label = p.Find("AutoplayBtn/Label").GetComponent<Text>()!;
-            Assert.Equal(MainSceneBuilder.WatchWord, label.text);
-            p.Tap(p.Find("AutoplayBtn"));
-            Assert.Equal(MainSceneBuilder.WatchingWord, label.text);
-            Assert.True(MatchStartOptions.Autoplay);
+        p.Steps(2);
+        var label = p.Find("AutoplayBtn/Label").GetComponent<Text>()!;
+        Assert.Equal(MainSceneBuilder.WatchWord, label.text);
+        p.Tap(p.Find("AutoplayBtn"));
+        Assert.Equal(MainSceneBuilder.WatchingWord, label.text);
+        Assert.True(MatchStartOptions.Autoplay);
 
-            var menu = p.Scene<MainScene>();
-            p.Tap(p.Find("StartBtn"));
-            p.Tap(menu.humanImage!.Node);
-            p.Tap(p.Find("SelectedCampBox/Panel/SureBtn"));
-            p.Tap(menu.modeBtnList[0]);
-            p.RunUntil(() => p.ActiveScene == MatchSceneBuilder.Name, 15f, "the match after matchmaking");
-            p.RunUntil(() => GameManager.Instance.localPlayerHeroObj is not null, 2f, "the heroes appear");
-            p.Steps(2);
+        var menu = p.Scene<MainScene>();
+        p.Tap(p.Find("StartBtn"));
+        p.Tap(menu.humanImage!.Node);
+        p.Tap(p.Find("SelectedCampBox/Panel/SureBtn"));
+        p.Tap(menu.modeBtnList[0]);
+        p.RunUntil(() => p.ActiveScene == MatchSceneBuilder.Name, 15f, "the match after matchmaking");
+        p.RunUntil(() => GameManager.Instance.localPlayerHeroObj is not null, 2f, "the heroes appear");
+        p.Steps(2);
 
-            var hero = GameManager.Instance.localPlayerHeroObj!;
-            Assert.NotNull(hero.GetComponent<HeroAI>());
-            Assert.True(Autoplay.UsedInMatch);
-            p.RunUntil(() => GameManager.Instance.haveLocalHeroGoToBed, 60f, "the computer lays the player's hero down");
-        }
-        finally
-        {
-            MatchStartOptions.Autoplay = false;
-        }
+        var hero = GameManager.Instance.localPlayerHeroObj!;
+        Assert.NotNull(hero.GetComponent<HeroAI>());
+        Assert.True(Autoplay.UsedInMatch);
+        p.RunUntil(() => GameManager.Instance.haveLocalHeroGoToBed, 60f, "the computer lays the player's hero down");
     }
 }

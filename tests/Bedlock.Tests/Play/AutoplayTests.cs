@@ -27,15 +27,7 @@ public sealed class AutoplayTests
     private static MatchSceneFixture Match(bool playerGhost, int mode, int seed, bool autoplay)
     {
         MatchStartOptions.Autoplay = autoplay;
-        try
-        {
-            return new MatchSceneFixture(playerGhost, mode, seed);
-        }
-        finally
-        {
-            // The scene read it while it was built; nothing else may inherit it.
-            MatchStartOptions.Autoplay = false;
-        }
+        return new MatchSceneFixture(playerGhost, mode, seed);
     }
 
     private static void RunToTheEnd(MatchSceneFixture m)
@@ -223,7 +215,7 @@ public sealed class AutoplayTests
     [InlineData(true, true, "ch")]
     public void While_the_computer_plays_the_players_character_a_line_on_the_screen_says_so_and_names_F8(bool playerGhost, bool fromStart, string language)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var m = Match(playerGhost, mode: 0, seed: 6, autoplay: fromStart);
         var tag = m.Canvas.Find("AutoplayTag")!;
         var label = tag.Find("Label")!.GetComponent<global::Engine.UI.Text>()!;

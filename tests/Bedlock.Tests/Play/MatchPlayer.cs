@@ -35,7 +35,6 @@ namespace Bedlock.Tests.Play;
 /// </summary>
 public sealed class MatchPlayer : InputPlayer, IDisposable
 {
-    private readonly string previousRoot_;
     private readonly bool ownsWorld_ = true;
     private Key? held_;
     private bool stickHeld_;
@@ -51,7 +50,6 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         GameServices.Reset();
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
-        previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
@@ -75,7 +73,6 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         : base(world, queue, script)
     {
         ownsWorld_ = false;
-        previousRoot_ = Assets.Root;
         GameScene.MatchEnded += OnMatchEnded;
         Gm = GameManager.Instance;
         Gm.OnShowLocalHeroEvent += c => character_ = c;
@@ -122,10 +119,7 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         {
             return;
         }
-        Input.Reset();
         World.Dispose();
-        GameServices.Reset();
-        Assets.Root = previousRoot_;
     }
 
     private void OnMatchEnded(string winner)

@@ -28,9 +28,6 @@ public sealed class MonkeyTests
 
         var first = MonkeyRun.Run(123457, dir.Path, maxSteps: 3000);
         var second = MonkeyRun.Run(123457, dir.Path, maxSteps: 3000);
-        // A run may end by closing the window; the tests after this one start afresh.
-        Input.Reset();
-        Application.Reset();
 
         Assert.Null(first.Failure);
         Assert.Equal(first, second);

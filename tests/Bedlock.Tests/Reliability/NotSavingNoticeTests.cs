@@ -9,9 +9,7 @@ namespace Bedlock.Tests.Reliability;
 /// <summary>A run that cannot save says so on the screen every start passes, not only in the log.</summary>
 public sealed class NotSavingNoticeTests : IDisposable
 {
-    private readonly string previousRoot_ = Assets.Root;
     private readonly TempDir dir_ = new();
-    private readonly TextWriter stderr_ = Console.Error;
 
     public NotSavingNoticeTests()
     {
@@ -22,9 +20,6 @@ public sealed class NotSavingNoticeTests : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.Close();
-        Assets.Root = previousRoot_;
-        Console.SetError(stderr_);
         dir_.Dispose();
     }
 

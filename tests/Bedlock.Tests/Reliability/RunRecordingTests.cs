@@ -65,12 +65,10 @@ public sealed class RunRecordingTests
         var host = new GameHost(new HostOptions { Headless = true, Seed = 3, Steps = 100, DataDir = dir.File("data"), Scene = "CrashTest", ScriptFile = dir.File("in.txt") });
 
         Assert.Throws<InvalidOperationException>(() => host.Run("CrashTest"));
-        Application.Reset();
 
         Assert.Equal(OnlyRecording(dir.File("data")), host.RecordingPath);
         Assert.Equal(["seed 3", "scene CrashTest", "size 1334x750", "5 key down W", "10 down 3.5 -7.25", "12 up 3.5 -7.25", "15 key up W"],
             Body(host.RecordingPath!).Where(l => !l.StartsWith("option ", StringComparison.Ordinal)));
-        Input.Reset();
     }
 
     [Fact]

@@ -33,6 +33,5 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        Time.Reset();
     }
 }
