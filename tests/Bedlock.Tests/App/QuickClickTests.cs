@@ -4,6 +4,7 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.App;
 
 /// <summary>Real mouse clicks, through the X server, on the game's window.</summary>
+[Collection(nameof(QuickClickTests))]
 public sealed class QuickClickTests
 {
     [VirtualScreenFact]

@@ -29,6 +29,13 @@ public static class GameProcess
         string? workingDirectory = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The environment this process started with: a variable an in-process test has set at this moment (a locale,
+        // a setting) is that test's, not the game's.
+        psi.Environment.Clear();
+        foreach (var (name, value) in ProcessStart.Environment)
+        {
+            psi.Environment[name] = value;
+        }
         // The game's texts are Chinese unless a test asks for another language: the machine's locale changes no test.
         psi.Environment[LanguageVariable] = "ch";
         if (workingDirectory is not null)
