@@ -21,6 +21,9 @@ public static class Settings
     // Where Save writes; null when no file was loaded, or when the file could not be read (it stays for its owner to fix).
     private static string? savePath_;
 
+    /// <summary>Where the environment variables are read: the process's, or a test's stand-in (the process's are the children's too).</summary>
+    internal static Func<string, string?> environment = Environment.GetEnvironmentVariable;
+
     /// <summary>
     /// Reads the settings file (a JSON object of name → text; numbers and true/false are taken as written),
     /// replacing what an earlier load read. A missing file means defaults; a broken one is logged and means
@@ -142,9 +145,10 @@ public static class Settings
     /// <summary>Sets a value that wins over every other source, so a test does not depend on the machine's environment.</summary>
     public static void Set(string name, string value) => overrides_[name] = value;
 
-    /// <summary>Forgets the values given to <see cref="Set"/> and read by <see cref="Load"/>.</summary>
+    /// <summary>Forgets the values given to <see cref="Set"/> and read by <see cref="Load"/>, and any stand-in environment.</summary>
     public static void Clear()
     {
+        environment = Environment.GetEnvironmentVariable;
         overrides_.Clear();
         file_ = new Dictionary<string, string>(StringComparer.Ordinal);
         savePath_ = null;
@@ -169,7 +173,7 @@ public static class Settings
             return value;
         }
         source = EnvironmentName(name);
-        value = Environment.GetEnvironmentVariable(source);
+        value = environment(source);
         if (!string.IsNullOrEmpty(value))
         {
             return value;

@@ -38,9 +38,11 @@ public sealed partial class BalanceRunnerTests
     [InlineData(BalanceMatch.GhostSide)]
     public void The_runners_matches_and_figures_are_those_the_game_plays_from_the_command_line(string side)
     {
-        var expected = Seeds.Select(seed => Executable(0, side, seed)).ToList();
+        // The game's own runs go on beside the runner's matches in this process.
+        var running = Seeds.Select(seed => Task.Run(() => Executable(0, side, seed))).ToList();
 
         var records = Seeds.Select(seed => BalanceMatch.Play(0, side, seed, Limit)).ToList();
+        var expected = running.Select(t => t.Result).ToList();
 
         for (int i = 0; i < Seeds.Length; i++)
         {
@@ -62,11 +64,13 @@ public sealed partial class BalanceRunnerTests
     [Fact]
     public async Task Worker_processes_in_parallel_bring_back_the_same_matches_as_playing_them_in_this_process()
     {
-        var here = Seeds.Select(seed => BalanceMatch.Play(1, BalanceMatch.GhostSide, seed, Limit)).ToList();
         string runner = Path.Combine(AppContext.BaseDirectory, "Bedlock.Balance.dll");
-
         var pool = new WorkerPool(workers: 2, Limit, ["dotnet", runner]);
-        var played = await pool.PlayAsync([(1, BalanceMatch.GhostSide, -1)], Seeds);
+        // The workers play while this process plays the same matches.
+        var playing = Task.Run(() => pool.PlayAsync([(1, BalanceMatch.GhostSide, -1)], Seeds));
+
+        var here = Seeds.Select(seed => BalanceMatch.Play(1, BalanceMatch.GhostSide, seed, Limit)).ToList();
+        var played = await playing;
 
         Assert.Equal(here.Select(Json), played.Select(Json));
     }

@@ -32,7 +32,7 @@ public sealed class SettingsTests : IDisposable
     public void The_environment_wins_over_the_file_which_wins_over_the_default(string? env, string? file, string expected)
     {
         Assert.Equal(EnvName, Settings.EnvironmentName(Name));
-        Environment.SetEnvironmentVariable(EnvName, env);
+        Settings.environment = name => name == EnvName ? env : null;
         if (file is not null)
         {
             File.WriteAllText(File_, $"{{\"{Name}\": \"{file}\", \"other\": \"x\"}}");

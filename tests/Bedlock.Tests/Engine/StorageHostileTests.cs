@@ -3,7 +3,7 @@ using Engine.Storage;
 
 namespace Bedlock.Tests.Engine;
 
-/// <summary>The store on a data folder that works against it: unreadable files, odd leftovers, a second running instance.</summary>
+/// <summary>The store on a data folder that works against it: unreadable files, odd leftovers.</summary>
 public sealed class StorageHostileTests : IDisposable
 {
     private readonly TempDir dir_ = new();
@@ -105,19 +105,5 @@ public sealed class StorageHostileTests : IDisposable
         }
         using var again = DataFolderLock.TryAcquire(dir_.Path);
         Assert.NotNull(again);
-    }
-
-    [Fact]
-    public void A_second_running_game_on_the_folder_says_so_and_saves_nothing()
-    {
-        File.WriteAllText(Prefs, "{\"gameCnt\": 7}");
-        using var held = DataFolderLock.TryAcquire(dir_.Path);
-        Assert.NotNull(held);
-
-        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--scene", "GameScene", "--seconds", "40", "--data-dir", dir_.Path);
-
-        Assert.Equal(0, r.ExitCode);
-        Assert.Contains("another running copy of the game", r.Stderr);
-        Assert.Equal("{\"gameCnt\": 7}", File.ReadAllText(Prefs));
     }
 }

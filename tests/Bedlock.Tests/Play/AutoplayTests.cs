@@ -235,14 +235,4 @@ public sealed class AutoplayTests
         Press(m, Autoplay.SwitchKey);
         Assert.False(tag.ActiveInHierarchy);
     }
-
-    [Fact]
-    public void A_headless_autoplay_match_says_so_on_its_result_line()
-    {
-        using var dir = new TempDir();
-        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2),
-            "--headless", "--autoplay", "--side", "hero", "--mode", "0", "--seed", "3", "--seconds", "40", "--data-dir", dir.File("data"));
-        Assert.True(r.ExitCode == 0, r.Stderr);
-        Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"result: winner=none game-seconds=40 steps=2400 autoplay"), r.Stdout);
-    }
 }

@@ -6,9 +6,10 @@ namespace Bedlock.Tests.Support;
 
 /// <summary>
 /// What this test process had when it was loaded, before any test ran: its environment variables and its console
-/// writers. In-process tests may change them (a locale, a setting's variable, a captured standard error); the reset
-/// after each test puts them back, and games started as processes get the environment as it was, whatever an
-/// in-process test running at the same moment has set.
+/// writers. In-process tests may capture the console (the reset after each test puts it back), but must leave the
+/// environment alone: every program a test beside them starts at that moment (the game, the monkey's children, a
+/// balance worker) would inherit a variable they set. They give the game's settings a stand-in environment instead
+/// (Settings.environment), and games run through <see cref="GameProcess"/> get variables of their own.
 /// </summary>
 public static class ProcessStart
 {
@@ -28,17 +29,18 @@ public static class ProcessStart
     /// <summary>The environment variables the process started with.</summary>
     public static IReadOnlyDictionary<string, string> Environment => environment_;
 
-    /// <summary>Puts the environment variables and the console writers back as they were at the start.</summary>
-    public static void Restore()
+    /// <summary>
+    /// Puts the console writers back as they were at the start, and the environment variables too; returns the names of
+    /// the variables that had changed (none, unless a test broke the rule above).
+    /// </summary>
+    public static List<string> Restore()
     {
+        var changed = new List<string>();
         foreach (var (name, value) in Current())
         {
-            if (!environment_.TryGetValue(name, out var was))
+            if (!environment_.TryGetValue(name, out var was) || was != value)
             {
-                System.Environment.SetEnvironmentVariable(name, null);
-            }
-            else if (was != value)
-            {
+                changed.Add(name);
                 System.Environment.SetEnvironmentVariable(name, was);
             }
         }
@@ -46,11 +48,13 @@ public static class ProcessStart
         {
             if (System.Environment.GetEnvironmentVariable(name) is null)
             {
+                changed.Add(name);
                 System.Environment.SetEnvironmentVariable(name, value);
             }
         }
         Console.SetOut(out_);
         Console.SetError(error_);
+        return changed;
     }
 
     private static Dictionary<string, string> Current()

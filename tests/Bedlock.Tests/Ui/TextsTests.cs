@@ -109,9 +109,8 @@ public sealed class TextsTests : IDisposable
         {
             Settings.Set(Texts.SettingName, saved);
         }
-        Environment.SetEnvironmentVariable("LC_ALL", locale);
-        Environment.SetEnvironmentVariable("LC_MESSAGES", null);
-        Texts.UseSaved();
+        // The locale as the system gives it (how it is read from the variables is the test above).
+        Texts.UseSaved(() => locale);
         Assert.Equal(language, Texts.Language);
         Assert.Equal(warned ? 1 : 0, LogCount("Language is not one of the game's languages"));
         Assert.Equal(0, LogCount("klingon"));
