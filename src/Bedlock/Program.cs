@@ -46,10 +46,12 @@ public static class Program
                 DesktopOverlayBuilder.Create(world);
             };
             int code = host.Run(firstScene, options.Headless ? null : new RaylibPlatform());
-            if (matchPlayed)
+            // Only a headless run reports: it is a check or a simulation, and the line is its answer. A window was a game.
+            if (matchPlayed && options.Headless)
             {
+                string tag = Autoplay.ResultTag is { } t ? " " + t : "";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{(Autoplay.UsedInMatch ? " autoplay" : "")}"));
+                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{tag}"));
             }
             if (Application.errorMessage is { } error)
             {

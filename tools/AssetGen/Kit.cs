@@ -553,7 +553,9 @@ public static class Kit
         Art.Flat(c, band, Art.A(Palette.Ink, 0.72f));
         c.Restore();
         Art.StrokePath(c, card, Palette.Ink, 5);
-        Art.StrokePath(c, card, mode >= 2 ? Palette.Gold : Palette.Lilac, 2.5f);
+        // One frame for every size: gold is the focus frame's colour, and read as chosen. The sizes that cost an
+        // advertisement say so with the game's tag over the card.
+        Art.StrokePath(c, card, Palette.Lilac, 2.5f);
     }
 
     private static void ModeFocus(SKCanvas c)

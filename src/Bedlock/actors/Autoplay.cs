@@ -3,6 +3,7 @@ using Bedlock.Core;
 using Bedlock.Defence;
 using Bedlock.Frontend;
 using Bedlock.Map;
+using Engine.Contacts;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Timing;
@@ -37,23 +38,50 @@ public sealed class Autoplay : Component
     /// <summary>The line on the screen that says the computer is playing and how to take over.</summary>
     public Node? tag;
 
+    /// <summary>
+    /// Given back at a door the computer battered, the ghost is stepped up against it for at most this long: the
+    /// computer strikes from the next tile, the player's ghost only what it touches.
+    /// </summary>
+    public const float ApproachSeconds = 1f;
+
     /// <summary>What <see cref="tag"/> says.</summary>
     public const string TagText = "电脑正在替你玩 · 按 F8 接手";
 
     /// <summary>Whether the computer drove the player's character at any moment of the match now (or last) played.</summary>
     public static bool UsedInMatch { get; private set; }
 
-    internal static void ResetState() => UsedInMatch = false;
+    /// <summary>Whether the player steered the character at any moment of that match (it came to them, or F8 gave it back).</summary>
+    public static bool PlayerSteeredInMatch { get; private set; }
+
+    public const string WholeMatchTag = "autoplay";
+    public const string PartMatchTag = "autoplay-part";
+
+    /// <summary>
+    /// How the result line tags the match: <see cref="WholeMatchTag"/> when the computer played the player's character
+    /// from the moment it came to the end (the result is the computer's), <see cref="PartMatchTag"/> when it played
+    /// some of the match and the player the rest, none when the player played it all.
+    /// </summary>
+    public static string? ResultTag => !UsedInMatch ? null : PlayerSteeredInMatch ? PartMatchTag : WholeMatchTag;
+
+    internal static void ResetState()
+    {
+        UsedInMatch = false;
+        PlayerSteeredInMatch = false;
+    }
 
     private GameManager gm_ = null!;
     private float dragPause_;
     private bool following_;
     private bool subscribed_;
+    // The door the ghost given back is stepped up to, and for how much longer.
+    private Door? approachDoor_;
+    private float approachLeft_;
 
     protected override void Start()
     {
         gm_ = GameManager.Instance;
         UsedInMatch = false;
+        PlayerSteeredInMatch = false;
         gm_.OnShowLocalHeroEvent += OnShowLocalHeroEvent;
         gm_.OnMapMoveEvent += OnMapMoveEvent;
         subscribed_ = true;
@@ -82,6 +110,10 @@ public sealed class Autoplay : Component
         if (isOn)
         {
             HandToComputer();
+        }
+        else
+        {
+            PlayerSteeredInMatch = true;
         }
     }
 
@@ -127,6 +159,10 @@ public sealed class Autoplay : Component
         {
             Follow();
         }
+        if (approachDoor_ is not null)
+        {
+            Approach();
+        }
     }
 
     // ---- handing over ----
@@ -135,6 +171,7 @@ public sealed class Autoplay : Component
     {
         var node = character!;
         UsedInMatch = true;
+        approachDoor_ = null;
         controller.SetComputerSteers(true);
         if (gm_.isPlayerGhost)
         {
@@ -181,10 +218,16 @@ public sealed class Autoplay : Component
     {
         var node = character!;
         following_ = false;
+        PlayerSteeredInMatch = true;
         if (gm_.isPlayerGhost)
         {
             if (node.GetComponent<GhostAI>() is { } ai)
             {
+                if (ai.AtDoor && ai.attackRoomIdx >= 1 && ai.attackRoomIdx <= gm_.doorList.Count)
+                {
+                    approachDoor_ = gm_.doorList[ai.attackRoomIdx - 1].GetComponent<Door>();
+                    approachLeft_ = ApproachSeconds;
+                }
                 ai.Clear();
                 node.RemoveComponent(ai);
             }
@@ -204,6 +247,46 @@ public sealed class Autoplay : Component
         node.SetParent(heroNode, keepWorldPosition: true);
         controller.SetComputerSteers(false);
         tag?.SetActive(false);
+    }
+
+    // One step of the ghost given back towards the door the computer battered, at the ghost's own speed, until the
+    // sensor facing the door touches it: where a push of the player's would stop it, and its strikes reach the door.
+    // First into line with the doorway, so that the walls beside it do not catch it. Only the door ends the step:
+    // another ghost battering the same door may stand on this one, and would block every side. Any steering of the
+    // player's ends it at once.
+    private void Approach()
+    {
+        var door = approachDoor_!;
+        approachLeft_ -= Time.deltaTime;
+        var role = character?.GetComponent<OperateRole>();
+        var leaf = door.GetComponent<Area>();
+        if (approachLeft_ < 0f || gm_.isPlayerOperateBall || gm_.gameStatus != gm_.gameStatusGame || role is null
+            || leaf is null || character!.IsDestroyed || door.IsDestroyed || !door.isDooeClose || !door.Node.ActiveInHierarchy)
+        {
+            approachDoor_ = null;
+            return;
+        }
+        var d = MapArt.MapPosition(door.Node) - gm_.GetGhostInMapPos(character);
+        bool across = MathF.Abs(d.X) > MathF.Abs(d.Y);
+        string side = across ? (d.X > 0f ? OperateRole.Right : OperateRole.Left) : (d.Y > 0f ? OperateRole.Up : OperateRole.Down);
+        if (role.name2List[side].Contains(RoleArroundCollider.KeyOf(leaf)))
+        {
+            approachDoor_ = null;
+            return;
+        }
+        float step = Time.deltaTime * gm_.moveSpeed * OperateController.StepFactor;
+        float offLine = across ? d.Y : d.X;
+        Vector2 move;
+        if (MathF.Abs(offLine) > 1f)
+        {
+            float by = MathF.Sign(offLine) * MathF.Min(step, MathF.Abs(offLine));
+            move = across ? new Vector2(0f, by) : new Vector2(by, 0f);
+        }
+        else
+        {
+            move = across ? new Vector2(MathF.Sign(d.X) * step, 0f) : new Vector2(0f, MathF.Sign(d.Y) * step);
+        }
+        gm_.HeroMove(move);
     }
 
     private Bed? OwnBed()

@@ -190,6 +190,9 @@ public sealed class GhostAI : Component
         gm_.OnItemAttackGhostEvent -= OnItemAttackGhostEvent;
     }
 
+    /// <summary>Standing at the door of <see cref="attackRoomIdx"/>, battering it.</summary>
+    public bool AtDoor => atDoor_ && needAttack;
+
     private bool Running => gm_.gameStatus == gm_.gameStatusGame;
 
     private bool Over => gm_.gameStatus == gm_.gameStatusOver;

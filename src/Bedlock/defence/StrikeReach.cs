@@ -32,9 +32,14 @@ public sealed class StrikeReach : Component
         return node;
     }
 
-    // The attacker is added to the ghost after its template is built, so it is looked up until found.
+    // The attacker is added to the ghost after its template is built, so it is looked up until found; handing the
+    // ghost to the computer and back (F8) replaces it, so a removed one is looked up afresh.
     private AutoAttackItem? FindAttacker()
     {
+        if (attacker is { IsDestroyed: true })
+        {
+            attacker = null;
+        }
         if (attacker is null)
         {
             for (var n = Node.Parent; n is not null && attacker is null; n = n.Parent)

@@ -24,8 +24,9 @@ public static class MainSceneBuilder
     public const string StartWord = "开始游戏";
     public const string ShopWord = "神秘商店";
     public const string SettingsWord = "设置";
-    public const string WatchWord = "观战";
-    public const string WatchingWord = "观战中";
+    // The computer plays the player's next matches: said so, since "watch" beside the rewarded videos read as one more.
+    public const string WatchWord = "电脑代玩";
+    public const string WatchingWord = "电脑代玩中";
     public const string HeroPageTitle = "选择人类";
     public const string GhostPageTitle = "选择猛鬼";
     public const string ToGhostPage = "猛鬼角色";
@@ -55,6 +56,20 @@ public static class MainSceneBuilder
     public static Vector2 ToolSlot(int k) => new(615f - 100f * k, 322f);
 
     public static readonly Vector2 ToolButtonSize = new(80f, 80f);
+
+    /// <summary>
+    /// The worded tools left of the sound switch are pills wide enough for their words in either language: on a round
+    /// button a word as wide as the button runs over its curved edge, the more so in a small window, where the
+    /// letters' outline is a larger part of them.
+    /// </summary>
+    public static readonly Vector2 SettingsPillSize = new(120f, 52f);
+    public static readonly Vector2 AutoplayPillSize = new(136f, 52f);
+    private const float ToolGap = 8f;
+    public static readonly Vector2 SettingsPos = new(ToolSlot(0).X - ToolButtonSize.X / 2f - ToolGap - SettingsPillSize.X / 2f, ToolSlot(0).Y);
+    // Its left end stays clear of the logo's crescent.
+    public static readonly Vector2 AutoplayPos = new(SettingsPos.X - SettingsPillSize.X / 2f - ToolGap - AutoplayPillSize.X / 2f, ToolSlot(0).Y);
+    /// <summary>The pill's words keep this far inside its ends and rims.</summary>
+    private static readonly Vector2 PillLabelInset = new(16f, 8f);
 
     private static readonly Vector2 GoldPos = new(-540f, 322f);
     private static readonly Vector2 PagePos = new(-345f, -30f);
@@ -120,15 +135,25 @@ public static class MainSceneBuilder
         menu.musicSprList.Add(ScreenKit.Sprite("UI/Kit/MusicOff"));
         menu.musicSprList.Add(ScreenKit.Sprite("UI/Kit/MusicOn"));
         // A desktop addition beside the music switch: the settings window over the menu.
-        ScreenKit.Button(canvas, "SettingsBtn", ToolSlot(1), ToolButtonSize, "UI/Kit/SkillButton", SettingsWord, () => DesktopOverlay.Instance?.OpenSettings(), 26);
+        ToolPill(canvas, "SettingsBtn", SettingsPos, SettingsPillSize, SettingsWord, () => DesktopOverlay.Instance?.OpenSettings(), 24);
         // Another: watching, the next matches played by the computer for the player too (F8 in a match switches).
-        var watch = ScreenKit.Button(canvas, "AutoplayBtn", ToolSlot(2), ToolButtonSize, "UI/Kit/SkillButton", WatchWord, null, 22);
+        var watch = ToolPill(canvas, "AutoplayBtn", AutoplayPos, AutoplayPillSize, WatchWord, null, 20);
         var watchLabel = watch.Node.Find("Label")!.GetComponent<Text>()!;
         var watchImage = watch.GetComponent<Image>()!;
+        var watchOff = ScreenKit.Sprite(ScreenKit.TealS);
+        var watchOn = ScreenKit.Sprite(ScreenKit.AmberS);
         void ShowWatch()
         {
             GameText.Set(watchLabel, MatchStartOptions.Autoplay ? WatchingWord : WatchWord);
-            watchImage.color = MatchStartOptions.Autoplay ? ScreenKit.GoldColor : Color.white;
+            // Lit while on.
+            if ((MatchStartOptions.Autoplay ? watchOn : watchOff) is { } look)
+            {
+                watchImage.sprite = look;
+            }
+            else
+            {
+                watchImage.color = MatchStartOptions.Autoplay ? ScreenKit.GoldColor : Color.white;
+            }
         }
         watch.onClick += () =>
         {
@@ -136,6 +161,13 @@ public static class MainSceneBuilder
             ShowWatch();
         };
         ShowWatch();
+    }
+
+    private static Button ToolPill(Node canvas, string name, Vector2 pos, Vector2 size, string word, Action? onClick, int fontSize)
+    {
+        var button = ScreenKit.Button(canvas, name, pos, size, ScreenKit.TealS, null, onClick);
+        ScreenKit.Label(button.Node, "Label", Vector2.Zero, size - 2f * PillLabelInset, fontSize, Color.white, word);
+        return button;
     }
 
     // ---- character pages ----

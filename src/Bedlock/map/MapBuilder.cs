@@ -142,6 +142,8 @@ public static class MapBuilder
         MapArt.ShowPicture(pictureImage, BedStartPicture);
         var protrait = MapArt.PictureNode(MapTemplates.SleeperPrefix + "0", "Protrait", picture, new Vector2(96f, 80f));
         protrait.LocalPosition = new Vector3(0f, 52f, 0f);
+        // On the pillow, but upright: a face turned with the bed reads as another face (upside down, a bald bearded one).
+        protrait.LocalRotation = -turn;
         protrait.SetActive(false);
 
         var goToBed = MapTemplates.Place(MapTemplates.GoToBedBtnPath, bed, new Vector3(0f, -40f, 0f));

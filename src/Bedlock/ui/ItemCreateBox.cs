@@ -86,7 +86,7 @@ public sealed class ItemCreateBox : Component
         }
     }
 
-    /// <summary>Shows the figures of the entry under <paramref name="pointer"/> just below it, or hides them.</summary>
+    /// <summary>Shows the figures of the entry under <paramref name="pointer"/> beside the window of cards, or hides them.</summary>
     public void ShowFigures(Vector2 pointer, bool pressed)
     {
         if (figuresBox is null || figuresText is null)
@@ -120,13 +120,51 @@ public sealed class ItemCreateBox : Component
             var next = gm.itemListAll.Find(r => r.id == row.id + 1);
             figuresText.text = ItemFigures.Describe(row, next, Holds(Attack.GasStationId), Holds(Attack.RangeBoosterId));
         }
-        // Under the pointer, inside the menu's background.
-        var parent = figuresBox.Parent!;
-        var local = parent.WorldToLocal(pointer);
-        var half = (parent.Size - figuresBox.Size) / 2f;
-        figuresBox.LocalPosition = new Vector3(
-            Math.Clamp(local.X, -half.X, half.X), Math.Clamp(local.Y - figuresBox.Size.Y / 2f - 24f, -half.Y, half.Y), 0f);
+        figuresBox.LocalPosition = new Vector3(FiguresPlace(hovered.Node, pointer), 0f);
         figuresBox.SetActive(true);
+    }
+
+    /// <summary>Room left between the figures and the window of cards they stand beside.</summary>
+    public const float FiguresGap = 4f;
+
+    /// <summary>
+    /// Where the figures of <paramref name="entry"/> stand, in their parent's space: just outside the window of cards,
+    /// above it for a card in the window's upper half and below it otherwise (the other way when that side is off the
+    /// screen), under the pointer across. Over the card they would hide what they add to (its figures, its prices), and
+    /// over another card that card's; outside the window they cover only the tabs or the menu's rim.
+    /// </summary>
+    private Vector2 FiguresPlace(Node entry, Vector2 pointer)
+    {
+        var parent = figuresBox!.Parent!;
+        var size = figuresBox.Size;
+        var local = parent.WorldToLocal(pointer);
+        float windowTop, windowBottom;
+        if (pageWindow is not null)
+        {
+            float wy = parent.WorldToLocal(new Vector2(pageWindow.Position.X, pageWindow.Position.Y)).Y;
+            windowTop = wy + pageWindow.Size.Y / 2f;
+            windowBottom = wy - pageWindow.Size.Y / 2f;
+        }
+        else
+        {
+            // No window: beside the card itself.
+            float ey = parent.WorldToLocal(new Vector2(entry.Position.X, entry.Position.Y)).Y;
+            windowTop = ey + entry.Size.Y / 2f;
+            windowBottom = ey - entry.Size.Y / 2f;
+        }
+        float entryY = Math.Clamp(parent.WorldToLocal(new Vector2(entry.Position.X, entry.Position.Y)).Y, windowBottom, windowTop);
+        float above = windowTop + FiguresGap + size.Y / 2f;
+        float below = windowBottom - FiguresGap - size.Y / 2f;
+        // The screen's top and bottom edges in the parent's space.
+        float screenTop = parent.WorldToLocal(new Vector2(0f, Screen.DesignHeight / 2f)).Y;
+        float screenBottom = parent.WorldToLocal(new Vector2(0f, -Screen.DesignHeight / 2f)).Y;
+        bool fitsAbove = above + size.Y / 2f <= screenTop;
+        bool fitsBelow = below - size.Y / 2f >= screenBottom;
+        bool upperHalf = entryY >= (windowTop + windowBottom) / 2f;
+        float y = (upperHalf && fitsAbove) || !fitsBelow ? above : below;
+        y = Math.Clamp(y, screenBottom + size.Y / 2f, screenTop - size.Y / 2f);
+        float halfX = MathF.Max(0f, (parent.Size.X - size.X) / 2f);
+        return new Vector2(Math.Clamp(local.X, -halfX, halfX), y);
     }
 
     private static bool Contains(Node node, Vector2 point)

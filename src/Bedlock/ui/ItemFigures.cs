@@ -11,6 +11,9 @@ namespace Bedlock.Ui;
 /// </summary>
 public static class ItemFigures
 {
+    /// <summary>Said for an item with no second level: the build menu offers items not yet built, none at a top it reached.</summary>
+    public const string OneLevelText = "只有一级，不能升级";
+
     /// <summary>Ids 30000 to 39999 are turrets.</summary>
     public static bool IsTurret(ItemData row) => row.Family == 3;
 
@@ -42,7 +45,7 @@ public static class ItemFigures
         return string.Join(" · ", parts);
     }
 
-    /// <summary>The row's line, then the next level's (or that it is the last level).</summary>
+    /// <summary>The row's line, then the next level's (or that the item has only this one).</summary>
     public static string Describe(ItemData row, ItemData? next, bool gasStation, bool rangeBooster)
     {
         var sb = new StringBuilder();
@@ -51,7 +54,7 @@ public static class ItemFigures
         sb.Append('\n');
         if (next is null)
         {
-            sb.Append(Texts.Get("已是最高级"));
+            sb.Append(Texts.Get(OneLevelText));
         }
         else
         {

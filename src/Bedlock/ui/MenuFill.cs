@@ -27,9 +27,13 @@ public static class MenuFill
         image.SetNativeSize();
     }
 
+    /// <summary>The catalogue family of the doors (ids 20000 to 29999).</summary>
+    public const int DoorFamily = 2;
+
     /// <summary>
-    /// The gold made per second ("{0}金币/s"), else the energy ("{0}能量/s"), else nothing, in the player's language; where
-    /// <paramref name="attackCounts"/>, a row that hits shows its attack value alone instead.
+    /// The gold made per second ("{0}金币/s"), else the energy ("{0}能量/s"), else, for a door, its hit points, else
+    /// nothing, in the player's language; where <paramref name="attackCounts"/>, a row that hits shows its attack value
+    /// alone instead. A door makes nothing: without its hit points its card had no figure where the bed's has one.
     /// </summary>
     public static string EffectText(ItemData row, bool attackCounts)
     {
@@ -41,8 +45,14 @@ public static class MenuFill
         {
             return Texts.Format("{0}金币/s", Number(row.produce_coin));
         }
-        return row.produce_energy != 0 ? Texts.Format("{0}能量/s", Number(row.produce_energy)) : "";
+        if (row.produce_energy != 0)
+        {
+            return Texts.Format("{0}能量/s", Number(row.produce_energy));
+        }
+        return IsDoorWithHitPoints(row) ? Number((int)MathF.Round(row.blood)) : "";
     }
+
+    private static bool IsDoorWithHitPoints(ItemData row) => row.Family == DoorFamily && row.blood > 0f;
 
     /// <summary>The small caption in front of the effect line: what the number is, or nothing when there is none.</summary>
     public static string EffectCaption(ItemData row, bool attackCounts)
@@ -51,7 +61,11 @@ public static class MenuFill
         {
             return Texts.Get("攻击力");
         }
-        return row.produce_coin != 0 || row.produce_energy != 0 ? Texts.Get("产出") : "";
+        if (row.produce_coin != 0 || row.produce_energy != 0)
+        {
+            return Texts.Get("产出");
+        }
+        return IsDoorWithHitPoints(row) ? Texts.Get("耐久") : "";
     }
 
     /// <summary>

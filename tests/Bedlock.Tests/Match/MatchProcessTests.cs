@@ -52,14 +52,4 @@ public sealed partial class MatchProcessTests
         // The side and size of the command line are not the player's saved choices.
         Assert.False(prefs.ContainsKey("curCampIdx") || prefs.ContainsKey("gameModeId"));
     }
-
-    [Fact]
-    public void A_headless_autoplay_match_says_so_on_its_result_line()
-    {
-        using var dir = new TempDir();
-        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2),
-            "--headless", "--autoplay", "--side", "hero", "--mode", "0", "--seed", "3", "--seconds", "40", "--data-dir", dir.File("data"));
-        Assert.True(r.ExitCode == 0, r.Stderr);
-        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"result: winner=none game-seconds=40 steps=2400 autoplay"), r.Stdout);
-    }
 }

@@ -208,6 +208,57 @@ public sealed class AutoplayTests
         Assert.NotEqual(here, gm.GetGhostInMapPos(ghost));
     }
 
+    // Given back where the computer battered a door, the ghost goes on striking it with no key touched: the computer
+    // strikes from the next tile, the player's ghost only what it touches. Steered by the player before it was handed
+    // over, its strikes must land through the strikes it has now, not through those taken away at the handover.
+    // Step 0: F8 as soon as the computer is seen battering a door.
+    [Theory]
+    [InlineData(0, 5, 3000L, false)]
+    [InlineData(1, 9, 3600L, false)]
+    [InlineData(0, 5, 0L, true)]
+    [InlineData(2, 3, 0L, true)]
+    public void F8_at_a_door_the_computer_batters_gives_the_ghost_back_striking_that_door_untouched(int mode, int seed, long step, bool playerFirst)
+    {
+        using var m = Match(playerGhost: true, mode, seed, autoplay: !playerFirst);
+        var gm = m.Manager;
+        int hits = 0;
+        gm.OnAttackDoorEvent += (_, _, g) => hits += g == 0 ? 1 : 0;
+        m.RunUntil(MatchSceneFixture.StartSeconds + 1f);
+        var ghost = gm.ghostList.Single(g => g.GetComponent<Ghost>()!.ghostIdx == 0);
+        if (playerFirst)
+        {
+            // The player steers a moment, then hands the ghost over.
+            Hold(m, Key.W, 20);
+            Press(m, Autoplay.SwitchKey);
+        }
+        var ai = ghost.GetComponent<GhostAI>()!;
+        if (step > 0)
+        {
+            m.Replay("", step - 1);
+        }
+        else
+        {
+            while (!(ai.AtDoor && hits > 0) && Time.time < 600f)
+            {
+                m.World.Steps(1);
+            }
+            step = Time.stepCount + 1;
+        }
+        int room = ai.attackRoomIdx;
+        Assert.True(room > 0 && ai.IsInvoking(nameof(GhostAI.Attack)), $"the computer is not at a door at step {step}");
+        hits = 0;
+        bool screamAimed = false;
+        gm.OnChangeScreamSkillStatusEvent += (on, r) => screamAimed |= on && r == room;
+
+        m.Replay($"{step} key down F8\n{step + 1} key up F8\n", step + 1);
+        Assert.Null(ghost.GetComponent<GhostAI>());
+        m.World.Seconds(5f);
+
+        var door = gm.doorList[room - 1].GetComponent<Door>()!;
+        Assert.True(hits >= 2 || !door.isDooeClose, $"given back at room {room}'s door, the ghost struck it {hits} times in 5 s");
+        Assert.True(screamAimed, "the scream button never aimed at the door the ghost stands at");
+    }
+
     [Theory]
     [InlineData(false, false, "ch")]
     [InlineData(true, false, "en")]

@@ -84,6 +84,36 @@ public sealed class HeroPlayTests
         Assert.True(p.Gm.mapNode.LocalPosition.X < mapAt.X, "the keys do not move the view once the hero is in bed");
     }
 
+    // Every bed turns its pillow to its room's far wall; the face on it must still read the right way up, and be the
+    // face of the hero lying there (the one its portrait in the row shows).
+    [Theory]
+    [InlineData(19, 3)]
+    [InlineData(4, 3)]
+    public void Every_sleeper_shows_its_own_heros_face_the_right_way_up_in_any_bed(int seed, int mode)
+    {
+        using var p = Start(seed, mode);
+        var models = new Dictionary<int, int>();
+        p.Gm.OnGoToBedEvent += (_, bedIdx, model) => models[bedIdx] = model;
+        HeroTactics.LieDown(p, HeroTactics.NearestUnclaimedBed(p));
+        p.RunUntil(() => models.Count == 2 * mode + 6, 40f, "every hero lies down");
+        p.Steps(1);
+
+        Assert.True(models.Values.Distinct().Count() > 1, "all the heroes are of one model: nothing to tell apart");
+        var turns = new HashSet<float>();
+        foreach (var (bedIdx, model) in models)
+        {
+            var bed = p.BedOf(bedIdx);
+            var face = bed.protrait!;
+            Assert.True(face.ActiveInHierarchy, $"bed {bedIdx} shows no sleeper");
+            Assert.Equal(MapTemplates.SleeperPrefix + model, face.GetComponent<Image>()!.sprite!.name);
+            float upright = ((face.Rotation % 360f) + 360f) % 360f;
+            Assert.True(upright < 0.5f || upright > 359.5f, $"the sleeper of bed {bedIdx} is drawn turned by {upright} degrees");
+            turns.Add(bed.Node.Find(Bed.PictureChild)!.Rotation);
+        }
+        // The beds seen lie in more than one direction, so the faces were turned back from more than one turn.
+        Assert.True(turns.Count > 1, $"every bed lies the same way ({string.Join(", ", turns)})");
+    }
+
     [Fact]
     public void The_hero_builds_a_turret_by_the_door_and_upgrades_it_through_the_menus()
     {

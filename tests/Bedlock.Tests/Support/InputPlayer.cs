@@ -103,6 +103,13 @@ public abstract class InputPlayer
         World.Steps(1);
     }
 
+    /// <summary>Moves the mouse to <paramref name="p"/> without pressing, and lets one step see it there.</summary>
+    public void Hover(Vector2 p)
+    {
+        Send(InputEvent.Move(p.X, p.Y), $"move {Num(p.X)} {Num(p.Y)}");
+        World.Steps(1);
+    }
+
     /// <summary>Whether a press on the centre of <paramref name="node"/> would be on the screen and land on it.</summary>
     public bool CanTap(Node node)
     {

@@ -28,14 +28,17 @@ public sealed partial class XServer : IDisposable
         for (int attempt = 1; ; attempt++)
         {
             process_ = Start(width, height, extra, out string? number);
-            if (number is not null && Answers(":" + number))
+            // The server names its number once it can listen there, but may still find the number's lock held by a
+            // live process (another server starting, or a dead one's reused process id) and give up: then whatever
+            // answers on that number is not this server. Only a server still running after it answered is ours.
+            if (number is not null && Answers(":" + number) && !process_.WaitForExit(TimeSpan.FromMilliseconds(300)))
             {
                 Display = ":" + number;
                 return;
             }
             string said = Said;
             Stop();
-            if (attempt == 3)
+            if (attempt == 5)
             {
                 throw new InvalidOperationException($"Xvfb did not start or its display {(number is null ? "" : ":" + number + " ")}did not answer: {said}");
             }

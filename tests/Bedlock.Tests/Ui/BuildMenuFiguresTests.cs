@@ -29,11 +29,12 @@ public sealed class BuildMenuFiguresTests
     }
 
     [Fact]
-    public void The_next_levels_figures_follow_and_the_last_level_says_so()
+    public void The_next_levels_figures_follow_and_an_item_of_one_level_says_it_has_no_other()
     {
         var row = Row(30001, 25, 3f);
         Assert.Equal("攻击力 25 · 间隔 1 秒 · 射程 3.5 格\n下一级：攻击力 32 · 间隔 1 秒 · 射程 3.7 格", ItemFigures.Describe(row, Row(30002, 32, 3.2f), false, false));
-        Assert.EndsWith("\n已是最高级", ItemFigures.Describe(row, null, false, false));
+        // The menu offers items not yet built: one without a second level has reached no top.
+        Assert.EndsWith("\n只有一级，不能升级", ItemFigures.Describe(row, null, false, false));
     }
 
     [Fact]

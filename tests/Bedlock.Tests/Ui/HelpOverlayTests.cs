@@ -60,8 +60,8 @@ public sealed class HelpOverlayTests
     // The keys each scene really reads are on its card.
     [InlineData("GameScene", "W A S D / 方向键", "Esc")]
     [InlineData("GameScene", "F8", "Esc")]
-    // The watch button hands the next matches to the computer.
-    [InlineData("MainScene", "点击“观战”", "Esc")]
+    // The computer-plays button hands the next matches to the computer.
+    [InlineData("MainScene", "点击“电脑代玩”", "Esc")]
     [InlineData("MapView", "Z", "W A S D / 方向键")]
     [InlineData("MenuView", "1 – 5", "G")]
     [InlineData("MenuViewUpgrade", "1 – 5", "G")]
