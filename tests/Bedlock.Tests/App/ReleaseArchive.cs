@@ -121,7 +121,8 @@ public sealed class ReleaseArchive : IDisposable
 
     /// <summary>
     /// A hash of every file of the inputs (the tracked ones and the new ones git does not ignore: what a build reads),
-    /// their paths, the SDK's version and the platform; null when it cannot be had (no git), and then nothing is cached.
+    /// their paths, the commit, the SDK's version and the platform; null when it cannot be had (no git), and then
+    /// nothing is cached.
     /// </summary>
     private static string? CacheKey()
     {
@@ -129,13 +130,15 @@ public sealed class ReleaseArchive : IDisposable
         {
             var files = GameProcess.RunProgram("git", ["-C", RepoPaths.Root, "ls-files", "-z", "--cached", "--others", "--exclude-standard", "--", .. inputs_],
                 needsWindow: false, TimeSpan.FromMinutes(1));
+            // The build stamps the commit into the program (its log names it).
+            var commit = GameProcess.RunProgram("git", ["-C", RepoPaths.Root, "rev-parse", "HEAD"], needsWindow: false, TimeSpan.FromMinutes(1));
             var sdk = GameProcess.RunProgram("dotnet", ["--version"], needsWindow: false, TimeSpan.FromMinutes(1));
-            if (files.ExitCode != 0 || sdk.ExitCode != 0)
+            if (files.ExitCode != 0 || commit.ExitCode != 0 || sdk.ExitCode != 0)
             {
                 return null;
             }
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            hash.AppendData(Encoding.UTF8.GetBytes($"{Rid}\n{sdk.Stdout.Trim()}\n"));
+            hash.AppendData(Encoding.UTF8.GetBytes($"{Rid}\n{sdk.Stdout.Trim()}\n{commit.Stdout.Trim()}\n"));
             foreach (var file in files.Stdout.Split('\0', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal))
             {
                 string path = Path.Combine(RepoPaths.Root, file);
