@@ -17,14 +17,15 @@ public static class Utils
     public static float adjustor = -1f;
 
     /// <summary>Screen size in pixels: the window's (the design size when headless). Tests put other shapes in.</summary>
-    public static Func<(int width, int height)> screenSizeProvider = WindowSize;
+    // Before the field it starts: static fields are set in the order they are written.
+    private static readonly Func<(int width, int height)> windowSize_ = static () => (Screen.width, Screen.height);
 
-    private static (int width, int height) WindowSize() => (Screen.width, Screen.height);
+    public static Func<(int width, int height)> screenSizeProvider = windowSize_;
 
     internal static void ResetState()
     {
         adjustor = -1f;
-        screenSizeProvider = WindowSize;
+        screenSizeProvider = windowSize_;
     }
 
     private const string ProductName = "Bedlock";
