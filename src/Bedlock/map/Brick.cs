@@ -35,6 +35,7 @@ public sealed class Brick : Component
     public static int WallChanges { get; private set; }
 
     internal static void ResetState() => WallChanges = 0;
+
     public int brickType;
     public int roomIdx;
     public ItemData? itemData;

@@ -109,7 +109,7 @@ public static class Debug
         }
     }
 
-    /// <summary>No file and only warnings on standard error, as at the process's start (see <see cref="Runtime.EngineState"/>).</summary>
+    /// <summary>No file and not verbose, as at the process's start (see <see cref="Runtime.EngineState"/>).</summary>
     internal static void ResetState()
     {
         Close();
