@@ -232,6 +232,11 @@ public static class GameCommandLine
         {
             return "--at-step is the step of --screenshot: give --screenshot PATH too.";
         }
+        if (o.WatchFile is not null && (o.Scene is not null || MatchStartOptions.Any || MatchStartOptions.Autoplay))
+        {
+            string other = o.Scene is not null ? "--scene" : MatchStartOptions.Camp is not null ? "--side" : MatchStartOptions.Mode is not null ? "--mode" : "--autoplay";
+            return $"--watch plays a recorded match as it was: {other} cannot be given with it.";
+        }
         long? last = LastStep(o);
         if (o.ScreenshotPath is not null && last is { } end && o.ScreenshotAtStep > end)
         {
@@ -586,6 +591,7 @@ public static class GameCommandLine
         Add("--side", "hero|ghost", "start a match on this side (the saved choices stay as they are)", Choice("--side", ["hero", "ghost"]), (_, v) => MatchStartOptions.Camp = v);
         Add("--mode", "0..3", "start a match of this size: 0 6V1, 1 8V2, 2 10V3, 3 12V4", Number("--mode", 0, 3), (_, v) => MatchStartOptions.Mode = v);
         Flag("--autoplay", "the computer plays the player's character too (F8 in a match switches)", _ => MatchStartOptions.Autoplay = true);
+        Add("--watch", "FILE", "watch a recorded match again (the data folder's replays/); headless, print its result line", ExistingFile("--watch", "FILE"), (o, v) => o.WatchFile = v);
         return table;
     }
 

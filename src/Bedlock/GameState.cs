@@ -39,5 +39,11 @@ public static class GameState
         ClickSound.ResetState();
         ADManager.ResetState();
         SimulatedAdOverlay.ResetState();
+        Records.ResetState();
+        ReplaysWindow.ResetState();
+        GameOverScene.ResetState();
+        Replays.ReplayParts.ResetState();
+        Replays.MatchRecorder.ResetState();
+        Replays.ReplayList.Forget();
     }
 }

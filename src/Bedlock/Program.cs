@@ -2,6 +2,7 @@ using System.Globalization;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Replays;
 using Bedlock.Ui;
 using Engine.Platform;
 using Engine.Runtime;
@@ -26,17 +27,31 @@ public static class Program
         string firstScene = GameScenes.FirstSceneFor(options.Scene);
         string? winner = null;
         bool matchPlayed = false;
-        GameScene.MatchStarted += () => matchPlayed = true;
+        bool watching = options.WatchFile is not null;
+        // A match watched again in a run of the player's is not one the run played.
+        bool Counts() => watching || !ReplayPlayer.IsWatching;
+        GameScene.MatchStarted += () => matchPlayed |= Counts();
         GameScene.MatchEnded += w =>
         {
+            if (!Counts())
+            {
+                return;
+            }
             winner ??= w;
             // Headless runs straight into a match are checks and simulations: one match, then the result line.
-            if (options.Headless && firstScene == MatchSceneBuilder.Name)
+            if (options.Headless && (firstScene == MatchSceneBuilder.Name || watching))
             {
                 Application.Quit();
             }
         };
-        var host = new GameHost(options);
+        var host = new GameHost(options)
+        {
+            WatchViewer = _ => options.Headless ? new HeadlessWatch() : new ReplayViewer(),
+            WatchReturnScene = MainScene.Name,
+        };
+        // A run that watched a recording reports the recording's match as the run stopped; any other run, its own.
+        string? watchedTag = null;
+        host.Stopped += () => watchedTag = Autoplay.ResultTag;
         try
         {
             host.WorldCreated += world =>
@@ -49,9 +64,11 @@ public static class Program
             // Only a headless run reports: it is a check or a simulation, and the line is its answer. A window was a game.
             if (matchPlayed && options.Headless)
             {
-                string tag = Autoplay.ResultTag is { } t ? " " + t : "";
+                double seconds = watching ? host.EndClock.Time : Time.time;
+                long steps = watching ? host.EndClock.StepCount : Time.stepCount;
+                string tag = (watching ? watchedTag : Autoplay.ResultTag) is { } t ? " " + t : "";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"result: winner={winner ?? "none"} game-seconds={Time.time:0.##} steps={Time.stepCount}{tag}"));
+                    $"result: winner={winner ?? "none"} game-seconds={seconds:0.##} steps={steps}{tag}"));
             }
             if (Application.errorMessage is { } error)
             {

@@ -48,10 +48,10 @@ public sealed class Autoplay : Component
     public const string TagText = "电脑正在替你玩 · 按 F8 接手";
 
     /// <summary>Whether the computer drove the player's character at any moment of the match now (or last) played.</summary>
-    public static bool UsedInMatch { get; private set; }
+    public static bool UsedInMatch { get; internal set; }
 
     /// <summary>Whether the player steered the character at any moment of that match (it came to them, or F8 gave it back).</summary>
-    public static bool PlayerSteeredInMatch { get; private set; }
+    public static bool PlayerSteeredInMatch { get; internal set; }
 
     public const string WholeMatchTag = "autoplay";
     public const string PartMatchTag = "autoplay-part";

@@ -30,6 +30,9 @@ public static partial class Analytics
 
     public static bool IsStarted => file_ is not null;
 
+    /// <summary>While set, events are dropped: a match watched again is not played, and records nothing.</summary>
+    public static bool Muted { get; set; }
+
     /// <summary>
     /// Starts recording into <paramref name="dataFolder"/>/analytics.jsonl (appending), replacing an earlier start.
     /// A key or channel not in the expected format is reported by name and used anyway.
@@ -69,6 +72,10 @@ public static partial class Analytics
     /// <summary>Records the event <paramref name="eventName"/>.</summary>
     public static void Event(string eventName)
     {
+        if (Muted)
+        {
+            return;
+        }
         if (LogEnabled)
         {
             Debug.Log("analytics: " + eventName);
@@ -115,6 +122,7 @@ public static partial class Analytics
         Stop();
         LogEnabled = false;
         dropNoted_ = false;
+        Muted = false;
     }
 
     /// <summary>One line of the events file, ending in a newline.</summary>

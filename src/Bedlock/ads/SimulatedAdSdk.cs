@@ -400,6 +400,77 @@ public sealed partial class SimulatedAdSdk
         return p;
     }
 
+    /// <summary>What the service holds between two scenes, for a recording: see <see cref="SetState"/>.</summary>
+    internal ServiceState Snapshot() => new()
+    {
+        initialised = IsInitialised,
+        initPending = initPending_,
+        initError = initError_,
+        placements = placements_.Select(p => new PlacementState(p.id, (int)p.kind, (int)p.state, p.loadLeft, p.showWhenLoaded)).ToList(),
+        banner = shownBanner_?.id,
+        showing = showing_?.id,
+        played = played_,
+        playLeft = playLeft_,
+        savedTimeScale = savedTimeScale_,
+    };
+
+    /// <summary>
+    /// Puts the service back as <paramref name="state"/> says: its placements loading or loaded as they were, the same
+    /// banner up (or none) and the same advertisement on screen (or none). The listeners stay as they are.
+    /// </summary>
+    internal void SetState(ServiceState state)
+    {
+        IsInitialised = state.initialised;
+        initPending_ = state.initPending;
+        initError_ = state.initError;
+        byId_.Clear();
+        placements_.Clear();
+        foreach (var s in state.placements)
+        {
+            var p = new Placement(s.id, (Kind)s.kind) { state = (State)s.state, loadLeft = s.loadLeft, showWhenLoaded = s.showWhenLoaded };
+            byId_.Add(p.id, p);
+            placements_.Add(p);
+        }
+        shownBanner_ = state.banner is { } b && byId_.TryGetValue(b, out var banner) ? banner : null;
+        showing_ = state.showing is { } sh && byId_.TryGetValue(sh, out var shown) ? shown : null;
+        played_ = state.played;
+        playLeft_ = state.playLeft;
+        savedTimeScale_ = state.savedTimeScale;
+        if (EnsureOverlay() is { } overlay)
+        {
+            overlay.HideAdvertisement();
+            overlay.HideBanner();
+            if (showing_ is not null)
+            {
+                overlay.ShowAdvertisement(showing_.id, showing_.kind == Kind.Rewarded, playLeft_);
+                if (played_)
+                {
+                    overlay.SetPlayed(showing_.kind == Kind.Rewarded);
+                }
+            }
+            if (shownBanner_ is not null)
+            {
+                overlay.ShowBanner(shownBanner_.id);
+            }
+        }
+    }
+
+    /// <summary>The service's state as <see cref="Snapshot"/> and <see cref="SetState"/> pass it (written as JSON in recordings).</summary>
+    internal sealed class ServiceState
+    {
+        public bool initialised { get; set; }
+        public bool initPending { get; set; }
+        public string? initError { get; set; }
+        public List<PlacementState> placements { get; set; } = new();
+        public string? banner { get; set; }
+        public string? showing { get; set; }
+        public bool played { get; set; }
+        public float playLeft { get; set; }
+        public float savedTimeScale { get; set; } = 1f;
+    }
+
+    internal sealed record PlacementState(string id, int kind, int state, float loadLeft, bool showWhenLoaded);
+
     /// <summary>The overlay that draws this service and drives its clock, made in the current world when missing.</summary>
     internal SimulatedAdOverlay? EnsureOverlay()
     {

@@ -52,6 +52,17 @@ public sealed class GameScene : Component
     public float adCountDown;
     private bool subscribed_;
 
+    private (bool ghost, int type, int kills, double seconds)? result_;
+
+    /// <summary>The match size 0 to 3, as the match was set up.</summary>
+    public int mode;
+
+    /// <summary>Game time when the match scene started: the match's length counts from here.</summary>
+    public double startTime;
+
+    /// <summary>Seconds of game time since the match scene started (pauses and advertisements stop it).</summary>
+    public double MatchSeconds => Time.time - startTime;
+
     /// <summary>Raised when a match scene starts.</summary>
     public static event Action? MatchStarted;
 
@@ -66,7 +77,12 @@ public sealed class GameScene : Component
 
     protected override void Start()
     {
-        int mode = MatchStartOptions.ModeOfMatch;
+        mode = MatchStartOptions.ModeOfMatch;
+        startTime = Time.time;
+        if (!ReplayPlayer.IsWatching)
+        {
+            Records.ForgetFallen();
+        }
         int n = PlayerPrefs.GetInt(PrefsKeys.GameCnt, 0);
         gameCnt = n + 1;
         PlayerPrefs.SetInt(PrefsKeys.GameCnt, n + 1);
@@ -94,6 +110,13 @@ public sealed class GameScene : Component
 
     protected override void OnDisable()
     {
+        // A match watched again is not played: its result counts for nothing.
+        if (result_ is { } r && !ReplayPlayer.IsWatching)
+        {
+            Records.Add(r.ghost ? 1 : 0, mode, MatchDifficulty.OfMatch, GameOverScene.IsWin(r.type), r.kills,
+                (long)Math.Round(r.seconds * 1000.0));
+        }
+        result_ = null;
         if (!subscribed_)
         {
             return;
@@ -256,6 +279,9 @@ public sealed class GameScene : Component
         PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
         PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
         PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, gm.localPlayerKillNumber);
+        // The records count the match once, as the results show it: the last result of the step (a match can be
+        // ended twice in one step), written as the scene goes, in the same write as the result.
+        result_ = (playerGhost, type, gm.localPlayerKillNumber, MatchSeconds);
         MatchEnded?.Invoke(winner);
         if (SceneManager.Exists(ResultSceneName))
         {

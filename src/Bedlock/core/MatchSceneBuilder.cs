@@ -31,6 +31,8 @@ public static class MatchSceneBuilder
 
     public static void Build(World world)
     {
+        // Before anything of the match is made: the recording starts from the state the match starts from.
+        Replays.MatchRecorder.MatchBuilding(world);
         GameServices.EnsureStarted();
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         MapData map;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Bedlock.Ads;
+using Bedlock.Ui;
+using Engine.Diagnostics;
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.UI;
@@ -31,6 +33,17 @@ public sealed class GameOverScene : Component
 
     private Action back_ = null!;
 
+    /// <summary>The watch-again button; shown when the match just played can be watched.</summary>
+    public Node? watchBtn;
+
+    /// <summary>The line saying which records fell, shown when any did.</summary>
+    public Text? recordText;
+
+    /// <summary>Set by the replay on its way back: the results come back as they were, without their analytics and banner again.</summary>
+    internal static bool ReturningFromReplay { get; set; }
+
+    internal static void ResetState() => ReturningFromReplay = false;
+
     /// <summary>Whether the reward has been added to the shop gold.</summary>
     public bool IsCredited => credited_;
 
@@ -55,7 +68,13 @@ public sealed class GameOverScene : Component
         gameOverType = SaveData.GameOverType;
         playRoleIdx = SaveData.PlayRoleIdx(gameOverType);
         goldCnt = Reward(gameOverType, kills);
-        if (IsWin(gameOverType))
+        bool back = ReturningFromReplay;
+        ReturningFromReplay = false;
+        if (back)
+        {
+            // Recorded and shown the first time already (the banner is up again as it was).
+        }
+        else if (IsWin(gameOverType))
         {
             Analytics.Event(AnalyticsEvents.GameWin);
         }
@@ -63,6 +82,13 @@ public sealed class GameOverScene : Component
         {
             Analytics.Event(AnalyticsEvents.GameLoss);
             ADManager.Instance?.PlayBannerAD(AdPlacements.GameOver);
+        }
+        watchBtn?.SetActive(Replays.ReplayList.CanWatch(Replays.MatchRecorder.LastPath));
+        if (recordText is not null)
+        {
+            var fallen = Records.LastFallen;
+            recordText.Node.SetActive(fallen.Count > 0);
+            GameText.Set(recordText, fallen.Count == 0 ? "" : Texts.Format(Records.NewRecordLine, string.Join(" · ", fallen.Select(k => Texts.Get(Records.Word(k))))));
         }
         for (int i = 0; i < gameOverList.Count; i++)
         {
@@ -76,6 +102,20 @@ public sealed class GameOverScene : Component
         if (gameOverType < protraitList.Count && Assets.HasPicture(path))
         {
             ScreenKit.Show(protraitList[gameOverType], Assets.LoadSprite(path));
+        }
+    }
+
+    /// <summary>Watches the match just played again; leaving it comes back to these results.</summary>
+    public void OnWatchBtn()
+    {
+        if (credited_ || Replays.MatchRecorder.LastPath is not { } path)
+        {
+            return;
+        }
+        if (Replays.ReplayList.TryWatch(path, Name) is { } refusal)
+        {
+            Debug.LogWarning($"replays: {refusal}");
+            watchBtn?.SetActive(false);
         }
     }
 
@@ -126,6 +166,7 @@ public sealed class GameOverScene : Component
         }
         credited_ = true;
         SaveData.AddShopGold(gold);
+        Records.AddGold(gold);
     }
 
     private void ToMainScene()

@@ -25,6 +25,7 @@ public static class GameOverSceneBuilder
     public const string RewardCaption = "获得金币";
     public const string TakeWord = "领取";
     public const string TakeTwiceWord = "双倍领取";
+    public const string WatchWord = "观看回放";
 
     /// <summary>The headline of each result type: hero lost, hero won, ghost won, ghost lost.</summary>
     public static readonly string[] Headlines = ["你被猛鬼抓住了……", "天亮了，人类胜利！", "猛鬼胜利！", "猛鬼被击败了……"];
@@ -39,6 +40,12 @@ public static class GameOverSceneBuilder
     private static readonly Vector2 InfoSize = new(360f, 320f);
     private static readonly Vector2 TakePos = new(-190f, -235f);
     private static readonly Vector2 TakeTwicePos = new(190f, -235f);
+
+    /// <summary>Watching the match again: at the right end of the row of buttons, clear of the two ways back.</summary>
+    public static readonly Vector2 WatchPos = new(545f, -235f);
+
+    /// <summary>The line naming the records that fell: at the foot of the kills and reward panel.</summary>
+    public static readonly Vector2 RecordPos = new(210f, -118f);
 
     public static void Build(World world)
     {
@@ -57,6 +64,11 @@ public static class GameOverSceneBuilder
         var twice = ScreenKit.Button(canvas, "TakeTwiceBtn", TakeTwicePos, ScreenKit.SizeL, ScreenKit.TealL, null, scene.OnTakeTwiceBtn);
         ScreenKit.Picture(twice.Node, "Video", new Vector2(-100f, 0f), VideoIcon);
         ScreenKit.Label(twice.Node, "Label", new Vector2(30f, 0f), new Vector2(220f, 60f), 36, Color.white, TakeTwiceWord);
+        var watch = ScreenKit.Button(canvas, "WatchBtn", WatchPos, ScreenKit.SizeS + new Vector2(20f, 0f), ScreenKit.TealS, WatchWord, scene.OnWatchBtn, 26);
+        scene.watchBtn = watch.Node;
+        watch.Node.SetActive(false);
+        scene.recordText = ScreenKit.Label(canvas, "Record", RecordPos, new Vector2(340f, 34f), 24, ScreenKit.GoldColor, "");
+        scene.recordText.Node.SetActive(false);
     }
 
     private static (Node panel, Text gold, Image portrait) ResultPanel(Node canvas, int type)

@@ -28,6 +28,11 @@ public static class GameScenes
     public static void RegisterAll()
     {
         MatchStartOptions.RegisterRecorded();
+        Replays.ReplayParts.Register();
+        Engine.Runtime.BuildStamp.AddAssembly(typeof(GameScenes).Assembly);
+        Engine.Runtime.BuildStamp.AddRuleData(CatalogueLoader.ItemPath);
+        Engine.Runtime.BuildStamp.AddRuleData(CatalogueLoader.GhostPath);
+        Engine.Runtime.BuildStamp.AddRuleData(MapData.ResourcePath);
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
         MallTemplates.RegisterAll();

@@ -26,6 +26,12 @@ public static class GameServices
         Analytics.SetLogEnabled(true);
     }
 
+    /// <summary>
+    /// Says whether the services were started, as a recorded match found them: one recorded straight from the command
+    /// line starts them in its own first scene, and so must its replay.
+    /// </summary>
+    internal static void SetStarted(bool started) => started_ = started;
+
     /// <summary>Forgets the services, as at application start (tests that run several starts in one process).</summary>
     internal static void Reset()
     {

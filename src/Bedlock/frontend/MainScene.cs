@@ -85,6 +85,10 @@ public sealed class MainScene : Component
     public Text? turnPageText;
     public List<string> turnPageWords = new();
 
+    /// <summary>The list of recent matches and the records page.</summary>
+    public ReplaysWindow? replaysWindow;
+    public RecordsWindow? recordsWindow;
+
     private Node? openMall_;
     private Action enterGameScene_ = null!;
     private Action changeMallGold_ = null!;
@@ -118,6 +122,11 @@ public sealed class MainScene : Component
         focusedModeIdx = SaveData.Mode;
         RefreshSelectedBox();
         RefreshPage();
+        if (ReplaysWindow.OpenOnReturn)
+        {
+            ReplaysWindow.OpenOnReturn = false;
+            replaysWindow?.Open();
+        }
     }
 
     protected override void Update()
@@ -320,6 +329,12 @@ public sealed class MainScene : Component
             musicBtn.sprite = sprite;
         }
     }
+
+    // ---- replays and records ----
+
+    public void OnReplaysBtn() => replaysWindow?.Open();
+
+    public void OnRecordsBtn() => recordsWindow?.Open();
 
     // ---- side and size ----
 
@@ -557,6 +572,14 @@ public sealed class MainScene : Component
         else if (OpenMall is { } mall)
         {
             mall.OnExitBtn();
+        }
+        else if (replaysWindow is { IsOpen: true } replays)
+        {
+            replays.Close();
+        }
+        else if (recordsWindow is { IsOpen: true } records)
+        {
+            records.Close();
         }
         else if (Open(matchBox))
         {

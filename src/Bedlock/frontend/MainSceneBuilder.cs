@@ -24,6 +24,8 @@ public static class MainSceneBuilder
     public const string StartWord = "开始游戏";
     public const string ShopWord = "神秘商店";
     public const string SettingsWord = "设置";
+    public const string ReplaysWord = "回放";
+    public const string RecordsWord = "战绩";
     // The computer plays the player's next matches: said so, since "watch" beside the rewarded videos read as one more.
     public const string WatchWord = "电脑代玩";
     public const string WatchingWord = "电脑代玩中";
@@ -80,6 +82,11 @@ public static class MainSceneBuilder
     private static readonly Vector2 StartPos = new(480f, -60f);
     private static readonly Vector2 ShopPos = new(480f, -185f);
 
+    /// <summary>The replays and the records: a row of two under the shop.</summary>
+    public static readonly Vector2 ReplaysPos = new(398f, -292f);
+    public static readonly Vector2 RecordsPos = new(562f, -292f);
+    public static readonly Vector2 SmallButtonSize = new(156f, 64f);
+
     public static void Build(World world)
     {
         GameServices.EnsureStarted();
@@ -113,10 +120,14 @@ public static class MainSceneBuilder
         ScreenKit.Button(canvas, "StartBtn", StartPos, ScreenKit.SizeL, ScreenKit.AmberL, StartWord, menu.OnStartBtn, 40);
         ScreenKit.Button(canvas, "MallBtn", ShopPos, ScreenKit.SizeL, ScreenKit.TealL, ShopWord, menu.OnMallBtn, 36);
         menu.mallBox = Assets.LoadTemplate(MallTemplates.MallBoxPath);
+        ScreenKit.Button(canvas, "ReplaysBtn", ReplaysPos, SmallButtonSize, ScreenKit.TealS, ReplaysWord, menu.OnReplaysBtn, 30);
+        ScreenKit.Button(canvas, "RecordsBtn", RecordsPos, SmallButtonSize, ScreenKit.TealS, RecordsWord, menu.OnRecordsBtn, 30);
 
         SideWindow(canvas, menu);
         SizeWindow(canvas, menu);
         MatchWindow(canvas, menu);
+        menu.replaysWindow = ReplaysWindow.Build(canvas);
+        menu.recordsWindow = RecordsWindow.Build(canvas);
         QuitWindow(canvas, menu);
     }
 

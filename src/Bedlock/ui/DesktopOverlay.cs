@@ -29,6 +29,13 @@ public sealed class DesktopOverlay : Component
     /// <summary>Whether the settings window or the help card is showing.</summary>
     public bool IsOpen => (settings?.Node.ActiveSelf ?? false) || (help?.Node.ActiveSelf ?? false);
 
+    /// <summary>The step whose Esc closed the overlay last (−1: none); a recorded match starts from it as it was.</summary>
+    internal static long EscapeStep
+    {
+        get => escapeStep_;
+        set => escapeStep_ = value;
+    }
+
     /// <summary>Whether this step's Esc closed the overlay: the scene below must not act on it too.</summary>
     public static bool TookEscape => Instance is not null && escapeStep_ == Time.stepCount;
 

@@ -29,6 +29,22 @@ public sealed class EventSystem
     /// <summary>Whether a press is being held.</summary>
     public bool IsPressed { get; private set; }
 
+    /// <summary>
+    /// Starts over as a new scene finds it: nothing hovered, and a press that is held (or not) without anything under
+    /// it taking the drag, the release or the click, as when the scene that had it is gone.
+    /// </summary>
+    internal void StartOver(bool pressed, Vector2 pointer)
+    {
+        IsPressed = pressed;
+        dragNode_ = upNode_ = clickNode_ = hoverNode_ = null;
+        last_ = pointer;
+        data_.position = pointer;
+        data_.pressPosition = pointer;
+        data_.delta = default;
+        data_.pressTarget = null;
+        data_.used = false;
+    }
+
     internal void Dispatch(in InputEvent e)
     {
         switch (e.Kind)

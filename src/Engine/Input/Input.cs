@@ -151,6 +151,55 @@ public static class Input
         }
     }
 
+    /// <summary>The keys and controller buttons held, the sticks and the pointer as they stand between steps.</summary>
+    internal static InputState Read()
+    {
+        var held = new List<Key>();
+        for (int i = 0; i < held_.Length; i++)
+        {
+            if (held_[i])
+            {
+                held.Add((Key)i);
+            }
+        }
+        var buttons = new List<PadButton>();
+        for (int i = 0; i < padHeld_.Length; i++)
+        {
+            if (padHeld_[i])
+            {
+                buttons.Add((PadButton)i);
+            }
+        }
+        return new InputState(held, pointerPosition, pointerHeld) { HeldButtons = buttons, Axes = (float[])axes_.Clone() };
+    }
+
+    /// <summary>Holds exactly the keys and the pointer of <paramref name="state"/>, with no key or press new in this step.</summary>
+    internal static void Set(InputState state)
+    {
+        Reset();
+        foreach (var key in state.HeldKeys)
+        {
+            if (key > Key.None && (int)key < held_.Length)
+            {
+                held_[(int)key] = true;
+            }
+        }
+        foreach (var button in state.HeldButtons)
+        {
+            if (button > PadButton.None && (int)button < padHeld_.Length)
+            {
+                padHeld_[(int)button] = true;
+            }
+        }
+        for (int i = 0; i < axes_.Length && i < state.Axes.Count; i++)
+        {
+            axes_[i] = Math.Clamp(state.Axes[i], -1f, 1f);
+        }
+        pointerPosition = state.Pointer;
+        pointerHeld = state.PointerHeld;
+    }
+
+
     /// <summary>Forgets every held key and button, the sticks and the pointer (new world, lost focus).</summary>
     public static void Reset()
     {

@@ -15,11 +15,15 @@ public sealed class InputQueue
     private readonly EventSystem events_;
     private readonly FocusNavigator focus_;
 
+    private readonly World world_;
+
     public InputQueue(World world)
     {
+        world_ = world;
         events_ = new EventSystem(world);
         focus_ = new FocusNavigator(world, events_);
         world.BeforeUpdate += Deliver;
+        world.Input = this;
     }
 
     /// <summary>The pointer dispatcher of this world.</summary>
@@ -31,8 +35,28 @@ public sealed class InputQueue
     /// <summary>Told every event as it is handed to the game (the run's recording listens).</summary>
     public Action<InputEvent>? Delivered { get; set; }
 
+    /// <summary>
+    /// While set, what is queued (the window's input, a script's) goes here instead of to the game: a recorded run
+    /// being played again takes its input from its recording, and the live input drives the viewer.
+    /// </summary>
+    internal Action<InputEvent>? Divert { get; set; }
+
     /// <summary>Queues an event for the next step.</summary>
-    public void Enqueue(in InputEvent e) => pending_.Add(e);
+    public void Enqueue(in InputEvent e)
+    {
+        if (Divert is { } divert)
+        {
+            divert(e);
+            return;
+        }
+        pending_.Add(e);
+    }
+
+    /// <summary>Queues an event of a recording for the next step, past <see cref="Divert"/>.</summary>
+    internal void Inject(in InputEvent e) => pending_.Add(e);
+
+    /// <summary>Drops what waits for the next step (a recording started over).</summary>
+    internal void Clear() => pending_.Clear();
 
     private void Deliver()
     {
@@ -44,6 +68,7 @@ public sealed class InputQueue
             foreach (var e in delivering_)
             {
                 Delivered?.Invoke(e);
+                world_.RaiseInputDelivered(e);
                 Input.Apply(e);
                 focus_.Saw(e);
                 events_.Dispatch(e);

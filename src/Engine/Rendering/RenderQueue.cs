@@ -42,6 +42,11 @@ public sealed class RenderQueue
             return;
         }
         var m = node.LocalMatrix * parent;
+        if (node.ViewOffset != Vector2.Zero)
+        {
+            m.M31 += node.ViewOffset.X;
+            m.M32 += node.ViewOffset.Y;
+        }
         bool clip = false;
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)

@@ -41,7 +41,29 @@ public static class Application
         Quit(UserErrorExitCode);
     }
 
+    // While a recording is played again, the pause is the recording's: the window's own focus changes wait.
+    private static bool focusHeld_;
+
+    /// <summary>The window lost or got back the focus (the platform reports it every frame).</summary>
     internal static void SetPaused(bool paused)
+    {
+        if (focusHeld_)
+        {
+            return;
+        }
+        SetPausedNow(paused);
+    }
+
+    /// <summary>Holds the pause to what a recording says (<see cref="SetRecordedPause"/>) until released, or lets it go with the window again.</summary>
+    internal static void HoldFocus(bool held) => focusHeld_ = held;
+
+    /// <summary>A focus change of the run being played again.</summary>
+    internal static void SetRecordedPause(bool paused) => SetPausedNow(paused);
+
+    /// <summary>Sets the pause without telling anyone: a scene about to be built reads it as it finds it.</summary>
+    internal static void SetPausedQuietly(bool paused) => isPaused = paused;
+
+    private static void SetPausedNow(bool paused)
     {
         if (paused == isPaused)
         {
@@ -57,6 +79,7 @@ public static class Application
         exitCode = 0;
         errorMessage = null;
         isPaused = false;
+        focusHeld_ = false;
     }
 
     /// <summary>As at the process's start: headless, nobody listening (see <see cref="EngineState"/>).</summary>

@@ -66,6 +66,9 @@ public static class DesktopSettings
         Changed = null;
     }
 
+    /// <summary>Reads the settings again (after they were held and put back), keeping this run's --fps.</summary>
+    internal static void Reload() => Load(showFpsForRun_);
+
     /// <summary>Where the window was left, or null when it was never saved.</summary>
     public static WindowPlacement? SavedPlacement()
     {
@@ -127,6 +130,13 @@ public static class DesktopSettings
     }
 
     public static void ToggleFullscreen() => SetFullscreen(!Window.IsFullscreen);
+
+    /// <summary>Writes down whether the window is fullscreen now (it was switched while the settings were held).</summary>
+    internal static void RememberFullscreen()
+    {
+        Save(FullscreenName, Window.IsFullscreen);
+        Changed?.Invoke();
+    }
 
     public static void SetShowFps(bool show)
     {

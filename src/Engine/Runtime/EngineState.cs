@@ -35,6 +35,10 @@ public static class EngineState
         Settings.Clear();
         DesktopSettings.ResetState();
         RecordedOptions.ResetState();
+        ReplayPlayer.ResetState();
+        ReplayState.ResetState();
+        BuildStamp.ResetState();
+        CappedTextFile.ResetState();
         AudioOutput.ResetState();
         Assets.ResetState();
         Debug.ResetState();

@@ -32,6 +32,12 @@ public sealed class GameHost
     private bool screenshotDone_;
     private RunRecorder? recorder_;
     private long currentStep_;
+    // Steps the host ran. The same as the clock's steps, but for the clock of a recording being played again: scripts,
+    // limits and pictures count the host's.
+    private long hostSteps_;
+
+    /// <summary>How long one frame of a windowed run may spend seeking a replay before it draws.</summary>
+    public static readonly TimeSpan SeekSlice = TimeSpan.FromMilliseconds(40);
 
     public GameHost(HostOptions options)
     {
@@ -46,6 +52,15 @@ public sealed class GameHost
 
     /// <summary>The world being run.</summary>
     public World World { get; private set; } = null!;
+
+    /// <summary>
+    /// The clock as the run stopped, before anything was put away: a run that watched a recording ends on the
+    /// recording's clock, and its result line says so.
+    /// </summary>
+    public Clock EndClock { get; private set; }
+
+    /// <summary>Raised once the run has stopped, before anything is put away: the world is still as the run left it.</summary>
+    public event Action? Stopped;
 
     /// <summary>Frames drawn per second over the last windowed run.</summary>
     public double FramesPerSecond { get; private set; }
@@ -62,6 +77,12 @@ public sealed class GameHost
     /// <summary>Raised once the world exists, before the first scene is loaded: for what lives across every scene.</summary>
     public event Action<World>? WorldCreated;
 
+    /// <summary>For a run that watches a recording (<see cref="HostOptions.WatchFile"/>): the viewer to watch it with.</summary>
+    public Func<Recording, IReplayViewer?>? WatchViewer { get; set; }
+
+    /// <summary>Where a watching run goes when the player leaves the replay.</summary>
+    public string? WatchReturnScene { get; set; }
+
     /// <summary>
     /// Sets everything up and runs until the window closes, a limit is reached or the game quits;
     /// <paramref name="firstScene"/> is loaded unless the options name another. Returns the exit code.
@@ -69,9 +90,12 @@ public sealed class GameHost
     public int Run(string firstScene, IPlatform? platform = null)
     {
         Application.Reset();
+        ReplayPlayer.Reset();
         Time.Reset();
+        hostSteps_ = 0;
         // Every mistake in what was asked for is reported before anything is opened.
         var run = options_.ScriptFile is null ? new RunScript() : InputScript.ParseRun(ReadScript(options_.ScriptFile), options_.ScriptFile);
+        Recording? watched = options_.WatchFile is { } watchFile ? ReadRecording(watchFile) : null;
         script_ = run.Commands;
         // A recorded run is played from where it started: its seed, options and store, its window's size.
         int seed = run.Seed ?? options_.Seed;
@@ -156,15 +180,34 @@ public sealed class GameHost
             {
                 throw new UserErrorException($"No scene is named '{scene}'. Scenes: {string.Join(", ", SceneManager.Names.Order())}.");
             }
-            recorder_ = recorder = RunRecorder.Start(dataDir, prune: folderLock is not null, seed, scene, (Screen.width, Screen.height),
-                RecordedOptions.Current(), PlayerPrefs.Snapshot());
-            RecordingPath = recorder.Path;
-            var recording = recorder;
-            Input.Delivered = e => recording.Event(currentStep_, e);
-            onPause = paused => recording.Focus(Time.stepCount + 1, !paused);
-            Application.pauseChanged += onPause;
-            World.Scenes.LoadImmediately(scene);
+            if (watched is not null)
+            {
+                // Watching is not a run of its own to record: the recording is there already.
+                ReplayPlayer.SeekSlice = windowed ? SeekSlice : null;
+                ReplayPlayer.Request(watched, WatchViewer?.Invoke(watched), WatchReturnScene ?? firstScene);
+            }
+            else
+            {
+                recorder_ = recorder = RunRecorder.Start(dataDir, prune: folderLock is not null, seed, scene, (Screen.width, Screen.height),
+                    RecordedOptions.Current(), PlayerPrefs.Snapshot());
+                RecordingPath = recorder.Path;
+                var recording = recorder;
+                Input.Delivered = e => recording.Event(currentStep_, e);
+                // A recording being watched loses and gets back the focus as it did then: that is not this run's.
+                onPause = paused =>
+                {
+                    if (!ReplayPlayer.IsWatching)
+                    {
+                        recording.Focus(hostSteps_ + 1, !paused);
+                    }
+                };
+                Application.pauseChanged += onPause;
+                ReplayPlayer.SeekSlice = windowed ? SeekSlice : null;
+                World.Scenes.LoadImmediately(scene);
+            }
             int code = windowed ? RunWindowed(platform!) : RunHeadless();
+            EndClock = Time.Read();
+            Stopped?.Invoke();
             completed = true;
             return code;
         }
@@ -176,6 +219,9 @@ public sealed class GameHost
             }
             recorder?.Finish(completed);
             World?.Shutdown();
+            // Closed during a replay: what is written on the way out (the store, the window's place) is the player's.
+            ReplayPlayer.Abandon();
+            ReplayPlayer.Reset();
             PlayerPrefs.Close();
             folderLock?.Dispose();
             platform?.Dispose();
@@ -192,6 +238,23 @@ public sealed class GameHost
             || (Engine.Input.Input.GetKeyDown(Key.Enter) && (Engine.Input.Input.GetKey(Key.LeftAlt) || Engine.Input.Input.GetKey(Key.RightAlt))))
         {
             DesktopSettings.ToggleFullscreen();
+        }
+    }
+
+    private static Recording ReadRecording(string path)
+    {
+        try
+        {
+            var recording = Recording.ReadFile(path);
+            if (ReplayPlayer.CannotPlay(recording) is { } why)
+            {
+                throw new RecordingException(why);
+            }
+            return recording;
+        }
+        catch (RecordingException e)
+        {
+            throw new UserErrorException($"--watch {LogText.OneLine(path, 120)}: cannot be played: {e.Message}", e);
         }
     }
 
@@ -242,11 +305,11 @@ public sealed class GameHost
         {
             return true;
         }
-        if (options_.Steps is { } s && Time.stepCount >= s)
+        if (options_.Steps is { } s && hostSteps_ >= s)
         {
             return true;
         }
-        if (options_.Seconds is { } sec && Time.stepCount * (double)Time.FixedStep >= sec - 1e-9)
+        if (options_.Seconds is { } sec && hostSteps_ * (double)Time.FixedStep >= sec - 1e-9)
         {
             return true;
         }
@@ -289,25 +352,26 @@ public sealed class GameHost
 
     private void StepOnce()
     {
-        currentStep_ = Time.stepCount + 1;
+        currentStep_ = hostSteps_ + 1;
         BeforeStep?.Invoke(currentStep_);
         FeedScript(currentStep_);
         if (Application.quitRequested)
         {
             return;
         }
+        hostSteps_ = currentStep_;
         if (StepTimed is { } timed)
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            World.Step();
+            ReplayPlayer.Step(World);
             timed(System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
         else
         {
-            World.Step();
+            ReplayPlayer.Step(World);
         }
         recorder_?.EndStep(currentStep_);
-        if (options_.ScreenshotPath is not null && !screenshotDone_ && Time.stepCount >= options_.ScreenshotAtStep)
+        if (options_.ScreenshotPath is not null && !screenshotDone_ && hostSteps_ >= options_.ScreenshotAtStep)
         {
             pendingScreenshots_.Add(options_.ScreenshotPath);
             screenshotDone_ = true;
@@ -334,6 +398,17 @@ public sealed class GameHost
         {
             accumulator += MathF.Min(platform.FrameSeconds(), MaxFrameSeconds);
             platform.Poll(Input);
+            if (ReplayPlayer.Active is { IsSeeking: true } seeking)
+            {
+                // A long seek runs between frames that still draw (and take the window's input for later): the host's
+                // steps, which scripts count, wait for it.
+                seeking.RunSeek(SeekSlice);
+                accumulator = 0f;
+                queue.Collect(World);
+                platform.Render(queue, DesktopSettings.FpsShown, null);
+                frames++;
+                continue;
+            }
             int steps = 0;
             // Screenshots and scripts want every step drawn exactly once they ask for it.
             while (accumulator >= Time.FixedStep && steps < MaxStepsPerFrame && pendingScreenshots_.Count == 0 && !LimitReached())
@@ -352,7 +427,7 @@ public sealed class GameHost
             platform.Render(queue, DesktopSettings.FpsShown, shot);
             if (shot is not null)
             {
-                Debug.Log($"Screenshot written: {shot} (step {Time.stepCount})");
+                Debug.Log($"Screenshot written: {shot} (step {hostSteps_})");
                 // The same frame for every other picture asked for this step.
                 for (int i = 1; i < pendingScreenshots_.Count; i++)
                 {
@@ -371,7 +446,7 @@ public sealed class GameHost
         return Application.exitCode;
     }
 
-    private static void CopyScreenshot(string written, string path)
+    private void CopyScreenshot(string written, string path)
     {
         if (Path.GetFullPath(path) == Path.GetFullPath(written))
         {
@@ -383,6 +458,6 @@ public sealed class GameHost
             Directory.CreateDirectory(dir);
         }
         File.Copy(written, path, overwrite: true);
-        Debug.Log($"Screenshot written: {path} (step {Time.stepCount})");
+        Debug.Log($"Screenshot written: {path} (step {hostSteps_})");
     }
 }

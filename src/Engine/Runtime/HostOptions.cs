@@ -19,6 +19,9 @@ public sealed class HostOptions
     /// <summary>A text script of input events to replay.</summary>
     public string? ScriptFile { get; set; }
 
+    /// <summary>A recording of a match to watch (<see cref="Recording"/>): the run plays it again instead of a scene.</summary>
+    public string? WatchFile { get; set; }
+
     public int Seed { get; set; } = Environment.TickCount;
 
     public string? DataDir { get; set; }

@@ -170,6 +170,10 @@ public static class InputScript
     /// <summary>The key a script names: W, Escape, Digit1 or 1 (any case); null for anything else.</summary>
     public static Key? KeyNamed(string name) => keys_.TryGetValue(name, out var key) ? key : null;
 
+    /// <summary>One command line of a script (a step and what happens), or null for a blank or comment line.</summary>
+    /// <exception cref="FormatException">The line is not a command.</exception>
+    internal static ScriptCommand? ParseCommand(string line) => ParseLine(line);
+
     private static ScriptCommand? ParseLine(string line)
     {
         int hash = line.IndexOf('#');

@@ -32,6 +32,25 @@ public static class RecordedOptions
         return result;
     }
 
+    /// <summary>Null when <see cref="Apply"/> would take <paramref name="recorded"/>; else why not. Nothing changes either way.</summary>
+    public static string? Refusal(IReadOnlyList<KeyValuePair<string, string>> recorded)
+    {
+        var now = Current();
+        try
+        {
+            Apply(recorded);
+            return null;
+        }
+        catch (UserErrorException e)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            Apply(now);
+        }
+    }
+
     /// <summary>Sets every registered option to its recorded value, and those not recorded back to unset.</summary>
     /// <exception cref="UserErrorException">A recorded option the game does not know, or a value it refuses.</exception>
     public static void Apply(IReadOnlyList<KeyValuePair<string, string>> recorded)

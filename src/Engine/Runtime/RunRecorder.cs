@@ -7,10 +7,13 @@ using Engine.Input;
 namespace Engine.Runtime;
 
 /// <summary>
-/// Keeps every run as a script in the data folder ("runs/run-DATE-TIME-PID-N.txt", the last <see cref="Kept"/> of them):
-/// what it started from (seed, scene, screen size, the game's options, the store's values) and every input event
-/// with the step it reached the game at, so that <c>--script FILE</c> plays the same run again. Lines go to the file
-/// as they happen, so a run that crashes or is killed still leaves its input up to that moment.
+/// Keeps every run as a script in the data folder ("runs/run-DATE-TIME-PID-N.txt", the last <see cref="Kept"/> of them,
+/// at most <see cref="MaxTotalBytes"/> together): what it started from (seed, scene, screen size, the game's options,
+/// the store's values) and every input event with the step it reached the game at, so that <c>--script FILE</c> plays
+/// the same run again. Lines go to the file as they happen, so a run that crashes or is killed still leaves its input
+/// up to that moment. A run's script stops growing at <see cref="MaxBytes"/> (the rest of the run is not recorded, the
+/// run goes on), and none is written while the disk has less than <see cref="ReserveBytes"/> free: a recording never
+/// takes the room the save needs.
 /// </summary>
 public sealed class RunRecorder : IDisposable
 {
@@ -19,25 +22,37 @@ public sealed class RunRecorder : IDisposable
     /// <summary>How many runs are kept; older recordings are deleted when a run starts.</summary>
     public const int Kept = 5;
 
+    /// <summary>Largest script of one run.</summary>
+    public const long MaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>Largest total of the folder.</summary>
+    public const long MaxTotalBytes = 16L * 1024 * 1024;
+
+    /// <summary>Free space a recording always leaves on the disk.</summary>
+    public const long ReserveBytes = 8L * 1024 * 1024;
+
     private static int started_;
 
-    private readonly StreamWriter? writer_;
+    private readonly CappedTextFile? file_;
     private long lastStep_;
-    private bool dirty_;
     private bool stopped_;
+    private bool cutNoted_;
 
-    private RunRecorder(string? path, StreamWriter? writer)
+    private RunRecorder(string? path, CappedTextFile? file)
     {
         Path = path;
-        writer_ = writer;
+        file_ = file;
     }
 
     /// <summary>The recording's file; null when it could not be made.</summary>
     public string? Path { get; }
 
+    /// <summary>Whether the recording stopped short of the run (its size limit, or the disk's reserve).</summary>
+    public bool IsCut => file_?.IsCut ?? false;
+
     /// <summary>
     /// Starts a recording in <paramref name="dataDir"/>; older recordings beyond the last few are deleted when
-    /// <paramref name="prune"/> (the instance that owns the folder). A folder that refuses the file costs the
+    /// <paramref name="prune"/> (the instance that owns the folder). A folder or a disk that refuses the file costs the
     /// recording, never the run.
     /// </summary>
     public static RunRecorder Start(string dataDir, bool prune, int seed, string scene, (int width, int height) size,
@@ -50,32 +65,37 @@ public sealed class RunRecorder : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            if (prune)
-            {
-                Prune(folder);
-            }
-            var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
-            var r = new RunRecorder(path, writer);
-            r.Write($"# Bedlock run of {DateTime.Now:yyyy-MM-dd HH:mm:ss}; play it again with --script {path}");
-            r.Write($"seed {seed}");
-            r.Write($"scene {scene}");
-            r.Write($"size {size.width}x{size.height}");
-            foreach (var (name, value) in options)
-            {
-                r.Write($"option {name} {value}");
-            }
-            foreach (var (key, value) in prefs.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                r.Write($"pref {value} {JsonSerializer.Serialize(key)}");
-            }
-            writer.Flush();
-            return r;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"runs: cannot record this run in {folder} ({e.Message})");
             return new RunRecorder(null, null);
         }
+        if (prune)
+        {
+            RecordingFolder.Prune(folder, "run-*.txt", Kept, MaxTotalBytes, MaxBytes);
+        }
+        var file = CappedTextFile.Create(path, MaxBytes, ReserveBytes, out string? why);
+        if (file is null)
+        {
+            Debug.LogWarning($"runs: cannot record this run in {folder} ({why})");
+            return new RunRecorder(null, null);
+        }
+        var r = new RunRecorder(path, file);
+        r.Write($"# Bedlock run of {DateTime.Now:yyyy-MM-dd HH:mm:ss}; play it again with --script {path}");
+        r.Write($"seed {seed}");
+        r.Write($"scene {scene}");
+        r.Write($"size {size.width}x{size.height}");
+        foreach (var (name, value) in options)
+        {
+            r.Write($"option {name} {value}");
+        }
+        foreach (var (key, value) in prefs.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            r.Write($"pref {value} {JsonSerializer.Serialize(key)}");
+        }
+        file.Flush();
+        return r;
     }
 
     /// <summary>An input event the game took in before step <paramref name="step"/>.</summary>
@@ -88,24 +108,16 @@ public sealed class RunRecorder : IDisposable
     public void EndStep(long step)
     {
         lastStep_ = step;
-        if (writer_ is { } w && dirty_ && !stopped_)
+        if (!stopped_)
         {
-            dirty_ = false;
-            try
-            {
-                w.Flush();
-            }
-            catch (IOException)
-            {
-                Stop();
-            }
+            file_?.Flush();
         }
     }
 
     /// <summary>Closes the recording; a run that ended normally ends its script the same way, before the step it did not take.</summary>
     public void Finish(bool completed)
     {
-        if (completed && !stopped_)
+        if (completed && !stopped_ && file_ is { IsCut: false })
         {
             Write(string.Create(CultureInfo.InvariantCulture, $"{lastStep_ + 1} quit"));
         }
@@ -114,54 +126,26 @@ public sealed class RunRecorder : IDisposable
 
     public void Dispose()
     {
-        try
+        if (file_ is { } f)
         {
-            writer_?.Dispose();
-        }
-        catch (IOException)
-        {
-            // What was flushed stays; a recording is a help, not a duty.
+            f.Flush();
+            f.Dispose();
         }
         stopped_ = true;
     }
 
     private void Write(string line)
     {
-        if (writer_ is null || stopped_)
+        if (file_ is null || stopped_)
         {
             return;
         }
-        try
+        if (!file_.Write(line) && file_.IsCut && !cutNoted_)
         {
-            writer_.Write(line);
-            writer_.Write('\n');
-            dirty_ = true;
-        }
-        catch (IOException)
-        {
-            Stop();
-        }
-    }
-
-    private void Stop()
-    {
-        Debug.LogWarning($"runs: writing {Path} failed; the rest of this run is not recorded");
-        stopped_ = true;
-    }
-
-    private static void Prune(string folder)
-    {
-        var old = new DirectoryInfo(folder).GetFiles("run-*.txt").OrderByDescending(f => f.Name, StringComparer.Ordinal).Skip(Kept - 1);
-        foreach (var f in old)
-        {
-            try
-            {
-                f.Delete();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next run to try again.
-            }
+            cutNoted_ = true;
+            string why = file_.CutReason == "disk" ? "the disk was nearly full" : $"the script reached its limit of {MaxBytes / (1024 * 1024)} MB";
+            file_.WriteTail($"# cut here: {why}; the rest of the run is not recorded");
+            Debug.LogWarning($"runs: {Path}: {why}; the rest of this run is not recorded");
         }
     }
 }

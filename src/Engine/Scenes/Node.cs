@@ -49,6 +49,12 @@ public sealed class Node
     /// <summary>Rectangle size in local units, centred on the node (pivot 0.5, 0.5).</summary>
     public Vector2 Size { get; set; }
 
+    /// <summary>
+    /// A shift in canvas units applied only where this node and everything under it are drawn: positions, hits and
+    /// contacts stay where they are. A viewer can look around a scene this way without changing what it does.
+    /// </summary>
+    public Vector2 ViewOffset { get; set; }
+
     /// <summary>Children in draw order.</summary>
     public IReadOnlyList<Node> Children => children_;
 
@@ -726,6 +732,7 @@ public sealed class Node
         Tag = src.Tag;
         Layer = src.Layer;
         Size = src.Size;
+        ViewOffset = src.ViewOffset;
         localPosition_ = src.localPosition_;
         localScale_ = src.localScale_;
         localRotation_ = src.localRotation_;
@@ -754,6 +761,7 @@ public sealed class Node
             Tag = src.Tag,
             Layer = src.Layer,
             Size = src.Size,
+            ViewOffset = src.ViewOffset,
             localPosition_ = src.localPosition_,
             localScale_ = src.localScale_,
             localRotation_ = src.localRotation_,

@@ -33,6 +33,18 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>
+    /// Raised once the old scene is gone and before the new one is built, with its name: the moment a scene starts
+    /// from, for what records a scene's run.
+    /// </summary>
+    public event Action<string>? SceneBuilding;
+
+    /// <summary>
+    /// While set, asked about every load a scene asks for; a load it answers true for does not happen (a scene played
+    /// again from its recording ends where the recording ends, instead of going on to the next scene).
+    /// </summary>
+    internal Func<string, bool>? Intercept { get; set; }
+
     /// <summary>Queues a load for the end of the current step.</summary>
     public void Load(string name)
     {
@@ -40,17 +52,33 @@ public sealed class SceneManager
         {
             throw new ArgumentException($"No scene is named '{name}'.", nameof(name));
         }
+        if (Intercept?.Invoke(name) == true)
+        {
+            return;
+        }
         pending_ = name;
     }
 
     /// <summary>Loads a scene now (outside a step: at start-up and in tests).</summary>
-    public void LoadImmediately(string name)
+    public void LoadImmediately(string name) => LoadImmediately(name, null);
+
+    /// <summary>
+    /// Loads a scene now, running <paramref name="beforeBuild"/> between the old scene's end and the new one's build
+    /// (before <see cref="SceneBuilding"/>); no <see cref="Intercept"/> is asked.
+    /// </summary>
+    internal void LoadImmediately(string name, Action? beforeBuild)
     {
-        Load(name);
-        ApplyPendingLoad();
+        if (!builders_.ContainsKey(name))
+        {
+            throw new ArgumentException($"No scene is named '{name}'.", nameof(name));
+        }
+        pending_ = name;
+        ApplyPendingLoad(beforeBuild);
     }
 
-    internal void ApplyPendingLoad()
+    internal void ApplyPendingLoad() => ApplyPendingLoad(null);
+
+    private void ApplyPendingLoad(Action? beforeBuild)
     {
         if (pending_ is null)
         {
@@ -61,6 +89,8 @@ public sealed class SceneManager
         world_.ClearScene();
         ActiveScene = name;
         world_.MakeCurrent();
+        beforeBuild?.Invoke();
+        SceneBuilding?.Invoke(name);
         builders_[name](world_);
         SceneLoaded?.Invoke(name);
     }

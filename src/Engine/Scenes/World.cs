@@ -61,6 +61,14 @@ public sealed class World
     /// <summary>Raised at the very end of each step.</summary>
     public event Action? AfterStep;
 
+    /// <summary>The queue that hands this world its input (the one made last for it), or null.</summary>
+    public global::Engine.Input.InputQueue? Input { get; internal set; }
+
+    /// <summary>Raised for every input event as the world takes it in, at the start of the step it belongs to.</summary>
+    public event Action<global::Engine.Input.InputEvent>? InputDelivered;
+
+    internal void RaiseInputDelivered(in global::Engine.Input.InputEvent e) => InputDelivered?.Invoke(e);
+
     /// <summary>
     /// Raised when the scene is about to be torn down (a scene load, or the world's end), before any of its nodes goes:
     /// a hub that everything in the scene listens to can let go of its listeners at once, rather than have each of

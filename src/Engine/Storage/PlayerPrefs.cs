@@ -16,6 +16,9 @@ public static class PlayerPrefs
     /// <summary>Why nothing of this run is saved (the file could not be read, another instance owns the folder); null while saving.</summary>
     public static string? NotSavingReason => store_.NotSavingReason;
 
+    /// <summary>How many keys the store holds.</summary>
+    public static int Count => store_.Count;
+
     /// <summary>A copy of every key and value.</summary>
     public static List<KeyValuePair<string, int>> Snapshot() => store_.Entries.ToList();
 
@@ -28,6 +31,28 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => store_.Remove(key);
 
     public static void DeleteAll() => store_.Clear();
+
+    /// <summary>
+    /// Puts <paramref name="store"/> in place of the store in use and returns that one, untouched and unflushed: a
+    /// recorded run played again runs on a copy of its own, and the player's store comes back afterwards as it was.
+    /// </summary>
+    internal static KeyValueStore Swap(KeyValueStore store)
+    {
+        var previous = store_;
+        store_ = store;
+        return previous;
+    }
+
+    /// <summary>A store in memory holding <paramref name="values"/>: it is never written anywhere.</summary>
+    internal static KeyValueStore InMemory(IEnumerable<KeyValuePair<string, int>> values)
+    {
+        var store = new KeyValueStore();
+        foreach (var (key, value) in values)
+        {
+            store.Set(key, value);
+        }
+        return store;
+    }
 
     /// <summary>Writes pending changes now.</summary>
     public static void Save() => store_.Flush();

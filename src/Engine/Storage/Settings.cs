@@ -20,6 +20,7 @@ public static class Settings
     private static Dictionary<string, string> file_ = new(StringComparer.Ordinal);
     // Where Save writes; null when no file was loaded, or when the file could not be read (it stays for its owner to fix).
     private static string? savePath_;
+    private static bool held_;
 
     /// <summary>Where the environment variables are read: the process's, or a test's stand-in (the process's are the children's too).</summary>
     internal static Func<string, string?> environment = Environment.GetEnvironmentVariable;
@@ -33,6 +34,7 @@ public static class Settings
     {
         file_ = new Dictionary<string, string>(StringComparer.Ordinal);
         savePath_ = null;
+        held_ = false;
         byte[] bytes;
         try
         {
@@ -66,6 +68,10 @@ public static class Settings
     public static void Save(string name, string value)
     {
         file_[name] = value;
+        if (held_)
+        {
+            return;
+        }
         if (savePath_ is null)
         {
             Debug.LogWarning($"settings: {name} holds for this run only: the settings file could not be read, so it is not written");
@@ -103,6 +109,33 @@ public static class Settings
             Debug.LogWarning($"settings: writing {savePath_} failed ({e.Message}); {name} holds for this run only");
         }
     }
+
+    /// <summary>
+    /// Keeps every change in memory only until <see cref="Restore"/> (a recorded run being played again may press the
+    /// settings window's buttons: the player's settings must not change for it), and returns what to restore.
+    /// </summary>
+    internal static SettingsState Hold()
+    {
+        var state = new SettingsState(new Dictionary<string, string>(file_, StringComparer.Ordinal),
+            new Dictionary<string, string>(overrides_, StringComparer.Ordinal), savePath_, held_);
+        held_ = true;
+        return state;
+    }
+
+    /// <summary>Puts back the values and the file of <see cref="Hold"/>: nothing changed meanwhile stays.</summary>
+    internal static void Restore(SettingsState state)
+    {
+        file_ = new Dictionary<string, string>(state.File, StringComparer.Ordinal);
+        overrides_.Clear();
+        foreach (var (name, value) in state.Overrides)
+        {
+            overrides_[name] = value;
+        }
+        savePath_ = state.SavePath;
+        held_ = state.Held;
+    }
+
+    internal sealed record SettingsState(Dictionary<string, string> File, Dictionary<string, string> Overrides, string? SavePath, bool Held);
 
     public static string Get(string name, string defaultValue) => Find(name, out _) ?? defaultValue;
 
@@ -152,6 +185,7 @@ public static class Settings
         overrides_.Clear();
         file_ = new Dictionary<string, string>(StringComparer.Ordinal);
         savePath_ = null;
+        held_ = false;
     }
 
     /// <summary>The name of the environment variable that holds <paramref name="name"/>.</summary>

@@ -32,6 +32,13 @@ public static class GameRandom
         Seed = 0;
     }
 
+    /// <summary>The generator's whole state: a replay sets it to go on exactly where its run was.</summary>
+    internal static ulong State
+    {
+        get => state_;
+        set => state_ = value == 0 ? 0x9E3779B97F4A7C15UL : value;
+    }
+
     private static ulong Next()
     {
         ulong x = state_;

@@ -43,6 +43,19 @@ public static class Time
         timeScale_ = 1f;
     }
 
+    /// <summary>The whole clock as it stands, to be set again with <see cref="Set"/> (a replay starts where its run was).</summary>
+    internal static Clock Read() => new(stepCount, time, unscaledTime, timeScale_);
+
+    internal static void Set(in Clock clock)
+    {
+        stepCount = clock.StepCount;
+        time = clock.Time;
+        unscaledTime = clock.UnscaledTime;
+        timeScale_ = clock.TimeScale;
+        deltaTime = 0f;
+        unscaledDeltaTime = 0f;
+    }
+
     internal static void BeginStep(float unscaled)
     {
         unscaledDeltaTime = unscaled;

@@ -133,6 +133,25 @@ public sealed class FocusNavigator
         }
     }
 
+    /// <summary>What the focus holds between steps that a new scene starts from (its focused control is of the old scene, so gone).</summary>
+    internal FocusState Read() => new(padInUse_, shown_, held_, heldSteps_, Suspended);
+
+    /// <summary>Starts a scene's run from <paramref name="state"/>, with no control of an old scene focused or covered.</summary>
+    internal void Set(FocusState state)
+    {
+        focus_ = null;
+        covered_.Clear();
+        padInUse_ = state.PadInUse;
+        shown_ = state.Shown;
+        held_ = state.Held;
+        heldSteps_ = state.HeldSteps;
+        Suspended = state.Suspended;
+        if (!shown_)
+        {
+            ring_.SetActive(false);
+        }
+    }
+
     /// <summary>Told of every event as it is delivered: the mouse takes the ring away, a controller brings it.</summary>
     internal void Saw(in InputEvent e)
     {

@@ -162,20 +162,6 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
 
     // ---- pointer ----
 
-    /// <summary>
-    /// Steers with the on-screen joystick: presses at <paramref name="from"/>, moves the finger to <paramref name="to"/>,
-    /// keeps it there for <paramref name="steps"/> steps and lifts it.
-    /// </summary>
-    public void Drag(Vector2 from, Vector2 to, int steps)
-    {
-        Send(InputEvent.Down(from.X, from.Y), $"down {Num(from.X)} {Num(from.Y)}");
-        World.Steps(1);
-        Send(InputEvent.Move(to.X, to.Y), $"move {Num(to.X)} {Num(to.Y)}");
-        World.Steps(steps);
-        Send(InputEvent.Up(to.X, to.Y), $"up {Num(to.X)} {Num(to.Y)}");
-        World.Steps(1);
-    }
-
     /// <summary>Whether the node is active and its centre lies on the screen.</summary>
     public static bool Shows(Node node) => node.ActiveInHierarchy && OnScreen(Flat(node.Position));
 

@@ -94,6 +94,27 @@ public abstract class InputPlayer
         TapAt(p);
     }
 
+    /// <summary>
+    /// Drags: presses at <paramref name="from"/>, moves the pointer to <paramref name="to"/>, keeps it there for
+    /// <paramref name="steps"/> steps and lifts it (in a match, the on-screen joystick steers so).
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        Send(InputEvent.Down(from.X, from.Y), $"down {Num(from.X)} {Num(from.Y)}");
+        World.Steps(1);
+        Send(InputEvent.Move(to.X, to.Y), $"move {Num(to.X)} {Num(to.Y)}");
+        World.Steps(steps);
+        Send(InputEvent.Up(to.X, to.Y), $"up {Num(to.X)} {Num(to.Y)}");
+        World.Steps(1);
+    }
+
+    /// <summary>The pointer pressed, moved or lifted at a point, for the next step (the caller runs the steps).</summary>
+    public void PointerDown(Vector2 p) => Send(InputEvent.Down(p.X, p.Y), $"down {Num(p.X)} {Num(p.Y)}");
+
+    public void PointerMove(Vector2 p) => Send(InputEvent.Move(p.X, p.Y), $"move {Num(p.X)} {Num(p.Y)}");
+
+    public void PointerUp(Vector2 p) => Send(InputEvent.Up(p.X, p.Y), $"up {Num(p.X)} {Num(p.Y)}");
+
     /// <summary>Presses and releases the pointer at a point of the screen, whatever is there.</summary>
     public void TapAt(Vector2 p)
     {

@@ -23,7 +23,7 @@ public sealed class TestWorld : IDisposable
     {
         for (int i = 0; i < steps; i++)
         {
-            World.Step();
+            global::Engine.Runtime.ReplayPlayer.Step(World);
         }
     }
 
@@ -32,6 +32,9 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        // A test that stopped while watching a replay gives the player's state back before the world goes.
+        global::Engine.Runtime.ReplayPlayer.Abandon();
+        global::Engine.Runtime.ReplayPlayer.Reset();
         World.Shutdown();
     }
 }

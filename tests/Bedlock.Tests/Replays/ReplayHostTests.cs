@@ -1,0 +1,57 @@
+using System.Globalization;
+using Bedlock.Actors;
+using Bedlock.Core;
+using Bedlock.Frontend;
+using Bedlock.Replays;
+using Bedlock.Tests.Support;
+using Engine.Runtime;
+using Engine.Timing;
+
+namespace Bedlock.Tests.Replays;
+
+/// <summary>A match run by the host is kept in replays/, and the host watching that file plays the same match to the same end.</summary>
+public sealed class ReplayHostTests
+{
+    private static string Run(HostOptions options, GameHost? host = null)
+    {
+        string? winner = null;
+        string? tag = null;
+        void Ended(string w)
+        {
+            winner ??= w;
+            Application.Quit();
+        }
+        GameScene.MatchEnded += Ended;
+        try
+        {
+            host ??= new GameHost(options);
+            host.WatchViewer = _ => new HeadlessWatch();
+            host.Stopped += () => tag = Autoplay.ResultTag;
+            host.Run(GameScenes.FirstScene);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"result: winner={winner ?? "none"} game-seconds={host.EndClock.Time:0.##} steps={host.EndClock.StepCount}{(tag is null ? "" : " " + tag)}");
+        }
+        finally
+        {
+            GameScene.MatchEnded -= Ended;
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(4, 1)]
+    public void A_headless_match_watched_from_its_recording_ends_the_same(int seed, int camp)
+    {
+        using var dir = new TempDir();
+        GameScenes.RegisterAll();
+        MatchStartOptions.Camp = camp;
+        MatchStartOptions.Mode = 0;
+        string played = Run(new HostOptions { Headless = true, Seed = seed, Seconds = 900, DataDir = dir.File("a"), Scene = MatchSceneBuilder.Name });
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(dir.File("a"), MatchRecorder.FolderName)));
+
+        string watched = Run(new HostOptions { Headless = true, DataDir = dir.File("b"), WatchFile = file });
+
+        Assert.StartsWith("result: winner=", played);
+        Assert.Equal(played, watched);
+    }
+}
