@@ -21,14 +21,14 @@ namespace Bedlock;
 public static class GameCommandLine
 {
     /// <summary>Smallest window the game lays out sensibly (the window cannot be made smaller either).</summary>
-    public const int MinWidth = 320;
+    public const int MinWidth = HostOptions.MinWidth;
 
-    public const int MinHeight = 180;
+    public const int MinHeight = HostOptions.MinHeight;
 
     /// <summary>Largest size accepted without a display to measure (8K).</summary>
-    public const int MaxWidth = 7680;
+    public const int MaxWidth = HostOptions.MaxWidth;
 
-    public const int MaxHeight = 4320;
+    public const int MaxHeight = HostOptions.MaxHeight;
 
     private const string Description = "Bedlock — a night in a haunted dormitory.";
     private static readonly string[] HelpAliases = ["-?", "-h", "--help", "/h", "/?"];

@@ -117,6 +117,7 @@ public static class MatchSceneBuilder
         scene.protraitTemplate = Assets.LoadTemplate(HudTemplates.ProtraitPath);
         scene.protraitBoxList = hud.protraitBoxList;
         scene.bgm = bgm;
+        scene.pausePanel = pause;
         for (int k = 0; k < HeroTemplates.HeroModelCount; k++)
         {
             scene.heroTemplateList.Add(Assets.LoadTemplate(HeroTemplates.HeroPath(k)));

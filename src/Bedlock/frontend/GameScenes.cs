@@ -25,6 +25,9 @@ public static class GameScenes
     /// </summary>
     public static string FirstSceneFor(string? asked) => asked ?? (MatchStartOptions.Any ? MatchSceneBuilder.Name : FirstScene);
 
+    /// <summary>The pictures the first frame of <paramref name="scene"/> draws, where they are known: the loading screen's.</summary>
+    public static IReadOnlyList<string> PicturesOf(string scene) => scene == LoadingScene.Name ? LoadingSceneBuilder.Pictures : [];
+
     public static void RegisterAll()
     {
         MatchStartOptions.RegisterRecorded();
