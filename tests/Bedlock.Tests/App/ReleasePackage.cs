@@ -18,12 +18,24 @@ public static class ReleasePackage
     // What goes into the archive: the packaging script builds the game from these and nothing else of the tree.
     private static readonly string[] inputs_ = ["src", "resources", "tools/package.sh", "tools/package", "Directory.Build.props"];
 
+    // One packaging of a platform at a time in this process: the fixtures that ask for the same archive at once wait
+    // for the first, then take the kept one.
+    private static readonly Dictionary<string, object> gates_ = new(StringComparer.Ordinal);
+
     /// <summary>The archive of <paramref name="rid"/> for this tree: the kept one, else made (in <paramref name="scratch"/>) and kept.</summary>
     public static string Archive(string rid, TempDir scratch)
     {
-        string? key = CacheKey(rid);
-        string? cached = key is null ? null : Path.Combine(CacheFolder(), key);
-        return cached is not null && Directory.Exists(cached) && Directory.GetFiles(cached) is [var hit] ? hit : Package(rid, cached, scratch);
+        object gate;
+        lock (gates_)
+        {
+            gate = gates_.TryGetValue(rid, out var g) ? g : gates_[rid] = new object();
+        }
+        lock (gate)
+        {
+            string? key = CacheKey(rid);
+            string? cached = key is null ? null : Path.Combine(CacheFolder(), key);
+            return cached is not null && Directory.Exists(cached) && Directory.GetFiles(cached) is [var hit] ? hit : Package(rid, cached, scratch);
+        }
     }
 
     /// <summary>Runs the packaging script; the archive is kept in <paramref name="cached"/> when there is one.</summary>
