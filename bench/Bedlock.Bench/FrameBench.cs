@@ -93,6 +93,8 @@ public sealed class FrameBench : IBench
         SceneManager.Register(EmptyScene, _ => new Node("Canvas"));
         MatchStartOptions.Camp = 1;
         MatchStartOptions.Mode = 3;
+        // Today's match, whatever difficulty a fresh data folder would start on.
+        DifficultyChoice.ForRun = Difficulty.Normal;
         string dataDir = Path.Combine(Path.GetTempPath(), $"bedlock-frames-{Environment.ProcessId}");
         var platform = new RaylibPlatform();
         var host = new GameHost(new HostOptions { Seed = 7, Seconds = seconds, DataDir = dataDir, Scene = scene, Size = size, ShowFps = true });

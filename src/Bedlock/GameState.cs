@@ -23,6 +23,7 @@ public static class GameState
         // First, so that the worlds' components leave into the state they ran in.
         EngineState.Reset();
         MatchStartOptions.ResetState();
+        DifficultyChoice.ResetState();
         GameServices.Reset();
         Texts.ResetState();
         AppSettings.ResetState();

@@ -115,7 +115,7 @@ public sealed class GameScene : Component
         // A match watched again is not played: its result counts for nothing.
         if (result_ is { } r && !ReplayPlayer.IsWatching)
         {
-            Records.Add(r.ghost ? 1 : 0, mode, MatchDifficulty.OfMatch, GameOverScene.IsWin(r.type), r.kills,
+            Records.Add(r.ghost ? 1 : 0, mode, MatchDifficulty.Played, GameOverScene.IsWin(r.type), r.kills,
                 (long)Math.Round(r.seconds * 1000.0));
         }
         result_ = null;

@@ -192,6 +192,25 @@ public static class MatchSceneBuilder
         return pause;
     }
 
+    /// <summary>
+    /// The pause panel's line naming the match's difficulty, under a title moved up to make room for it. Made when the
+    /// panel first opens, so a match that is never paused (every seeded check) is the scene it always was.
+    /// </summary>
+    public static Text AddDifficultyLine(Node box)
+    {
+        box.Size = new Vector2(460, 520);
+        if (box.Find("Title") is { } title)
+        {
+            title.LocalPosition = new Vector3(0, 195, 0);
+        }
+        var line = new Node("Difficulty", box) { LocalPosition = new Vector3(0, 145, 0), Size = new Vector2(380, 34) };
+        var text = line.AddComponent<Text>();
+        text.fontSize = 26;
+        text.color = Color.FromHex("#c9b8ee");
+        text.outline = Color.FromHex("#000000a0");
+        return text;
+    }
+
     private static Button MenuButton(Node parent, string name, Vector3 pos, string label, string picture)
     {
         var n = new Node(name, parent) { LocalPosition = pos, Size = new Vector2(320, 72) };

@@ -31,11 +31,14 @@ public static class GameScenes
     public static void RegisterAll()
     {
         MatchStartOptions.RegisterRecorded();
+        DifficultyChoice.RegisterRecorded();
         Replays.ReplayParts.Register();
         Engine.Runtime.BuildStamp.AddAssembly(typeof(GameScenes).Assembly);
         Engine.Runtime.BuildStamp.AddRuleData(CatalogueLoader.ItemPath);
         Engine.Runtime.BuildStamp.AddRuleData(CatalogueLoader.GhostPath);
         Engine.Runtime.BuildStamp.AddRuleData(MapData.ResourcePath);
+        // The factors of easy and hard are numbers of the match as much as the catalogues are.
+        Engine.Runtime.BuildStamp.AddRuleData(DifficultyTable.Path);
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
         MallTemplates.RegisterAll();

@@ -32,7 +32,7 @@ public static class EngineState
         Application.ResetState();
         UI.Screen.ResetState();
         PlayerPrefs.ResetState();
-        Settings.Clear();
+        Settings.ResetState();
         DesktopSettings.ResetState();
         RecordedOptions.ResetState();
         ReplayPlayer.ResetState();

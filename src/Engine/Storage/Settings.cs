@@ -178,14 +178,20 @@ public static class Settings
     /// <summary>Sets a value that wins over every other source, so a test does not depend on the machine's environment.</summary>
     public static void Set(string name, string value) => overrides_[name] = value;
 
-    /// <summary>Forgets the values given to <see cref="Set"/> and read by <see cref="Load"/>, and any stand-in environment.</summary>
+    /// <summary>Forgets the values given to <see cref="Set"/> and read by <see cref="Load"/>.</summary>
     public static void Clear()
     {
-        environment = Environment.GetEnvironmentVariable;
         overrides_.Clear();
         file_ = new Dictionary<string, string>(StringComparer.Ordinal);
         savePath_ = null;
         held_ = false;
+    }
+
+    /// <summary>As <see cref="Clear"/>, and the process's environment read again (see <see cref="Runtime.EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        Clear();
+        environment = Environment.GetEnvironmentVariable;
     }
 
     /// <summary>The name of the environment variable that holds <paramref name="name"/>.</summary>

@@ -21,6 +21,7 @@ public static class ProcessStart
     [SuppressMessage("Usage", "CA2255", Justification = "The state must be taken before the first test's class is made.")]
     internal static void Take()
     {
+        TestDifficulty.PinNormal();
         environment_ = Current();
         out_ = Console.Out;
         error_ = Console.Error;
