@@ -172,6 +172,6 @@ public sealed class GameOverScene : Component
     private void ToMainScene()
     {
         ADManager.Instance?.RemoveBannerAD();
-        SceneManager.LoadScene(GameScenes.Main);
+        SceneManager.LoadScene(MainScene.Name);
     }
 }

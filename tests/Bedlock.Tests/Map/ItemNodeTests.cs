@@ -250,6 +250,6 @@ public class ItemNodeTests
         {
             expected.Add(MapTemplates.LevelUpSound);
         }
-        Assert.Equal(expected, device.played);
+        Assert.Equal(expected, device.Clips);
     }
 }
