@@ -78,7 +78,10 @@ public sealed partial class WindowsReleaseTests : IClassFixture<WindowsReleaseTe
 
         Assert.True(played.ExitCode == 0, played.Stderr);
         // %APPDATA% is drive_c/users/<user>/AppData/Roaming in the prefix.
-        var folders = Directory.GetDirectories(Path.Combine(windows.Prefix, "drive_c", "users"), "Bedlock", SearchOption.AllDirectories)
+        // Not through the links wine makes from the user's Documents, Music, Desktop... to the home folder's: what other
+        // programs keep there is not the game's.
+        var realFolders = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
+        var folders = Directory.GetDirectories(Path.Combine(windows.Prefix, "drive_c", "users"), "Bedlock", realFolders)
             .Select(f => Path.GetRelativePath(Path.Combine(windows.Prefix, "drive_c", "users"), f))
             .ToList();
         var folder = Assert.Single(folders);
