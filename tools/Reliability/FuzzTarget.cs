@@ -46,6 +46,7 @@ public sealed partial class FuzzTarget
         new("font", "resources/Fonts/Game.ttf", false, Font),
         new("picture", "resources/UI/Kit/BarDoor.png", false, Picture),
         new("sound", "resources/Sounds/Click.wav", false, Sound),
+        new("music", "tools/Reliability/Seeds/music.ogg", false, Music),
         new("script", "tools/Reliability/Seeds/script.txt", false, Script),
         new("commandline", "tools/Reliability/Seeds/commandline.txt", false, CommandLine),
     ];
@@ -217,6 +218,69 @@ public sealed partial class FuzzTarget
         var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", bytes);
         Raylib_cs.Raylib.UnloadWave(wave);
         return null;
+    }
+
+    // As the game reads a music loop: the whole Ogg stream checked page by page, then opened and played through by
+    // raylib's streaming decoder (native code). The pages' checksums are made right first; without that a mutation
+    // almost never gets past the check to the decoder.
+    private static string? Music(byte[] bytes)
+    {
+        string file = Path.Combine(PictureFolder.Value, "fuzzed.ogg");
+        File.WriteAllBytes(file, WithOggChecksums(bytes));
+        try
+        {
+            Engine.Audio.WavInfo.Examine(file);
+        }
+        catch (InvalidDataException e)
+        {
+            return Refusal("fuzzed: " + e.Message, "fuzzed");
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        var wave = Raylib_cs.Raylib.LoadWave(file);
+        Raylib_cs.Raylib.UnloadWave(wave);
+        return null;
+    }
+
+    private static byte[] WithOggChecksums(byte[] ogg)
+    {
+        var fixedUp = (byte[])ogg.Clone();
+        for (int at = 0; at + 27 <= fixedUp.Length && fixedUp.AsSpan(at, 4).SequenceEqual("OggS"u8);)
+        {
+            int segments = fixedUp[at + 26];
+            if (at + 27 + segments > fixedUp.Length)
+            {
+                break;
+            }
+            int body = 0;
+            for (int i = 0; i < segments; i++)
+            {
+                body += fixedUp[at + 27 + i];
+            }
+            int length = 27 + segments + body;
+            if (at + length > fixedUp.Length)
+            {
+                break;
+            }
+            fixedUp.AsSpan(at + 22, 4).Clear();
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(fixedUp.AsSpan(at + 22), OggCrc(fixedUp.AsSpan(at, length)));
+            at += length;
+        }
+        return fixedUp;
+    }
+
+    // Ogg's page checksum: CRC-32 of polynomial 0x04C11DB7, not reflected, starting at 0.
+    private static uint OggCrc(ReadOnlySpan<byte> data)
+    {
+        uint crc = 0;
+        foreach (byte b in data)
+        {
+            crc ^= (uint)b << 24;
+            for (int k = 0; k < 8; k++)
+            {
+                crc = (crc & 0x80000000u) != 0 ? (crc << 1) ^ 0x04C11DB7u : crc << 1;
+            }
+        }
+        return crc;
     }
 
     private static byte[] WithChecksums(byte[] png)

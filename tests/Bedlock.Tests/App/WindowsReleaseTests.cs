@@ -77,11 +77,10 @@ public sealed partial class WindowsReleaseTests : IClassFixture<WindowsReleaseTe
         var played = windows.Play(null, "--headless", "--side", "hero", "--mode", "0", "--seed", "3", "--seconds", "2");
 
         Assert.True(played.ExitCode == 0, played.Stderr);
-        // %APPDATA% is drive_c/users/<user>/AppData/Roaming in the prefix.
-        // Not through the links wine makes from the user's Documents, Music, Desktop... to the home folder's: what other
-        // programs keep there is not the game's.
-        var realFolders = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
-        var folders = Directory.GetDirectories(Path.Combine(windows.Prefix, "drive_c", "users"), "Bedlock", realFolders)
+        // %APPDATA% is drive_c/users/<user>/AppData/Roaming in the prefix. The prefix's Documents, Music and the like
+        // are links into this machine's home folder, which is not the prefix's to search.
+        var inPrefix = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
+        var folders = Directory.GetDirectories(Path.Combine(windows.Prefix, "drive_c", "users"), "Bedlock", inPrefix)
             .Select(f => Path.GetRelativePath(Path.Combine(windows.Prefix, "drive_c", "users"), f))
             .ToList();
         var folder = Assert.Single(folders);
