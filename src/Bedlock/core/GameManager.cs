@@ -18,6 +18,13 @@ public sealed partial class GameManager : Component
     /// <summary>The current match manager: set when it is created, never cleared; the next match's manager replaces it.</summary>
     public static GameManager Instance = null!;
 
+    /// <summary>No manager and the design size for the in-view test, as at the process's start.</summary>
+    internal static void ResetState()
+    {
+        Instance = null!;
+        ScreenSizeProvider = designSize_;
+    }
+
     /// <summary>1 = sounds on; components play sounds only when it is 1.</summary>
     public int musicStatus = 1;
 

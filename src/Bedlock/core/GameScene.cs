@@ -73,6 +73,12 @@ public sealed class GameScene : Component
     /// <summary>Raised when the match has ended and its result is persisted, before the results scene loads.</summary>
     public static event Action<string>? MatchEnded;
 
+    internal static void ResetState()
+    {
+        MatchStarted = null;
+        MatchEnded = null;
+    }
+
     protected override void Start()
     {
         mode = MatchStartOptions.ModeOfMatch;

@@ -63,6 +63,8 @@ public sealed class GameOverScene : Component
     /// <summary>Set by the replay on its way back: the results come back as they were, without their analytics and banner again.</summary>
     internal static bool ReturningFromReplay { get; set; }
 
+    internal static void ResetState() => ReturningFromReplay = false;
+
     /// <summary>Whether the reward has been added to the shop gold.</summary>
     public bool IsCredited => credited_;
 

@@ -108,6 +108,8 @@ public static class ReplayParts
 
     private static string language_ = Texts.Chinese;
 
+    internal static void ResetState() => language_ = Texts.Chinese;
+
     // What a replay shows or does is not the player's: no analytics; afterwards, the language the player had (the
     // recorded player may have switched it in the settings window).
     private static void OnWatchingChanged(bool watching)

@@ -28,6 +28,9 @@ public sealed partial class MatchAids : Component
     /// <summary>Whether matches are built with the aids; the game's program and the play tests set it.</summary>
     public static bool Enabled { get; set; }
 
+    /// <summary>Back to a fresh process's: matches built bare until the program or a test asks for the aids.</summary>
+    public static void ResetState() => Enabled = false;
+
     /// <summary>Margin of the screen's edge inside which the guide arrow stands.</summary>
     public const float ArrowInset = 64f;
 

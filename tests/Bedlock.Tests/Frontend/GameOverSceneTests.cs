@@ -136,7 +136,7 @@ public sealed class GameOverSceneTests
     [InlineData(3, MatchEnding.YourGhostDestroyed, "Your ghost was destroyed", "The ghost was defeated...")]
     public void The_results_say_in_one_line_which_rule_ended_the_match(int type, MatchEnding ending, string line, string headline)
     {
-        using var english = new InEnglish();
+        ShippedTexts.Use(Bedlock.Ui.Texts.English);
         using var p = Results(type, kills: 0, reason: (int)ending);
         p.Steps(1);
         var scene = p.Scene<GameOverScene>();

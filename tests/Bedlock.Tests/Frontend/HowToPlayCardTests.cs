@@ -124,7 +124,7 @@ public sealed class HowToPlayCardTests
     [InlineData(Texts.English, true)]
     public void Both_cards_fit_in_both_languages(string language, bool ghost)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var p = FirstStart();
         p.Steps(1);
         ChooseSide(p, ghost);

@@ -19,7 +19,6 @@ namespace Bedlock.Tests.Frontend;
 /// </summary>
 public sealed class ScreenPlayer : InputPlayer, IDisposable
 {
-    private readonly string previousRoot_;
     private bool disposed_;
 
     /// <param name="scene">The scene to open, as a run would open it.</param>
@@ -36,7 +35,6 @@ public sealed class ScreenPlayer : InputPlayer, IDisposable
     {
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
-        previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         Settings.Clear();
         GameServices.Reset();
@@ -84,12 +82,9 @@ public sealed class ScreenPlayer : InputPlayer, IDisposable
             return;
         }
         disposed_ = true;
-        Input.Reset();
         World.Dispose();
+        // The run's end: its store is written and let go before its folder goes.
         PlayerPrefs.Close();
-        GameServices.Reset();
-        Settings.Clear();
-        Assets.Root = previousRoot_;
         if (OwnsDir)
         {
             Dir.Dispose();

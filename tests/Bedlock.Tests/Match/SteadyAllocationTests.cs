@@ -31,10 +31,8 @@ public sealed class SteadyAllocationTests
     [InlineData(false, 7, true)]
     public void Steps_that_make_and_drop_nothing_allocate_nothing(bool playerGhost, int seed, bool aids)
     {
-        bool before0 = Bedlock.Ui.MatchAids.Enabled;
         Bedlock.Ui.MatchAids.Enabled = aids;
         using var f = new MatchSceneFixture(playerGhost, mode: 3, seed);
-        Bedlock.Ui.MatchAids.Enabled = before0;
         f.RunUntil(SteadyFromSeconds);
         var gm = f.Manager;
         int steps = 0, quiet = 0, allocating = 0;

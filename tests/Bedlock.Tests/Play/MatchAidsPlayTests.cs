@@ -395,7 +395,7 @@ public sealed class MatchAidsPlayTests
     [InlineData(Texts.English)]
     public void Every_word_of_the_aids_fits_its_box_in_both_languages(string language)
     {
-        using var english = Bedlock.Tests.Support.InEnglish.If(language);
+        Bedlock.Tests.Support.ShippedTexts.Use(language);
         using var p = new MatchPlayer(seed: 1, ghost: true);
         p.Steps(2);
         var aids = p.Aids!;

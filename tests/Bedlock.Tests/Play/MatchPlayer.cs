@@ -36,8 +36,6 @@ namespace Bedlock.Tests.Play;
 /// </summary>
 public sealed class MatchPlayer : InputPlayer, IDisposable
 {
-    private readonly string previousRoot_;
-    private readonly bool previousAids_;
     private readonly bool ownsWorld_ = true;
     private Key? held_;
     private bool stickHeld_;
@@ -53,12 +51,10 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         GameServices.Reset();
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
-        previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
         // The match as the game shows it, with the newcomer's aids.
-        previousAids_ = MatchAids.Enabled;
         MatchAids.Enabled = true;
         GameScenes.RegisterAll();
         GameScene.MatchEnded += OnMatchEnded;
@@ -80,8 +76,6 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         : base(world, queue, script)
     {
         ownsWorld_ = false;
-        previousRoot_ = Assets.Root;
-        previousAids_ = MatchAids.Enabled;
         GameScene.MatchEnded += OnMatchEnded;
         Gm = GameManager.Instance;
         Gm.OnShowLocalHeroEvent += c => character_ = c;
@@ -128,11 +122,7 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         {
             return;
         }
-        Input.Reset();
         World.Dispose();
-        GameServices.Reset();
-        Assets.Root = previousRoot_;
-        MatchAids.Enabled = previousAids_;
     }
 
     /// <summary>The results screen once the match has ended and it has loaded (a step or two after the end).</summary>

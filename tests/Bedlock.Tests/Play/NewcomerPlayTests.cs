@@ -17,16 +17,16 @@ namespace Bedlock.Tests.Play;
 /// blood meter says. Each side wins at least one of three matches on the default difficulty, and the results then
 /// say how each one ended.
 /// </summary>
-public sealed class NewcomerPlayTests : IDisposable
+public sealed class NewcomerPlayTests
 {
     private readonly ITestOutputHelper out_;
 
     // A newcomer plays on what a new installation plays on: no difficulty chosen, the game's default.
-    private readonly IDisposable fromSettings_ = TestDifficulty.FromSettings();
-
-    public NewcomerPlayTests(ITestOutputHelper output) => out_ = output;
-
-    public void Dispose() => fromSettings_.Dispose();
+    public NewcomerPlayTests(ITestOutputHelper output)
+    {
+        out_ = output;
+        TestDifficulty.FromSettings();
+    }
 
     /// <summary>A new installation's match: on the default difficulty.</summary>
     private static MatchPlayer NewMatch(int seed, bool ghost = false)

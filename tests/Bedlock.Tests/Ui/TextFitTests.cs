@@ -40,7 +40,7 @@ public sealed class TextFitTests
     [InlineData(Texts.English)]
     public void The_heros_screens_fit(string language)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var p = new MatchPlayer(19);
         var overlay = DesktopOverlayBuilder.Create(p.World.World);
         HeroTactics.WaitForTheHeroes(p);
@@ -121,7 +121,7 @@ public sealed class TextFitTests
     [InlineData(Texts.English)]
     public void The_ghosts_screens_fit(string language)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var p = new MatchPlayer(1, ghost: true);
         p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes at the end of the countdown");
         p.Steps(30);
@@ -133,7 +133,7 @@ public sealed class TextFitTests
     [InlineData(Texts.English)]
     public void The_advertisements_and_the_broken_data_panel_fit(string language)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var bed = new AdTestBed(videoSeconds: 3f);
         bed.Init();
         bed.WaitForLoads();
