@@ -17,7 +17,8 @@ namespace Bedlock.Bench;
 /// step that ends it, whose scene change is not steady play). Then the step figures over only the steps in which every
 /// character was on the map (all four ghosts alive, no hero killed yet), the slowest steps, the first step of the match
 /// (in which its components start) and the step that ends it (in which its scene goes), and the peak working set.
-/// Usage: match [seeds, comma-separated (default 7,8,9)] [seconds limit per match (default 900)]
+/// Usage: match [aids] [seeds, comma-separated (default 7,8,9)] [seconds limit per match (default 900)]; with
+/// <c>aids</c> the matches are built with the newcomer's aids, as the game shows them.
 /// <para>
 /// <c>match alloc [steps]</c> times nothing either: it plays 12V4 matches of seeds 1, 2, ... on each side until the
 /// steady play of that side adds up to at least that many steps (default 10,000), and prints the bytes allocated per
@@ -28,6 +29,8 @@ namespace Bedlock.Bench;
 /// <c>match digest [seeds]</c> times nothing: it plays the matches and prints, per match, a digest of the whole scene
 /// (every node's name, transform, activity and components, every hero's purse) taken every half second of game time.
 /// Two builds that print the same digests played the same matches, which is how a speed-up shows it changed nothing.
+/// <c>match digest aids [seeds]</c> plays them as the game shows them, with the newcomer's aids drawn, and leaves the
+/// aids' own layer out of the digest: the same digests as without show that drawing them changes nothing else.
 /// </para>
 /// </summary>
 public sealed class MatchBench : IBench
@@ -52,6 +55,12 @@ public sealed class MatchBench : IBench
         {
             RunAllocation(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000);
             return;
+        }
+        if (args.Length > 0 && args[0] == "aids")
+        {
+            // The matches as the game shows them, with the newcomer's aids drawn: what they cost a step.
+            Bedlock.Ui.MatchAids.Enabled = true;
+            args = args[1..];
         }
         int[] seeds = args.Length > 0 ? args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [7, 8, 9];
         double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 900;
@@ -146,6 +155,12 @@ public sealed class MatchBench : IBench
 
     private static void RunDigests(string[] args)
     {
+        bool aids = args.Length > 0 && args[0] == "aids";
+        if (aids)
+        {
+            args = args[1..];
+            Bedlock.Ui.MatchAids.Enabled = true;
+        }
         int[] seeds = args.Length > 0 ? args[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [7, 8, 9];
         GameScenes.RegisterAll();
         GameScene.MatchEnded += _ => Application.Quit();
@@ -380,8 +395,15 @@ public sealed class MatchBench : IBench
             }
         }
 
+        private static bool IsAids(Engine.Scenes.Node node) => node.Name == Bedlock.Ui.MatchAids.RootName;
+
         public void Add(Engine.Scenes.Node node)
         {
+            // The newcomer's aids only draw; a digest of the game as shown leaves their layer out.
+            if (IsAids(node))
+            {
+                return;
+            }
             Mix(node.Name);
             var p = node.LocalPosition;
             Mix(p.X);
@@ -397,7 +419,12 @@ public sealed class MatchBench : IBench
                 Mix(c.GetType().Name);
                 Mix(c.isActiveAndEnabled ? 1 : 0);
             }
-            Mix(node.ChildCount);
+            int children = node.ChildCount;
+            for (int i = 0; i < node.ChildCount; i++)
+            {
+                children -= IsAids(node.GetChild(i)) ? 1 : 0;
+            }
+            Mix(children);
             for (int i = 0; i < node.ChildCount; i++)
             {
                 Add(node.GetChild(i));

@@ -24,6 +24,8 @@ public static class Program
         }
         // Scenes first: the command line checks --scene against them and the help lists them.
         GameScenes.RegisterAll();
+        // The game shows its matches with the newcomer's aids; the benches and the balance runner build them bare.
+        MatchAids.Enabled = true;
         if (GameCommandLine.Parse(args, () => Console.Out, () => Console.Error, out var options) is { } exit)
         {
             return exit;
@@ -31,6 +33,10 @@ public static class Program
         options.Title = $"Bedlock {ProductVersion.Text}";
         options.IconPath = "UI/Ghost/2/large";
         string firstScene = GameScenes.FirstSceneFor(options.Scene);
+        if (firstScene == MatchSceneBuilder.Name && options.WatchFile is null)
+        {
+            StartupWarmup.StartForMatch();
+        }
         options.FirstPictures = GameScenes.PicturesOf(firstScene);
         string? winner = null;
         bool matchPlayed = false;

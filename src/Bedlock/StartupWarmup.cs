@@ -1,23 +1,47 @@
 using System.Globalization;
 using System.Numerics;
+using System.Security.Cryptography;
 using System.Text.Json;
+using Bedlock.Replays;
 
 namespace Bedlock;
 
 /// <summary>
-/// Readies, on a thread of its own, the parts of the runtime the start of every run uses cold and the main thread
+/// Readies, on threads of their own, the parts of the runtime the start of every run uses cold and the main thread
 /// reaches only later: the local time of the log lines, the JSON reader, the calls of the events with several handlers,
-/// the JSON writer and the console. It only touches what the runtime keeps for the whole process
-/// (loaded types, compiled code, the console's writers, the time zone), never the game's state, so a run plays the same
-/// with or without it; it is over in a few milliseconds. (The command line is read at once, so it is not readied here:
-/// both threads would wait on each other loading the same library.)
+/// the JSON writer and the console on one; on the other, for a run that goes straight into a match, what the match's
+/// recording starts with, its digest and its JSON (one thread alone was still at its first half when the main thread
+/// reached the recording; a run that opens the loading screen needs neither before its first frame). They only touch
+/// what the runtime keeps for the whole process (loaded types, compiled code, the console's writers, the time zone, the
+/// crypto library), never the game's state, so a run plays the same with or without them; they are over in a few
+/// milliseconds. (The command line is read at once, so it is not readied here: both threads would wait on each other
+/// loading the same library.)
 /// </summary>
 public static class StartupWarmup
 {
     public static void Start()
     {
-        var thread = new Thread(Run) { IsBackground = true, Name = "Start-up warm-up" };
-        thread.Start();
+        new Thread(Run) { IsBackground = true, Name = "Start-up warm-up" }.Start();
+    }
+
+    /// <summary>For a run that goes straight into a match: readies what the match's recording starts with.</summary>
+    public static void StartForMatch()
+    {
+        new Thread(RunRecording) { IsBackground = true, Name = "Start-up warm-up 2" }.Start();
+    }
+
+    private static void RunRecording()
+    {
+        try
+        {
+            // The recording names its build and data by SHA-256, whose first use loads the system's crypto library.
+            _ = SHA256.HashData(ReadOnlySpan<byte>.Empty);
+            _ = JsonSerializer.Serialize(new ReplayParts.AdsLine(), ReplayJsonWriter.Default.AdsLine);
+        }
+        catch (Exception)
+        {
+            // Only a head start, as below.
+        }
     }
 
     private static void Run()

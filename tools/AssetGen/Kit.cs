@@ -489,6 +489,19 @@ public static class Kit
             Art.Glow(c, arrow, Art.A(Palette.Green, 0.7f), 3);
             Art.Shape(c, arrow, Palette.Green, 3, 0.25f, Palette.Ink);
         });
+        // The arrow pointing right, and turned a quarter, a half and three quarters of the way to pointing up: the
+        // game turns these by right angles only, which every system draws alike.
+        foreach (var (suffix, turn) in (ReadOnlySpan<(string, float)>)[("", 0f), ("22", 22.5f), ("45", 45f), ("67", 67.5f)])
+        {
+            float t = turn;
+            w.Png("UI/Kit/GuideArrow" + suffix, 64, 64, $"guide arrow at the screen's edge, pointing {t}° up from the right (turned by right angles and tinted where it is used)", c =>
+            {
+                c.RotateDegrees(-t, 32, 32);
+                using var arrow = Art.Poly(6, 24, 32, 24, 32, 9, 58, 32, 32, 55, 32, 40, 6, 40);
+                Art.Glow(c, arrow, Art.A(Palette.White, 0.6f), 3);
+                Art.Shape(c, arrow, Palette.White, 3, 0.2f, Palette.Ink);
+            });
+        }
         w.Png("UI/Kit/LevelUpBg", 64, 64, "glow behind the upgrade-available arrow", c =>
         {
             using var g = Art.Radial(new SKPoint(32, 32), 32, Art.A(Palette.Green, 0.6f), Art.A(Palette.Green, 0));

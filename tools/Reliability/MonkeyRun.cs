@@ -20,14 +20,12 @@ public static class MonkeyRun
 {
     public sealed record Result(int Seed, string Start, int Matches, int Ended, long Steps, int Events, string? Failure, string? Recording, string End = "");
 
-    private static bool registered_;
-
     public static Result Run(int seed, string dataRoot, long maxSteps)
     {
-        if (!registered_)
+        // Once per process: registering again would throw the built templates away.
+        if (!SceneManager.Exists(MatchSceneBuilder.Name))
         {
             GameScenes.RegisterAll();
-            registered_ = true;
         }
         var random = new Random(seed);
         string scene = ChooseScene(random);

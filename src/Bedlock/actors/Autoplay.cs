@@ -63,6 +63,12 @@ public sealed class Autoplay : Component
     /// </summary>
     public static string? ResultTag => !UsedInMatch ? null : PlayerSteeredInMatch ? PartMatchTag : WholeMatchTag;
 
+    internal static void ResetState()
+    {
+        UsedInMatch = false;
+        PlayerSteeredInMatch = false;
+    }
+
     private GameManager gm_ = null!;
     private float dragPause_;
     private bool following_;

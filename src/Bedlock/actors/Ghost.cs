@@ -66,6 +66,8 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
     /// <summary>Where match-end analytics events go; the match set-up points it at the analytics service.</summary>
     public static Action<string>? recordEvent;
 
+    internal static void ResetState() => recordEvent = null;
+
     /// <summary>Blood bar above the ghost: curBlood / bloodMax.</summary>
     public Slider? bloodSlider;
     public float bloodMax;

@@ -234,7 +234,9 @@ public sealed class GhostAI : Component
         Search(x, y, pathList);
         if (pathList.Count == 0)
         {
-            gm_.GameOver("ghost");
+            // On the hero's own cell it caught the hero; anywhere else the hero could not be reached.
+            bool sameCell = Stepping ? x == stepX_ && y == stepY_ : x == curHeroX && y == curHeroY;
+            gm_.GameOver("ghost", sameCell ? MatchEnding.YouCaughtOutOfBed : MatchEnding.YouTrappedOutOfBed);
         }
     }
 

@@ -76,6 +76,9 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
 
     private bool IsSteering => operateStatus == StatusHero || operateStatus == StatusGhost;
 
+    /// <summary>Whether a finger (the pointer) is on the joystick and steers the character now.</summary>
+    public bool PointerSteers => fingerDown_ && canOperate && IsSteering && !computerSteers;
+
     protected override void OnCloned()
     {
         role_ = null;
@@ -373,6 +376,7 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
                     case OperateRole.Down when vy < 0f: vy = 0f; break;
                 }
             }
+            CornerAssist(role_, dir, step, ref vx, ref vy);
         }
 
         var size = hero.Size;
@@ -387,6 +391,10 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
             screenBorderLeft.X, map.X + mapBorderLeft.X, p.X - size.X * 0.5f, out float cx, out float mx);
         Axis(p.Y, vy, screenBorderUp.Y, map.Y + mapBorderUp.Y, top,
             screenBorderDown.Y, map.Y + mapBorderDown.Y, p.Y - size.Y * 0.5f, out float cy, out float my);
+        // Whenever that left the map's edge inside the screen's (a view moved on past the edge to keep the HUD clear),
+        // the map's edge is the one the character's side stops at.
+        cx = MathF.Min(MathF.Max(cx, map.X + mx + mapBorderLeft.X - (p.X - size.X * 0.5f)), map.X + mx + mapBorderRight.X - (p.X + size.X * 0.5f));
+        cy = MathF.Min(MathF.Max(cy, map.Y + my + mapBorderDown.Y - (p.Y - size.Y * 0.5f)), map.Y + my + mapBorderUp.Y - top);
         if (mx != 0f || my != 0f)
         {
             gm.MapMove(new Vector2(mx, my));
@@ -395,6 +403,55 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
         {
             gm.HeroMove(new Vector2(cx, cy));
         }
+    }
+
+    /// <summary>
+    /// Near the axis a steering direction counts as straight along it (within about 22°): only such a push is helped
+    /// round a corner, so a player steering past the corner on purpose is never overruled.
+    /// </summary>
+    public const float CornerAssistAcross = 0.38f;
+
+    /// <summary>
+    /// A push straight into a corner (a doorway's recess, the end of a wall) slides along it, a step at a time, until
+    /// the way ahead is clear: the corner catches only the edge of the character, and the side it slides to is free.
+    /// The contact rules are untouched: the blocked axis stays blocked, and the slide goes only where no sensor
+    /// touches anything.
+    /// </summary>
+    private void CornerAssist(OperateRole role, Vector2 dir, float step, ref float vx, ref float vy)
+    {
+        bool upDown = MathF.Abs(dir.Y) > MathF.Abs(dir.X);
+        float along = upDown ? dir.Y : dir.X;
+        float across = upDown ? dir.X : dir.Y;
+        if (MathF.Abs(across) > CornerAssistAcross || (upDown ? vy : vx) != 0f)
+        {
+            return;
+        }
+        var side = upDown ? (along > 0f ? OperateRole.Up : OperateRole.Down) : (along > 0f ? OperateRole.Right : OperateRole.Left);
+        int way = role.CornerWay(side, CharacterOnMap(), (upDown ? hero!.Size.X : hero!.Size.Y) * 0.5f);
+        if (way == 0 || (across != 0f && MathF.Sign(across) != way))
+        {
+            return;
+        }
+        var free = upDown ? (way > 0 ? OperateRole.Right : OperateRole.Left) : (way > 0 ? OperateRole.Up : OperateRole.Down);
+        if (role.Touches(free))
+        {
+            return;
+        }
+        if (upDown)
+        {
+            vx = way * step;
+        }
+        else
+        {
+            vy = way * step;
+        }
+    }
+
+    /// <summary>The steered character's centre in map space, where its sensors file what they touch.</summary>
+    private Vector2 CharacterOnMap()
+    {
+        var p = hero!.Position;
+        return MapRoot().WorldToLocal(new Vector2(p.X, p.Y));
     }
 
     /// <summary>

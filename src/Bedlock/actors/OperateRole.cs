@@ -87,6 +87,47 @@ public sealed class OperateRole : Component
         return forbid_;
     }
 
+    /// <summary>
+    /// The way to slide along a blocked side, so that a corner does not hold the character: +1 or −1 along the other
+    /// axis when every body touching <paramref name="side"/> lies off to one side of the character's centre line (its
+    /// nearest edge beyond <paramref name="at"/>), 0 when one stands square in the way or none touches. Every solid body
+    /// the character meets is one tile across (walls, door leaves across their doorway, built items), so a body stands
+    /// square in the way when its centre is within half a tile of the character's. <paramref name="at"/> is the
+    /// character's centre in the space the positions were filed in (the map's), <paramref name="halfWidth"/> half its
+    /// width along the side: a body filed farther off than that and half a tile could not touch the side, and is not
+    /// taken for a corner.
+    /// </summary>
+    public int CornerWay(string side, Vector2 at, float halfWidth)
+    {
+        if (!name2List.TryGetValue(side, out var list) || list.Count == 0)
+        {
+            return 0;
+        }
+        bool across = side == Up || side == Down;
+        int way = 0;
+        foreach (var pos in list)
+        {
+            float d = across ? pos.X - at.X : pos.Y - at.Y;
+            if (MathF.Abs(d) < CornerHalfSpan || MathF.Abs(d) >= CornerHalfSpan + halfWidth)
+            {
+                return 0;
+            }
+            int away = d > 0f ? -1 : 1;
+            if (way != 0 && away != way)
+            {
+                return 0;
+            }
+            way = away;
+        }
+        return way;
+    }
+
+    /// <summary>Half the width of every solid body the character meets: half a tile.</summary>
+    public const float CornerHalfSpan = 76f;
+
+    /// <summary>Whether something solid touches the straight side <paramref name="side"/>.</summary>
+    public bool Touches(string side) => name2List.TryGetValue(side, out var list) && list.Count > 0;
+
     /// <summary>Notes that the sensor <paramref name="arroundName"/> touches the body at <paramref name="pos"/>.</summary>
     public void AddArroundStatus(Vector2 pos, string arroundName)
     {

@@ -13,6 +13,8 @@ public sealed class ADManager : Component
     /// <summary>The ad manager created last; null once it is destroyed.</summary>
     public static ADManager? Instance { get; private set; }
 
+    internal static void ResetState() => Instance = null;
+
     /// <summary>The game's pending callback, at most one.</summary>
     public Action? adCallbackAction;
 

@@ -33,6 +33,13 @@ public sealed class SimulatedAdOverlay : Component
     private static readonly string[] secondsTexts_ = new string[121];
     private static string secondsLanguage_ = Texts.Chinese;
 
+    // The texts depend on the tables read, which a test may change along with the language.
+    internal static void ResetState()
+    {
+        Array.Clear(secondsTexts_);
+        secondsLanguage_ = Texts.Chinese;
+    }
+
     private SimulatedAdSdk sdk_ = null!;
     private Action keepLast_ = null!;
     private int shownSeconds_ = -1;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace FrameWork;
@@ -18,10 +19,10 @@ public static class AppConst
     private const string DefaultCdnBase = "https://cdn.bedlock.invalid/res/";
 
     /// <summary>Key text of <see cref="Utils.EncryptString"/> and <see cref="Utils.DecryptString"/>: 12 ASCII characters.</summary>
-    public static readonly string SecretKey;
+    public static string SecretKey { get; private set; }
 
     /// <summary>One-byte key of <see cref="Utils.EncryptBytes"/> and <see cref="Utils.DecryptBytes"/>.</summary>
-    public static readonly byte BuffSecretKey;
+    public static byte BuffSecretKey { get; private set; }
 
     public const bool IsSecret = false;
     public const bool IsSecretScript = true;
@@ -66,7 +67,14 @@ public static class AppConst
     public static readonly IReadOnlyList<string> LanguagesList = ["ch", "en"];
 
     // An explicit static constructor, so the settings are read on first use and not earlier.
-    static AppConst()
+    static AppConst() => ReadSettings();
+
+    /// <summary>Reads the settings again (see <see cref="Bedlock.GameState"/>): a fresh process reads them on first use.</summary>
+    internal static void ResetState() => ReadSettings();
+
+    [MemberNotNull(nameof(SecretKey), nameof(WebUrl), nameof(UserId), nameof(SocketAddress), nameof(ProtobufConfig), nameof(ProtoMsgConfig),
+        nameof(FGUIConfig), nameof(MapConfig), nameof(PathConfig), nameof(Language))]
+    private static void ReadSettings()
     {
         SecretKey = ReadSecretKey();
         BuffSecretKey = ReadBuffSecretKey();

@@ -12,6 +12,8 @@ internal static class AppSettings
     /// <summary>(name, default) → value.</summary>
     internal static Func<string, string, string> lookup = Engine.Storage.Settings.Get;
 
+    internal static void ResetState() => lookup = Engine.Storage.Settings.Get;
+
     internal static string Get(string name, string defaultValue) => lookup(name, defaultValue);
 
     /// <summary>A whole number; text that is not one gives the default.</summary>

@@ -19,6 +19,8 @@ public static class CatalogueLoader
     /// <summary>Why the last load failed, as logged; null after a load that succeeded.</summary>
     public static string? LastError { get; private set; }
 
+    internal static void ResetState() => LastError = null;
+
     /// <summary>Appends every item row to <paramref name="itemListAll"/> and the level-1 rows to <paramref name="itemList"/>; false when the load stopped early.</summary>
     public static bool LoadItems(string resourcePath, List<ItemData> itemListAll, List<ItemData> itemList)
     {

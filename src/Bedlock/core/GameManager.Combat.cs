@@ -65,7 +65,7 @@ public sealed partial class GameManager
         }
         if (!isPlayerGhost && !haveLocalHeroGoToBed)
         {
-            GameOver("ghost");
+            GameOver("ghost", heroIdx == localHeroIdx ? MatchEnding.YouCaughtOutOfBed : MatchEnding.HeroCaughtBeforeYouLayDown);
         }
         OnKillPlayerEvent?.Invoke(heroIdx, ghostIdx);
         if (byPlayerGhost)
@@ -74,12 +74,12 @@ public sealed partial class GameManager
         }
         if (!isPlayerGhost && heroIdx == localHeroIdx)
         {
-            GameOver("ghost");
+            GameOver("ghost", haveLocalHeroGoToBed ? MatchEnding.YouKilledInBed : MatchEnding.YouCaughtOutOfBed);
             return;
         }
         if (!AnyLivingSleeper())
         {
-            GameOver("ghost");
+            GameOver("ghost", MatchEnding.LastSleeperKilled);
         }
     }
 
@@ -98,10 +98,14 @@ public sealed partial class GameManager
     /// <summary>A ghost died (already out of the ghost list); the last ghost, or the player's own, ends the match.</summary>
     public void KillGhost(int ghostIdx)
     {
+        killedGhosts_++;
         OnKillGhostEvent?.Invoke(ghostIdx);
         if (ghostList.Count == 0 || IsPlayerGhostIdx(ghostIdx))
         {
-            GameOver("hero");
+            var why = IsPlayerGhostIdx(ghostIdx) ? MatchEnding.YourGhostDestroyed
+                : killedGhosts_ > 1 ? MatchEnding.GhostsAllDestroyed
+                : MatchEnding.GhostDestroyed;
+            GameOver("hero", why);
         }
         else
         {

@@ -18,6 +18,13 @@ public sealed partial class GameManager : Component
     /// <summary>The current match manager: set when it is created, never cleared; the next match's manager replaces it.</summary>
     public static GameManager Instance = null!;
 
+    /// <summary>No manager and the design size for the in-view test, as at the process's start.</summary>
+    internal static void ResetState()
+    {
+        Instance = null!;
+        ScreenSizeProvider = designSize_;
+    }
+
     /// <summary>1 = sounds on; components play sounds only when it is 1.</summary>
     public int musicStatus = 1;
 
@@ -125,11 +132,15 @@ public sealed partial class GameManager : Component
     /// <summary>Guide steps already done on each side; they persist across matches.</summary>
     public List<int> heroGuideIdxList = new(8);
     public List<int> ghostGuideIdxList = new(8);
+    /// <summary>The ending rule that ended the match first; <see cref="MatchEnding.Unknown"/> while it runs.</summary>
+    public MatchEnding matchEnding;
     /// <summary>Why the catalogues could not be used, naming file, row, key and value; null when they loaded.</summary>
     public string? dataError;
     /// <summary>The difficulty the match is played on, fixed when it loads: its opponents' numbers are scaled by it.</summary>
     public Difficulty difficulty = Difficulty.Normal;
     private string? loadError_;
+
+    private int killedGhosts_;
 
     private const string HeroGuideKey = "heroGuideIdxList";
     private const string GhostGuideKey = "ghostGuideIdxList";
@@ -227,6 +238,19 @@ public sealed partial class GameManager : Component
     {
         gameStatus = gameStatusOver;
         OnGameOverEvent?.Invoke(winner);
+    }
+
+    /// <summary>
+    /// Ends the match as <see cref="GameOver(string)"/> does, noting which rule ended it; when two rules fire, the
+    /// first one is the one kept.
+    /// </summary>
+    public void GameOver(string winner, MatchEnding why)
+    {
+        if (gameStatus != gameStatusOver)
+        {
+            matchEnding = why;
+        }
+        GameOver(winner);
     }
 
     public void GameOverCheck() => OnGameOverCheckEvent?.Invoke();

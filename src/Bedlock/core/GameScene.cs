@@ -73,6 +73,12 @@ public sealed class GameScene : Component
     /// <summary>Raised when the match has ended and its result is persisted, before the results scene loads.</summary>
     public static event Action<string>? MatchEnded;
 
+    internal static void ResetState()
+    {
+        MatchStarted = null;
+        MatchEnded = null;
+    }
+
     protected override void Start()
     {
         mode = MatchStartOptions.ModeOfMatch;
@@ -262,6 +268,8 @@ public sealed class GameScene : Component
         PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
         PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
         PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, gm.localPlayerKillNumber);
+        // The results say which rule ended the match; scenes share only persisted numbers.
+        PlayerPrefs.SetInt(PrefsKeys.GameOverReason, (int)gm.matchEnding);
         // The records count the match once, as the results show it: the last result of the step (a match can be
         // ended twice in one step), written as the scene goes, in the same write as the result.
         result_ = (playerGhost, type, gm.localPlayerKillNumber, MatchSeconds);

@@ -16,8 +16,17 @@ public static class Utils
     /// <summary>Cached screen-fit factor; below −0.5 means not computed yet.</summary>
     public static float adjustor = -1f;
 
+    // Before the field it starts: static fields are set in the order they are written.
+    private static readonly Func<(int width, int height)> windowSize_ = static () => (Screen.width, Screen.height);
+
     /// <summary>Screen size in pixels: the window's (the design size when headless). Tests put other shapes in.</summary>
-    public static Func<(int width, int height)> screenSizeProvider = static () => (Screen.width, Screen.height);
+    public static Func<(int width, int height)> screenSizeProvider = windowSize_;
+
+    internal static void ResetState()
+    {
+        adjustor = -1f;
+        screenSizeProvider = windowSize_;
+    }
 
     private const string ProductName = "Bedlock";
 

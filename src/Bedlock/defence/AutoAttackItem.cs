@@ -37,6 +37,11 @@ public sealed class AutoAttackItem : Component
     public float contractDoorTime = -1f;
     public int ghostIdx = -1;
 
+    /// <summary>The closed door or built item the ghost touched last (what a strike would land on), for the screen to show.</summary>
+    public Node? touchedTarget;
+    /// <summary>The step of that touch.</summary>
+    public long touchedStep = -1;
+
     // An item struck down stays in contact until its slot clears it; it must not be struck (and paid for) twice.
     private Node? struckItem_;
 
@@ -97,6 +102,7 @@ public sealed class AutoAttackItem : Component
         {
             if (node.GetComponent<IDoorState>() is { } door)
             {
+                Touched(node);
                 AttackDoor(door);
                 // A hit that broke the door has already switched the scream off; a broken door is no target.
                 if (!node.ActiveInHierarchy)
@@ -109,8 +115,18 @@ public sealed class AutoAttackItem : Component
         }
         else if (node.Name == ItemNodeName)
         {
+            if (node != struckItem_)
+            {
+                Touched(node);
+            }
             AttackItemInMap(node);
         }
+    }
+
+    private void Touched(Node target)
+    {
+        touchedTarget = target;
+        touchedStep = Time.stepCount;
     }
 
     internal void Released(Area other)

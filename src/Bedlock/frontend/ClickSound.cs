@@ -14,6 +14,8 @@ public sealed class ClickSound : Component
     /// <summary>The click of the scene on screen; null in a scene without one.</summary>
     public static ClickSound? Instance { get; private set; }
 
+    internal static void ResetState() => Instance = null;
+
     /// <summary>Gives <paramref name="canvas"/> the scene's click.</summary>
     public static ClickSound Add(Node canvas)
     {

@@ -32,6 +32,14 @@ public static class DifficultyChoice
     /// <summary>Raised after the player chose a difficulty.</summary>
     public static event Action? Changed;
 
+    /// <summary>Nothing asked for this run, nobody listening, no warning given, as at the process's start.</summary>
+    internal static void ResetState()
+    {
+        ForRun = null;
+        Changed = null;
+        warned_ = null;
+    }
+
     /// <summary>The player's saved choice; a value that is not a difficulty is logged once and reads as the default.</summary>
     public static Difficulty Saved
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bedlock.Ads;
+using Bedlock.Core;
 using Bedlock.Ui;
 using Engine.Diagnostics;
 using Engine.Resources;
@@ -27,6 +28,26 @@ public sealed class GameOverScene : Component
     public int goldCnt = 11;
     public int playRoleIdx;
     public List<string> protraitPathList = new();
+    /// <summary>The line under the headline that says which rule ended the match; hidden when the match left none.</summary>
+    public Text? reasonText;
+    /// <summary>The headlines of the four panels, by result type.</summary>
+    public List<Text> headlineTextList = new();
+
+    /// <summary>What each ending says, and the result type it comes with (a hero loss, a hero win, a ghost win, a ghost loss).</summary>
+    private static readonly Dictionary<MatchEnding, (int type, string line)> endingLines_ = new()
+    {
+        [MatchEnding.HeroCaughtBeforeYouLayDown] = (0, "你还没上床，就有一位英雄被猛鬼抓住了"),
+        [MatchEnding.YouCaughtOutOfBed] = (0, "你还没上床就被猛鬼抓住了"),
+        [MatchEnding.YouTrappedOutOfBed] = (0, "你还没上床就被困住了，算作被抓"),
+        [MatchEnding.YouKilledInBed] = (0, "猛鬼闯进你的房间，抓住了床上的你"),
+        [MatchEnding.GhostDestroyed] = (1, "猛鬼被消灭了"),
+        [MatchEnding.GhostsAllDestroyed] = (1, "所有猛鬼都被消灭了"),
+        [MatchEnding.LastSleeperKilled] = (2, "最后一位睡着的英雄被杀死了"),
+        [MatchEnding.YourGhostDestroyed] = (3, "你的猛鬼被消灭了"),
+    };
+
+    /// <summary>The headline of a hero's loss when another hero was caught: the player was never touched, so not "the ghost caught you".</summary>
+    public const string AnotherHeroHeadline = "天还没亮，猛鬼就赢了……";
 
     /// <summary>Set once the reward is in the store: a later press only retries the way back.</summary>
     private bool credited_;
@@ -41,6 +62,8 @@ public sealed class GameOverScene : Component
 
     /// <summary>Set by the replay on its way back: the results come back as they were, without their analytics and banner again.</summary>
     internal static bool ReturningFromReplay { get; set; }
+
+    internal static void ResetState() => ReturningFromReplay = false;
 
     /// <summary>Whether the reward has been added to the shop gold.</summary>
     public bool IsCredited => credited_;
@@ -96,10 +119,32 @@ public sealed class GameOverScene : Component
         {
             goldTextList[gameOverType].text = "x" + goldCnt.ToString(CultureInfo.InvariantCulture);
         }
+        ShowEnding(SaveData.GameOverReason);
         string path = PicturePrefix + protraitPathList[gameOverType] + (playRoleIdx + 1).ToString(CultureInfo.InvariantCulture);
         if (gameOverType < protraitList.Count && Assets.HasPicture(path))
         {
             ScreenKit.Show(protraitList[gameOverType], Assets.LoadSprite(path));
+        }
+    }
+
+    /// <summary>
+    /// The line saying how a match of result <paramref name="type"/> ended, in Chinese; null when the ending is not
+    /// known or belongs to another result (a store written by hand), so no wrong reason is ever shown.
+    /// </summary>
+    public static string? EndingLine(int type, MatchEnding why) =>
+        endingLines_.TryGetValue(why, out var e) && e.type == type ? e.line : null;
+
+    private void ShowEnding(MatchEnding why)
+    {
+        var line = EndingLine(gameOverType, why);
+        if (reasonText is not null)
+        {
+            GameText.Set(reasonText, line ?? "");
+            reasonText.Node.SetActive(line is not null);
+        }
+        if (why == MatchEnding.HeroCaughtBeforeYouLayDown && line is not null && gameOverType < headlineTextList.Count)
+        {
+            GameText.Set(headlineTextList[gameOverType], AnotherHeroHeadline);
         }
     }
 

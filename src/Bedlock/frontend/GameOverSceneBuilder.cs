@@ -33,11 +33,14 @@ public static class GameOverSceneBuilder
     private static readonly Vector2 PanelPos = new(0f, 60f);
     private static readonly Vector2 PanelSize = new(900f, 480f);
     private static readonly Vector2 RibbonPos = new(0f, 240f);
-    private static readonly Vector2 HeadlinePos = new(0f, 150f);
-    private static readonly Vector2 PortraitPos = new(-210f, -50f);
-    private static readonly Vector2 PortraitBackSize = new(320f, 320f);
-    private static readonly Vector2 InfoPos = new(210f, -50f);
-    private static readonly Vector2 InfoSize = new(360f, 320f);
+    private static readonly Vector2 HeadlinePos = new(0f, 160f);
+    // The line saying how the match ended sits under the headline, inside the panel: below the panel stays free.
+    private static readonly Vector2 ReasonPos = new(0f, 112f);
+    private static readonly Vector2 ReasonSize = new(820f, 40f);
+    private static readonly Vector2 PortraitPos = new(-210f, -68f);
+    private static readonly Vector2 PortraitBackSize = new(320f, 290f);
+    private static readonly Vector2 InfoPos = new(210f, -68f);
+    private static readonly Vector2 InfoSize = new(360f, 290f);
     private static readonly Vector2 TakePos = new(-190f, -235f);
     private static readonly Vector2 TakeTwicePos = new(190f, -235f);
 
@@ -45,7 +48,7 @@ public static class GameOverSceneBuilder
     public static readonly Vector2 WatchPos = new(545f, -235f);
 
     /// <summary>The line naming the records that fell: at the foot of the kills and reward panel.</summary>
-    public static readonly Vector2 RecordPos = new(210f, -118f);
+    public static readonly Vector2 RecordPos = PanelPos + InfoPos + new Vector2(0f, -110f);
 
     public static void Build(World world)
     {
@@ -55,11 +58,14 @@ public static class GameOverSceneBuilder
         var scene = canvas.AddComponent<GameOverScene>();
         for (int type = 0; type < Headlines.Length; type++)
         {
-            var (panel, gold, portrait) = ResultPanel(canvas, type);
+            var (panel, gold, portrait, headline) = ResultPanel(canvas, type);
             scene.gameOverList.Add(panel);
             scene.goldTextList.Add(gold);
             scene.protraitList.Add(portrait);
+            scene.headlineTextList.Add(headline);
         }
+        scene.reasonText = ScreenKit.Label(canvas, "Reason", PanelPos + ReasonPos, ReasonSize, 28, ScreenKit.BodyColor);
+        scene.reasonText.Node.SetActive(false);
         ScreenKit.Button(canvas, "TakeBtn", TakePos, ScreenKit.SizeL, ScreenKit.AmberL, TakeWord, scene.OnTakeBtn, 36);
         var twice = ScreenKit.Button(canvas, "TakeTwiceBtn", TakeTwicePos, ScreenKit.SizeL, ScreenKit.TealL, null, scene.OnTakeTwiceBtn);
         ScreenKit.Picture(twice.Node, "Video", new Vector2(-100f, 0f), VideoIcon);
@@ -71,24 +77,25 @@ public static class GameOverSceneBuilder
         scene.recordText.Node.SetActive(false);
     }
 
-    private static (Node panel, Text gold, Image portrait) ResultPanel(Node canvas, int type)
+    private static (Node panel, Text gold, Image portrait, Text headline) ResultPanel(Node canvas, int type)
     {
         bool win = GameOverScene.IsWin(type);
         var root = new Node("GameOver" + type.ToString(CultureInfo.InvariantCulture), canvas);
         ScreenKit.Panel(root, "Bg", PanelPos, PanelSize);
         var ribbon = ScreenKit.Picture(root, "Ribbon", PanelPos + RibbonPos, win ? WinRibbon : LossRibbon);
         ScreenKit.Label(ribbon.Node, "Word", new Vector2(0f, 8f), new Vector2(300f, 70f), 52, win ? ScreenKit.TitleColor : Color.white, win ? WinWord : LossWord);
-        ScreenKit.Label(root, "Headline", PanelPos + HeadlinePos, new Vector2(800f, 56f), 40, win ? ScreenKit.GoldColor : ScreenKit.BodyColor, Headlines[type]);
+        var headline = ScreenKit.Label(root, "Headline", PanelPos + HeadlinePos, new Vector2(800f, 56f), 40, win ? ScreenKit.GoldColor : ScreenKit.BodyColor, Headlines[type]);
 
         ScreenKit.Panel(root, "PortraitBg", PanelPos + PortraitPos, PortraitBackSize, warm: true);
         var portrait = ScreenKit.Picture(root, "Protrait", PanelPos + PortraitPos, "", new Vector2(260f, 260f), "#00000000");
 
         var info = ScreenKit.Panel(root, "Info", PanelPos + InfoPos, InfoSize, warm: true);
-        ScreenKit.Label(info, "KillsCaption", new Vector2(0f, 95f), new Vector2(300f, 40f), 28, ScreenKit.CaptionColor, KillsCaption);
-        ScreenKit.Label(info, "Kills", new Vector2(0f, 45f), new Vector2(300f, 56f), 44, Color.white, SaveData.LocalPlayerKillNumber.ToString(CultureInfo.InvariantCulture));
-        ScreenKit.Label(info, "RewardCaption", new Vector2(0f, -20f), new Vector2(300f, 40f), 28, ScreenKit.CaptionColor, RewardCaption);
-        ScreenKit.Picture(info, "Coin", new Vector2(-72f, -80f), GoldIcon);
-        var gold = ScreenKit.Label(info, "Gold", new Vector2(36f, -80f), new Vector2(160f, 60f), 48, ScreenKit.GoldColor, "", TextAlignment.Left);
-        return (root, gold, portrait);
+        // A little higher than the panel's middle: its foot holds the line of the records that fell.
+        ScreenKit.Label(info, "KillsCaption", new Vector2(0f, 102f), new Vector2(300f, 40f), 28, ScreenKit.CaptionColor, KillsCaption);
+        ScreenKit.Label(info, "Kills", new Vector2(0f, 56f), new Vector2(300f, 56f), 44, Color.white, SaveData.LocalPlayerKillNumber.ToString(CultureInfo.InvariantCulture));
+        ScreenKit.Label(info, "RewardCaption", new Vector2(0f, 2f), new Vector2(300f, 40f), 28, ScreenKit.CaptionColor, RewardCaption);
+        ScreenKit.Picture(info, "Coin", new Vector2(-72f, -52f), GoldIcon);
+        var gold = ScreenKit.Label(info, "Gold", new Vector2(36f, -52f), new Vector2(160f, 60f), 48, ScreenKit.GoldColor, "", TextAlignment.Left);
+        return (root, gold, portrait, headline);
     }
 }

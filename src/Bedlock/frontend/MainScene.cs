@@ -77,6 +77,9 @@ public sealed class MainScene : Component
     /// <summary>The window asking before the game quits (Esc on the main page).</summary>
     public Node? quitBox;
 
+    /// <summary>The card that says how a side plays, shown once before the first match on that side.</summary>
+    public HelpOverlay? howToPlayCard;
+
     /// <summary>The size the keyboard points at in the size window, and the frame that shows it.</summary>
     public int focusedModeIdx;
     public Node? modeFocus;
@@ -413,13 +416,37 @@ public sealed class MainScene : Component
         }
     }
 
-    /// <summary>Keeps the side for the match and goes on to the size window.</summary>
+    /// <summary>
+    /// Keeps the side for the match and goes on to the size window; before the first match on a side, its how-to-play
+    /// card comes first, and the size window when the card is closed.
+    /// </summary>
     public void OnSureBtn()
     {
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, selectedCampIdx);
         selectedCampBox?.SetActive(false);
+        bool ghost = selectedCampIdx == 1;
+        if (howToPlayCard is not null && !SaveData.CardSeen(ghost))
+        {
+            // Shown once on its own; F1 in a match shows it again.
+            SaveData.MarkCardSeen(ghost);
+            howToPlayCard.Closed -= OnHowToPlayClosed;
+            howToPlayCard.Closed += OnHowToPlayClosed;
+            howToPlayCard.ShowCard(ghost, FocusNavigator.Of(Node.World)?.PadInUse ?? false);
+            return;
+        }
+        OpenSizeWindow();
+    }
+
+    private void OpenSizeWindow()
+    {
         selectedModeBox?.SetActive(true);
         FocusMode(focusedModeIdx);
+    }
+
+    private void OnHowToPlayClosed()
+    {
+        howToPlayCard!.Closed -= OnHowToPlayClosed;
+        OpenSizeWindow();
     }
 
     public void OnCancleBtn()
@@ -574,6 +601,16 @@ public sealed class MainScene : Component
         // The settings or the help over the menu take the keys, and Alt+Enter is the fullscreen switch.
         if (DesktopOverlay.Instance is { IsOpen: true } || DesktopOverlay.TookEscape || Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt))
         {
+            return;
+        }
+        if (Open(howToPlayCard?.Node))
+        {
+            // The card before a first match goes with a key as with a click, and with a controller's B (its A presses
+            // the ringed button of the card, the page button, as it does everywhere).
+            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetCancelDown())
+            {
+                howToPlayCard!.Close();
+            }
             return;
         }
         if (Input.GetCancelDown())

@@ -134,6 +134,8 @@ public static class MainSceneBuilder
         menu.replaysWindow = ReplaysWindow.Build(canvas);
         menu.recordsWindow = RecordsWindow.Build(canvas);
         QuitWindow(canvas, menu);
+        // Over every window: the card that says how the chosen side plays, before its first match.
+        menu.howToPlayCard = DesktopOverlayBuilder.BuildHelpCard(canvas, "HowToPlay");
     }
 
     /// <summary>Where the menu says that nothing of this run is kept: along the bottom, under the characters' page, clear of every button.</summary>

@@ -43,6 +43,13 @@ public static class MatchStartOptions
         : int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= max ? n
         : throw new FormatException($"takes a whole number from 0 to {max}");
 
+    /// <summary>Nothing asked for, as at the process's start.</summary>
+    internal static void ResetState()
+    {
+        Clear();
+        Autoplay = false;
+    }
+
     /// <summary>From here on the player's own choices count (the main menu calls this when it opens).</summary>
     public static void Clear()
     {

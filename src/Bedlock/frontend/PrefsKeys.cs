@@ -39,6 +39,15 @@ public static class PrefsKeys
     /// <summary>Kills made by the player's character in the last match. Default 0.</summary>
     public const string LocalPlayerKillNumber = "localPlayerKillNumber";
 
+    /// <summary>Which ending rule ended the last match (<see cref="Bedlock.Core.MatchEnding"/>), for the results' line. Default 0, none.</summary>
+    public const string GameOverReason = "gameOverReason";
+
+    /// <summary>1 once the hero side's how-to-play card was shown before a match. Default 0.</summary>
+    public const string HeroCardSeen = "heroCardSeen";
+
+    /// <summary>1 once the ghost side's how-to-play card was shown before a match. Default 0.</summary>
+    public const string GhostCardSeen = "ghostCardSeen";
+
     /// <summary>Persistent shop gold. Default 0.</summary>
     public const string MallGoldCnt = "mallGoldCnt";
 

@@ -50,6 +50,8 @@ public static class Records
     /// <summary>The records the last persisted result broke (empty until a match ends in this run).</summary>
     public static IReadOnlyList<Kind> LastFallen { get; private set; } = [];
 
+    internal static void ResetState() => LastFallen = [];
+
     /// <summary>The word of a difficulty's name in the records and the replays ("normal" for anything unknown).</summary>
     public static string DifficultyWord(string? name) => MatchDifficulty.IndexOf(name) switch
     {

@@ -55,6 +55,8 @@ public sealed class ReplaysWindow : Component
     /// <summary>Set by a replay watched from the list: the menu it comes back to opens the list again.</summary>
     internal static bool OpenOnReturn { get; set; }
 
+    internal static void ResetState() => OpenOnReturn = false;
+
     public int PageCount => Math.Max(1, (entries.Count + RowsPerPage - 1) / RowsPerPage);
 
     public void Open()

@@ -1,3 +1,4 @@
+using Bedlock.Core;
 using Engine.Storage;
 using FrameWork;
 
@@ -80,6 +81,15 @@ public static class SaveData
 
     /// <summary>The player's kills in the last match, 0 to <see cref="MaxKills"/>.</summary>
     public static int LocalPlayerKillNumber => Math.Clamp(PlayerPrefs.GetInt(PrefsKeys.LocalPlayerKillNumber, 0), 0, MaxKills);
+
+    /// <summary>The ending rule of the last match; <see cref="MatchEnding.Unknown"/> for a value the game does not know.</summary>
+    public static MatchEnding GameOverReason =>
+        PlayerPrefs.GetInt(PrefsKeys.GameOverReason, 0) is var v && Enum.IsDefined(typeof(MatchEnding), v) ? (MatchEnding)v : MatchEnding.Unknown;
+
+    /// <summary>Whether the how-to-play card of a side has been shown before a match on this installation.</summary>
+    public static bool CardSeen(bool ghost) => PlayerPrefs.GetInt(ghost ? PrefsKeys.GhostCardSeen : PrefsKeys.HeroCardSeen, 0) == 1;
+
+    public static void MarkCardSeen(bool ghost) => PlayerPrefs.SetInt(ghost ? PrefsKeys.GhostCardSeen : PrefsKeys.HeroCardSeen, 1);
 
     // ---- helpers ----
 

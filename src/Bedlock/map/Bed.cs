@@ -37,6 +37,8 @@ public sealed class Bed : Component, IBedSleeper
     /// <summary>Records an analytics event by name; the match scene points it at the analytics service.</summary>
     public static Action<string> RecordAnalyticsEvent = static _ => { };
 
+    internal static void ResetState() => RecordAnalyticsEvent = static _ => { };
+
     bool IBedState.bedFree => bedFree;
 
     bool IBedState.isHeroDie => isHeroDie;

@@ -33,6 +33,9 @@ public sealed class Brick : Component
 
     /// <summary>Counts every change of any tile's wall flag, so that a copy of the flags knows when to read them again.</summary>
     public static int WallChanges { get; private set; }
+
+    internal static void ResetState() => WallChanges = 0;
+
     public int brickType;
     public int roomIdx;
     public ItemData? itemData;

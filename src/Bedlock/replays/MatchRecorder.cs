@@ -163,6 +163,16 @@ public static class MatchRecorder
         }
     }
 
+    /// <summary>As <see cref="Reset"/>, with the tests' limits gone, as at the process's start (see <see cref="Bedlock.GameState"/>).</summary>
+    internal static void ResetState()
+    {
+        Reset();
+        startTime_ = 0;
+        winner_ = null;
+        MaxBytesOverride = null;
+        FolderOverride = null;
+    }
+
     /// <summary>Forgets the recording under way without closing it (tests that end their world).</summary>
     internal static void Reset()
     {

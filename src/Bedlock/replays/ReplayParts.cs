@@ -20,8 +20,6 @@ public static class ReplayParts
     public const string Overlay = "overlay";
     public const string AutoplayUsed = "autoplay";
 
-    private static readonly JsonSerializerOptions json_ = new() { IncludeFields = false };
-
     public static void Register()
     {
         ReplayState.Register(Ads, CaptureAds, RestoreAds);
@@ -36,7 +34,7 @@ public static class ReplayParts
         ReplayPlayer.WatchingChanged += OnWatchingChanged;
     }
 
-    private sealed class AdsLine
+    internal sealed class AdsLine
     {
         public bool started { get; set; }
         public string fill { get; set; } = AdSettings.DefaultFill;
@@ -52,14 +50,14 @@ public static class ReplayParts
         video = AdSettings.VideoSeconds,
         load = AdSettings.LoadSeconds,
         service = AdBridge.sdk.Snapshot(),
-    }, json_);
+    }, ReplayJsonWriter.Default.AdsLine);
 
     private static void RestoreAds(string line)
     {
         AdsLine? ads;
         try
         {
-            ads = JsonSerializer.Deserialize<AdsLine>(line, json_);
+            ads = JsonSerializer.Deserialize(line, ReplayJson.Default.AdsLine);
         }
         catch (JsonException)
         {
@@ -109,6 +107,8 @@ public static class ReplayParts
     }
 
     private static string language_ = Texts.Chinese;
+
+    internal static void ResetState() => language_ = Texts.Chinese;
 
     // What a replay shows or does is not the player's: no analytics; afterwards, the language the player had (the
     // recorded player may have switched it in the settings window).

@@ -75,6 +75,10 @@ public static class MatchSceneBuilder
 
         var hud = HudBuilder.Build(canvas, gm.isPlayerGhost);
         HudBuilder.HoldGoToBedButtons(hud, build.beds.Select(b => b.GetComponent<Bed>()!.goToBedBtn!));
+        if (MatchAids.Enabled)
+        {
+            MatchAidsBuilder.Build(hud, controller, gm.isPlayerGhost, build.mapNode);
+        }
 
         // A notice stands 430 above its layer's origin; the layer sits low enough that it shows just under the guide line.
         var noticeNode = new Node("NoticeNode", canvas) { LocalPosition = new Vector3(0, NoticeCentreY - GameScene.NoticeY, 0) };

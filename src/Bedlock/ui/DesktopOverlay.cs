@@ -20,6 +20,12 @@ public sealed class DesktopOverlay : Component
     /// <summary>The overlay of the running world, if one was made.</summary>
     public static DesktopOverlay? Instance { get; private set; }
 
+    internal static void ResetState()
+    {
+        Instance = null;
+        escapeStep_ = -1;
+    }
+
     /// <summary>Whether the settings window or the help card is showing.</summary>
     public bool IsOpen => (settings?.Node.ActiveSelf ?? false) || (help?.Node.ActiveSelf ?? false);
 

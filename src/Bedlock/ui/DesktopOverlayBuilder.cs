@@ -86,31 +86,39 @@ public static class DesktopOverlayBuilder
         }
     }
 
-    private static HelpOverlay BuildHelp(Node root)
+    private static HelpOverlay BuildHelp(Node root) => BuildHelpCard(root, "Help");
+
+    /// <summary>
+    /// A help card under <paramref name="root"/>, hidden: a veil over the whole screen that a click closes, a panel with
+    /// a title, <see cref="HelpRows"/> rows of keys and what they do, and a line saying how it closes.
+    /// </summary>
+    public static HelpOverlay BuildHelpCard(Node root, string name)
     {
-        var dim = new Node("Help", root) { Size = root.Size };
+        var dim = new Node(name, root) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         dim.SetActive(false);
         dim.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
         // A click anywhere closes the card.
         var help = dim.AddComponent<HelpOverlay>();
         help.closeBtn = dim.AddComponent<Button>();
         help.closeBtn.pressedScale = 1f;
-        var box = Box(dim, new Vector2(820, 640));
-        Label(box, "Title", new Vector3(0, 262, 0), new Vector2(700, 60), "帮助", 44, ink_);
+        // Wired here, not when the card first starts: a click in the step it opens closes it too.
+        help.closeBtn.onClick += help.Close;
+        var box = Box(dim, new Vector2(940, 640));
+        help.titleText = Label(box, "Title", new Vector3(0, 262, 0), new Vector2(700, 60), HelpOverlay.HelpTitle, 44, ink_);
         for (int i = 0; i < HelpRows; i++)
         {
             float y = 190 - i * 38;
-            var keys = Label(box, "Keys" + i, new Vector3(-170, y, 0), new Vector2(380, 36), "", 26, ink_);
+            var keys = Label(box, "Keys" + i, new Vector3(-230, y, 0), new Vector2(380, 36), "", 26, ink_);
             keys.alignment = TextAlignment.Right;
-            // Left edge where it always was; the right one inside the card's rim, so a longer line shrinks.
-            var action = Label(box, "Action" + i, new Vector3(195, y, 0), new Vector2(330, 36), "", 26, Color.white);
+            // Left edge just right of the keys; the right one inside the card's rim, so a longer line shrinks.
+            var action = Label(box, "Action" + i, new Vector3(195, y, 0), new Vector2(450, 36), "", 26, Color.white);
             action.alignment = TextAlignment.Left;
             help.keyTexts.Add(keys);
             help.actionTexts.Add(action);
         }
         help.hintText = Label(box, "Hint", new Vector3(0, -258, 0), new Vector2(700, 40), HelpOverlay.CloseHint, 24, new Color(0.75f, 0.75f, 0.8f));
         // Right of the title, inside the card's rim and above the first row: the other page.
-        help.pageBtn = TextButton(box, "PageBtn", new Vector3(255, 252, 0), new Vector2(200, 50), HelpOverlay.PadPageWord, "UI/Kit/ButtonS_Teal");
+        help.pageBtn = TextButton(box, "PageBtn", new Vector3(318, 252, 0), new Vector2(170, 50), HelpOverlay.PadPageWord, "UI/Kit/ButtonS_Teal");
         help.pageText = help.pageBtn.Node.Find("Label")!.GetComponent<Text>();
         help.pageText!.fontSize = 24;
         return help;

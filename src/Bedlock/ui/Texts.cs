@@ -152,7 +152,10 @@ public static class Texts
     }
 
     /// <summary>At start-up: the language the player chose, else the system's (Chinese for a Chinese locale, else English).</summary>
-    public static void UseSaved()
+    public static void UseSaved() => UseSaved(SystemLocale.Name);
+
+    /// <summary>As <see cref="UseSaved()"/>, with the system's locale asked of <paramref name="systemLocale"/> (tests).</summary>
+    internal static void UseSaved(Func<string?> systemLocale)
     {
         string saved = Settings.Get(SettingName, "").Trim();
         if (saved is Chinese or English)
@@ -165,7 +168,7 @@ public static class Texts
         {
             Debug.LogWarning($"settings: {SettingName} is not one of the game's languages ({Chinese}, {English}); using the system's");
         }
-        string? locale = SystemLocale.Name();
+        string? locale = systemLocale();
         Use(ForLocale(locale));
         Debug.Log($"texts: {Language}, from the system locale {LogText.OneLine(locale ?? "(none)")}");
     }
@@ -184,6 +187,13 @@ public static class Texts
         itemNames_ = new Dictionary<int, string>();
         itemClerks_ = new Dictionary<int, string>();
         reported_.Clear();
+    }
+
+    /// <summary>As <see cref="Reset"/>, with nobody listening.</summary>
+    internal static void ResetState()
+    {
+        Reset();
+        Changed = null;
     }
 
     /// <summary>A language's table: key → text.</summary>

@@ -25,6 +25,15 @@ public static class AudioOutput
     /// <summary>Raised when a level changed, so that sounding voices follow at once.</summary>
     public static event Action? LevelsChanged;
 
+    /// <summary>Muted and at full levels, nobody listening, as at the process's start (see <see cref="Runtime.EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        music_ = 1f;
+        effects_ = 1f;
+        Device = new MutedAudioDevice();
+        LevelsChanged = null;
+    }
+
     private static void SetLevels(float music, float effects)
     {
         music = float.IsNaN(music) ? 1f : Math.Clamp(music, 0f, 1f);

@@ -121,6 +121,13 @@ public static class Debug
         }
     }
 
+    /// <summary>No file and not verbose, as at the process's start (see <see cref="Runtime.EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        Close();
+        Verbose = false;
+    }
+
     /// <summary>The text of one entry, ending in a newline.</summary>
     internal static string Format(DateTime time, string message)
     {

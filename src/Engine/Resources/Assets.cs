@@ -236,6 +236,18 @@ public static class Assets
         templates_.Clear();
     }
 
+    /// <summary>
+    /// As at the process's start (see <see cref="Runtime.EngineState"/>): the folder found again when next asked for,
+    /// nothing loaded, no template registered, nobody listening.
+    /// </summary>
+    internal static void ResetState()
+    {
+        root_ = null;
+        Unloading = null;
+        UnloadAll();
+        templateBuilders_.Clear();
+    }
+
     /// <summary>Raised before the caches are emptied, so that device resources can be freed.</summary>
     public static event Action? Unloading;
 }

@@ -81,4 +81,12 @@ public static class Application
         isPaused = false;
         focusHeld_ = false;
     }
+
+    /// <summary>As at the process's start: headless, nobody listening (see <see cref="EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        Reset();
+        isHeadless = true;
+        pauseChanged = null;
+    }
 }

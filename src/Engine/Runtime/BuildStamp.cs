@@ -17,6 +17,14 @@ public static class BuildStamp
     private static readonly List<string> ruleData_ = new();
     private static (string root, string digest)? data_;
 
+    /// <summary>Only the engine counted, as at the process's start (see <see cref="EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        assemblies_.RemoveAll(a => a != typeof(BuildStamp).Assembly);
+        ruleData_.Clear();
+        data_ = null;
+    }
+
     /// <summary>Counts the game's own assembly in the build's identity.</summary>
     public static void AddAssembly(Assembly assembly)
     {

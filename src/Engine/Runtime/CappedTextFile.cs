@@ -78,6 +78,8 @@ public sealed class CappedTextFile : IDisposable
     /// <summary>Stands in for the disk's free space (tests fill a disk this way).</summary>
     internal static Func<string, long?>? FreeSpaceOverride { get; set; }
 
+    internal static void ResetState() => FreeSpaceOverride = null;
+
     /// <summary>The free space of the disk holding <paramref name="folder"/>, or null when it cannot be told.</summary>
     public static long? FreeBytes(string folder)
     {

@@ -56,6 +56,17 @@ public static class DesktopSettings
         AudioOutput.EffectsVolume = EffectsVolume / 100f;
     }
 
+    /// <summary>The settings of a fresh process: full volumes, no counter, no window, nobody listening (see <see cref="EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        showFpsForRun_ = false;
+        Window = new HeadlessWindow();
+        MusicVolume = 100;
+        EffectsVolume = 100;
+        ShowFps = false;
+        Changed = null;
+    }
+
     /// <summary>Reads the settings again (after they were held and put back), keeping this run's --fps.</summary>
     internal static void Reload() => Load(showFpsForRun_);
 

@@ -14,7 +14,9 @@ namespace Engine.Runtime;
 /// Runs the game: opens the data folder (store, settings, log), makes the world, loads the first scene and
 /// loops. Windowed, fixed 60 Hz steps are decoupled from drawing with an accumulator (at most
 /// <see cref="MaxStepsPerFrame"/> steps per frame, the rest dropped, so a stall never snowballs); headless,
-/// steps run back to back.
+/// steps run back to back. A windowed run that takes pictures draws every step, however slowly its frames come: a
+/// picture first drawn in a frame takes the next place in the atlas, so frames that each ran several steps, as a busy
+/// machine's do, would put the pictures elsewhere and a screenshot would not be the same from run to run.
 /// </summary>
 public sealed class GameHost
 {
@@ -30,6 +32,8 @@ public sealed class GameHost
     // Screenshots asked for the coming frame; several may fall on one step.
     private readonly List<string> pendingScreenshots_ = new(2);
     private bool screenshotDone_;
+    // Whether every step is drawn, one a frame: a windowed run that takes pictures.
+    private bool drawsEveryStep_;
     private RunRecorder? recorder_;
     private long currentStep_;
     // Steps the host ran. The same as the clock's steps, but for the clock of a recording being played again: scripts,
@@ -112,6 +116,7 @@ public sealed class GameHost
             CheckWritable(c.ScreenshotPath, $"the screenshot of {options_.ScriptFile} at step {c.Step}");
         }
         bool windowed = !options_.Headless;
+        drawsEveryStep_ = windowed && (options_.ScreenshotPath is not null || script_.Exists(c => c.ScreenshotPath is not null));
         if (windowed && platform is null)
         {
             throw new InvalidOperationException("A windowed run needs a platform.");
@@ -402,8 +407,9 @@ public sealed class GameHost
                 continue;
             }
             int steps = 0;
+            int most = drawsEveryStep_ ? 1 : MaxStepsPerFrame;
             // Screenshots and scripts want every step drawn exactly once they ask for it.
-            while (accumulator >= Time.FixedStep && steps < MaxStepsPerFrame && pendingScreenshots_.Count == 0 && !LimitReached())
+            while (accumulator >= Time.FixedStep && steps < most && pendingScreenshots_.Count == 0 && !LimitReached())
             {
                 StepOnce();
                 accumulator -= Time.FixedStep;
@@ -412,6 +418,11 @@ public sealed class GameHost
             if (steps == MaxStepsPerFrame || pendingScreenshots_.Count > 0)
             {
                 accumulator = 0f;
+            }
+            else if (drawsEveryStep_)
+            {
+                // Slow frames slow the run down rather than run steps undrawn.
+                accumulator = MathF.Min(accumulator, Time.FixedStep);
             }
             queue.Collect(World);
             queue.Append(Input.Focus.Ring);

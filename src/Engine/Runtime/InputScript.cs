@@ -190,7 +190,7 @@ public static class InputScript
                     {
                         try
                         {
-                            key = System.Text.Json.JsonSerializer.Deserialize<string>(vk[1]);
+                            key = System.Text.Json.JsonSerializer.Deserialize(vk[1], RecordingJson.Default.String);
                         }
                         catch (System.Text.Json.JsonException)
                         {

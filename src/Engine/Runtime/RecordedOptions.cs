@@ -15,6 +15,9 @@ public static class RecordedOptions
         options_.Add((name, get, set));
     }
 
+    /// <summary>Forgets every registered option (see <see cref="EngineState"/>).</summary>
+    internal static void ResetState() => options_.Clear();
+
     /// <summary>Every registered option that is set, by name.</summary>
     public static List<KeyValuePair<string, string>> Current()
     {

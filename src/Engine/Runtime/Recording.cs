@@ -412,7 +412,7 @@ public sealed class Recording
         {
             try
             {
-                name = JsonSerializer.Deserialize<string>(key);
+                name = JsonSerializer.Deserialize(key, RecordingJson.Default.String);
             }
             catch (JsonException)
             {

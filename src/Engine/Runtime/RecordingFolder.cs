@@ -11,6 +11,11 @@ public static class RecordingFolder
     /// </summary>
     public static void Prune(string folder, string pattern, int keep, long maxTotalBytes, long room)
     {
+        // A folder not made yet has nothing to prune; asking it for its files would throw.
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
         FileInfo[] files;
         try
         {

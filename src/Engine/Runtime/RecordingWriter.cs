@@ -88,7 +88,7 @@ public sealed class RecordingWriter : IDisposable
         }
         foreach (var (key, value) in start.Prefs)
         {
-            lines.Add(Invariant($"pref {value} {JsonSerializer.Serialize(key)}"));
+            lines.Add(Invariant($"pref {value} {JsonSerializer.Serialize(key, RecordingJson.Default.String)}"));
         }
         foreach (var (name, value) in start.Parts)
         {

@@ -58,6 +58,15 @@ public sealed class ReplayPlayer
     /// </summary>
     public static TimeSpan? SeekSlice { get; set; }
 
+    /// <summary>No replay and nobody listening, as at the process's start (see <see cref="EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        pending_ = null;
+        Active = null;
+        WatchingChanged = null;
+        SeekSlice = null;
+    }
+
     public Recording Recording { get; }
 
     public IReplayViewer? Viewer { get; }

@@ -20,6 +20,9 @@ public static class ReplayState
         parts_.Add((name, capture, restore));
     }
 
+    /// <summary>Forgets every registered part (see <see cref="EngineState"/>).</summary>
+    internal static void ResetState() => parts_.Clear();
+
     /// <summary>Every part as it stands, by name.</summary>
     public static List<KeyValuePair<string, string>> Capture()
     {

@@ -92,7 +92,7 @@ public sealed class RunRecorder : IDisposable
         }
         foreach (var (key, value) in prefs.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            r.Write($"pref {value} {JsonSerializer.Serialize(key)}");
+            r.Write($"pref {value} {JsonSerializer.Serialize(key, RecordingJson.Default.String)}");
         }
         file.Flush();
         return r;

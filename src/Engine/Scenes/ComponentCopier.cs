@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Scenes;
 
@@ -9,15 +10,65 @@ namespace Engine.Scenes;
 /// Puts a kept copy's component back into the state a fresh copy of its template has: every field of the component's
 /// own classes takes the template's value, references into the template tree are pointed at the copy's own nodes and
 /// components, and the copy's lists and arrays are refilled in place rather than made anew. A delegate the copy holds
-/// bound to itself or its node (a method kept to avoid making one at every use) stays. One small compiled method per type, made the
-/// first time a copy of that type goes back to its pool, so the reset makes no garbage.
+/// bound to itself or its node (a method kept to avoid making one at every use) stays. One small compiled method per type, so
+/// the reset makes no garbage: made and compiled on a thread of its own once a template keeps its copies
+/// (<see cref="PrepareAhead"/>), or else the first time a copy of that type goes back to its pool.
 /// </summary>
 internal static class ComponentCopier
 {
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> copiers_ = new();
+    private static readonly ConcurrentQueue<Type> ahead_ = new();
+    private static int aheadRunning_;
 
     public static void Copy(Component template, Component copy, Dictionary<object, object> map) =>
         copiers_.GetOrAdd(template.GetType(), Build)(template, copy, map);
+
+    /// <summary>
+    /// Has the copiers of <paramref name="types"/> made and compiled on a thread of its own: compiling one takes the
+    /// runtime some tenths of a millisecond, which would otherwise fall into the step where the first copy is reused.
+    /// The copiers are the same whichever thread made them.
+    /// </summary>
+    public static void PrepareAhead(IEnumerable<Type> types)
+    {
+        foreach (var type in types)
+        {
+            if (!copiers_.ContainsKey(type))
+            {
+                ahead_.Enqueue(type);
+            }
+        }
+        if (!ahead_.IsEmpty && Interlocked.CompareExchange(ref aheadRunning_, 1, 0) == 0)
+        {
+            new Thread(RunAhead) { IsBackground = true, Name = "Copier compiler" }.Start();
+        }
+    }
+
+    /// <summary>Whether the copier of <paramref name="type"/> is made.</summary>
+    internal static bool IsMade(Type type) => copiers_.ContainsKey(type);
+
+    private static void RunAhead()
+    {
+        while (true)
+        {
+            while (ahead_.TryDequeue(out var type))
+            {
+                try
+                {
+                    RuntimeHelpers.PrepareDelegate(copiers_.GetOrAdd(type, Build));
+                }
+                catch (Exception)
+                {
+                    // Only a head start: whatever failed fails again, and is reported, where a copy needs the copier.
+                }
+            }
+            Volatile.Write(ref aheadRunning_, 0);
+            // A type queued after the queue was found empty, and no thread started for it: carry on.
+            if (ahead_.IsEmpty || Interlocked.CompareExchange(ref aheadRunning_, 1, 0) != 0)
+            {
+                return;
+            }
+        }
+    }
 
     private static Action<Component, Component, Dictionary<object, object>> Build(Type type)
     {

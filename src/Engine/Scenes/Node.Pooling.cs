@@ -15,8 +15,26 @@ public sealed partial class Node
     /// </summary>
     public Node KeepCopies()
     {
-        copies_ ??= new NodePool(this);
+        if (copies_ is null)
+        {
+            copies_ = new NodePool(this);
+            var types = new HashSet<Type>();
+            CollectComponentTypes(this, types);
+            ComponentCopier.PrepareAhead(types);
+        }
         return this;
+    }
+
+    private static void CollectComponentTypes(Node node, HashSet<Type> types)
+    {
+        foreach (var c in node.Components)
+        {
+            types.Add(c.GetType());
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            CollectComponentTypes(node.GetChild(i), types);
+        }
     }
 
     /// <summary>The pool of this template's copies, when it keeps them.</summary>

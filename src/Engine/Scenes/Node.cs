@@ -138,6 +138,9 @@ public sealed partial class Node
     /// </summary>
     public static int CountedMoves { get; private set; }
 
+    /// <summary>The count of a fresh process (see <see cref="Runtime.EngineState"/>); every world has ended by then.</summary>
+    internal static void ResetState() => CountedMoves = 0;
+
     /// <summary>From now on, changes of this node's transform raise <see cref="CountedMoves"/>.</summary>
     public void CountMoves() => movesCounted_ = true;
 

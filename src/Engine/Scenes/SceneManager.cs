@@ -15,6 +15,9 @@ public sealed class SceneManager
     /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public static void Register(string name, Action<World> build) => builders_[name] = build;
 
+    /// <summary>Forgets every registered scene (see <see cref="Runtime.EngineState"/>).</summary>
+    internal static void ResetState() => builders_.Clear();
+
     /// <summary>Whether a scene of that name is registered.</summary>
     public static bool Exists(string name) => builders_.ContainsKey(name);
 

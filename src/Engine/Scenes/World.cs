@@ -47,6 +47,12 @@ public sealed class World
     /// <summary>The world the engine currently runs; new nodes join it.</summary>
     public static World? Current { get; private set; }
 
+    // Every world made and not yet ended, so that a reset of the engine's state (see EngineState) can end them first:
+    // what their components do on the way out then still finds the state they ran in. Weak: a world dropped without
+    // an end is no one's to keep alive.
+    private static readonly List<WeakReference<World>> unended_ = new();
+    private bool ended_;
+
     /// <summary>Parent of every top-level node.</summary>
     public Node Root { get; }
 
@@ -80,6 +86,11 @@ public sealed class World
         Root = Node.NewWorldRoot(this);
         ContactWorld = new ContactWorld(this);
         Scenes = new SceneManager(this);
+        lock (unended_)
+        {
+            unended_.RemoveAll(static w => !w.TryGetTarget(out _));
+            unended_.Add(new WeakReference<World>(this));
+        }
     }
 
     /// <summary>Makes this world the current one (fresh clock); the previous one, if any, is left as it is.</summary>
@@ -88,9 +99,18 @@ public sealed class World
         Current = this;
     }
 
-    /// <summary>Ends the world: every node is disabled and destroyed.</summary>
+    /// <summary>Ends the world: every node is disabled and destroyed. A world ends once; later calls do nothing.</summary>
     public void Shutdown()
     {
+        if (ended_)
+        {
+            return;
+        }
+        ended_ = true;
+        lock (unended_)
+        {
+            unended_.RemoveAll(w => !w.TryGetTarget(out var world) || world == this);
+        }
         SceneEnding?.Invoke();
         ending_ = Ending.World;
         try
@@ -110,6 +130,38 @@ public sealed class World
         {
             Current = null;
         }
+    }
+
+    /// <summary>Ends every world not ended yet, the newest first.</summary>
+    internal static void EndAll()
+    {
+        while (true)
+        {
+            World? last = null;
+            lock (unended_)
+            {
+                for (int i = unended_.Count - 1; i >= 0 && last is null; i--)
+                {
+                    if (!unended_[i].TryGetTarget(out last))
+                    {
+                        unended_.RemoveAt(i);
+                    }
+                }
+            }
+            if (last is null)
+            {
+                return;
+            }
+            last.Shutdown();
+        }
+    }
+
+    /// <summary>No current world and the counts of a fresh process (see <see cref="Runtime.EngineState"/>); call <see cref="EndAll"/> first.</summary>
+    internal static void ResetState()
+    {
+        Current = null;
+        ActivationEpoch = 0;
+        LifeEvents = 0;
     }
 
     /// <summary>Number of live components.</summary>

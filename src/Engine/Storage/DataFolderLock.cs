@@ -28,6 +28,29 @@ public sealed class DataFolderLock : IDisposable
     /// <exception cref="UserErrorException">The folder cannot be written at all, or something other than a file stands at the lock's name.</exception>
     public static DataFolderLock? TryAcquire(string folder)
     {
+        // A process that another thread of the one that last held the lock was starting at that moment holds it too,
+        // until it has started (a lock goes with the open file into the new process, and only starting the program
+        // closes it there): for a few milliseconds, longer on a busy machine. An instance that still runs holds it for
+        // good, so asking again a little later tells the two apart.
+        for (int attempt = 1; ; attempt++)
+        {
+            if (TryAcquireOnce(folder) is { } taken)
+            {
+                return taken;
+            }
+            if (attempt == AcquireAttempts)
+            {
+                return null;
+            }
+            Thread.Sleep(AcquirePause);
+        }
+    }
+
+    private const int AcquireAttempts = 5;
+    private static readonly TimeSpan AcquirePause = TimeSpan.FromMilliseconds(50);
+
+    private static DataFolderLock? TryAcquireOnce(string folder)
+    {
         string path = Path.Combine(folder, FileName);
         var info = new FileInfo(path);
         if (Directory.Exists(path) && info.LinkTarget is null)

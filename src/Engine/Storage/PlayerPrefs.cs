@@ -77,6 +77,9 @@ public static class PlayerPrefs
     /// <summary>Writes the file if anything changed since the last write; does nothing in memory.</summary>
     public static void Flush() => store_.Flush();
 
+    /// <summary>An empty store in memory, unbound without a write (see <see cref="Runtime.EngineState"/>): a test's folder may be gone.</summary>
+    internal static void ResetState() => store_ = new KeyValueStore();
+
     /// <summary>Flushes and unbinds: the store is empty and in memory again.</summary>
     public static void Close()
     {

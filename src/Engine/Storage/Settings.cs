@@ -24,6 +24,9 @@ public static class Settings
     private static string? notSavingReason_;
     private static bool held_;
 
+    /// <summary>Where the environment variables are read: the process's, or a test's stand-in (the process's are the children's too).</summary>
+    internal static Func<string, string?> environment = Environment.GetEnvironmentVariable;
+
     /// <summary>The most a settings file may hold; a larger one is ignored like a broken one.</summary>
     public const long MaxFileBytes = 1 << 20;
 
@@ -204,6 +207,13 @@ public static class Settings
         held_ = false;
     }
 
+    /// <summary>As <see cref="Clear"/>, and the process's environment read again (see <see cref="Runtime.EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        Clear();
+        environment = Environment.GetEnvironmentVariable;
+    }
+
     /// <summary>The name of the environment variable that holds <paramref name="name"/>.</summary>
     public static string EnvironmentName(string name)
     {
@@ -223,7 +233,7 @@ public static class Settings
             return value;
         }
         source = EnvironmentName(name);
-        value = Environment.GetEnvironmentVariable(source);
+        value = environment(source);
         if (!string.IsNullOrEmpty(value))
         {
             return value;

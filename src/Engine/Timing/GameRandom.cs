@@ -6,7 +6,9 @@ namespace Engine.Timing;
 /// </summary>
 public static class GameRandom
 {
-    private static ulong state_ = 0x9E3779B97F4A7C15UL;
+    private const ulong UnseededState = 0x9E3779B97F4A7C15UL;
+
+    private static ulong state_ = UnseededState;
 
     /// <summary>The seed the source was last started with.</summary>
     public static int Seed { get; private set; }
@@ -20,7 +22,14 @@ public static class GameRandom
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         z ^= z >> 31;
-        state_ = z == 0 ? 0x9E3779B97F4A7C15UL : z;
+        state_ = z == 0 ? UnseededState : z;
+    }
+
+    /// <summary>Back to the sequence of a fresh process, never seeded (see <see cref="Runtime.EngineState"/>).</summary>
+    internal static void ResetState()
+    {
+        state_ = UnseededState;
+        Seed = 0;
     }
 
     /// <summary>The generator's whole state: a replay sets it to go on exactly where its run was.</summary>

@@ -33,6 +33,9 @@ public static class Screen
         height = Math.Max(1, h);
     }
 
+    /// <summary>The design size again, as before any window (see <see cref="Runtime.EngineState"/>).</summary>
+    internal static void ResetState() => SetSize((int)DesignWidth, (int)DesignHeight);
+
     /// <summary>A window pixel (origin top left, y down) in design units.</summary>
     public static Vector2 WindowToDesign(Vector2 pixel)
     {

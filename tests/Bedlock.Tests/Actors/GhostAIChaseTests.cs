@@ -38,10 +38,22 @@ public sealed class GhostAIChaseTests : GhostAITests
         Assert.True(RunUntil(() => Log.Any(e => e.Name == "GameOver:ghost"), 2f));
 
         Assert.Equal((17, 22), Cell(ai));
+        Assert.Equal(Bedlock.Core.MatchEnding.YouCaughtOutOfBed, Gm.matchEnding);
         Assert.Equal(hurt, ai.isBackRecoverPoint);
         F.World.Seconds(0.5f);
         Assert.Single(Log, e => e.Name.StartsWith("GameOver"));
         Assert.Equal((17, 22), Cell(ai));
+    }
+
+    [Fact]
+    public void A_hero_no_way_leads_to_is_caught_all_the_same_and_the_ending_says_trapped()
+    {
+        // Inside the solid block west of the centre: no path reaches the cell.
+        PlaceHero((5, 20));
+        Spawn(GhostIdx, Corridor.x, Corridor.y);
+
+        Assert.True(RunUntil(() => Log.Any(e => e.Name == "GameOver:ghost"), 1f));
+        Assert.Equal(Bedlock.Core.MatchEnding.YouTrappedOutOfBed, Gm.matchEnding);
     }
 
     [Fact]

@@ -171,14 +171,7 @@ public sealed class GhostLevelTests : GhostTests
         player.AddExp();
         var events = new List<string>();
         Ghost.recordEvent = events.Add;
-        try
-        {
-            gm.GameOver("ghost");
-        }
-        finally
-        {
-            Ghost.recordEvent = null;
-        }
+        gm.GameOver("ghost");
 
         Assert.Equal(new[] { "ghostLevel2" }, events);
     }

@@ -95,25 +95,17 @@ public sealed class GhostTemplateTests : GhostTests
             File.WriteAllBytes(file, new byte[44]);
         }
         AddBed(gm, 2);
-        var previous = AudioOutput.Device;
         var audio = new RecordingAudio();
         AudioOutput.Device = audio;
-        try
-        {
-            var ghost = Spawn(gm, 1, new Vector2(x, 0f));
-            gm.AttackDoor(1, 10f, 1);
-            ghost.AddExp();
-            gm.KillPlayer(2, 1);
+        var ghost = Spawn(gm, 1, new Vector2(x, 0f));
+        gm.AttackDoor(1, 10f, 1);
+        ghost.AddExp();
+        gm.KillPlayer(2, 1);
 
-            Assert.Equal(each, audio.Clips.Count(p => p == "Sounds/GhostAppear"));
-            Assert.Equal(blows, audio.Clips.Count(p => p == "Sounds/GhostAttack"));
-            Assert.Equal(each, audio.Clips.Count(p => p == "Sounds/LevelUp"));
-            Assert.Equal(each, audio.Clips.Count(p => p == "Sounds/Kill"));
-        }
-        finally
-        {
-            AudioOutput.Device = previous;
-        }
+        Assert.Equal(each, audio.Clips.Count(p => p == "Sounds/GhostAppear"));
+        Assert.Equal(blows, audio.Clips.Count(p => p == "Sounds/GhostAttack"));
+        Assert.Equal(each, audio.Clips.Count(p => p == "Sounds/LevelUp"));
+        Assert.Equal(each, audio.Clips.Count(p => p == "Sounds/Kill"));
     }
 
     [Fact]

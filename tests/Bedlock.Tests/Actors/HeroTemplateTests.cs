@@ -9,7 +9,6 @@ namespace Bedlock.Tests.Actors;
 public sealed class HeroTemplateTests : IDisposable
 {
     private readonly TestWorld world_ = new();
-    private readonly string previousRoot_ = Assets.Root;
 
     public HeroTemplateTests()
     {
@@ -20,7 +19,6 @@ public sealed class HeroTemplateTests : IDisposable
     public void Dispose()
     {
         world_.Dispose();
-        Assets.Root = previousRoot_;
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Bedlock.Actors;
 using Engine.Input;
@@ -160,6 +161,41 @@ public sealed class OperateControllerTests : OperateTests
         var start = HeroOnMap;
         StepAlong(new Vector2(dx, dy));
         Near(new Vector2(xMoves ? dx * HeroStep : 0f, yMoves ? dy * HeroStep : 0f), HeroOnMap - start);
+    }
+
+    [Theory]
+    // A wall's corner catching the right or the left end of the top side: the push up slides the other way.
+    [InlineData("Up:100,110", 0f, 1f, -1f, 0f)]
+    [InlineData("Up:-100,110", 0f, 1f, 1f, 0f)]
+    [InlineData("Down:90,-110", 0f, -1f, -1f, 0f)]
+    [InlineData("Right:110,-90", 1f, 0f, 0f, 1f)]
+    [InlineData("Left:-110,100", -1f, 0f, 0f, -1f)]
+    // A joystick a little off the axis, towards the free side, slides at the full step; against it, only its own share moves.
+    [InlineData("Up:100,110", -0.3f, 0.95f, -1f, 0f)]
+    [InlineData("Up:100,110", 0.3f, 0.95f, 0.3f, 0f)]
+    // Square in the way, on both ends at once, farther than anything touching could be: no slide.
+    [InlineData("Up:40,110", 0f, 1f, 0f, 0f)]
+    [InlineData("Up:100,110;Up:-100,110", 0f, 1f, 0f, 0f)]
+    [InlineData("Up:500,0", 0f, 1f, 0f, 0f)]
+    // The side it would slide to is touched: it never slides into a wall.
+    [InlineData("Up:100,110;Left:-110,0", 0f, 1f, 0f, 0f)]
+    // Steered well across the axis, the player is not overruled.
+    [InlineData("Up:100,110", -0.6f, 0.8f, -0.6f, 0f)]
+    public void A_push_straight_into_a_corner_slides_along_it_to_the_free_side(string bodies, float dx, float dy, float ex, float ey)
+    {
+        BuildShown();
+        var at = HeroOnMap;
+        foreach (var body in bodies.Split(';'))
+        {
+            var (side, xy) = (body.Split(':')[0], body.Split(':')[1].Split(','));
+            Role.AddArroundStatus(at + new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)), side);
+        }
+        StepAlong(Unit(dx, dy));
+        var unit = Unit(dx, dy);
+        // A slide moves a whole step; the player's own share moves its share.
+        float expectX = MathF.Abs(ex) == 1f ? ex * HeroStep : ex == 0f ? 0f : unit.X * HeroStep;
+        float expectY = MathF.Abs(ey) == 1f ? ey * HeroStep : ey == 0f ? 0f : unit.Y * HeroStep;
+        Near(new Vector2(expectX, expectY), HeroOnMap - at);
     }
 
     [Theory]

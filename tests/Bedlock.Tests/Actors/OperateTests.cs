@@ -28,13 +28,10 @@ public abstract class OperateTests : IDisposable
     public static readonly Vector2 HeroSize = new(100f, 140f);
     public static readonly Vector2 BaseHome = new(-450f, -200f);
 
-    private readonly string previousRoot_;
-
     protected OperateTests()
     {
         World = new TestWorld();
         Input.Reset();
-        previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
     }
 
@@ -51,9 +48,7 @@ public abstract class OperateTests : IDisposable
 
     public void Dispose()
     {
-        Input.Reset();
         World.Dispose();
-        Assets.Root = previousRoot_;
         GC.SuppressFinalize(this);
     }
 

@@ -8,7 +8,7 @@ public sealed class AdFlowTests
 {
     private const string Menu = "AdTests.Menu";
 
-    static AdFlowTests() => SceneManager.Register(Menu, _ => { });
+    public AdFlowTests() => SceneManager.Register(Menu, _ => { });
 
     [Theory]
     // Filled: the game goes on only once the advertisement has played and is closed.

@@ -11,7 +11,7 @@ public sealed class AdOverlayTests
 {
     private const string Menu = "AdOverlayTests.Menu";
 
-    static AdOverlayTests() => SceneManager.Register(Menu, _ => new Node("MenuCanvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) }.AddComponent<Image>());
+    public AdOverlayTests() => SceneManager.Register(Menu, _ => new Node("MenuCanvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) }.AddComponent<Image>());
 
     private static void Tap(AdTestBed bed, InputQueue q, Vector2 at)
     {

@@ -15,7 +15,6 @@ internal sealed class AdTestBed : IDisposable
 {
     public const float LoadSeconds = 0.1f;
 
-    private readonly TextWriter stderr_ = Console.Error;
     private readonly StringWriter err_ = new();
     private int logStart_;
 
@@ -114,11 +113,7 @@ internal sealed class AdTestBed : IDisposable
 
     public void Dispose()
     {
-        Analytics.Reset();
-        AdBridge.Reset();
         Tw.Dispose();
-        Settings.Clear();
-        Console.SetError(stderr_);
         Dir.Dispose();
     }
 }

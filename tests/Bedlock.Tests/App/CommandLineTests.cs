@@ -8,16 +8,9 @@ using Engine.Runtime;
 namespace Bedlock.Tests.App;
 
 /// <summary>The options as a player types them: what they set, and one clear line for each mistake.</summary>
-public sealed class CommandLineTests : IDisposable
+public sealed class CommandLineTests
 {
     public CommandLineTests() => GameScenes.RegisterAll();
-
-    public void Dispose()
-    {
-        MatchStartOptions.Camp = null;
-        MatchStartOptions.Mode = null;
-        DifficultyChoice.ForRun = null;
-    }
 
     private static (int? exit, HostOptions options, string output, string error) Parse(params string[] args)
     {

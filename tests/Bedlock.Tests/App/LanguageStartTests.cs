@@ -3,6 +3,7 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.App;
 
 /// <summary>The language a started game shows: the one chosen in the settings, else the system's locale.</summary>
+[Collection(nameof(LanguageStartTests))]
 public sealed class LanguageStartTests
 {
     [Theory]

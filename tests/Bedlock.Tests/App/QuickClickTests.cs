@@ -4,6 +4,7 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.App;
 
 /// <summary>Real mouse clicks, through the X server, on the game's window.</summary>
+[Collection(nameof(QuickClickTests))]
 public sealed class QuickClickTests
 {
     [VirtualScreenFact]
@@ -15,7 +16,7 @@ public sealed class QuickClickTests
         File.WriteAllText(dir.File("ready.txt"), $"30 screenshot {ready}");
         var data = dir.File("data");
         var game = Task.Run(() => GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = screen.Display },
-            "--scene", "Showcase", "--seconds", "12", "--script", dir.File("ready.txt"), "--data-dir", data));
+            "--scene", "Showcase", "--seconds", "60", "--script", dir.File("ready.txt"), "--data-dir", data));
         for (int i = 0; i < 600 && !File.Exists(ready) && !game.IsCompleted; i++)
         {
             Thread.Sleep(100);
@@ -33,11 +34,32 @@ public sealed class QuickClickTests
             Thread.Sleep(150);
         }
         Assert.False(game.IsCompleted, "the game ended before the clicks were all made");
+        // The store is written at the end of every step: once it holds every click (or a few seconds on, if one was
+        // lost), the player closes the window rather than wait for the run's end.
+        string prefs = Path.Combine(data, "prefs.json");
+        for (int i = 0; i < 50 && Counted(prefs) < holds.Length; i++)
+        {
+            Thread.Sleep(100);
+        }
+        screen.CloseWindows();
+        Assert.True(game.Wait(TimeSpan.FromSeconds(20)), "the game did not end when its window was asked to close");
 
         var r = game.Result;
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("Quick clicks: caught from the X server's raw button events", File.ReadAllText(Path.Combine(data, "bedlock.log")));
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
-        Assert.Equal(holds.Length, prefs.RootElement.GetProperty("showcaseCounter").GetInt32());
+        Assert.Equal(holds.Length, Counted(prefs));
+    }
+
+    private static int Counted(string prefs)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
+            return doc.RootElement.TryGetProperty("showcaseCounter", out var n) ? n.GetInt32() : 0;
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return 0; // not written yet, or being replaced
+        }
     }
 }

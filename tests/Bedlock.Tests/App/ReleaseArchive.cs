@@ -3,8 +3,8 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.App;
 
 /// <summary>
-/// The linux-x64 release archive, made once for the tests that share it by the packaging script from this source tree,
-/// and unpacked into a fresh temporary folder outside the tree, as a player would.
+/// The linux-x64 release archive of this source tree (<see cref="ReleasePackage"/>), unpacked into a fresh temporary
+/// folder outside the tree, as a player would.
 /// </summary>
 public sealed class ReleaseArchive : IDisposable
 {
@@ -14,18 +14,7 @@ public sealed class ReleaseArchive : IDisposable
 
     public ReleaseArchive()
     {
-        // The test runner's build variables would steer the packaging's own build.
-        var environment = Environment.GetEnvironmentVariables().Keys.Cast<string>()
-            .Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase))
-            .ToDictionary(k => k, _ => (string?)null);
-        string dist = dir_.File("dist");
-        var r = GameProcess.RunProgram("bash", [Path.Combine(RepoPaths.Root, "tools", "package.sh"), "--out", dist, Rid],
-            needsWindow: false, TimeSpan.FromMinutes(15), environment: environment);
-        if (r.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"tools/package.sh failed ({r.ExitCode}):\n{r.Stdout}\n{r.Stderr}");
-        }
-        ArchivePath = r.Stdout.Trim().Split('\n')[^1];
+        ArchivePath = ReleasePackage.Archive(Rid, dir_);
         string unpacked = dir_.File("unpacked");
         Directory.CreateDirectory(unpacked);
         var tar = GameProcess.RunProgram("tar", ["-xzf", ArchivePath, "-C", unpacked], needsWindow: false, TimeSpan.FromMinutes(2));

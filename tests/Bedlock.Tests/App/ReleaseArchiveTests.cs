@@ -7,6 +7,7 @@ namespace Bedlock.Tests.App;
 
 /// <summary>The release a player downloads: the linux-x64 archive, unpacked outside the source tree and run from there.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection(nameof(ReleaseArchiveTests))]
 public sealed partial class ReleaseArchiveTests : IClassFixture<ReleaseArchive>
 {
     private readonly ReleaseArchive release_;

@@ -4,6 +4,7 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.App;
 
 /// <summary>The game's executable as a player or a script runs it.</summary>
+[Collection(nameof(ShellTests))]
 public sealed class ShellTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.App;
 
 /// <summary>
-/// The win-x64 release archive, made by the packaging script and unzipped outside the source tree, with a wine prefix of
+/// The win-x64 release archive of this source tree (<see cref="ReleasePackage"/>), unzipped outside the source tree, with a wine prefix of
 /// its own in a temporary folder (a fresh Windows user: its own %APPDATA%), so that it runs beside every other test.
 /// </summary>
 public sealed class WindowsRelease : IDisposable
@@ -24,16 +24,7 @@ public sealed class WindowsRelease : IDisposable
 
     public WindowsRelease()
     {
-        var environment = Environment.GetEnvironmentVariables().Keys.Cast<string>()
-            .Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase))
-            .ToDictionary(k => k, _ => (string?)null);
-        var r = GameProcess.RunProgram("bash", [Path.Combine(RepoPaths.Root, "tools", "package.sh"), "--out", dir_.File("dist"), Rid],
-            needsWindow: false, TimeSpan.FromMinutes(15), environment: environment);
-        if (r.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"tools/package.sh failed ({r.ExitCode}):\n{r.Stdout}\n{r.Stderr}");
-        }
-        ArchivePath = r.Stdout.Trim().Split('\n')[^1];
+        ArchivePath = ReleasePackage.Archive(Rid, dir_);
         string unpacked = dir_.File("unpacked");
         ZipFile.ExtractToDirectory(ArchivePath, unpacked);
         var folders = Directory.GetDirectories(unpacked);

@@ -19,6 +19,7 @@ public sealed class WineFactAttribute : FactAttribute
 
 /// <summary>The release a Windows player downloads, unzipped and run under wine: the same game as the Linux build.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection(nameof(WindowsReleaseTests))]
 public sealed partial class WindowsReleaseTests : IClassFixture<WindowsReleaseTests.Release>
 {
     /// <summary>The fixture, made only where wine is there (a skipped test's class fixture is still made).</summary>
@@ -87,46 +88,5 @@ public sealed partial class WindowsReleaseTests : IClassFixture<WindowsReleaseTe
         string data = Path.Combine(windows.Prefix, "drive_c", "users", folder);
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "no save in " + data);
         Assert.Equal(1, ScreenPlayer.ReadPrefs(Path.Combine(data, "prefs.json"))["gameCnt"]);
-    }
-
-    [WineFact]
-    public void In_a_window_as_tall_as_the_screen_it_draws_the_match_whole_as_the_Linux_build_does_at_that_size()
-    {
-        var windows = release_.Get;
-        string scratch = windows.NewScratchFolder();
-        using var screen = new XServer(1334, 750);
-        string[] shot = ["--side", "hero", "--mode", "0", "--seed", "5", "--at-step", "120"];
-        string picture = Path.Combine(scratch, "windows.png");
-
-        var played = windows.Play(screen.Display,
-            [.. shot, "--screenshot", WindowsRelease.WindowsPath(picture), "--data-dir", WindowsRelease.WindowsPath(Path.Combine(scratch, "data"))]);
-
-        Assert.True(played.ExitCode == 0, played.Stderr);
-        var (width, height, rgba) = PngDecoder.Decode(picture);
-        // The default window and its title bar do not both fit a 750-pixel screen: the window is made smaller, in
-        // proportion, so that all of it shows, and the drawing fills it.
-        Assert.True(width <= 1334 && height < 750 && Math.Abs(width / (double)height - 1334 / 750.0) < 0.01, $"{width}x{height}");
-        for (int y = 0; y < 20; y++)
-        {
-            Assert.False(DarkRow(rgba, width, y), $"row {y} of the picture is black: the top of the window is not drawn");
-        }
-        string linuxPicture = Path.Combine(scratch, "linux.png");
-        var linux = GameProcess.Run(needsWindow: true, TimeSpan.FromMinutes(2),
-            [.. shot, "--size", $"{width}x{height}", "--screenshot", linuxPicture, "--data-dir", Path.Combine(scratch, "linux")]);
-        Assert.True(linux.ExitCode == 0, linux.Stderr);
-        Assert.True(PngDecoder.Decode(linuxPicture).rgba.AsSpan().SequenceEqual(rgba), "the Windows build drew the match differently");
-    }
-
-    private static bool DarkRow(byte[] rgba, int width, int y)
-    {
-        for (int x = 0; x < width; x++)
-        {
-            int i = (y * width + x) * 4;
-            if (rgba[i] + rgba[i + 1] + rgba[i + 2] > 3 * 24)
-            {
-                return false;
-            }
-        }
-        return true;
     }
 }

@@ -42,9 +42,11 @@ public sealed partial class BalanceRunnerTests
     [InlineData(BalanceMatch.GhostSide, Difficulty.Hard)]
     public void The_runners_matches_and_figures_are_those_the_game_plays_from_the_command_line(string side, Difficulty difficulty)
     {
-        var expected = Seeds.Select(seed => Executable(0, side, seed, difficulty)).ToList();
+        // The game's own runs go on beside the runner's matches in this process.
+        var running = Seeds.Select(seed => Task.Run(() => Executable(0, side, seed, difficulty))).ToList();
 
         var records = Seeds.Select(seed => BalanceMatch.Play(0, side, seed, Limit, difficulty: difficulty)).ToList();
+        var expected = running.Select(t => t.Result).ToList();
 
         for (int i = 0; i < Seeds.Length; i++)
         {
@@ -67,15 +69,17 @@ public sealed partial class BalanceRunnerTests
     [Fact]
     public async Task Worker_processes_in_parallel_bring_back_the_same_matches_as_playing_them_in_this_process()
     {
-        var here = Seeds.Select(seed => BalanceMatch.Play(1, BalanceMatch.GhostSide, seed, Limit)).ToList();
         string runner = Path.Combine(AppContext.BaseDirectory, "Bedlock.Balance.dll");
-
         var pool = new WorkerPool(workers: 2, Limit, ["dotnet", runner]);
-        var played = await pool.PlayAsync([(1, BalanceMatch.GhostSide, -1, "normal"), (1, BalanceMatch.GhostSide, -1, "easy")], Seeds);
+        // The workers play while this process plays the same matches.
+        var playing = Task.Run(() => pool.PlayAsync([(1, BalanceMatch.GhostSide, -1, "normal"), (1, BalanceMatch.GhostSide, -1, "easy")], Seeds));
+
+        var here = Seeds.Select(seed => BalanceMatch.Play(1, BalanceMatch.GhostSide, seed, Limit)).ToList();
+        var easy = Seeds.Select(seed => BalanceMatch.Play(1, BalanceMatch.GhostSide, seed, Limit, difficulty: Difficulty.Easy)).ToList();
+        var played = await playing;
 
         // Every difficulty its own matches, and the worker's on the difficulty asked for.
         Assert.Equal(here.Select(Json), played.Where(r => r.Difficulty == "normal").Select(Json));
-        var easy = Seeds.Select(seed => BalanceMatch.Play(1, BalanceMatch.GhostSide, seed, Limit, difficulty: Difficulty.Easy)).ToList();
         Assert.Equal(easy.Select(Json), played.Where(r => r.Difficulty == "easy").Select(Json));
         Assert.NotEqual(here.Select(Json), easy.Select(Json));
     }

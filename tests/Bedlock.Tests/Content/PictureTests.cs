@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Bedlock.Tests.Content;
 
+[Collection(nameof(PictureTests))]
 public sealed partial class PictureTests
 {
     private sealed record Entry(string Path, int Width, int Height);

@@ -45,16 +45,8 @@ public sealed class AppConstTests
     // Runs the body with the settings read through a stand-in lookup, then puts the real one back.
     private static T WithLookup<T>(Func<string, string, string> lookup, Func<T> body)
     {
-        var old = AppSettings.lookup;
         AppSettings.lookup = lookup;
-        try
-        {
-            return body();
-        }
-        finally
-        {
-            AppSettings.lookup = old;
-        }
+        return body();
     }
 
     [Theory]

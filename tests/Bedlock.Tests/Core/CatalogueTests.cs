@@ -3,13 +3,9 @@ using Engine.Resources;
 
 namespace Bedlock.Tests.Core;
 
-public sealed class CatalogueTests : IDisposable
+public sealed class CatalogueTests
 {
-    private readonly string oldRoot_ = Assets.Root;
-
     public CatalogueTests() => Assets.Root = ShippedResources();
-
-    public void Dispose() => Assets.Root = oldRoot_;
 
     // The resources folder of the checkout, found upwards from the test binaries.
     private static string ShippedResources()
@@ -263,17 +259,9 @@ public sealed class CatalogueTests : IDisposable
 
     private static string CaptureLog(Action action)
     {
-        var old = Console.Error;
         var sw = new StringWriter();
         Console.SetError(sw);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
+        action();
         return sw.ToString();
     }
 
@@ -281,7 +269,6 @@ public sealed class CatalogueTests : IDisposable
     private sealed class TempResources : IDisposable
     {
         private readonly string dir_ = Path.Combine(Path.GetTempPath(), "bedlock-cat-" + Guid.NewGuid().ToString("N"));
-        private readonly string oldRoot_ = Assets.Root;
 
         public TempResources(string relativeFile, string text)
         {
@@ -293,7 +280,6 @@ public sealed class CatalogueTests : IDisposable
 
         public void Dispose()
         {
-            Assets.Root = oldRoot_;
             Directory.Delete(dir_, recursive: true);
         }
     }

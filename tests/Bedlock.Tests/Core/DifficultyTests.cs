@@ -12,17 +12,9 @@ namespace Bedlock.Tests.Core;
 /// What a difficulty changes in a match: normal nothing at all, easy and hard only the numbers of the player's
 /// opponents, by the factors of the shipped table; and a table that cannot be used is refused with its fault named.
 /// </summary>
-public sealed class DifficultyTests : IDisposable
+public sealed class DifficultyTests
 {
-    private readonly string oldRoot_ = Assets.Root;
-
     public DifficultyTests() => Assets.Root = RepoPaths.Resources;
-
-    public void Dispose()
-    {
-        DifficultyChoice.ForRun = null;
-        Assets.Root = oldRoot_;
-    }
 
     /// <summary>The rows of a match loaded on <paramref name="difficulty"/>, from the side given.</summary>
     private static (List<ItemData> items, List<GhostData> ghosts, Difficulty played) MatchRows(Difficulty difficulty, bool playerGhost)

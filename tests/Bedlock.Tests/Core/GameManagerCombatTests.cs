@@ -38,22 +38,22 @@ public sealed class GameManagerCombatTests : GameManagerTests
 
     [Theory]
     // Hero side, player (hero 0) still walking: any kill ends the match.
-    [InlineData(false, false, "3,5", 3, 1, new[] { "ghost" }, 0)]
+    [InlineData(false, false, "3,5", 3, 1, new[] { "ghost" }, 0, MatchEnding.HeroCaughtBeforeYouLayDown)]
     // Caught out of bed: the walking rule and the player's-hero rule both fire.
-    [InlineData(false, false, "3", 0, 1, new[] { "ghost", "ghost" }, 0)]
+    [InlineData(false, false, "3", 0, 1, new[] { "ghost", "ghost" }, 0, MatchEnding.YouCaughtOutOfBed)]
     // Hero side, player in bed: a computer hero's death with sleepers left goes on.
-    [InlineData(false, true, "0,3", 3, 2, new string[0], 0)]
+    [InlineData(false, true, "0,3", 3, 2, new string[0], 0, MatchEnding.Unknown)]
     // The player's own hero killed in bed: one end, the bed scan is not reached.
-    [InlineData(false, true, "0", 0, 1, new[] { "ghost" }, 0)]
+    [InlineData(false, true, "0", 0, 1, new[] { "ghost" }, 0, MatchEnding.YouKilledInBed)]
     // Ghost side: the player's ghost kills one of two sleepers, then the last.
-    [InlineData(true, false, "1,2", 1, 0, new string[0], 1)]
-    [InlineData(true, false, "-,1", 1, 0, new[] { "ghost" }, 1)]
+    [InlineData(true, false, "1,2", 1, 0, new string[0], 1, MatchEnding.Unknown)]
+    [InlineData(true, false, "-,1", 1, 0, new[] { "ghost" }, 1, MatchEnding.LastSleeperKilled)]
     // A computer ghost's kill gives the player no credit.
-    [InlineData(true, false, "1", 1, 2, new[] { "ghost" }, 0)]
+    [InlineData(true, false, "1", 1, 2, new[] { "ghost" }, 0, MatchEnding.LastSleeperKilled)]
     // A hero killed out of bed while others sleep changes nothing; with no sleeper at all the ghosts win.
-    [InlineData(true, false, "1,2", 4, 3, new string[0], 0)]
-    [InlineData(true, false, "-,-", 4, 3, new[] { "ghost" }, 0)]
-    public void KillPlayer_decides_the_ghosts_win(bool playerGhost, bool playerInBed, string beds, int heroIdx, int ghostIdx, string[] winners, int kills)
+    [InlineData(true, false, "1,2", 4, 3, new string[0], 0, MatchEnding.Unknown)]
+    [InlineData(true, false, "-,-", 4, 3, new[] { "ghost" }, 0, MatchEnding.LastSleeperKilled)]
+    public void KillPlayer_decides_the_ghosts_win(bool playerGhost, bool playerInBed, string beds, int heroIdx, int ghostIdx, string[] winners, int kills, MatchEnding ending)
     {
         var gm = CreateManager(playerGhost);
         gm.haveLocalHeroGoToBed = playerInBed;
@@ -66,6 +66,8 @@ public sealed class GameManagerCombatTests : GameManagerTests
         Assert.Equal(winners.Length > 0 ? "over" : "", gm.gameStatus);
         Assert.Equal(kills, gm.localPlayerKillNumber);
         Assert.Single(log, $"KillPlayer:{heroIdx},{ghostIdx}");
+        // When two rules fire, the first names the ending.
+        Assert.Equal(ending, gm.matchEnding);
     }
 
     [Fact]
@@ -99,13 +101,13 @@ public sealed class GameManagerCombatTests : GameManagerTests
 
     [Theory]
     // The last ghost dies.
-    [InlineData(false, 0, 1, new[] { "KillGhost:1", "GameOver:hero" })]
+    [InlineData(false, 0, 1, new[] { "KillGhost:1", "GameOver:hero" }, MatchEnding.GhostDestroyed)]
     // A ghost dies while another lives: notice, match goes on. Ghost 0 is a computer ghost on the hero side.
-    [InlineData(false, 1, 0, new[] { "KillGhost:0", "Notice:猛鬼被击杀" })]
+    [InlineData(false, 1, 0, new[] { "KillGhost:0", "Notice:猛鬼被击杀" }, MatchEnding.Unknown)]
     // The player's own ghost dies although computer ghosts live.
-    [InlineData(true, 2, 0, new[] { "KillGhost:0", "GameOver:hero" })]
-    [InlineData(true, 1, 2, new[] { "KillGhost:2", "Notice:猛鬼被击杀" })]
-    public void KillGhost_decides_the_heroes_win_or_sends_the_notice(bool playerGhost, int ghostsLeft, int ghostIdx, string[] events)
+    [InlineData(true, 2, 0, new[] { "KillGhost:0", "GameOver:hero" }, MatchEnding.YourGhostDestroyed)]
+    [InlineData(true, 1, 2, new[] { "KillGhost:2", "Notice:猛鬼被击杀" }, MatchEnding.Unknown)]
+    public void KillGhost_decides_the_heroes_win_or_sends_the_notice(bool playerGhost, int ghostsLeft, int ghostIdx, string[] events, MatchEnding ending)
     {
         var gm = CreateManager(playerGhost);
         for (int i = 0; i < ghostsLeft; i++)
@@ -117,6 +119,21 @@ public sealed class GameManagerCombatTests : GameManagerTests
         gm.KillGhost(ghostIdx);
 
         Assert.Equal(events, log);
+        Assert.Equal(ending, gm.matchEnding);
+    }
+
+    [Fact]
+    public void The_last_of_several_ghosts_ends_the_match_as_all_the_ghosts_destroyed()
+    {
+        var gm = CreateManager();
+        gm.ghostList.Add(new Node("ghost"));
+        gm.KillGhost(1);
+        Assert.Equal(MatchEnding.Unknown, gm.matchEnding);
+        gm.ghostList.Clear();
+
+        gm.KillGhost(0);
+
+        Assert.Equal(MatchEnding.GhostsAllDestroyed, gm.matchEnding);
     }
 
     [Fact]

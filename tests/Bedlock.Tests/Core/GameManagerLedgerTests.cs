@@ -208,16 +208,8 @@ public sealed class GameManagerLedgerTests : GameManagerTests
     {
         var gm = CreateManager();
         gm.mapNode.LocalPosition = new Vector3(100f, -50f, 0f);
-        var previous = GameManager.ScreenSizeProvider;
         GameManager.ScreenSizeProvider = () => (width, height);
-        try
-        {
-            Assert.Equal(inView, gm.IsInView(new Vector3(x, y, 0f)));
-        }
-        finally
-        {
-            GameManager.ScreenSizeProvider = previous;
-        }
+        Assert.Equal(inView, gm.IsInView(new Vector3(x, y, 0f)));
     }
 
     [Theory]

@@ -62,21 +62,12 @@ public sealed class GameManagerStatusTests : GameManagerTests
     {
         _ = what;
         WriteCatalogue(items, ghosts);
-        var previous = Console.Error;
         var captured = new StringWriter();
         Console.SetError(captured);
-        GameManager gm;
-        try
-        {
-            gm = CreateManagerWithFiles();
-            var log = Record(gm);
-            World.Seconds(1f);
-            Assert.Empty(log);
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+        var gm = CreateManagerWithFiles();
+        var log = Record(gm);
+        World.Seconds(1f);
+        Assert.Empty(log);
 
         Assert.Equal("", gm.gameStatus);
         Assert.Single(captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -16,12 +16,10 @@ public abstract class GameManagerTests : IDisposable
     protected static readonly int[] DefaultItemIds = [10001, 10002, 20001, 30001, 30002, 40001, 120001, 140001];
 
     private readonly string root_;
-    private readonly string previousRoot_;
 
     protected GameManagerTests()
     {
         World = new TestWorld();
-        previousRoot_ = Assets.Root;
         root_ = Path.Combine(Path.GetTempPath(), "bedlock-gm-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root_, "Data"));
         Assets.Root = root_;
@@ -32,7 +30,6 @@ public abstract class GameManagerTests : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Assets.Root = previousRoot_;
         Directory.Delete(root_, recursive: true);
         GC.SuppressFinalize(this);
     }

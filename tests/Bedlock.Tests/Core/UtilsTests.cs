@@ -81,20 +81,11 @@ public sealed class UtilsTests
     [InlineData(2400, 1080, 1f)]
     public void Screen_fit_factor_is_one_from_the_design_ratio_up_and_is_computed_once(int width, int height, float expected)
     {
-        var oldProvider = Utils.screenSizeProvider;
-        try
-        {
-            Utils.adjustor = -1f;
-            Utils.screenSizeProvider = () => (width, height);
-            Assert.Equal(expected, Utils.GetMatchSceenAdjustor());
-            Utils.screenSizeProvider = () => (height, width);
-            Assert.Equal(expected, Utils.GetMatchSceenAdjustor());
-        }
-        finally
-        {
-            Utils.screenSizeProvider = oldProvider;
-            Utils.adjustor = -1f;
-        }
+        Utils.adjustor = -1f;
+        Utils.screenSizeProvider = () => (width, height);
+        Assert.Equal(expected, Utils.GetMatchSceenAdjustor());
+        Utils.screenSizeProvider = () => (height, width);
+        Assert.Equal(expected, Utils.GetMatchSceenAdjustor());
     }
 
     [Theory]
@@ -102,17 +93,9 @@ public sealed class UtilsTests
     [InlineData(1024, 768, 0f)]
     public void Screen_fit_factor_reads_the_windows_size(int width, int height, float expected)
     {
-        try
-        {
-            Utils.adjustor = -1f;
-            Screen.SetSize(width, height);
-            Assert.Equal(expected, Utils.GetMatchSceenAdjustor());
-        }
-        finally
-        {
-            Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
-            Utils.adjustor = -1f;
-        }
+        Utils.adjustor = -1f;
+        Screen.SetSize(width, height);
+        Assert.Equal(expected, Utils.GetMatchSceenAdjustor());
     }
 
     // ---- numbers and shapes ----
@@ -244,17 +227,9 @@ public sealed class UtilsTests
     [Fact]
     public void MidStrEx_logs_an_error_and_returns_empty_text()
     {
-        var old = Console.Error;
         var sw = new StringWriter();
         Console.SetError(sw);
-        try
-        {
-            Assert.Equal("", Utils.MidStrEx(null!, "[", "]", false, false, false));
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
+        Assert.Equal("", Utils.MidStrEx(null!, "[", "]", false, false, false));
         Assert.Matches(@"^\S+ \S+ MidStrEx Err:", sw.ToString()); // after the log's time stamp
     }
 
@@ -350,7 +325,6 @@ public sealed class UtilsTests
         var dir = Path.Combine(Path.GetTempPath(), "bedlock-spr-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "UI"));
         File.WriteAllBytes(Path.Combine(dir, "UI", "Star.png"), PngStub.Bytes(48, 32));
-        var oldRoot = Assets.Root;
         Assets.Root = dir;
         try
         {
@@ -370,7 +344,6 @@ public sealed class UtilsTests
         }
         finally
         {
-            Assets.Root = oldRoot;
             Directory.Delete(dir, recursive: true);
         }
     }

@@ -17,7 +17,6 @@ namespace Bedlock.Tests.Defence;
 public sealed class AutoAttackItemTests : IDisposable
 {
     private readonly TestWorld world_ = new();
-    private readonly string previousRoot_;
     private readonly List<string> log_ = new();
     private readonly List<long> strikes_ = new();
     private readonly List<(long step, string what)> screams_ = new();
@@ -28,7 +27,6 @@ public sealed class AutoAttackItemTests : IDisposable
 
     public AutoAttackItemTests()
     {
-        previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         PlayerPrefs.SetInt("curCampIdx", 1);
         gm_ = new Node("GameManager").AddComponent<GameManager>();
@@ -57,7 +55,6 @@ public sealed class AutoAttackItemTests : IDisposable
     public void Dispose()
     {
         world_.Dispose();
-        Assets.Root = previousRoot_;
     }
 
     private void GhostArea(bool isTrigger) => ghostNode_.GetComponent<BoxArea>()!.isTrigger = isTrigger;

@@ -163,7 +163,9 @@ public sealed class DamagedFontTests
     }
 
     [Theory]
-    [MemberData(nameof(Damage))]
+    // Enumerated when the test runs, not when the tests are listed: the runner would copy the whole font of every row
+    // into the list, element by element, which took the listing of the suite from 1 s to 12 s.
+    [MemberData(nameof(Damage), DisableDiscoveryEnumeration = true)]
     public void A_damaged_font_is_refused_saying_what_is_wrong(string name, byte[] font, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => TrueTypeFont.Check(font, Largest));

@@ -118,7 +118,9 @@ public sealed class DamagedPictureTests
     }
 
     [Theory]
-    [MemberData(nameof(Damage))]
+    // Enumerated when the test runs, not when the tests are listed: the runner would copy every row's file into the
+    // list element by element (see DamagedFontTests).
+    [MemberData(nameof(Damage), DisableDiscoveryEnumeration = true)]
     public void A_damaged_picture_is_refused_saying_what_is_wrong(string name, byte[] png, string expected)
     {
         var e = Assert.Throws<InvalidDataException>(() => PngFile.Check(png));

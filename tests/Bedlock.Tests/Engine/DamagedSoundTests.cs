@@ -101,7 +101,9 @@ public sealed class DamagedSoundTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Damage))]
+    // Enumerated when the test runs, not when the tests are listed: the runner would copy every row's file into the
+    // list element by element (see DamagedFontTests).
+    [MemberData(nameof(Damage), DisableDiscoveryEnumeration = true)]
     public void A_damaged_sound_is_refused_saying_what_is_wrong(string name, string file, byte[] bytes, string expected)
     {
         string path = dir_.File(file);

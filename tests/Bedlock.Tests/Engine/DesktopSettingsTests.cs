@@ -12,7 +12,6 @@ public sealed class DesktopSettingsTests : IDisposable
     private static readonly MonitorArea Right = new("HDMI-1", 1920, 0, 1280, 720);
 
     private readonly string dir_ = Directory.CreateTempSubdirectory("bedlock-desktop-").FullName;
-    private readonly TextWriter stderr_ = Console.Error;
     private readonly StringWriter console_ = new();
 
     public DesktopSettingsTests()
@@ -25,10 +24,6 @@ public sealed class DesktopSettingsTests : IDisposable
 
     public void Dispose()
     {
-        Settings.Clear();
-        DesktopSettings.Load(false);
-        DesktopSettings.Window = new HeadlessWindow();
-        Console.SetError(stderr_);
         Directory.Delete(dir_, recursive: true);
     }
 
@@ -161,33 +156,25 @@ public sealed class DesktopSettingsTests : IDisposable
     public void A_playing_music_source_follows_the_music_level_and_an_effect_the_effects_level()
     {
         var device = new LevelRecorder();
-        var previous = AudioOutput.Device;
         AudioOutput.Device = device;
-        try
-        {
-            using var world = new Support.TestWorld();
-            var clip = new AudioClip("Sounds/none", "none.wav");
-            var music = new global::Engine.Scenes.Node("Music").AddComponent<AudioSource>();
-            music.isMusic = true;
-            music.volume = 0.5f;
-            music.clip = clip;
-            var effect = new global::Engine.Scenes.Node("Effect").AddComponent<AudioSource>();
-            effect.clip = clip;
-            world.Steps(1);
-            music.Play();
-            effect.Play();
+        using var world = new Support.TestWorld();
+        var clip = new AudioClip("Sounds/none", "none.wav");
+        var music = new global::Engine.Scenes.Node("Music").AddComponent<AudioSource>();
+        music.isMusic = true;
+        music.volume = 0.5f;
+        music.clip = clip;
+        var effect = new global::Engine.Scenes.Node("Effect").AddComponent<AudioSource>();
+        effect.clip = clip;
+        world.Steps(1);
+        music.Play();
+        effect.Play();
 
-            DesktopSettings.SetMusicVolume(40);
-            Assert.Equal(0.2f, device.Levels[1], 3);
-            Assert.Equal(1f, device.Levels[2], 3);
-            DesktopSettings.SetEffectsVolume(10);
-            Assert.Equal(0.2f, device.Levels[1], 3);
-            Assert.Equal(0.1f, device.Levels[2], 3);
-        }
-        finally
-        {
-            AudioOutput.Device = previous;
-        }
+        DesktopSettings.SetMusicVolume(40);
+        Assert.Equal(0.2f, device.Levels[1], 3);
+        Assert.Equal(1f, device.Levels[2], 3);
+        DesktopSettings.SetEffectsVolume(10);
+        Assert.Equal(0.2f, device.Levels[1], 3);
+        Assert.Equal(0.1f, device.Levels[2], 3);
     }
 
     /// <summary>Remembers the last level each voice was given.</summary>

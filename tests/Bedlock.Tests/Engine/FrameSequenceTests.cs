@@ -230,7 +230,6 @@ public sealed class FrameSequenceTests
         {
             PngStub.WriteFile(Path.Combine(dir, "FX", $"smoke_{i}.png"), 16 + i, 16);
         }
-        string oldRoot = Assets.Root;
         try
         {
             Assets.Root = dir;
@@ -244,7 +243,6 @@ public sealed class FrameSequenceTests
         }
         finally
         {
-            Assets.Root = oldRoot;
             Directory.Delete(dir, recursive: true);
         }
     }

@@ -41,6 +41,5 @@ public sealed class KeyEdgesTests
         tw.Steps(1);
 
         Assert.Equal((down, up, held), watch.seen);
-        Input.Reset();
     }
 }

@@ -8,7 +8,6 @@ public sealed class LogTests : IDisposable
     private const string Stamp = @"\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ";
 
     private readonly string dir_ = Directory.CreateTempSubdirectory("bedlock-log-").FullName;
-    private readonly TextWriter stderr_ = Console.Error;
     private readonly StringWriter err_ = new();
 
     public LogTests() => Console.SetError(err_);
@@ -17,8 +16,6 @@ public sealed class LogTests : IDisposable
 
     public void Dispose()
     {
-        Debug.Close();
-        Console.SetError(stderr_);
         Directory.Delete(dir_, recursive: true);
     }
 
@@ -44,22 +41,15 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void With_a_file_open_stderr_gets_only_warnings_unless_verbose_and_without_one_it_gets_everything()
     {
-        try
-        {
-            Debug.Log("before the file");
-            Debug.OpenLogFile(LogFile);
-            Debug.Log("quiet");
-            Debug.LogWarning("the save was moved aside");
-            Debug.Verbose = true;
-            Debug.Log("loud");
-            Debug.Verbose = false;
-            Debug.Close();
-            Debug.Log("after the file");
-        }
-        finally
-        {
-            Debug.Verbose = false;
-        }
+        Debug.Log("before the file");
+        Debug.OpenLogFile(LogFile);
+        Debug.Log("quiet");
+        Debug.LogWarning("the save was moved aside");
+        Debug.Verbose = true;
+        Debug.Log("loud");
+        Debug.Verbose = false;
+        Debug.Close();
+        Debug.Log("after the file");
 
         string file = File.ReadAllText(LogFile);
         Assert.Equal(3, Lines(file).Length);

@@ -37,6 +37,13 @@ public sealed class NodePoolTests
         protected override void OnDestroy() => log.Add("destroy " + tag);
     }
 
+    /// <summary>Kept by one test alone, so that no other made its copier first.</summary>
+    private sealed class AheadOnly : Component
+    {
+        public int value = 1;
+        public List<int> values = new();
+    }
+
     private sealed class Ticker : Component
     {
         protected override void Update() => Effect.log.Add("update ticker");
@@ -217,5 +224,31 @@ public sealed class NodePoolTests
         Assert.NotSame(first, next);
         Assert.True(first.IsDestroyed);
         Assert.Equal(1, next.ChildCount);
+    }
+
+    [Fact]
+    public void A_template_that_keeps_its_copies_has_its_copiers_made_ahead_before_any_copy_goes_back()
+    {
+        using var tw = new TestWorld();
+        var template = Node.NewDetached("Ahead");
+        new Node("Child", template).AddComponent<AheadOnly>();
+        Assert.False(ComponentCopier.IsMade(typeof(AheadOnly)));
+
+        template.KeepCopies();
+
+        // Made on a thread of its own, so only waited for here; a copy reused before would make it itself.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!ComponentCopier.IsMade(typeof(AheadOnly)) && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(5);
+        }
+        Assert.True(ComponentCopier.IsMade(typeof(AheadOnly)));
+        var copy = Node.Instantiate(template);
+        copy.GetComponentInChildren<AheadOnly>()!.value = 9;
+        Node.Destroy(copy);
+        tw.Steps(1);
+        var again = Node.Instantiate(template);
+        Assert.Same(copy, again);
+        Assert.Equal(1, again.GetComponentInChildren<AheadOnly>()!.value);
     }
 }

@@ -146,6 +146,5 @@ public sealed class PointerTests
         tw.Steps(1);
         Assert.True(Input.GetKeyUp(Key.W));
         Assert.False(Input.GetKey(Key.W));
-        Input.Reset();
     }
 }

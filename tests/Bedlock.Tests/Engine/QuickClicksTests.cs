@@ -47,6 +47,5 @@ public sealed class QuickClicksTests
             seen.Add(step.Length == 0 ? "." : step);
         }
         Assert.True(expected == string.Join(' ', seen), $"{why}: {string.Join(' ', seen)}");
-        Input.Reset();
     }
 }

@@ -8,7 +8,6 @@ public sealed class SettingsTests : IDisposable
     private const string EnvName = "BEDLOCK_TEST_CDN_BASE";
 
     private readonly string dir_ = Directory.CreateTempSubdirectory("bedlock-settings-").FullName;
-    private readonly TextWriter stderr_ = Console.Error;
     private readonly StringWriter log_ = new();
 
     public SettingsTests()
@@ -21,9 +20,6 @@ public sealed class SettingsTests : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(EnvName, null);
-        Settings.Clear();
-        Console.SetError(stderr_);
         Directory.Delete(dir_, recursive: true);
     }
 
@@ -36,7 +32,7 @@ public sealed class SettingsTests : IDisposable
     public void The_environment_wins_over_the_file_which_wins_over_the_default(string? env, string? file, string expected)
     {
         Assert.Equal(EnvName, Settings.EnvironmentName(Name));
-        Environment.SetEnvironmentVariable(EnvName, env);
+        Settings.environment = name => name == EnvName ? env : null;
         if (file is not null)
         {
             File.WriteAllText(File_, $"{{\"{Name}\": \"{file}\", \"other\": \"x\"}}");

@@ -3,11 +3,10 @@ using Engine.Storage;
 
 namespace Bedlock.Tests.Engine;
 
-/// <summary>The store on a data folder that works against it: unreadable files, odd leftovers, a second running instance.</summary>
+/// <summary>The store on a data folder that works against it: unreadable files, odd leftovers.</summary>
 public sealed class StorageHostileTests : IDisposable
 {
     private readonly TempDir dir_ = new();
-    private readonly TextWriter stderr_ = Console.Error;
     private readonly StringWriter log_ = new();
 
     public StorageHostileTests() => Console.SetError(log_);
@@ -16,8 +15,6 @@ public sealed class StorageHostileTests : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.Close();
-        Console.SetError(stderr_);
         dir_.Dispose();
     }
 
@@ -127,7 +124,6 @@ public sealed class StorageHostileTests : IDisposable
             Settings.Save("musicVolume", "3");
             Settings.Load(path);
             reread = Settings.GetInt("musicVolume", 0);
-            Settings.Clear();
         }
         else
         {
@@ -163,7 +159,6 @@ public sealed class StorageHostileTests : IDisposable
         Assert.Equal(55, Settings.GetInt("musicVolume", 0));
         Assert.Equal("{\"musicVolume\": 10}", File.ReadAllText(path));
         Assert.Equal(["settings.json", "settings.json.tmp-1-1"], Directory.GetFileSystemEntries(dir_.Path).Select(Path.GetFileName).Order());
-        Settings.Clear();
     }
 
     [Fact]
@@ -176,69 +171,6 @@ public sealed class StorageHostileTests : IDisposable
         }
         using var again = DataFolderLock.TryAcquire(dir_.Path);
         Assert.NotNull(again);
-    }
-
-    [Theory]
-    [InlineData("the lock file in place")]
-    [InlineData("the lock file deleted")]
-    [InlineData("the lock file deleted and made again")]
-    public void A_second_running_game_on_the_folder_says_so_and_saves_nothing(string lockFile)
-    {
-        File.WriteAllText(Prefs, "{\"gameCnt\": 7}");
-        using var held = DataFolderLock.TryAcquire(dir_.Path);
-        Assert.NotNull(held);
-        string path = dir_.File(DataFolderLock.FileName);
-        if (lockFile != "the lock file in place")
-        {
-            File.Delete(path);
-        }
-        if (lockFile == "the lock file deleted and made again")
-        {
-            File.WriteAllText(path, "");
-        }
-        Assert.Null(DataFolderLock.TryAcquire(dir_.Path));
-
-        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--scene", "GameScene", "--seconds", "40", "--data-dir", dir_.Path);
-
-        Assert.Equal(0, r.ExitCode);
-        Assert.Contains("another running copy of the game", r.Stderr);
-        Assert.Equal("{\"gameCnt\": 7}", File.ReadAllText(Prefs));
-    }
-
-    [Fact]
-    public void Links_planted_at_the_files_a_game_writes_are_never_written_through()
-    {
-        using var outside = new TempDir();
-        var names = new[] { DataFolder.LogFileName, "analytics.jsonl", "settings.json.tmp", "prefs.json.tmp" };
-        foreach (var name in names)
-        {
-            File.WriteAllText(outside.File(name), "not the game's");
-            File.CreateSymbolicLink(dir_.File(name), outside.File(name));
-        }
-
-        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--side", "hero", "--seconds", "20", "--data-dir", dir_.Path);
-
-        Assert.Equal(0, r.ExitCode);
-        Assert.All(names, name => Assert.Equal("not the game's", File.ReadAllText(outside.File(name))));
-        Assert.Contains($"log: cannot open {dir_.File(DataFolder.LogFileName)} (it is a link to {outside.File(DataFolder.LogFileName)}, and the game writes no file through a link)", r.Stderr);
-        Assert.Contains("analytics: cannot open", r.Stderr);
-        Assert.True(File.Exists(Prefs));
-    }
-
-    [Fact]
-    public void A_window_closing_writes_its_settings_past_a_link_planted_at_the_old_temporary_name()
-    {
-        using var outside = new TempDir();
-        string victim = outside.File("victim.txt");
-        File.WriteAllText(victim, "not the game's");
-        File.CreateSymbolicLink(dir_.File("settings.json.tmp"), victim);
-
-        var r = GameProcess.Run(needsWindow: true, TimeSpan.FromMinutes(1), "--scene", "MainScene", "--steps", "10", "--data-dir", dir_.Path);
-
-        Assert.Equal(0, r.ExitCode);
-        Assert.Equal("not the game's", File.ReadAllText(victim));
-        Assert.Contains("\"windowWidth\"", File.ReadAllText(dir_.File("settings.json")));
-        Assert.DoesNotContain(Directory.GetFileSystemEntries(dir_.Path), e => Path.GetFileName(e).StartsWith("settings.json.tmp", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -7,7 +7,6 @@ namespace Bedlock.Tests.Engine;
 public sealed class StorageTests : IDisposable
 {
     private readonly string dir_ = Directory.CreateTempSubdirectory("bedlock-store-").FullName;
-    private readonly TextWriter stderr_ = Console.Error;
     private readonly StringWriter log_ = new();
 
     public StorageTests() => Console.SetError(log_);
@@ -16,8 +15,6 @@ public sealed class StorageTests : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.Close();
-        Console.SetError(stderr_);
         Directory.Delete(dir_, recursive: true);
     }
 

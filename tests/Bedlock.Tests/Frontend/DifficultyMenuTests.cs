@@ -21,15 +21,13 @@ namespace Bedlock.Tests.Frontend;
 /// </summary>
 public sealed class DifficultyMenuTests : IDisposable
 {
-    private readonly IDisposable fromSettings_ = TestDifficulty.FromSettings();
     private readonly TempDir dir_ = new();
     private DesktopOverlay? overlay_;
 
+    public DifficultyMenuTests() => TestDifficulty.FromSettings();
+
     public void Dispose()
     {
-        Settings.Clear();
-        DesktopSettings.Window = new HeadlessWindow();
-        fromSettings_.Dispose();
         dir_.Dispose();
     }
 

@@ -8,22 +8,18 @@ namespace Bedlock.Tests.Frontend;
 /// <summary>Where the next match's difficulty comes from: the settings file, the default, the run's own.</summary>
 public sealed class DifficultySettingTests : IDisposable
 {
-    private readonly IDisposable fromSettings_ = TestDifficulty.FromSettings();
     private readonly TempDir dir_ = new();
-    private readonly TextWriter stderr_ = Console.Error;
     private readonly StringWriter log_ = new();
 
     public DifficultySettingTests()
     {
         Console.SetError(log_);
         Settings.Clear();
+        TestDifficulty.FromSettings();
     }
 
     public void Dispose()
     {
-        Settings.Clear();
-        Console.SetError(stderr_);
-        fromSettings_.Dispose();
         dir_.Dispose();
     }
 

@@ -4,6 +4,7 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.Frontend;
 
 /// <summary>The executable's first scene and what a run from the command line leaves in the store.</summary>
+[Collection(nameof(FrontendProcessTests))]
 public sealed class FrontendProcessTests
 {
     [Fact]

@@ -1,4 +1,6 @@
 using Bedlock.Ads;
+using Bedlock.Core;
+using Bedlock.Tests.Support;
 using Bedlock.Frontend;
 using Bedlock.Scenes;
 using Engine.Storage;
@@ -8,10 +10,14 @@ namespace Bedlock.Tests.Frontend;
 /// <summary>The results screen: the panel, the reward table, and taking it once or twice through its buttons.</summary>
 public sealed class GameOverSceneTests
 {
-    private static ScreenPlayer Results(int type, int kills, int role = 0, int gold = 0, string fill = "always") =>
+    private static ScreenPlayer Results(int type, int kills, int role = 0, int gold = 0, string fill = "always", int? reason = null) =>
         new(GameOverScene.Name, setUp: () =>
         {
             Settings.Set(AdSettings.FillName, fill);
+            if (reason is { } r)
+            {
+                PlayerPrefs.SetInt(PrefsKeys.GameOverReason, r);
+            }
             PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);
             PlayerPrefs.SetInt(PrefsKeys.LocalPlayerKillNumber, kills);
             PlayerPrefs.SetInt(PrefsKeys.PlayRoleIdx, role);
@@ -117,5 +123,46 @@ public sealed class GameOverSceneTests
         Assert.Equal("x10", scene.goldTextList[0].text);
         p.Tap(p.Find("TakeBtn"));
         Assert.Equal(10, p.StoredPrefs()[PrefsKeys.MallGoldCnt]);
+    }
+
+    [Theory]
+    [InlineData(0, MatchEnding.HeroCaughtBeforeYouLayDown, "A hero was caught before you got into bed", "The ghosts won before dawn...")]
+    [InlineData(0, MatchEnding.YouCaughtOutOfBed, "A ghost caught you before you got into bed", "The ghost caught you...")]
+    [InlineData(0, MatchEnding.YouTrappedOutOfBed, "You were trapped before you got into bed: that counts as caught", "The ghost caught you...")]
+    [InlineData(0, MatchEnding.YouKilledInBed, "A ghost broke into your room and got you in bed", "The ghost caught you...")]
+    [InlineData(1, MatchEnding.GhostDestroyed, "The ghost was destroyed", "Dawn breaks: the heroes win!")]
+    [InlineData(1, MatchEnding.GhostsAllDestroyed, "All the ghosts were destroyed", "Dawn breaks: the heroes win!")]
+    [InlineData(2, MatchEnding.LastSleeperKilled, "The last sleeping hero was killed", "The ghosts win!")]
+    [InlineData(3, MatchEnding.YourGhostDestroyed, "Your ghost was destroyed", "The ghost was defeated...")]
+    public void The_results_say_in_one_line_which_rule_ended_the_match(int type, MatchEnding ending, string line, string headline)
+    {
+        ShippedTexts.Use(Bedlock.Ui.Texts.English);
+        using var p = Results(type, kills: 0, reason: (int)ending);
+        p.Steps(1);
+        var scene = p.Scene<GameOverScene>();
+        Assert.True(scene.reasonText!.Node.ActiveInHierarchy);
+        Assert.Equal(line, scene.reasonText.text);
+        Assert.Equal(headline, scene.headlineTextList[type].text);
+        // One line, inside the panel: the space under the panel stays free.
+        var panel = scene.gameOverList[type].Find("Bg")!;
+        Assert.InRange(scene.reasonText.Node.Position.Y, panel.Position.Y - panel.Size.Y / 2, panel.Position.Y + panel.Size.Y / 2);
+        // The box holds one line of its size: the line fits it.
+        LabelFit.AssertFits(scene.reasonText.Node, "the ending line");
+    }
+
+    [Theory]
+    // Before this key existed, and a value no match writes.
+    [InlineData(0, null)]
+    [InlineData(1, 77)]
+    // An ending of another result: a hero's win never says the player's ghost died.
+    [InlineData(1, (int)MatchEnding.YourGhostDestroyed)]
+    [InlineData(2, (int)MatchEnding.YouCaughtOutOfBed)]
+    public void A_missing_or_mismatched_ending_shows_no_line(int type, int? reason)
+    {
+        using var p = Results(type, kills: 0, reason: reason);
+        p.Steps(1);
+        var scene = p.Scene<GameOverScene>();
+        Assert.False(scene.reasonText!.Node.ActiveInHierarchy);
+        Assert.Equal(GameOverSceneBuilder.Headlines[type], scene.headlineTextList[type].text);
     }
 }

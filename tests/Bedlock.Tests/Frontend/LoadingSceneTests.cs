@@ -81,13 +81,6 @@ public sealed class LoadingSceneTests
     public void A_plain_start_opens_the_loading_screen_and_a_side_or_size_a_match(string? asked, bool sideGiven, string expected)
     {
         MatchStartOptions.Camp = sideGiven ? 1 : null;
-        try
-        {
-            Assert.Equal(expected, GameScenes.FirstSceneFor(asked));
-        }
-        finally
-        {
-            MatchStartOptions.Clear();
-        }
+        Assert.Equal(expected, GameScenes.FirstSceneFor(asked));
     }
 }

@@ -41,7 +41,7 @@ public sealed class LoopPlayTests
     /// <summary>Plays the loop in <paramref name="dir"/>; null when the player's ghost lost its match.</summary>
     private static Loop? PlayTheLoop(int seed, TempDir dir)
     {
-        using var p = new ScreenPlayer(LoadingScene.Name, seed, dataDir: dir, servicesRunning: false);
+        using var p = new ScreenPlayer(LoadingScene.Name, seed, dataDir: dir, servicesRunning: false, cardsSeen: false);
         p.Steps(90);
         p.Note("screenshot docs/frontend-loading.png");
         p.RunUntil(() => p.ActiveScene == MainScene.Name, 6f, "the main menu after the loading screen");
@@ -63,6 +63,10 @@ public sealed class LoopPlayTests
         p.Tap(menu.ghostImage!.Node);
         Shot(p, "frontend-side");
         p.Tap(p.Find("SelectedCampBox/Panel/SureBtn"));
+        // The first match on the ghost side: its how-to-play card first, read and sent away with Enter.
+        Assert.True(menu.howToPlayCard!.Node.ActiveInHierarchy, "no how-to-play card before the first ghost match");
+        p.Steps(LookingSteps);
+        p.Press(global::Engine.Input.Key.Enter);
         Shot(p, "frontend-size");
         p.Tap(menu.modeBtnList[0]);
         p.RunUntil(() => menu.curHumanOnlineCnt + menu.curGhostOnlineCnt >= 4 || p.ActiveScene != MainScene.Name, 10f, "matchmaking half way");

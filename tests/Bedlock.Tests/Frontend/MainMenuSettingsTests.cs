@@ -15,27 +15,19 @@ public sealed class MainMenuSettingsTests
     {
         DesktopOverlay? overlay = null;
         using var p = new ScreenPlayer(MainScene.Name, setUp: () => overlay = DesktopOverlayBuilder.Create(World.Current!));
-        try
-        {
-            DesktopSettings.Window = new HeadlessWindow();
-            p.Steps(2);
-            p.Tap(p.Find("SettingsBtn"));
-            Assert.True(overlay!.settings!.Node.ActiveInHierarchy);
+        DesktopSettings.Window = new HeadlessWindow();
+        p.Steps(2);
+        p.Tap(p.Find("SettingsBtn"));
+        Assert.True(overlay!.settings!.Node.ActiveInHierarchy);
 
-            // The Esc closes the window, not also the menu below it.
-            p.Press(Key.Escape);
-            Assert.False(overlay.settings.Node.ActiveInHierarchy);
-            var menu = p.Scene<MainScene>();
-            Assert.False(menu.quitBox!.ActiveSelf);
+        // The Esc closes the window, not also the menu below it.
+        p.Press(Key.Escape);
+        Assert.False(overlay.settings.Node.ActiveInHierarchy);
+        var menu = p.Scene<MainScene>();
+        Assert.False(menu.quitBox!.ActiveSelf);
 
-            // With nothing over it, Esc is the menu's again.
-            p.Press(Key.Escape);
-            Assert.True(menu.quitBox.ActiveSelf);
-        }
-        finally
-        {
-            Settings.Clear();
-            DesktopSettings.Load(false);
-        }
+        // With nothing over it, Esc is the menu's again.
+        p.Press(Key.Escape);
+        Assert.True(menu.quitBox.ActiveSelf);
     }
 }

@@ -75,7 +75,7 @@ public sealed class MainMenuToolButtonsTests
     [InlineData(Texts.English)]
     public void The_settings_and_computer_plays_labels_stay_on_their_buttons_at_every_window_size(string language)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var p = new ScreenPlayer(MainScene.Name);
         p.Steps(2);
         var buttons = new[] { p.Find("SettingsBtn"), p.Find("AutoplayBtn") };
@@ -96,7 +96,6 @@ public sealed class MainMenuToolButtonsTests
                 p.Tap(p.Find("AutoplayBtn"));
             }
         }
-        MatchStartOptions.Autoplay = false;
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 }

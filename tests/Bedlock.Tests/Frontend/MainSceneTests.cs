@@ -148,25 +148,17 @@ public sealed class MainSceneTests
     [Fact]
     public void Buttons_click_while_the_sound_is_on_and_keep_quiet_once_it_is_switched_off()
     {
-        var previous = AudioOutput.Device;
         var audio = new RecordingAudio();
         AudioOutput.Device = audio;
-        try
-        {
-            using var p = Menu();
-            int Clicks() => audio.Clips.Count(f => f == ClickSound.ClipPath);
-            p.Tap(p.Find("TurnPageBtn"));
-            Assert.Equal(1, Clicks());
-            p.Tap(p.Find("MusicBtn"));
-            int afterSwitch = Clicks();
-            p.Tap(p.Find("TurnPageBtn"));
-            p.Tap(p.Find("StartBtn"));
-            Assert.Equal(afterSwitch, Clicks());
-        }
-        finally
-        {
-            AudioOutput.Device = previous;
-        }
+        using var p = Menu();
+        int Clicks() => audio.Clips.Count(f => f == ClickSound.ClipPath);
+        p.Tap(p.Find("TurnPageBtn"));
+        Assert.Equal(1, Clicks());
+        p.Tap(p.Find("MusicBtn"));
+        int afterSwitch = Clicks();
+        p.Tap(p.Find("TurnPageBtn"));
+        p.Tap(p.Find("StartBtn"));
+        Assert.Equal(afterSwitch, Clicks());
     }
 
     [Theory]

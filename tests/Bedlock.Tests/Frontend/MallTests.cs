@@ -20,7 +20,7 @@ public sealed class MallTests
 {
     private const string Host = "MallTests.Menu";
 
-    static MallTests() => SceneManager.Register(Host, BuildHost);
+    public MallTests() => SceneManager.Register(Host, BuildHost);
 
     private static void BuildHost(World world)
     {

@@ -13,16 +13,9 @@ namespace Bedlock.Tests.Frontend;
 /// The front end in the player's language: chosen from the main menu's settings button, it re-labels the menu under
 /// the window and every window and screen after it; and every front-end screen's texts fit their boxes in both languages.
 /// </summary>
-public sealed class MenuLanguageTests : IDisposable
+public sealed class MenuLanguageTests
 {
     public MenuLanguageTests() => DesktopSettings.Window = new HeadlessWindow();
-
-    public void Dispose()
-    {
-        InEnglish.BackToChinese();
-        Settings.Clear();
-        DesktopSettings.Load(false);
-    }
 
     private static string Word(ScreenPlayer p, string path) => p.Find(path).GetComponent<Text>()!.text;
 
@@ -71,7 +64,7 @@ public sealed class MenuLanguageTests : IDisposable
     [InlineData(Texts.English)]
     public void The_loading_screen_the_main_menu_and_its_windows_and_the_shop_fit(string language)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using (var loading = new ScreenPlayer(LoadingScene.Name))
         {
             loading.Steps(2);
@@ -121,7 +114,7 @@ public sealed class MenuLanguageTests : IDisposable
     [InlineData(Texts.English, 3)]
     public void Every_result_fits(string language, int type)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var p = new ScreenPlayer(GameOverScene.Name, setUp: () =>
         {
             PlayerPrefs.SetInt(PrefsKeys.GameOverType, type);

@@ -141,35 +141,27 @@ public sealed class PadMenuTests
     {
         DesktopOverlay? overlay = null;
         using var p = new ScreenPlayer(MainScene.Name, setUp: () => overlay = DesktopOverlayBuilder.Create(World.Current!));
-        try
-        {
-            DesktopSettings.Window = new HeadlessWindow();
-            p.Steps(2);
-            p.PadPress(p.Find("SettingsBtn"));
-            var settings = overlay!.settings!;
-            Assert.True(settings.Node.ActiveInHierarchy);
+        DesktopSettings.Window = new HeadlessWindow();
+        p.Steps(2);
+        p.PadPress(p.Find("SettingsBtn"));
+        var settings = overlay!.settings!;
+        Assert.True(settings.Node.ActiveInHierarchy);
 
-            int music = DesktopSettings.MusicVolume;
-            p.PadTo(settings.musicSlider!.Node);
-            p.PadTap(PadButton.DPadLeft);
-            p.PadTap(PadButton.DPadLeft);
-            Assert.Equal(music - 10, DesktopSettings.MusicVolume);
-            Assert.Same(settings.musicSlider.Node, p.Focus.Focused);
+        int music = DesktopSettings.MusicVolume;
+        p.PadTo(settings.musicSlider!.Node);
+        p.PadTap(PadButton.DPadLeft);
+        p.PadTap(PadButton.DPadLeft);
+        Assert.Equal(music - 10, DesktopSettings.MusicVolume);
+        Assert.Same(settings.musicSlider.Node, p.Focus.Focused);
 
-            bool fps = DesktopSettings.ShowFps;
-            p.PadPress(settings.fpsBtn!.Node);
-            Assert.Equal(!fps, DesktopSettings.ShowFps);
+        bool fps = DesktopSettings.ShowFps;
+        p.PadPress(settings.fpsBtn!.Node);
+        Assert.Equal(!fps, DesktopSettings.ShowFps);
 
-            p.PadTap(PadButton.B);
-            Assert.False(settings.Node.ActiveInHierarchy);
-            Assert.False(p.Scene<MainScene>().quitBox!.ActiveSelf);
-            Assert.Same(p.Find("SettingsBtn"), p.Focus.Focused);
-        }
-        finally
-        {
-            Settings.Clear();
-            DesktopSettings.Load(false);
-        }
+        p.PadTap(PadButton.B);
+        Assert.False(settings.Node.ActiveInHierarchy);
+        Assert.False(p.Scene<MainScene>().quitBox!.ActiveSelf);
+        Assert.Same(p.Find("SettingsBtn"), p.Focus.Focused);
     }
 
     [Fact]

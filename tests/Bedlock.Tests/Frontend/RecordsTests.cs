@@ -142,19 +142,12 @@ public sealed class RecordsTests
         using var dir = new TempDir();
         using var tw = new TestWorld();
         PlayerPrefs.Open(dir.File(DataFolder.PrefsFileName));
-        try
-        {
-            PlayerPrefs.SetInt(PrefsKeys.GameOverType, 2);
-            Records.Add(Ghost, 0, MatchDifficulty.Normal, true, 3, 60_000);
-            Assert.False(File.Exists(dir.File(DataFolder.PrefsFileName)));
-            PlayerPrefs.Flush();
-            var stored = ScreenPlayer.ReadPrefs(dir.File(DataFolder.PrefsFileName));
-            Assert.Equal((2, 1, 1, 60_000), (stored[PrefsKeys.GameOverType], stored[Records.PlayedKey(Ghost, 0, Normal)],
-                stored[Records.WonKey(Ghost, 0, Normal)], stored[Records.FastestWinKey(Ghost)]));
-        }
-        finally
-        {
-            PlayerPrefs.Close();
-        }
+        PlayerPrefs.SetInt(PrefsKeys.GameOverType, 2);
+        Records.Add(Ghost, 0, MatchDifficulty.Normal, true, 3, 60_000);
+        Assert.False(File.Exists(dir.File(DataFolder.PrefsFileName)));
+        PlayerPrefs.Flush();
+        var stored = ScreenPlayer.ReadPrefs(dir.File(DataFolder.PrefsFileName));
+        Assert.Equal((2, 1, 1, 60_000), (stored[PrefsKeys.GameOverType], stored[Records.PlayedKey(Ghost, 0, Normal)],
+            stored[Records.WonKey(Ghost, 0, Normal)], stored[Records.FastestWinKey(Ghost)]));
     }
 }

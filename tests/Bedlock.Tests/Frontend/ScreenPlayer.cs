@@ -19,7 +19,6 @@ namespace Bedlock.Tests.Frontend;
 /// </summary>
 public sealed class ScreenPlayer : InputPlayer, IDisposable
 {
-    private readonly string previousRoot_;
     private bool disposed_;
 
     /// <param name="scene">The scene to open, as a run would open it.</param>
@@ -27,18 +26,26 @@ public sealed class ScreenPlayer : InputPlayer, IDisposable
     /// <param name="servicesRunning">
     /// Start the services and let every advertisement load before the scene opens, as the loading screen leaves them.
     /// </param>
-    public ScreenPlayer(string scene, int seed = 1, Action? setUp = null, TempDir? dataDir = null, bool servicesRunning = true)
+    /// <param name="cardsSeen">
+    /// An installation whose player has read both sides' how-to-play cards; false for a first start, where the card of
+    /// a side comes up before its first match.
+    /// </param>
+    public ScreenPlayer(string scene, int seed = 1, Action? setUp = null, TempDir? dataDir = null, bool servicesRunning = true, bool cardsSeen = true)
         : base(new TestWorld(seed))
     {
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
-        previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         Settings.Clear();
         GameServices.Reset();
         OwnsDir = dataDir is null;
         Dir = dataDir ?? new TempDir();
         PlayerPrefs.Open(PrefsFile);
+        if (cardsSeen)
+        {
+            SaveData.MarkCardSeen(ghost: false);
+            SaveData.MarkCardSeen(ghost: true);
+        }
         setUp?.Invoke();
         GameScenes.RegisterAll();
         if (servicesRunning)
@@ -75,12 +82,9 @@ public sealed class ScreenPlayer : InputPlayer, IDisposable
             return;
         }
         disposed_ = true;
-        Input.Reset();
         World.Dispose();
+        // The run's end: its store is written and let go before its folder goes.
         PlayerPrefs.Close();
-        GameServices.Reset();
-        Settings.Clear();
-        Assets.Root = previousRoot_;
         if (OwnsDir)
         {
             Dir.Dispose();

@@ -7,6 +7,7 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.Frontend;
 
 /// <summary>A screen where nothing moves is not drawn again frame after frame, and what the player does still shows at once.</summary>
+[Collection(nameof(StillScreenTests))]
 public sealed partial class StillScreenTests
 {
     [GeneratedRegex(@"Frame times: (?<frames>\d+) frames in [0-9.]+ s: .* (?<drawn>\d+) frames drawn")]

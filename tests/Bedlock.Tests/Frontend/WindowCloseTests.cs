@@ -51,7 +51,6 @@ public sealed class WindowCloseTests
         var host = new GameHost(new HostOptions { DataDir = dir.Path, Scene = scene, Seed = 1 });
         Assert.Equal(0, host.Run(GameScenes.FirstScene, new ClosingWindow(30)));
         Assert.InRange(Time.stepCount, 25, 35);
-        GameServices.Reset();
     }
 
     [Fact]
@@ -63,7 +62,6 @@ public sealed class WindowCloseTests
         var host = new GameHost(new HostOptions { DataDir = dir.Path, Scene = MainScene.Name, Seed = 1 });
         // The sound switch pressed and released just before the user closes the window.
         host.Run(GameScenes.FirstScene, new ClosingWindow(12, (10, InputEvent.Down(music.X, music.Y)), (11, InputEvent.Up(music.X, music.Y))));
-        GameServices.Reset();
         Assert.Equal(0, ScreenPlayer.ReadPrefs(dir.File("prefs.json"))["musicStatus"]);
     }
 }

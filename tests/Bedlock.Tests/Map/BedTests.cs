@@ -228,19 +228,12 @@ public class BedTests
         using var fx = new RoomFixture(playerGhost);
         var events = new List<string>();
         Bed.RecordAnalyticsEvent = events.Add;
-        try
-        {
-            fx.LieDown(0);
-            fx.Bed.LevelUp();
-            fx.Bed.LevelUp();
-            fx.Gm.GameOver("ghost");
-            Assert.Equal(recorded ? ["humanLevel3"] : [], events);
-            // On the ghost side the bed offers no upgrade button at all.
-            Assert.Equal(playerGhost, fx.Bed.GetComponent<Button>() is null);
-        }
-        finally
-        {
-            Bed.RecordAnalyticsEvent = static _ => { };
-        }
+        fx.LieDown(0);
+        fx.Bed.LevelUp();
+        fx.Bed.LevelUp();
+        fx.Gm.GameOver("ghost");
+        Assert.Equal(recorded ? ["humanLevel3"] : [], events);
+        // On the ghost side the bed offers no upgrade button at all.
+        Assert.Equal(playerGhost, fx.Bed.GetComponent<Button>() is null);
     }
 }

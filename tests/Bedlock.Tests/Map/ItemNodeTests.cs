@@ -229,35 +229,27 @@ public class ItemNodeTests
     [InlineData(1, 2000f, false, true)]   // the room is off the screen: only the slot's level-up is heard
     public void SlotAndBedSounds_PlayOnlyWithSoundOn_BuildsShotsAndTheBedOnlyInView(int musicStatus, float mapX, bool heard, bool levelUpHeard)
     {
-        var previous = AudioOutput.Device;
         var device = new RecordingAudio();
         AudioOutput.Device = device;
-        try
+        using var fx = Claimed(sounds: [MapTemplates.BuildSound, MapTemplates.LevelUpSound, MapTemplates.TurretShotSound]);
+        fx.Gm.musicStatus = musicStatus;
+        fx.MapNode.LocalPosition = new Vector3(mapX, 0f, 0f);
+        fx.Build(0, 30001);
+        fx.Gm.SendBulletMessage(RoomFixture.SlotPos(0), fx.Row(30001), fx.MapNode, 0);
+        fx.Gm.SendBulletMessage(new Vector2(7f, 7f), fx.Row(30001), fx.MapNode, 0);
+        fx.Bed.LevelUp();
+        // A computer hero's upgrade arrives as a notification.
+        fx.Gm.LevelUpItem(0, fx.Row(30002), RoomFixture.SlotPos(0));
+        Assert.Equal(30002, fx.Slot(0).curLevelItemData!.id);
+        var expected = new List<string>();
+        if (heard)
         {
-            using var fx = Claimed(sounds: [MapTemplates.BuildSound, MapTemplates.LevelUpSound, MapTemplates.TurretShotSound]);
-            fx.Gm.musicStatus = musicStatus;
-            fx.MapNode.LocalPosition = new Vector3(mapX, 0f, 0f);
-            fx.Build(0, 30001);
-            fx.Gm.SendBulletMessage(RoomFixture.SlotPos(0), fx.Row(30001), fx.MapNode, 0);
-            fx.Gm.SendBulletMessage(new Vector2(7f, 7f), fx.Row(30001), fx.MapNode, 0);
-            fx.Bed.LevelUp();
-            // A computer hero's upgrade arrives as a notification.
-            fx.Gm.LevelUpItem(0, fx.Row(30002), RoomFixture.SlotPos(0));
-            Assert.Equal(30002, fx.Slot(0).curLevelItemData!.id);
-            var expected = new List<string>();
-            if (heard)
-            {
-                expected.AddRange([MapTemplates.BuildSound, MapTemplates.TurretShotSound, MapTemplates.LevelUpSound]);
-            }
-            if (levelUpHeard)
-            {
-                expected.Add(MapTemplates.LevelUpSound);
-            }
-            Assert.Equal(expected, device.Clips);
+            expected.AddRange([MapTemplates.BuildSound, MapTemplates.TurretShotSound, MapTemplates.LevelUpSound]);
         }
-        finally
+        if (levelUpHeard)
         {
-            AudioOutput.Device = previous;
+            expected.Add(MapTemplates.LevelUpSound);
         }
+        Assert.Equal(expected, device.Clips);
     }
 }

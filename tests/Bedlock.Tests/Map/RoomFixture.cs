@@ -22,7 +22,6 @@ public sealed class RoomFixture : IDisposable
     public static readonly TileCoord DoorTile = new(2, 1);
     public static readonly TileCoord[] SlotTiles = [new(1, 4), new(3, 4), new(1, 3), new(3, 3)];
 
-    private readonly string previousRoot_;
     private readonly Dictionary<TileCoord, Node> tiles_ = new();
 
     public TestWorld World { get; }
@@ -43,7 +42,6 @@ public sealed class RoomFixture : IDisposable
     public RoomFixture(bool playerGhost = false, string[]? items = null, string[]? pictures = null, string[]? sounds = null)
     {
         World = new TestWorld();
-        previousRoot_ = Assets.Root;
         Root = Path.Combine(Path.GetTempPath(), "bedlock-rooms-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Data"));
         File.WriteAllText(Path.Combine(Root, "Data", "ItemConfigure.json"), "[" + string.Join(",", items ?? DefaultItems) + "]", Encoding.UTF8);
@@ -208,7 +206,6 @@ public sealed class RoomFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Assets.Root = previousRoot_;
         try
         {
             Directory.Delete(Root, recursive: true);

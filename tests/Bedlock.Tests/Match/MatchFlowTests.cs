@@ -73,6 +73,8 @@ public sealed class MatchFlowTests
         StepUntil(MainScene.Name);
         Press("StartBtn");
         Press("SelectedCampBox/Panel/SureBtn");
+        // The match before was started straight into: the menu's first hero match still shows the side's card.
+        Press("HowToPlay");
         Press("SelectedModeBox/Panel/Mode1");
         StepUntil(MatchSceneBuilder.Name);
         Assert.Equal(MatchSceneBuilder.Name, f.ActiveScene);

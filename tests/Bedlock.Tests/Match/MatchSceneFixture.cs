@@ -26,15 +26,12 @@ public sealed class MatchSceneFixture : IDisposable
     /// <summary>Seconds from the scene's start to the match's start: 0.5 s to "ready", then the 30 s countdown.</summary>
     public const float StartSeconds = 30.5f;
 
-    private readonly string previousRoot_;
-    private readonly TextWriter stderr_ = Console.Error;
     private readonly StringWriter log_ = new();
 
     public MatchSceneFixture(bool playerGhost, int mode, int seed = 1, Action? prefs = null)
     {
         World = new TestWorld(seed);
         Input.Reset();
-        previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         Console.SetError(log_);
         GameScenes.RegisterAll();
@@ -160,12 +157,7 @@ public sealed class MatchSceneFixture : IDisposable
 
     public void Dispose()
     {
-        Input.Reset();
-        Application.Reset();
         World.Dispose();
-        Analytics.Reset();
-        Console.SetError(stderr_);
-        Assets.Root = previousRoot_;
         Dir.Dispose();
     }
 }

@@ -23,11 +23,15 @@ public sealed class SteadyAllocationTests
     private const long RuntimeOneOffBytes = 16 * 1024;
 
     [Theory]
-    [InlineData(true, 7)]
-    [InlineData(true, 9)]
-    [InlineData(false, 7)]
-    public void Steps_that_make_and_drop_nothing_allocate_nothing(bool playerGhost, int seed)
+    [InlineData(true, 7, false)]
+    [InlineData(true, 9, false)]
+    [InlineData(false, 7, false)]
+    // The match as the game shows it: the newcomer's aids draw in every step too.
+    [InlineData(true, 7, true)]
+    [InlineData(false, 7, true)]
+    public void Steps_that_make_and_drop_nothing_allocate_nothing(bool playerGhost, int seed, bool aids)
     {
+        Bedlock.Ui.MatchAids.Enabled = aids;
         using var f = new MatchSceneFixture(playerGhost, mode: 3, seed);
         f.RunUntil(SteadyFromSeconds);
         var gm = f.Manager;

@@ -86,7 +86,7 @@ public sealed class BuildMenuPlayTests
     [InlineData("en")]
     public void The_figures_of_an_item_not_yet_built_name_its_next_level_or_say_it_has_one_level_never_that_it_is_at_the_top(string language)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         var (p, menu) = OpenBuildMenu(seed: 19);
         using var _ = p;
         int withNext = 0, single = 0;
@@ -133,7 +133,7 @@ public sealed class BuildMenuPlayTests
     [InlineData("en", 1, 0f, true)]
     public void The_figures_cover_no_card_the_window_shows_and_stay_on_the_screen(string language, int tab, float scrollBy, bool menuLow)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         var (p, menu) = OpenBuildMenu(seed: 19, slotHigh: menuLow);
         using var _ = p;
         ChooseTab(p, menu, tab);

@@ -197,6 +197,13 @@ public sealed class GhostPlayTests
         float exp = p.MyGhost.exp;
         int level = p.MyGhost.ghostData.level;
         p.Push(MatchPlayer.KeyTowards(beside, itemTile), moreSteps: 2);
+        // The screen marks the item in reach, and says to let go while the key is held.
+        var aids = p.Aids!;
+        var itemPicture = target.Node.GetComponentInChildren<ItemInMap>()!.Node;
+        Assert.True(aids.StrikeMark.ActiveInHierarchy, "no mark on the item the ghost pushes against");
+        Assert.Equal(itemPicture.Position.X, aids.StrikeMark.Position.X, 1);
+        Assert.Equal(itemPicture.Position.Y, aids.StrikeMark.Position.Y, 1);
+        Assert.Equal(Texts.Get(MatchAids.LetGoWord), aids.Hint.text);
         p.ReleaseKeys();
         p.RunUntil(() => !target.HasItem(), 3f, "the item is struck down");
         Assert.True(p.MyGhost.exp == exp + 1f || p.MyGhost.ghostData.level > level, "the strike gave no experience");

@@ -28,8 +28,6 @@ public sealed class LanguagePlayTests : IDisposable
 
     public void Dispose()
     {
-        InEnglish.BackToChinese();
-        Settings.Clear();
         dir_.Dispose();
     }
 

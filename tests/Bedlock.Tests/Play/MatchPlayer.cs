@@ -36,7 +36,6 @@ namespace Bedlock.Tests.Play;
 /// </summary>
 public sealed class MatchPlayer : InputPlayer, IDisposable
 {
-    private readonly string previousRoot_;
     private readonly bool ownsWorld_ = true;
     private Key? held_;
     private bool stickHeld_;
@@ -52,10 +51,11 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         GameServices.Reset();
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
-        previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
+        // The match as the game shows it, with the newcomer's aids.
+        MatchAids.Enabled = true;
         GameScenes.RegisterAll();
         GameScene.MatchEnded += OnMatchEnded;
         World.World.Scenes.SceneLoaded += ScenesLoaded.Add;
@@ -76,7 +76,6 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         : base(world, queue, script)
     {
         ownsWorld_ = false;
-        previousRoot_ = Assets.Root;
         GameScene.MatchEnded += OnMatchEnded;
         Gm = GameManager.Instance;
         Gm.OnShowLocalHeroEvent += c => character_ = c;
@@ -123,11 +122,19 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         {
             return;
         }
-        Input.Reset();
         World.Dispose();
-        GameServices.Reset();
-        Assets.Root = previousRoot_;
     }
+
+    /// <summary>The results screen once the match has ended and it has loaded (a step or two after the end).</summary>
+    public GameOverScene Results()
+    {
+        RunUntil(() => World.World.Scenes.ActiveScene == GameOverScene.Name, 2f, "the results after the match");
+        World.Steps(1);
+        return World.World.Root.Find("Canvas")!.GetComponent<GameOverScene>()!;
+    }
+
+    /// <summary>The newcomer's aids drawn over the match, if it was built with them.</summary>
+    public MatchAids? Aids => Canvas.GetComponentInChildren<MatchAids>();
 
     private void OnMatchEnded(string winner)
     {
@@ -168,6 +175,19 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     }
 
     // ---- pointer ----
+
+    /// <summary>Presses the pointer at <paramref name="at"/> and holds it still for <paramref name="steps"/> steps, calling <paramref name="eachStep"/> after each, then lifts it.</summary>
+    public void TapHold(Vector2 at, Action eachStep, int steps)
+    {
+        Send(InputEvent.Down(at.X, at.Y), $"down {Num(at.X)} {Num(at.Y)}");
+        for (int i = 0; i < steps; i++)
+        {
+            World.Steps(1);
+            eachStep();
+        }
+        Send(InputEvent.Up(at.X, at.Y), $"up {Num(at.X)} {Num(at.Y)}");
+        World.Steps(1);
+    }
 
     /// <summary>Whether the node is active and its centre lies on the screen.</summary>
     public static bool Shows(Node node) => node.ActiveInHierarchy && OnScreen(Flat(node.Position));

@@ -204,53 +204,45 @@ public sealed class ReplayPlayTests
         string settingsFile = p.Dir.File("settings.json");
         Settings.Load(settingsFile);
         var overlay = DesktopOverlayBuilder.Create(p.World.World);
-        try
+        p.Steps(5);
+        IntoMatch(p, ghost: false);
+        using (var m = new MatchPlayer(p.World, p.Queue, p.ScriptBuilder, 4))
         {
-            p.Steps(5);
-            IntoMatch(p, ghost: false);
-            using (var m = new MatchPlayer(p.World, p.Queue, p.ScriptBuilder, 4))
-            {
-                m.RunUntil(() => m.HasCharacter, 5f, "the hero");
-                // Esc, the pause panel's settings, English, then Esc twice: the settings close and the match goes on.
-                m.TapKey(Key.Escape);
-                var pause = p.Canvas.GetComponentInChildren<PausePanel>(includeInactive: true)!;
-                p.Tap(pause.settingsBtn!.Node);
-                p.Tap(overlay.settings!.languageBtnList[1].Node);
-                Assert.Equal(Texts.English, Texts.Language);
-                m.TapKey(Key.Escape);
-                m.TapKey(Key.Escape);
-                m.RunUntil(() => m.Winner is not null, 900f, "the ghosts catch the hero");
-            }
-            ToResults(p);
-            TakeReward(p);
-            // Back to Chinese on the menu, before the match is watched.
-            p.Tap(p.Find("SettingsBtn"));
-            p.Tap(overlay.settings!.languageBtnList[0].Node);
-            p.Tap(overlay.settings.closeBtn!.Node);
-            Assert.Equal(Texts.Chinese, Texts.Language);
-            string settingsBefore = File.ReadAllText(settingsFile);
-
-            p.Tap(p.Find("ReplaysBtn"));
-            p.Tap(p.Find("ReplaysBox/Panel/Row0/WatchBtn"));
-            p.Steps(1);
-            Press(p, "Speed8");
-            p.RunUntil(() => Texts.Language == Texts.English, 60f, "the recorded choice of English");
-            p.RunUntil(() => Replay.AtEnd, 120f, "the replay's end");
-            Assert.Equal((GameOverScene.Name, Replay.Recording.EndStep), (Replay.EndedWith, Replay.Position));
-            Assert.Equal(settingsBefore, File.ReadAllText(settingsFile));
-            p.Press(Key.Escape);
-            p.Steps(2);
-
-            Assert.False(ReplayPlayer.IsWatching);
-            Assert.Equal(Texts.Chinese, Texts.Language);
-            Assert.Equal(settingsBefore, File.ReadAllText(settingsFile));
-            Assert.Equal("ch", Settings.Get(Texts.SettingName, ""));
+            m.RunUntil(() => m.HasCharacter, 5f, "the hero");
+            // Esc, the pause panel's settings, English, then Esc twice: the settings close and the match goes on.
+            m.TapKey(Key.Escape);
+            var pause = p.Canvas.GetComponentInChildren<PausePanel>(includeInactive: true)!;
+            p.Tap(pause.settingsBtn!.Node);
+            p.Tap(overlay.settings!.languageBtnList[1].Node);
+            Assert.Equal(Texts.English, Texts.Language);
+            m.TapKey(Key.Escape);
+            m.TapKey(Key.Escape);
+            m.RunUntil(() => m.Winner is not null, 900f, "the ghosts catch the hero");
         }
-        finally
-        {
-            InEnglish.BackToChinese();
-            Settings.Clear();
-        }
+        ToResults(p);
+        TakeReward(p);
+        // Back to Chinese on the menu, before the match is watched.
+        p.Tap(p.Find("SettingsBtn"));
+        p.Tap(overlay.settings!.languageBtnList[0].Node);
+        p.Tap(overlay.settings.closeBtn!.Node);
+        Assert.Equal(Texts.Chinese, Texts.Language);
+        string settingsBefore = File.ReadAllText(settingsFile);
+
+        p.Tap(p.Find("ReplaysBtn"));
+        p.Tap(p.Find("ReplaysBox/Panel/Row0/WatchBtn"));
+        p.Steps(1);
+        Press(p, "Speed8");
+        p.RunUntil(() => Texts.Language == Texts.English, 60f, "the recorded choice of English");
+        p.RunUntil(() => Replay.AtEnd, 120f, "the replay's end");
+        Assert.Equal((GameOverScene.Name, Replay.Recording.EndStep), (Replay.EndedWith, Replay.Position));
+        Assert.Equal(settingsBefore, File.ReadAllText(settingsFile));
+        p.Press(Key.Escape);
+        p.Steps(2);
+
+        Assert.False(ReplayPlayer.IsWatching);
+        Assert.Equal(Texts.Chinese, Texts.Language);
+        Assert.Equal(settingsBefore, File.ReadAllText(settingsFile));
+        Assert.Equal("ch", Settings.Get(Texts.SettingName, ""));
     }
 
     [Fact]

@@ -38,9 +38,6 @@ public sealed class SettingsPlayTests : IDisposable
     public void Dispose()
     {
         p_.Dispose();
-        Settings.Clear();
-        DesktopSettings.Load(false);
-        DesktopSettings.Window = new HeadlessWindow();
         dir_.Dispose();
     }
 

@@ -21,7 +21,7 @@ public sealed class UpgradeMenuPlayTests
     [InlineData(Texts.English, true, "Hit points")]
     public void The_next_levels_card_names_its_figure_for_the_bed_and_for_the_door(string language, bool door, string caption)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var p = new MatchPlayer(seed: 19, ghost: false, mode: 0);
         HeroTactics.WaitForTheHeroes(p);
         var bed = HeroTactics.NearestUnclaimedBed(p);

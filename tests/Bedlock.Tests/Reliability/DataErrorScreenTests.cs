@@ -18,18 +18,13 @@ namespace Bedlock.Tests.Reliability;
 /// <summary>A match over broken data files, in a window: the fault is on the screen and the player leaves through it.</summary>
 public sealed class DataErrorScreenTests : IDisposable
 {
-    private readonly string previousRoot_ = Assets.Root;
     private BrokenResources? resources_;
     private TestWorld? world_;
 
     public void Dispose()
     {
         world_?.Dispose();
-        Assets.Root = previousRoot_;
         resources_?.Dispose();
-        Application.isHeadless = true;
-        Application.Reset();
-        Input.Reset();
     }
 
     // The shipped files with one value changed; the balance of the shipped numbers may change, the faults may not.

@@ -13,23 +13,10 @@ public sealed class ExtremeCatalogueTests
     public void Matches_over_accepted_extreme_catalogues_end_without_a_fault()
     {
         using var dir = new TempDir();
-        var previousRoot = Assets.Root;
-        var stderr = Console.Error;
         Console.SetError(TextWriter.Null);
-        try
-        {
-            var report = ExtremeCatalogues.Run(matches: 12, seed: 9, RepoPaths.Root, dir.Path);
+        var report = ExtremeCatalogues.Run(matches: 12, seed: 9, RepoPaths.Root, dir.Path);
 
-            Assert.Empty(report.Failures);
-            Assert.True(report.Refused < report.Matches, "every catalogue was refused: nothing was played");
-        }
-        finally
-        {
-            Console.SetError(stderr);
-            Assets.Root = previousRoot;
-            Input.Reset();
-            // The matches end by quitting, as a headless run does; the tests after this one start afresh.
-            Application.Reset();
-        }
+        Assert.Empty(report.Failures);
+        Assert.True(report.Refused < report.Matches, "every catalogue was refused: nothing was played");
     }
 }

@@ -6,13 +6,9 @@ using Engine.Storage;
 namespace Bedlock.Tests.Reliability;
 
 /// <summary>A short run of the fuzzer (the tool runs for an hour: tools/Reliability fuzz), and the inputs it found.</summary>
-public sealed class FuzzTests : IDisposable
+public sealed class FuzzTests
 {
-    private readonly TextWriter stderr_ = Console.Error;
-
     public FuzzTests() => Console.SetError(TextWriter.Null);
-
-    public void Dispose() => Console.SetError(stderr_);
 
     public static TheoryData<string> Targets => new(FuzzTarget.All.Select(t => t.Name));
 
@@ -71,6 +67,5 @@ public sealed class FuzzTests : IDisposable
 
         Assert.Equal("always", Settings.Get("AdFill", "always"));
         Assert.Contains("not valid UTF-8 text", log.ToString());
-        Settings.Clear();
     }
 }

@@ -8,6 +8,7 @@ namespace Bedlock.Tests.Reliability;
 /// What a player meets when the game's own files are damaged or an input is not what its name says: the run ends in
 /// one line naming the file and what is wrong (exit code 2), or, for what the game can do without, goes on and says so.
 /// </summary>
+[Collection(nameof(HostileInputTests))]
 public sealed class HostileInputTests
 {
     private sealed record Case(string name, string[] args, string expected, BrokenResources? resources = null,

@@ -6,6 +6,7 @@ using Engine.Runtime;
 namespace Bedlock.Tests.Reliability;
 
 /// <summary>A small sample of the monkey (the tool runs ten thousand: tools/Reliability monkey).</summary>
+[Collection(nameof(MonkeyTests))]
 public sealed class MonkeyTests
 {
     [Fact]
@@ -19,21 +20,5 @@ public sealed class MonkeyTests
         Assert.Equal(40, report.Runs);
         Assert.True(report.Matches > 0 && report.Events > 1000, $"{report.Matches} matches, {report.Events} events");
         Assert.True(report.Starts.Count >= 4, string.Join(", ", report.Starts.Keys));
-    }
-
-    [Fact]
-    public void A_run_is_the_same_run_again_from_its_seed()
-    {
-        using var dir = new TempDir();
-
-        var first = MonkeyRun.Run(123457, dir.Path, maxSteps: 3000);
-        var second = MonkeyRun.Run(123457, dir.Path, maxSteps: 3000);
-        // A run may end by closing the window; the tests after this one start afresh.
-        Input.Reset();
-        Application.Reset();
-
-        Assert.Null(first.Failure);
-        Assert.Equal(first, second);
-        Assert.True(first.Events > 0);
     }
 }

@@ -10,9 +10,7 @@ namespace Bedlock.Tests.Reliability;
 /// <summary>A run that cannot save says so on the screen every start passes, not only in the log.</summary>
 public sealed class NotSavingNoticeTests : IDisposable
 {
-    private readonly string previousRoot_ = Assets.Root;
     private readonly TempDir dir_ = new();
-    private readonly TextWriter stderr_ = Console.Error;
 
     public NotSavingNoticeTests()
     {
@@ -23,9 +21,6 @@ public sealed class NotSavingNoticeTests : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.Close();
-        Assets.Root = previousRoot_;
-        Console.SetError(stderr_);
         dir_.Dispose();
     }
 

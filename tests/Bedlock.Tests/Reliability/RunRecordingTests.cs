@@ -9,41 +9,9 @@ namespace Bedlock.Tests.Reliability;
 /// <summary>Every run leaves its start and input in the data folder, and --script plays that run again exactly.</summary>
 public sealed class RunRecordingTests
 {
-    private static string[] Body(string file) => File.ReadAllLines(file).Where(l => !l.StartsWith('#')).ToArray();
+    internal static string[] Body(string file) => File.ReadAllLines(file).Where(l => !l.StartsWith('#')).ToArray();
 
-    private static string OnlyRecording(string dataDir) => Assert.Single(Directory.GetFiles(Path.Combine(dataDir, RunRecorder.FolderName)));
-
-    [Fact]
-    public void A_recorded_match_played_again_from_its_file_alone_ends_the_same_and_saves_nothing()
-    {
-        using var dir = new TempDir();
-        string first = dir.File("first");
-        Directory.CreateDirectory(first);
-        // A store that changes the match: matches played (interstitial), guide done, sound off.
-        File.WriteAllText(Path.Combine(first, DataFolder.PrefsFileName), "{\"gameCnt\": 6, \"musicStatus\": 0, \"heroGuideIdxListIntList\": 1, \"heroGuideIdxListIntList0\": 1}");
-        File.WriteAllText(dir.File("walk.txt"), "40 key down D\n100 key up D\n100 key down W\n180 key up W\n200 key down A\n230 key down S\n260 key up A\n300 key up S\n");
-
-        var played = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2), "--headless", "--side", "hero", "--mode", "1", "--seed", "5",
-            "--seconds", "300", "--script", dir.File("walk.txt"), "--data-dir", first);
-        Assert.True(played.ExitCode == 0, played.Stderr);
-        string recording = OnlyRecording(first);
-        var body = Body(recording);
-        Assert.Contains("seed 5", body);
-        Assert.Contains("option side 0", body);
-        Assert.Contains("option mode 1", body);
-        Assert.Contains("pref 6 \"gameCnt\"", body);
-        Assert.Contains("230 key down S", body);
-        Assert.Matches(@"^\d+ quit$", body[^1]);
-
-        string second = dir.File("second");
-        var replayed = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2), "--headless", "--script", recording, "--data-dir", second);
-
-        Assert.True(replayed.ExitCode == 0, replayed.Stderr);
-        Assert.StartsWith("result: ", played.Stdout.Trim());
-        Assert.Equal(played.Stdout.Trim(), replayed.Stdout.Trim());
-        Assert.Equal(body, Body(OnlyRecording(second)));
-        Assert.False(File.Exists(Path.Combine(second, DataFolder.PrefsFileName)));
-    }
+    internal static string OnlyRecording(string dataDir) => Assert.Single(Directory.GetFiles(Path.Combine(dataDir, RunRecorder.FolderName)));
 
     private static Dictionary<string, string?> FromSettings => new() { [TestDifficulty.Variable] = null };
 
@@ -133,12 +101,10 @@ public sealed class RunRecordingTests
         var host = new GameHost(new HostOptions { Headless = true, Seed = 3, Steps = 100, DataDir = dir.File("data"), Scene = "CrashTest", ScriptFile = dir.File("in.txt") });
 
         Assert.Throws<InvalidOperationException>(() => host.Run("CrashTest"));
-        Application.Reset();
 
         Assert.Equal(OnlyRecording(dir.File("data")), host.RecordingPath);
         Assert.Equal(["seed 3", "scene CrashTest", "size 1334x750", "5 key down W", "10 down 3.5 -7.25", "12 up 3.5 -7.25", "15 key up W"],
             Body(host.RecordingPath!).Where(l => !l.StartsWith("option ", StringComparison.Ordinal)));
-        Input.Reset();
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.Reliability;
 
 /// <summary>Mistakes a user can make at the command line or with the data folder: one line, exit code 2, no stack trace.</summary>
+[Collection(nameof(UserErrorTests))]
 public sealed class UserErrorTests
 {
     private sealed record Case(string name, string[] args, string expected, IReadOnlyDictionary<string, string?>? environment = null);

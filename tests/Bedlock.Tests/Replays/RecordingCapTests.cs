@@ -57,34 +57,27 @@ public sealed class RecordingCapTests
         using var dir = new TempDir();
         long free = 1L << 40;
         CappedTextFile.FreeSpaceOverride = _ => free;
-        try
-        {
-            free = 1000;
-            Assert.Null(CappedTextFile.Create(dir.File("none.txt"), 10_000, 500, out string? why));
-            Assert.Contains("KB free", why);
-            Assert.False(File.Exists(dir.File("none.txt")));
+        free = 1000;
+        Assert.Null(CappedTextFile.Create(dir.File("none.txt"), 10_000, 500, out string? why));
+        Assert.Contains("KB free", why);
+        Assert.False(File.Exists(dir.File("none.txt")));
 
-            free = 1L << 40;
-            using var file = CappedTextFile.Create(dir.File("some.txt"), 10L << 20, 1L << 20, out _)!;
-            string line = new('x', 1000);
-            for (int i = 0; i < 300; i++)
-            {
-                Assert.True(file.Write(line));
-            }
-            free = 100_000;
-            int written = 0;
-            while (file.Write(line))
-            {
-                written++;
-            }
-            Assert.True(written < 300, "the disk's reserve is looked at as the file grows");
-            Assert.Equal(("disk", true), (file.CutReason, file.IsCut));
-            Assert.True(file.WriteTail("end 9"));
-        }
-        finally
+        free = 1L << 40;
+        using var file = CappedTextFile.Create(dir.File("some.txt"), 10L << 20, 1L << 20, out _)!;
+        string line = new('x', 1000);
+        for (int i = 0; i < 300; i++)
         {
-            CappedTextFile.FreeSpaceOverride = null;
+            Assert.True(file.Write(line));
         }
+        free = 100_000;
+        int written = 0;
+        while (file.Write(line))
+        {
+            written++;
+        }
+        Assert.True(written < 300, "the disk's reserve is looked at as the file grows");
+        Assert.Equal(("disk", true), (file.CutReason, file.IsCut));
+        Assert.True(file.WriteTail("end 9"));
     }
 
     private sealed class Saver : Component
@@ -98,25 +91,17 @@ public sealed class RecordingCapTests
         using var dir = new TempDir();
         SceneManager.Register("SaverTest", _ => new Node("saver").AddComponent<Saver>());
         CappedTextFile.FreeSpaceOverride = _ => 64 * 1024;
-        try
-        {
-            var host = new GameHost(new HostOptions { Headless = true, Seed = 1, Steps = 30, DataDir = dir.File("data"), Scene = "SaverTest" });
-            host.Run("SaverTest");
-            Assert.Null(host.RecordingPath);
-            Assert.Equal(30, ScreenPlayer.ReadPrefs(Path.Combine(dir.File("data"), DataFolder.PrefsFileName))["saved"]);
+        var host = new GameHost(new HostOptions { Headless = true, Seed = 1, Steps = 30, DataDir = dir.File("data"), Scene = "SaverTest" });
+        host.Run("SaverTest");
+        Assert.Null(host.RecordingPath);
+        Assert.Equal(30, ScreenPlayer.ReadPrefs(Path.Combine(dir.File("data"), DataFolder.PrefsFileName))["saved"]);
 
-            GameScenes.RegisterAll();
-            MatchStartOptions.Camp = 0;
-            MatchStartOptions.Mode = 0;
-            new GameHost(new HostOptions { Headless = true, Seed = 1, Steps = 120, DataDir = dir.File("match"), Scene = MatchSceneBuilder.Name }).Run(GameScenes.FirstScene);
-            Assert.Empty(Directory.GetFiles(dir.File("match"), "*.txt", SearchOption.AllDirectories));
-            Assert.Equal(1, ScreenPlayer.ReadPrefs(Path.Combine(dir.File("match"), DataFolder.PrefsFileName))[PrefsKeys.GameCnt]);
-        }
-        finally
-        {
-            CappedTextFile.FreeSpaceOverride = null;
-            MatchStartOptions.Clear();
-        }
+        GameScenes.RegisterAll();
+        MatchStartOptions.Camp = 0;
+        MatchStartOptions.Mode = 0;
+        new GameHost(new HostOptions { Headless = true, Seed = 1, Steps = 120, DataDir = dir.File("match"), Scene = MatchSceneBuilder.Name }).Run(GameScenes.FirstScene);
+        Assert.Empty(Directory.GetFiles(dir.File("match"), "*.txt", SearchOption.AllDirectories));
+        Assert.Equal(1, ScreenPlayer.ReadPrefs(Path.Combine(dir.File("match"), DataFolder.PrefsFileName))[PrefsKeys.GameCnt]);
     }
 
     [Fact]
@@ -146,55 +131,48 @@ public sealed class RecordingCapTests
     public void A_match_recording_past_its_limit_is_cut_the_result_and_records_are_saved_and_it_plays_to_where_it_stops()
     {
         MatchRecorder.MaxBytesOverride = 24 * 1024;
-        try
+        using var p = new ScreenPlayer(MainScene.Name, seed: 3);
+        p.Steps(5);
+        p.Tap(p.Find("StartBtn"));
+        p.Tap(p.Find("SelectedCampBox/Panel/SureBtn"));
+        p.Tap(p.Scene<MainScene>().modeBtnList[0]);
+        p.RunUntil(() => p.ActiveScene == MatchSceneBuilder.Name, 15f, "the match");
+        using (var m = new MatchPlayer(p.World, p.Queue, p.ScriptBuilder, 3))
         {
-            using var p = new ScreenPlayer(MainScene.Name, seed: 3);
-            p.Steps(5);
-            p.Tap(p.Find("StartBtn"));
-            p.Tap(p.Find("SelectedCampBox/Panel/SureBtn"));
-            p.Tap(p.Scene<MainScene>().modeBtnList[0]);
-            p.RunUntil(() => p.ActiveScene == MatchSceneBuilder.Name, 15f, "the match");
-            using (var m = new MatchPlayer(p.World, p.Queue, p.ScriptBuilder, 3))
+            m.RunUntil(() => m.HasCharacter, 5f, "the hero");
+            // Steering with the mouse the whole time: a move every step.
+            m.PointerDown(new Vector2(-470f, -195f));
+            for (int i = 0; m.Winner is null && i < 60 * 600; i++)
             {
-                m.RunUntil(() => m.HasCharacter, 5f, "the hero");
-                // Steering with the mouse the whole time: a move every step.
-                m.PointerDown(new Vector2(-470f, -195f));
-                for (int i = 0; m.Winner is null && i < 60 * 600; i++)
-                {
-                    float a = i * 0.05f;
-                    m.PointerMove(new Vector2(-470f + 60f * MathF.Cos(a), -195f + 60f * MathF.Sin(a)));
-                    m.Steps(1);
-                }
-                m.PointerUp(new Vector2(-470f, -195f));
-                m.RunUntil(() => m.Winner is not null, 900f, "the ghosts catch the hero");
+                float a = i * 0.05f;
+                m.PointerMove(new Vector2(-470f + 60f * MathF.Cos(a), -195f + 60f * MathF.Sin(a)));
+                m.Steps(1);
             }
-            p.RunUntil(() => p.ActiveScene == GameOverScene.Name, 2f, "the results");
-            p.Steps(2);
-            var stored = p.StoredPrefs();
-            Assert.Equal(1, stored[Records.PlayedKey(0, 0, 1)]);
-            Assert.Equal(0, stored[PrefsKeys.GameOverType]);
-
-            var path = MatchRecorder.LastPath!;
-            Assert.True(new FileInfo(path).Length <= MatchRecorder.MaxBytesOverride);
-            var recording = Recording.ReadFile(path);
-            Assert.NotNull(recording.CutStep);
-            Assert.True(ReplayList.Entry(path) is { Playable: true, Cut: true });
-
-            p.Tap(p.Scene<GameOverScene>().watchBtn!);
-            p.Steps(1);
-            var replay = ReplayPlayer.Active!;
-            replay.Speed = 8;
-            p.RunUntil(() => replay.AtEnd, 30f, "the replay's end");
-            p.Steps(1);
-            Assert.Equal(recording.CutStep - 1, replay.Position);
-            Assert.Equal(ReplayViewer.CutLine, ((ReplayViewer)replay.Viewer!).EndPanel!.Find("Line")!.GetComponent<Bedlock.Ui.GameText>()!.source);
-            replay.Leave();
-            p.Steps(1);
-            Assert.Equal(stored, p.StoredPrefs());
+            m.PointerUp(new Vector2(-470f, -195f));
+            m.RunUntil(() => m.Winner is not null, 900f, "the ghosts catch the hero");
         }
-        finally
-        {
-            MatchRecorder.MaxBytesOverride = null;
-        }
+        p.RunUntil(() => p.ActiveScene == GameOverScene.Name, 2f, "the results");
+        p.Steps(2);
+        var stored = p.StoredPrefs();
+        Assert.Equal(1, stored[Records.PlayedKey(0, 0, 1)]);
+        Assert.Equal(0, stored[PrefsKeys.GameOverType]);
+
+        var path = MatchRecorder.LastPath!;
+        Assert.True(new FileInfo(path).Length <= MatchRecorder.MaxBytesOverride);
+        var recording = Recording.ReadFile(path);
+        Assert.NotNull(recording.CutStep);
+        Assert.True(ReplayList.Entry(path) is { Playable: true, Cut: true });
+
+        p.Tap(p.Scene<GameOverScene>().watchBtn!);
+        p.Steps(1);
+        var replay = ReplayPlayer.Active!;
+        replay.Speed = 8;
+        p.RunUntil(() => replay.AtEnd, 30f, "the replay's end");
+        p.Steps(1);
+        Assert.Equal(recording.CutStep - 1, replay.Position);
+        Assert.Equal(ReplayViewer.CutLine, ((ReplayViewer)replay.Viewer!).EndPanel!.Find("Line")!.GetComponent<Bedlock.Ui.GameText>()!.source);
+        replay.Leave();
+        p.Steps(1);
+        Assert.Equal(stored, p.StoredPrefs());
     }
 }

@@ -24,25 +24,14 @@ public sealed class ReplayScreensFitTests
         MatchStartOptions.Camp = 1;
         MatchStartOptions.Mode = 3;
         MatchStartOptions.Autoplay = true;
-        try
-        {
-            void Quit(string _) => Application.Quit();
-            GameScene.MatchEnded += Quit;
-            try
-            {
-                new GameHost(new HostOptions { Headless = true, Seed = 2, Seconds = 60, DataDir = dir.File("played"), Scene = MatchSceneBuilder.Name }).Run(GameScenes.FirstScene);
-            }
-            finally
-            {
-                GameScene.MatchEnded -= Quit;
-                Application.Reset();
-            }
-        }
-        finally
-        {
-            MatchStartOptions.Clear();
-            MatchStartOptions.Autoplay = false;
-        }
+        void Quit(string _) => Application.Quit();
+        GameScene.MatchEnded += Quit;
+        new GameHost(new HostOptions { Headless = true, Seed = 2, Seconds = 60, DataDir = dir.File("played"), Scene = MatchSceneBuilder.Name }).Run(GameScenes.FirstScene);
+        GameScene.MatchEnded -= Quit;
+        // What follows is the player's own run: nothing asked on a command line, no quit asked.
+        Application.Reset();
+        MatchStartOptions.Clear();
+        MatchStartOptions.Autoplay = false;
         return Assert.Single(Directory.GetFiles(Path.Combine(dir.File("played"), MatchRecorder.FolderName)));
     }
 
@@ -74,7 +63,7 @@ public sealed class ReplayScreensFitTests
             PlayerPrefs.SetInt(Records.WinStreakKey, 9_999);
             PlayerPrefs.SetInt(Records.BestWinStreakKey, 9_999);
         });
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         var folder = Path.Combine(p.Dir.Path, MatchRecorder.FolderName);
         Directory.CreateDirectory(folder);
         File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));

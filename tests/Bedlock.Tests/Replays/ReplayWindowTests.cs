@@ -6,6 +6,7 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.Replays;
 
 /// <summary>A replay watched in a real window: the list, the bar's presses, a seek spread over frames that still draw, and the way back.</summary>
+[Collection(nameof(ReplayWindowTests))]
 public sealed class ReplayWindowTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Bedlock.Tests.Support;
 namespace Bedlock.Tests.Replays;
 
 /// <summary>--watch from the command line: the recorded match's result line again, tag and all, or one line saying why not.</summary>
+[Collection(nameof(WatchCommandTests))]
 public sealed class WatchCommandTests
 {
     public static TheoryData<string[], string?> Runs => new()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Bedlock.Tests.Support;
 
@@ -29,6 +30,13 @@ public static class GameProcess
         string? workingDirectory = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The environment this process started with: a variable an in-process test has set at this moment (a locale,
+        // a setting) is that test's, not the game's.
+        psi.Environment.Clear();
+        foreach (var (name, value) in ProcessStart.Environment)
+        {
+            psi.Environment[name] = value;
+        }
         // The game's texts are Chinese unless a test asks for another language: the machine's locale changes no test.
         psi.Environment[LanguageVariable] = "ch";
         if (workingDirectory is not null)
@@ -66,19 +74,50 @@ public static class GameProcess
             psi.ArgumentList.Add(a);
         }
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        var reading = Task.WhenAll(Drain(p.StandardOutput, stdout), Drain(p.StandardError, stderr));
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{program} did not finish within {timeout}: {string.Join(' ', args)}");
         }
-        string said = stderr.Result;
+        // A process the program started may outlive it and keep its output open (wine's debugger after a crash in the
+        // prefix, say): what was written before is the program's, and the run is not waited on forever.
+        bool whole = reading.Wait(OutputAfterExit);
+        string said = Text(stderr);
+        if (!whole)
+        {
+            said += $"{Environment.NewLine}(the output stayed open {OutputAfterExit.TotalSeconds:0} s after {program} ended: a process it started still holds it)";
+        }
         if (needsWindow && p.ExitCode != 0)
         {
             var server = own ?? XServer.Shared;
             said += $"{Environment.NewLine}(the window's X server {server.Display}: {(server.Running ? "running" : "gone")}; it said: {server.Said})";
         }
-        return new Result(p.ExitCode, stdout.Result, said);
+        return new Result(p.ExitCode, Text(stdout), said);
+    }
+
+    private static readonly TimeSpan OutputAfterExit = TimeSpan.FromSeconds(20);
+
+    private static async Task Drain(StreamReader from, StringBuilder into)
+    {
+        var buffer = new char[4096];
+        int n;
+        while ((n = await from.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        {
+            lock (into)
+            {
+                into.Append(buffer, 0, n);
+            }
+        }
+    }
+
+    private static string Text(StringBuilder text)
+    {
+        lock (text)
+        {
+            return text.ToString();
+        }
     }
 }

@@ -15,12 +15,9 @@ namespace Bedlock.Tests.Support;
 /// </summary>
 public sealed class MatchFixture : IDisposable
 {
-    private readonly string previousRoot_;
-
     public MatchFixture(bool playerGhost = false, int seed = 1)
     {
         World = new TestWorld(seed);
-        previousRoot_ = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         UiTemplates.RegisterAll();
         PlayerPrefs.SetInt("curCampIdx", playerGhost ? 1 : 0);
@@ -49,6 +46,5 @@ public sealed class MatchFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Assets.Root = previousRoot_;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Bedlock.Frontend;
 using Engine.Storage;
 
@@ -8,32 +7,19 @@ namespace Bedlock.Tests.Support;
 /// Every test, and every game process a test starts, plays today's numbers (normal) unless it is about the
 /// difficulty: the difficulty of a new installation is not normal, and choosing another default must change no test
 /// that is not about it, as the machine's locale changes none. The pin is the settings' environment variable, which
-/// the game never writes and child processes inherit.
+/// the game never writes and child processes inherit; it is part of the environment the test process starts with
+/// (<see cref="ProcessStart"/>).
 /// </summary>
 public static class TestDifficulty
 {
     public static string Variable => Settings.EnvironmentName(DifficultyChoice.SettingName);
 
-#pragma warning disable CA2255 // The test assembly's own start: before the first test and the first game process.
-    [ModuleInitializer]
-#pragma warning restore CA2255
     internal static void PinNormal() => Environment.SetEnvironmentVariable(Variable, "normal");
 
-    /// <summary>Until disposed, the settings file and the default decide, as on a player's machine.</summary>
-    public static IDisposable FromSettings()
-    {
-        Environment.SetEnvironmentVariable(Variable, null);
-        // A watched replay gives the run's difficulty back as the run's own: none is left from an earlier test.
-        DifficultyChoice.ForRun = null;
-        return new Restore();
-    }
-
-    private sealed class Restore : IDisposable
-    {
-        public void Dispose()
-        {
-            PinNormal();
-            DifficultyChoice.ForRun = null;
-        }
-    }
+    /// <summary>
+    /// For the rest of the test, in this process, the settings file and the default decide, as on a player's machine: the
+    /// settings read a stand-in environment without the pin (the process's own stays as it is, for the games that tests
+    /// beside this one start). A game run through <see cref="GameProcess"/> is given <c>[Variable] = null</c> instead.
+    /// </summary>
+    public static void FromSettings() => Settings.environment = name => name == Variable ? null : Environment.GetEnvironmentVariable(name);
 }

@@ -36,6 +36,5 @@ public sealed class TestWorld : IDisposable
         global::Engine.Runtime.ReplayPlayer.Abandon();
         global::Engine.Runtime.ReplayPlayer.Reset();
         World.Shutdown();
-        Time.Reset();
     }
 }

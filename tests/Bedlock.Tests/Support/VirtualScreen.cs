@@ -14,6 +14,7 @@ public sealed unsafe class VirtualScreen : IDisposable
     private readonly delegate* unmanaged<nint, uint, int, nuint, int> fakeButton_;
     private readonly delegate* unmanaged<nint, int, int, int, nuint, int> fakeMotion_;
     private readonly delegate* unmanaged<nint, int> close_;
+    private readonly nint x11_;
 
     /// <summary>Why the screen cannot be had here, or null when it can.</summary>
     public static string? Missing()
@@ -43,7 +44,7 @@ public sealed unsafe class VirtualScreen : IDisposable
         server_ = new XServer(1334, 750, serverArgs);
         Display = server_.Display;
 
-        nint x11 = NativeLibrary.Load("libX11.so.6");
+        nint x11 = x11_ = NativeLibrary.Load("libX11.so.6");
         nint xtst = NativeLibrary.Load("libXtst.so.6");
         var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         flush_ = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XFlush");
@@ -84,6 +85,52 @@ public sealed unsafe class VirtualScreen : IDisposable
         fakeButton_(display_, 1, 0, 0);
         flush_(display_);
     }
+
+    /// <summary>
+    /// Asks every window on the screen to close, as a window manager's close button does (a WM_DELETE_WINDOW message
+    /// of the WM_PROTOCOLS kind); a window that does not take part in the protocol ignores it.
+    /// </summary>
+    public void CloseWindows()
+    {
+        var root = (delegate* unmanaged<nint, nuint>)NativeLibrary.GetExport(x11_, "XDefaultRootWindow");
+        var queryTree = (delegate* unmanaged<nint, nuint, nuint*, nuint*, nuint**, uint*, int>)NativeLibrary.GetExport(x11_, "XQueryTree");
+        var internAtom = (delegate* unmanaged<nint, byte*, int, nuint>)NativeLibrary.GetExport(x11_, "XInternAtom");
+        var sendEvent = (delegate* unmanaged<nint, nuint, int, long, long*, int>)NativeLibrary.GetExport(x11_, "XSendEvent");
+        var free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11_, "XFree");
+        nuint protocols, delete;
+        fixed (byte* p = "WM_PROTOCOLS\0"u8, d = "WM_DELETE_WINDOW\0"u8)
+        {
+            protocols = internAtom(display_, p, 0);
+            delete = internAtom(display_, d, 0);
+        }
+        nuint rootReturn, parent;
+        nuint* children;
+        uint count;
+        if (queryTree(display_, root(display_), &rootReturn, &parent, &children, &count) == 0)
+        {
+            return;
+        }
+        // An XEvent is 24 longs; a client message is: type, serial, send_event, display, window, message_type, format, data.
+        long* e = stackalloc long[24];
+        for (uint i = 0; i < count; i++)
+        {
+            new Span<long>(e, 24).Clear();
+            e[0] = ClientMessage;
+            e[3] = display_;
+            e[4] = (long)children[i];
+            e[5] = (long)protocols;
+            e[6] = 32;
+            e[7] = (long)delete;
+            sendEvent(display_, children[i], 0, 0, e);
+        }
+        if (children is not null)
+        {
+            free(children);
+        }
+        flush_(display_);
+    }
+
+    private const int ClientMessage = 33;
 
     public void Dispose()
     {

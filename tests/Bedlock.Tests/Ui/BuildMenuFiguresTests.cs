@@ -41,41 +41,31 @@ public sealed class BuildMenuFiguresTests
     [Fact]
     public void The_mouse_over_an_entry_shows_its_figures_and_leaving_it_or_pressing_hides_them()
     {
-        string previousRoot = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         Input.Reset();
-        try
-        {
-            GameScenes.RegisterAll();
-            using var world = new TestWorld();
-            var queue = new InputQueue(world.World);
-            world.World.Scenes.LoadImmediately("MenuView");
-            world.Steps(30);
-            var box = world.World.Root.GetComponentInChildren<ItemCreateBox>()!;
-            var entry = box.itemList[0];
-            var row = entry.GetComponent<OneItem>()!.itemInfo!;
-            var next = GameManager.Instance.itemListAll.Find(r => r.id == row.id + 1);
-            var at = new Vector2(entry.Position.X + 60f, entry.Position.Y);
+        GameScenes.RegisterAll();
+        using var world = new TestWorld();
+        var queue = new InputQueue(world.World);
+        world.World.Scenes.LoadImmediately("MenuView");
+        world.Steps(30);
+        var box = world.World.Root.GetComponentInChildren<ItemCreateBox>()!;
+        var entry = box.itemList[0];
+        var row = entry.GetComponent<OneItem>()!.itemInfo!;
+        var next = GameManager.Instance.itemListAll.Find(r => r.id == row.id + 1);
+        var at = new Vector2(entry.Position.X + 60f, entry.Position.Y);
 
-            queue.Enqueue(InputEvent.Move(at.X, at.Y));
-            world.Steps(1);
-            Assert.True(box.figuresBox!.ActiveInHierarchy);
-            Assert.Equal(ItemFigures.Describe(row, next, false, false), box.figuresText!.text);
-            Assert.Contains($"攻击力 {row.attack}", box.figuresText.text);
+        queue.Enqueue(InputEvent.Move(at.X, at.Y));
+        world.Steps(1);
+        Assert.True(box.figuresBox!.ActiveInHierarchy);
+        Assert.Equal(ItemFigures.Describe(row, next, false, false), box.figuresText!.text);
+        Assert.Contains($"攻击力 {row.attack}", box.figuresText.text);
 
-            queue.Enqueue(InputEvent.Down(at.X, at.Y));
-            world.Steps(1);
-            Assert.False(box.figuresBox.ActiveInHierarchy);
-            queue.Enqueue(InputEvent.Up(at.X, at.Y));
-            queue.Enqueue(InputEvent.Move(-640f, -360f));
-            world.Steps(1);
-            Assert.False(box.figuresBox.ActiveInHierarchy);
-        }
-        finally
-        {
-            MatchStartOptions.Clear();
-            Input.Reset();
-            Assets.Root = previousRoot;
-        }
+        queue.Enqueue(InputEvent.Down(at.X, at.Y));
+        world.Steps(1);
+        Assert.False(box.figuresBox.ActiveInHierarchy);
+        queue.Enqueue(InputEvent.Up(at.X, at.Y));
+        queue.Enqueue(InputEvent.Move(-640f, -360f));
+        world.Steps(1);
+        Assert.False(box.figuresBox.ActiveInHierarchy);
     }
 }

@@ -30,41 +30,30 @@ public sealed class HelpOverlayTests
     [MemberData(nameof(Scenes))]
     public void F1_shows_the_keys_of_the_scene_it_is_pressed_in(string scene)
     {
-        string previousRoot = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         Input.Reset();
         Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
-        try
-        {
-            using var world = new TestWorld();
-            var queue = new InputQueue(world.World);
-            var overlay = DesktopOverlayBuilder.Create(world.World);
-            world.World.Scenes.LoadImmediately(scene);
-            world.Steps(3);
+        using var world = new TestWorld();
+        var queue = new InputQueue(world.World);
+        var overlay = DesktopOverlayBuilder.Create(world.World);
+        world.World.Scenes.LoadImmediately(scene);
+        world.Steps(3);
 
-            queue.Enqueue(InputEvent.Press(Key.F1));
-            world.Steps(1);
-            queue.Enqueue(InputEvent.Release(Key.F1));
-            world.Steps(1);
+        queue.Enqueue(InputEvent.Press(Key.F1));
+        world.Steps(1);
+        queue.Enqueue(InputEvent.Release(Key.F1));
+        world.Steps(1);
 
-            string shown = world.World.Scenes.ActiveScene;
-            var lines = HelpTopics.For(shown);
-            Assert.True(lines.Count > HelpTopics.Everywhere.Length, $"the help has no lines of its own for {shown}");
-            Assert.True(lines.Count <= DesktopOverlayBuilder.HelpRows, $"{shown} has more help lines than the card holds");
-            Assert.True(overlay.help!.Node.ActiveInHierarchy);
-            Assert.Equal(lines.Select(l => l.Keys + ": " + l.Action), overlay.help.ShownLines());
-            // Drawn over the scene: only what lives across scenes (the advertisements) may come after it.
-            for (int i = overlay.Node.SiblingIndex + 1; i < world.World.Root.ChildCount; i++)
-            {
-                Assert.True(world.World.Root.GetChild(i).IsPersistent, $"{world.World.Root.GetChild(i)} is drawn over the help");
-            }
-        }
-        finally
+        string shown = world.World.Scenes.ActiveScene;
+        var lines = HelpTopics.For(shown);
+        Assert.True(lines.Count > HelpTopics.Everywhere.Length, $"the help has no lines of its own for {shown}");
+        Assert.True(lines.Count <= DesktopOverlayBuilder.HelpRows, $"{shown} has more help lines than the card holds");
+        Assert.True(overlay.help!.Node.ActiveInHierarchy);
+        Assert.Equal(lines.Select(l => l.Keys + ": " + l.Action), overlay.help.ShownLines());
+        // Drawn over the scene: only what lives across scenes (the advertisements) may come after it.
+        for (int i = overlay.Node.SiblingIndex + 1; i < world.World.Root.ChildCount; i++)
         {
-            // Viewer scenes pick a side for their match the way the command line does.
-            MatchStartOptions.Clear();
-            Input.Reset();
-            Assets.Root = previousRoot;
+            Assert.True(world.World.Root.GetChild(i).IsPersistent, $"{world.World.Root.GetChild(i)} is drawn over the help");
         }
     }
 
@@ -89,48 +78,39 @@ public sealed class HelpOverlayTests
     [Fact]
     public void The_cards_button_turns_to_the_controllers_page_and_Back_opens_the_help_on_it()
     {
-        string previousRoot = Assets.Root;
         Assets.Root = RepoPaths.Resources;
         Input.Reset();
-        try
+        using var world = new TestWorld();
+        var queue = new InputQueue(world.World);
+        var overlay = DesktopOverlayBuilder.Create(world.World);
+        world.World.Scenes.LoadImmediately("MainScene");
+        world.Steps(3);
+        void Pad(PadButton b)
         {
-            using var world = new TestWorld();
-            var queue = new InputQueue(world.World);
-            var overlay = DesktopOverlayBuilder.Create(world.World);
-            world.World.Scenes.LoadImmediately("MainScene");
-            world.Steps(3);
-            void Pad(PadButton b)
-            {
-                queue.Enqueue(InputEvent.PadPress(b));
-                world.Steps(1);
-                queue.Enqueue(InputEvent.PadRelease(b));
-                world.Steps(1);
-            }
-            string[] PadLines() => HelpTopics.PadFor("MainScene").Select(l => l.Keys + ": " + l.Action).ToArray();
-
-            Pad(PadButton.Back);
-            var help = overlay.help!;
-            Assert.True(help.Node.ActiveInHierarchy);
-            Assert.Equal(PadLines(), help.ShownLines());
-            // The page button is the card's only control: the ring is on it, and A turns the page.
-            Assert.Same(help.pageBtn!.Node, queue.Focus.Focused);
-            Pad(PadButton.A);
-            Assert.Equal(HelpTopics.For("MainScene").Select(l => l.Keys + ": " + l.Action), help.ShownLines());
-            Pad(PadButton.A);
-            Assert.Equal(PadLines(), help.ShownLines());
-
-            Pad(PadButton.B);
-            Assert.False(help.Node.ActiveInHierarchy);
-            Assert.False(world.World.Root.Find("Canvas/QuitBox")!.ActiveSelf);
-            Pad(PadButton.Back);
-            Pad(PadButton.Back);
-            Assert.False(help.Node.ActiveInHierarchy);
+            queue.Enqueue(InputEvent.PadPress(b));
+            world.Steps(1);
+            queue.Enqueue(InputEvent.PadRelease(b));
+            world.Steps(1);
         }
-        finally
-        {
-            Input.Reset();
-            Assets.Root = previousRoot;
-        }
+        string[] PadLines() => HelpTopics.PadFor("MainScene").Select(l => l.Keys + ": " + l.Action).ToArray();
+
+        Pad(PadButton.Back);
+        var help = overlay.help!;
+        Assert.True(help.Node.ActiveInHierarchy);
+        Assert.Equal(PadLines(), help.ShownLines());
+        // The page button is the card's only control: the ring is on it, and A turns the page.
+        Assert.Same(help.pageBtn!.Node, queue.Focus.Focused);
+        Pad(PadButton.A);
+        Assert.Equal(HelpTopics.For("MainScene").Select(l => l.Keys + ": " + l.Action), help.ShownLines());
+        Pad(PadButton.A);
+        Assert.Equal(PadLines(), help.ShownLines());
+
+        Pad(PadButton.B);
+        Assert.False(help.Node.ActiveInHierarchy);
+        Assert.False(world.World.Root.Find("Canvas/QuitBox")!.ActiveSelf);
+        Pad(PadButton.Back);
+        Pad(PadButton.Back);
+        Assert.False(help.Node.ActiveInHierarchy);
     }
 
     [Fact]

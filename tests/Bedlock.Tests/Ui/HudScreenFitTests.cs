@@ -43,17 +43,10 @@ public sealed class HudScreenFitTests
     public void The_fitter_gets_the_larger_of_the_two_design_to_screen_ratios(int width, int height, float ratio)
     {
         using var tw = new TestWorld();
-        try
-        {
-            Screen.SetSize(width, height);
-            var node = new Node("Fit");
-            var fitter = node.AddComponent<RatioFitter>();
-            node.AddComponent<MatchAspectRatio>();
-            Assert.Equal(ratio, fitter.aspectRatio, 4);
-        }
-        finally
-        {
-            Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
-        }
+        Screen.SetSize(width, height);
+        var node = new Node("Fit");
+        var fitter = node.AddComponent<RatioFitter>();
+        node.AddComponent<MatchAspectRatio>();
+        Assert.Equal(ratio, fitter.aspectRatio, 4);
     }
 }

@@ -15,10 +15,8 @@ namespace Bedlock.Tests.Ui;
 /// Shared fixture of the HUD tests: the match manager fixture (fresh world, small catalogue in a temporary
 /// resources folder without pictures) plus the HUD as the match scene builds it, and a recording audio device.
 /// </summary>
-public abstract class HudTests : GameManagerTests, IDisposable
+public abstract class HudTests : GameManagerTests
 {
-    private readonly IAudioDevice previousDevice_ = AudioOutput.Device;
-
     protected HudTests()
     {
         AudioOutput.Device = Audio;
@@ -26,12 +24,6 @@ public abstract class HudTests : GameManagerTests, IDisposable
     }
 
     protected RecordingAudio Audio { get; } = new();
-
-    public new void Dispose()
-    {
-        AudioOutput.Device = previousDevice_;
-        base.Dispose();
-    }
 
     /// <summary>The manager on the given side and the HUD over a 1334 × 750 canvas, after their first step.</summary>
     protected (GameManager gm, HudBuild hud) CreateHud(bool playerGhost = false)

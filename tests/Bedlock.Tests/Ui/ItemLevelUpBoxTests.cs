@@ -166,34 +166,27 @@ public sealed class ItemLevelUpBoxTests : MenuTests
     public void The_doors_advert_levels_up_for_free_once_the_reward_comes_and_is_not_offered_again()
     {
         var ads = new Node("ADManager").AddComponent<ADManager>();
-        try
-        {
-            SetPurse(500, 0);
-            int levelUps = 0;
-            var box = OpenUpgrade(20002, 20001, () => levelUps++, DoorPos);
+        SetPurse(500, 0);
+        int levelUps = 0;
+        var box = OpenUpgrade(20002, 20001, () => levelUps++, DoorPos);
 
-            box.levelUpItemAD!.Find("BuyBtn")!.GetComponent<Button>()!.Click();
-            World.Steps(1);
-            // No reward yet: nothing happens and the menu stays.
-            Assert.False(box.Node.IsDestroyed);
-            Assert.False(Gm.haveLookADDoor);
-            Assert.Equal(0, levelUps);
+        box.levelUpItemAD!.Find("BuyBtn")!.GetComponent<Button>()!.Click();
+        World.Steps(1);
+        // No reward yet: nothing happens and the menu stays.
+        Assert.False(box.Node.IsDestroyed);
+        Assert.False(Gm.haveLookADDoor);
+        Assert.Equal(0, levelUps);
 
-            ads.adCallbackAction!.Invoke();
-            World.Steps(1);
+        ads.adCallbackAction!.Invoke();
+        World.Steps(1);
 
-            Assert.True(Gm.haveLookADDoor);
-            Assert.Equal(1, levelUps);
-            Assert.Equal(500f, Gm.heroGoldCntList[0]);
-            Assert.True(box.Node.IsDestroyed);
-            var again = OpenUpgrade(20002, 20001, pos: DoorPos);
-            Assert.False(again.levelUpItemAD!.ActiveSelf);
-            Assert.Equal(ItemLevelUpBox.OnePanelHeight, again.bg!.Size.Y);
-        }
-        finally
-        {
-            AdBridge.Reset();
-        }
+        Assert.True(Gm.haveLookADDoor);
+        Assert.Equal(1, levelUps);
+        Assert.Equal(500f, Gm.heroGoldCntList[0]);
+        Assert.True(box.Node.IsDestroyed);
+        var again = OpenUpgrade(20002, 20001, pos: DoorPos);
+        Assert.False(again.levelUpItemAD!.ActiveSelf);
+        Assert.Equal(ItemLevelUpBox.OnePanelHeight, again.bg!.Size.Y);
     }
 
     [Fact]

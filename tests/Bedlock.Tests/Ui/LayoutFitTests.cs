@@ -31,26 +31,18 @@ public sealed class LayoutFitTests
     [Fact]
     public void The_next_level_tag_of_the_upgrade_menu_sits_on_the_next_levels_picture()
     {
-        string previous = Assets.Root;
         Assets.Root = RepoPaths.Resources;
-        try
-        {
-            using var world = new TestWorld();
-            MenuTemplates.RegisterAll();
-            var box = Node.Instantiate(Assets.LoadTemplate(MenuTemplates.ItemLevelUpBoxPath));
-            var card = box.Find("LevelUpItem")!;
-            var tag = card.Find("Caption")!;
-            Assert.Equal("下一级", tag.GetComponent<Text>()!.text);
-            var (frameMin, frameMax) = Rect(card.Find("SprBg")!);
-            var (tagMin, tagMax) = Rect(tag);
-            Assert.True(tagMin.X >= frameMin.X && tagMax.X <= frameMax.X && tagMin.Y >= frameMin.Y && tagMax.Y <= frameMax.Y,
-                $"the tag spans {tagMin}..{tagMax}, the picture's frame {frameMin}..{frameMax}");
-            // Drawn over the frame, not under it.
-            Assert.True(tag.SiblingIndex > card.Find("SprBg")!.SiblingIndex);
-        }
-        finally
-        {
-            Assets.Root = previous;
-        }
+        using var world = new TestWorld();
+        MenuTemplates.RegisterAll();
+        var box = Node.Instantiate(Assets.LoadTemplate(MenuTemplates.ItemLevelUpBoxPath));
+        var card = box.Find("LevelUpItem")!;
+        var tag = card.Find("Caption")!;
+        Assert.Equal("下一级", tag.GetComponent<Text>()!.text);
+        var (frameMin, frameMax) = Rect(card.Find("SprBg")!);
+        var (tagMin, tagMax) = Rect(tag);
+        Assert.True(tagMin.X >= frameMin.X && tagMax.X <= frameMax.X && tagMin.Y >= frameMin.Y && tagMax.Y <= frameMax.Y,
+            $"the tag spans {tagMin}..{tagMax}, the picture's frame {frameMin}..{frameMax}");
+        // Drawn over the frame, not under it.
+        Assert.True(tag.SiblingIndex > card.Find("SprBg")!.SiblingIndex);
     }
 }

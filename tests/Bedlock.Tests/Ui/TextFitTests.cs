@@ -40,7 +40,7 @@ public sealed class TextFitTests
     [InlineData(Texts.English)]
     public void The_heros_screens_fit(string language)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var p = new MatchPlayer(19);
         var overlay = DesktopOverlayBuilder.Create(p.World.World);
         HeroTactics.WaitForTheHeroes(p);
@@ -87,7 +87,8 @@ public sealed class TextFitTests
         FitIn(entry.itemName!, rows.Select(Texts.ItemName), "item names in the build menu");
         FitIn(entry.typeText!, rows.Select(Texts.ItemClerk), "item descriptions in the build menu");
         FitIn(menu.figuresText!, rows.Select(r => ItemFigures.Describe(r, rows.FirstOrDefault(n => n.id == r.id + 1), true, true)), "the figures on hover");
-        p.TapAt(new System.Numerics.Vector2(0f, 360f));
+        // A press beside the menu closes it: above it, or below it when it opened at the top.
+        p.TapAt(new System.Numerics.Vector2(0f, menu.Node.Position.Y > 0f ? -360f : 360f));
         p.Steps(HeroTactics.ReadingSteps);
 
         foreach (var target in new[] { bed.Node, p.DoorOf(bed.bedIdx).Node })
@@ -120,7 +121,7 @@ public sealed class TextFitTests
     [InlineData(Texts.English)]
     public void The_ghosts_screens_fit(string language)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var p = new MatchPlayer(1, ghost: true);
         p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes at the end of the countdown");
         p.Steps(30);
@@ -132,7 +133,7 @@ public sealed class TextFitTests
     [InlineData(Texts.English)]
     public void The_advertisements_and_the_broken_data_panel_fit(string language)
     {
-        using var english = InEnglish.If(language);
+        ShippedTexts.Use(language);
         using var bed = new AdTestBed(videoSeconds: 3f);
         bed.Init();
         bed.WaitForLoads();

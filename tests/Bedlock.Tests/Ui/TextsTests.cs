@@ -12,8 +12,6 @@ namespace Bedlock.Tests.Ui;
 public sealed class TextsTests : IDisposable
 {
     private readonly TempDir dir_ = new();
-    private readonly string previousRoot_ = Assets.Root;
-    private readonly TextWriter previousError_ = Console.Error;
     private readonly StringWriter log_ = new();
 
     public TextsTests()
@@ -24,10 +22,6 @@ public sealed class TextsTests : IDisposable
 
     public void Dispose()
     {
-        Texts.Reset();
-        Settings.Clear();
-        Console.SetError(previousError_);
-        Assets.Root = previousRoot_;
         dir_.Dispose();
     }
 
@@ -115,18 +109,8 @@ public sealed class TextsTests : IDisposable
         {
             Settings.Set(Texts.SettingName, saved);
         }
-        var before = (Environment.GetEnvironmentVariable("LC_ALL"), Environment.GetEnvironmentVariable("LC_MESSAGES"));
-        Environment.SetEnvironmentVariable("LC_ALL", locale);
-        Environment.SetEnvironmentVariable("LC_MESSAGES", null);
-        try
-        {
-            Texts.UseSaved();
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("LC_ALL", before.Item1);
-            Environment.SetEnvironmentVariable("LC_MESSAGES", before.Item2);
-        }
+        // The locale as the system gives it (how it is read from the variables is the test above).
+        Texts.UseSaved(() => locale);
         Assert.Equal(language, Texts.Language);
         Assert.Equal(warned ? 1 : 0, LogCount("Language is not one of the game's languages"));
         Assert.Equal(0, LogCount("klingon"));
