@@ -11,15 +11,11 @@ namespace Bedlock.Tests.Engine;
 public sealed class MusicCheckTests : IDisposable
 {
     private readonly TempDir dir_ = new();
-    private readonly TextWriter stderr_ = Console.Error;
 
+    // The reset after each test puts the console back.
     public MusicCheckTests() => Console.SetError(TextWriter.Null);
 
-    public void Dispose()
-    {
-        Console.SetError(stderr_);
-        dir_.Dispose();
-    }
+    public void Dispose() => dir_.Dispose();
 
     private static readonly VorbisStream valid_ = new();
 
@@ -83,6 +79,24 @@ public sealed class MusicCheckTests : IDisposable
             Assert.NotEmpty(OggSound.Decode(loop).Samples);
         }
         Assert.Equal(valid_.Samples, OggSound.Decode(made).Samples.Length);
+    }
+
+    // A channel whose floor a packet leaves unused is silent in that packet, and its floor is not read: the points the
+    // channel before it left are no measure of it. The first channel's floor starts at 100 of its 128; the silent one's
+    // range is 64.
+    [Fact]
+    public void A_channel_silent_in_every_packet_passes_and_plays_silence()
+    {
+        var stream = valid_ with { FloorStart = 100, SilentChannelMultiplier = 4 };
+        string file = dir_.File("silent-right.ogg");
+        File.WriteAllBytes(file, stream.Build());
+
+        Assert.Equal(File.ReadAllBytes(file), WavInfo.ExamineForDecoder(file));
+        var (_, channels, samples) = OggSound.Decode(file);
+        Assert.Equal(2, channels);
+        Assert.Equal(stream.Samples * 2, samples.Length);
+        Assert.Contains(samples.Where((_, i) => i % 2 == 0), s => s != 0);
+        Assert.All(samples.Where((_, i) => i % 2 == 1), s => Assert.Equal(0f, s));
     }
 
     // Inputs kept from the fuzzer and from trying by hand, each as it was saved (the target makes the pages' checksums

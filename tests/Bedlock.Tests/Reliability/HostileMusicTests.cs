@@ -6,6 +6,7 @@ namespace Bedlock.Tests.Reliability;
 /// The menu's music loop as a player's game plays it: a window, and a sound card (ALSA's null card, which takes the
 /// sound and plays it nowhere). A crafted loop is silence and one warning; the shipped one plays.
 /// </summary>
+[Collection(nameof(HostileMusicTests))]
 public sealed class HostileMusicTests
 {
     private static byte[] Kept(string file) =>

@@ -33,6 +33,11 @@ public sealed record VorbisStream
     public int ModeMapping { get; init; }
     /// <summary>Bytes cut from the end of the setup header.</summary>
     public int SetupCut { get; init; }
+    /// <summary>
+    /// A second channel with a floor and a submap of its own, of this multiplier (4: a range of 64), which no packet
+    /// uses: that channel is silent. 0: one channel.
+    /// </summary>
+    public int SilentChannelMultiplier { get; init; }
     /// <summary>The first value of each audio packet's floor (7 bits; the floor's range is 128, or 86 with a multiplier of 3).</summary>
     public int FloorStart { get; init; } = 60;
     public int AudioPackets { get; init; } = 12;
@@ -85,7 +90,7 @@ public sealed record VorbisStream
     {
         var b = new byte[30];
         "\u0001vorbis"u8.CopyTo(b);
-        b[11] = 1;
+        b[11] = (byte)(SilentChannelMultiplier > 0 ? 2 : 1);
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(12), 44100);
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(20), 80000);
         b[28] = (byte)(ShortExponent | (LongExponent << 4));
@@ -142,16 +147,13 @@ public sealed record VorbisStream
         }
         w.Put(0, 6); // one time transform, 0
         w.Put(0, 16);
-        w.Put(0, 6); // one floor
-        w.Put((uint)FloorType, 16);
-        w.Put(1, 5); // one partition, of class 0
-        w.Put(0, 4);
-        w.Put(0, 3); // class 0: one dimension, no subclasses
-        w.Put(0, 2);
-        w.Put((uint)(FloorBook + 1), 8);
-        w.Put((uint)(FloorMultiplier - 1), 2);
-        w.Put((uint)FloorRangeBits, 4);
-        w.Put((uint)FloorX, FloorRangeBits);
+        bool silent = SilentChannelMultiplier > 0;
+        w.Put(silent ? 1u : 0u, 6); // one floor, or one a channel
+        Floor(w, FloorMultiplier);
+        if (silent)
+        {
+            Floor(w, SilentChannelMultiplier);
+        }
         w.Put(0, 6); // one residue
         w.Put((uint)ResidueType, 16);
         w.Put((uint)ResidueBegin, 24);
@@ -164,16 +166,32 @@ public sealed record VorbisStream
         w.Put(0, 8); // its book
         w.Put(0, 6); // one mapping
         w.Put(0, 16);
-        w.Put(0, 1); // one submap
+        if (silent)
+        {
+            w.Put(1, 1); // two submaps, one a channel
+            w.Put(1, 4);
+        }
+        else
+        {
+            w.Put(0, 1); // one submap
+        }
         w.Put(Coupled ? 1u : 0u, 1);
         if (Coupled)
         {
             w.Put(0, 8); // one step; a single channel takes no bits to name
         }
         w.Put((uint)MappingReserved, 2);
-        w.Put(0, 8);
-        w.Put(0, 8); // floor 0
-        w.Put(0, 8); // residue 0
+        if (silent)
+        {
+            w.Put(0, 4);
+            w.Put(1, 4);
+        }
+        for (int submap = 0; submap < (silent ? 2 : 1); submap++)
+        {
+            w.Put(0, 8);
+            w.Put((uint)submap, 8); // its floor
+            w.Put(0, 8); // residue 0
+        }
         w.Put(0, 6); // one mode
         w.Put(0, 1); // short blocks
         w.Put(0, 16);
@@ -181,6 +199,19 @@ public sealed record VorbisStream
         w.Put((uint)ModeMapping, 8);
         w.Put(1, 1);
         return w.ToArray();
+    }
+
+    private void Floor(Bits w, int multiplier)
+    {
+        w.Put((uint)FloorType, 16);
+        w.Put(1, 5); // one partition, of class 0
+        w.Put(0, 4);
+        w.Put(0, 3); // class 0: one dimension, no subclasses
+        w.Put(0, 2);
+        w.Put((uint)(FloorBook + 1), 8);
+        w.Put((uint)(multiplier - 1), 2);
+        w.Put((uint)FloorRangeBits, 4);
+        w.Put((uint)FloorX, FloorRangeBits);
     }
 
     private byte[] Audio(int index)
@@ -195,6 +226,10 @@ public sealed record VorbisStream
         w.Put((uint)FloorStart, 7);
         w.Put((uint)FloorStart, 7);
         w.Put((uint)(index & 1), 1);
+        if (SilentChannelMultiplier > 0)
+        {
+            w.Put(0, 1); // the second channel's floor is unused, and so is its residue
+        }
         // The residue: the class, then a vector of one bit for each value of each partition.
         for (int partition = 0; partition < 4; partition++)
         {
