@@ -50,6 +50,7 @@ public static class OggVorbis
         VorbisSetup? setup = null;
         long samples = 0;
         int previousBlock = 0;
+        int firstDropped = 0;
         long lastGranule = 0;
         for (int i = 0; i < pages.Count; i++)
         {
@@ -84,7 +85,17 @@ public static class OggVorbis
                 }
                 else
                 {
-                    int block = AudioBlock(setup!, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(packet), packets);
+                    var (block, span, dropped) = AudioBlock(setup!, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(packet), packets);
+                    if (packets == 3)
+                    {
+                        firstDropped = dropped;
+                    }
+                    else if (packets == 4 && firstDropped >= span)
+                    {
+                        // The decoder drops that many samples from the start, and a frame it drops whole ends the stream
+                        // for it: no sound at all, which the music's update would wait for for ever.
+                        throw new InvalidDataException($"its sound begins with a long block that leaves the decoder no sound (it drops {firstDropped} samples, and the packet after it gives {span})");
+                    }
                     samples += previousBlock == 0 ? 0 : previousBlock / 4 + block / 4;
                     previousBlock = block;
                 }
@@ -124,8 +135,12 @@ public static class OggVorbis
         }
     }
 
-    // Reads an audio packet's mode and each channel's floor as a decoder does; returns the packet's block size.
-    private static int AudioBlock(VorbisSetup setup, ReadOnlySpan<byte> packet, int number)
+    // Reads an audio packet's mode and each channel's floor as a decoder does. Returns the packet's block size; the
+    // samples the decoder gives from it, from the start of its window's left slope to the start of its right one,
+    // each slope as long as the window flags say; and what the decoder drops when it is the first packet: a long
+    // block whose next window is short ends its window before the block's end, and the samples past it are dropped
+    // from the start of the sound.
+    private static (int block, int span, int dropped) AudioBlock(VorbisSetup setup, ReadOnlySpan<byte> packet, int number)
     {
         var bits = new VorbisBits(packet);
         if (bits.ReadFlag() || packet.Length == 0)
@@ -139,10 +154,15 @@ public static class OggVorbis
         }
         var m = setup.Modes[mode];
         int block = m.longBlock ? setup.LongBlock : setup.ShortBlock;
+        int left = setup.ShortBlock;
+        int right = setup.ShortBlock;
         if (m.longBlock)
         {
-            bits.Read(2);
+            left = bits.ReadFlag() ? block : setup.ShortBlock;
+            right = bits.ReadFlag() ? block : setup.ShortBlock;
         }
+        int span = block / 2 - right / 4 + left / 4;
+        int dropped = (block - right) / 4;
         var mapping = setup.Mappings[m.mapping];
         Span<int> y = stackalloc int[VorbisSetup.MaxFloorPoints];
         for (int channel = 0; channel < setup.Channels; channel++)
@@ -159,7 +179,7 @@ public static class OggVorbis
                 CheckFloor(floor, y[..floor.x.Length], number, channel);
             }
         }
-        return block;
+        return (block, span, dropped);
     }
 
     // 1 when the channel has a floor this packet, 0 when it has none, -1 at the packet's end.

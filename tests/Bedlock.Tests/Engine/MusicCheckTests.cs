@@ -52,6 +52,10 @@ public sealed class MusicCheckTests : IDisposable
         { "a single audio packet (no sound)", valid_ with { AudioPackets = 1 }, "its last page says the sound is 0 samples long, and its packets give 0" },
         { "sound on the headers' page", valid_ with { SoundWithHeaders = true }, "its page 1 mixes its headers with sound" },
         { "pages of another stream", valid_ with { OtherSerial = true }, "its page 2 is out of order or of another stream" },
+        // The decoder drops what a long first block's short next window leaves, 448 samples, from the start: more
+        // than the short packet after it gives, so it gives no sound.
+        { "a long first block with a short next window", valid_ with { LongFirstBlock = false },
+            "its sound begins with a long block that leaves the decoder no sound (it drops 448 samples, and the packet after it gives 128)" },
     };
 
     [Theory]
@@ -69,8 +73,11 @@ public sealed class MusicCheckTests : IDisposable
     {
         string made = dir_.File("made.ogg");
         File.WriteAllBytes(made, valid_.Build());
-        string[] loops = [made, .. Directory.GetFiles(Path.Combine(RepoPaths.Resources, "Sounds"), "*.ogg")];
-        Assert.Equal(3, loops.Length);
+        // A long first block whose next window is long leaves the decoder all of the short packet after it.
+        string longFirst = dir_.File("long-first.ogg");
+        File.WriteAllBytes(longFirst, (valid_ with { LongFirstBlock = true }).Build());
+        string[] loops = [made, longFirst, .. Directory.GetFiles(Path.Combine(RepoPaths.Resources, "Sounds"), "*.ogg")];
+        Assert.Equal(4, loops.Length);
 
         foreach (string loop in loops)
         {
@@ -101,12 +108,14 @@ public sealed class MusicCheckTests : IDisposable
 
     // Inputs kept from the fuzzer and from trying by hand, each as it was saved (the target makes the pages' checksums
     // right before it reads them): each is refused in words, or played (null). Both used to end the game: the first in
-    // "double free or corruption" (exit code 134) as the decoder opened it, the second holding the music's update in a
-    // loop for ever, since no packet gives a sample.
+    // "double free or corruption" (exit code 134) as the decoder opened it, the second and the third holding the music's
+    // update in a loop for ever, since no packet gives a sample (the third's first block is long and its window ends
+    // early, so the decoder drops more from the start than the short packet after it gives).
     public static TheoryData<string, string?> Kept() => new()
     {
         { "music-comments.ogg", "its Vorbis comment header counts 3840 comments, more than the packet holds" },
         { "music-no-audio-packets.ogg", "its packet 3 is not a Vorbis audio packet" },
+        { "music-long-first-block.ogg", "its sound begins with a long block that leaves the decoder no sound (it drops 448 samples, and the packet after it gives 128)" },
     };
 
     [Theory]

@@ -27,6 +27,9 @@ public sealed class HostileMusicTests
             // Held the menu in the music's update for ever: no packet gives a sample.
             ("no audio packet", BrokenResources.Binary(("Sounds/MusicMenu.ogg", Kept("music-no-audio-packets.ogg"))),
                 "is damaged: its packet 3 is not a Vorbis audio packet; it is not played"),
+            // Held it there too: the decoder dropped more from the start than the packet after the long first block gave.
+            ("a long first block", BrokenResources.Binary(("Sounds/MusicMenu.ogg", Kept("music-long-first-block.ogg"))),
+                "is damaged: its sound begins with a long block that leaves the decoder no sound (it drops 448 samples, and the packet after it gives 128); it is not played"),
         };
 
         // One window at a time: windows opened all at once on the shared screen are sometimes refused.

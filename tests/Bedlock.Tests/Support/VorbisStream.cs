@@ -38,6 +38,11 @@ public sealed record VorbisStream
     /// uses: that channel is silent. 0: one channel.
     /// </summary>
     public int SilentChannelMultiplier { get; init; }
+    /// <summary>
+    /// The first audio packet a long block (of a second mode), its next window long or short as given; the packets
+    /// after it are short. Null: one mode, of short blocks.
+    /// </summary>
+    public bool? LongFirstBlock { get; init; }
     /// <summary>The first value of each audio packet's floor (7 bits; the floor's range is 128, or 86 with a multiplier of 3).</summary>
     public int FloorStart { get; init; } = 60;
     public int AudioPackets { get; init; } = 12;
@@ -54,7 +59,9 @@ public sealed record VorbisStream
     private const int PacketsPerPage = 4;
 
     /// <summary>The samples the audio packets give: each after the first, a quarter of its block and of the one before.</summary>
-    public long Samples => (AudioPackets - 1) * (1L << ShortExponent) / 2;
+    public long Samples => Enumerable.Range(1, AudioPackets - 1).Sum(i => Block(i - 1) / 4 + Block(i) / 4);
+
+    private long Block(int index) => 1L << (index == 0 && LongFirstBlock is not null ? LongExponent : ShortExponent);
 
     public byte[] Build()
     {
@@ -77,7 +84,7 @@ public sealed record VorbisStream
             var packets = audio.Skip(at).Take(PacketsPerPage).ToList();
             for (int i = 0; i < packets.Count; i++, done++)
             {
-                samples += done == 0 ? 0 : (1L << ShortExponent) / 2;
+                samples += done == 0 ? 0 : Block(done - 1) / 4 + Block(done) / 4;
             }
             bool last = at + PacketsPerPage >= audio.Count;
             long granule = samples + (last ? LastGranuleOff : MiddleGranuleOff);
@@ -192,11 +199,18 @@ public sealed record VorbisStream
             w.Put((uint)submap, 8); // its floor
             w.Put(0, 8); // residue 0
         }
-        w.Put(0, 6); // one mode
+        w.Put(LongFirstBlock is null ? 0u : 1u, 6); // one mode, or a second of long blocks
         w.Put(0, 1); // short blocks
         w.Put(0, 16);
         w.Put(0, 16);
         w.Put((uint)ModeMapping, 8);
+        if (LongFirstBlock is not null)
+        {
+            w.Put(1, 1);
+            w.Put(0, 16);
+            w.Put(0, 16);
+            w.Put(0, 8);
+        }
         w.Put(1, 1);
         return w.ToArray();
     }
@@ -222,6 +236,15 @@ public sealed record VorbisStream
         }
         var w = new Bits();
         w.Put(0, 1); // audio
+        if (LongFirstBlock is { } nextLong)
+        {
+            w.Put(index == 0 ? 1u : 0u, 1); // its mode
+            if (index == 0)
+            {
+                w.Put(0, 1); // the window before it short
+                w.Put(nextLong ? 1u : 0u, 1);
+            }
+        }
         w.Put(1, 1); // the floor is used
         w.Put((uint)FloorStart, 7);
         w.Put((uint)FloorStart, 7);
