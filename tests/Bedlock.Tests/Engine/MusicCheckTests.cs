@@ -108,14 +108,16 @@ public sealed class MusicCheckTests : IDisposable
 
     // Inputs kept from the fuzzer and from trying by hand, each as it was saved (the target makes the pages' checksums
     // right before it reads them): each is refused in words, or played (null). Both used to end the game: the first in
-    // "double free or corruption" (exit code 134) as the decoder opened it, the second and the third holding the music's
-    // update in a loop for ever, since no packet gives a sample (the third's first block is long and its window ends
-    // early, so the decoder drops more from the start than the short packet after it gives).
+    // "double free or corruption" (exit code 134) as the decoder opened it, the others holding the music's update in a
+    // loop for ever, since no packet gives a sample (in the last two the first block is long and its window ends early,
+    // so the decoder drops more from the start than the short packet after it gives; the tool's own loop found the
+    // first of them, afl-fuzz the second).
     public static TheoryData<string, string?> Kept() => new()
     {
         { "music-comments.ogg", "its Vorbis comment header counts 3840 comments, more than the packet holds" },
         { "music-no-audio-packets.ogg", "its packet 3 is not a Vorbis audio packet" },
         { "music-long-first-block.ogg", "its sound begins with a long block that leaves the decoder no sound (it drops 448 samples, and the packet after it gives 128)" },
+        { "music-long-first-block-2.ogg", "its sound begins with a long block that leaves the decoder no sound (it drops 448 samples, and the packet after it gives 128)" },
     };
 
     [Theory]
