@@ -26,7 +26,7 @@ public sealed class WindowsWindowTests : IClassFixture<WindowsReleaseTests.Relea
         string[] shot = ["--side", "hero", "--mode", "0", "--seed", "5", "--at-step", "120"];
         string picture = Path.Combine(scratch, "windows.png");
 
-        var played = windows.Play(screen.Display,
+        var played = windows.Play(screen,
             [.. shot, "--screenshot", WindowsRelease.WindowsPath(picture), "--data-dir", WindowsRelease.WindowsPath(Path.Combine(scratch, "data"))]);
 
         Assert.True(played.ExitCode == 0, played.Stderr);
