@@ -123,6 +123,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         {
             throw new UserErrorException(DisplayProbe.NoDisplayMessage);
         }
+        WindowsGamepadLibrary.KeepLoaded();
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor);
         int monitorHeight = Raylib.GetMonitorHeight(monitor);
