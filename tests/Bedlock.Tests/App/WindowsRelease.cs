@@ -65,11 +65,14 @@ public sealed class WindowsRelease : IDisposable
     /// that fails says how the screen is; one that hangs also says what wine's processes were doing and how far the
     /// game's log had come.
     /// </summary>
-    public GameProcess.Result Play(XServer? screen, params string[] args)
+    public GameProcess.Result Play(XServer? screen, params string[] args) => PlayTraced(screen, "-all", args);
+
+    /// <summary>As <see cref="Play"/>, with wine's debugging channels <paramref name="wineDebug"/> (WINEDEBUG) on standard error.</summary>
+    public GameProcess.Result PlayTraced(XServer? screen, string wineDebug, params string[] args)
     {
         int data = Array.IndexOf(args, "--data-dir");
         string? log = data >= 0 && data + 1 < args.Length ? Path.Combine(LinuxPath(args[data + 1]), "bedlock.log") : null;
-        var played = RunWine([Path.Combine(GameFolder, "Bedlock.exe"), .. args], screen, TimeSpan.FromMinutes(3), () => HangState(screen, log));
+        var played = RunWine([Path.Combine(GameFolder, "Bedlock.exe"), .. args], screen, TimeSpan.FromMinutes(3), wineDebug, () => HangState(screen, log));
         return played.ExitCode == 0 || screen is null ? played : played with { Stderr = played.Stderr + Environment.NewLine + ScreenState(screen) };
     }
 
@@ -84,14 +87,14 @@ public sealed class WindowsRelease : IDisposable
     private static string ScreenState(XServer screen) =>
         $"the window's X server {screen.Display}: {(screen.Running ? "running" : "gone")}; it said: {screen.Said}";
 
-    private GameProcess.Result RunWine(string[] args, XServer? screen, TimeSpan timeout, Func<string>? describeHang = null)
+    private GameProcess.Result RunWine(string[] args, XServer? screen, TimeSpan timeout, string wineDebug = "-all", Func<string>? describeHang = null)
     {
         var environment = new Dictionary<string, string?>
         {
             ["WINEPREFIX"] = Prefix,
-            // Wine's own debugging lines. (Its offers to install add-ons the game does not use come only with a display
+            // Wine's own debugging lines: none unless a test asks for some. (Its offers to install add-ons the game does not use come only with a display
             // at the prefix's first start, which has none.)
-            ["WINEDEBUG"] = "-all",
+            ["WINEDEBUG"] = wineDebug,
             ["DISPLAY"] = screen?.Display,
             ["BEDLOCK_RESOURCES"] = null,
         };
