@@ -14,17 +14,15 @@ internal static partial class WindowsGamepadLibrary
 {
     private const uint Pin = 0x1;
 
-    /// <summary>The names the window library tries, newest first; it loads the first one there is.</summary>
-    private static readonly string[] Names = ["xinput1_4.dll", "xinput1_3.dll", "xinput9_1_0.dll", "xinput1_2.dll", "xinput1_1.dll"];
-
-    /// <summary>Pins whichever of them is loaded. Call once the window is open.</summary>
+    /// <summary>Pins whichever XInput the window library loaded. Call once the window is open.</summary>
     public static void KeepLoaded()
     {
         if (!OperatingSystem.IsWindows())
         {
             return;
         }
-        foreach (string name in Names)
+        // The names the window library tries, newest first; it loads the first one there is.
+        foreach (string name in (string[])["xinput1_4.dll", "xinput1_3.dll", "xinput9_1_0.dll", "xinput1_2.dll", "xinput1_1.dll"])
         {
             // Succeeds only for a library already loaded; a pinned one stays until the process ends.
             GetModuleHandleEx(Pin, name, out _);
