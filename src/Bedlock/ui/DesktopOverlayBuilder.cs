@@ -23,7 +23,8 @@ public static class DesktopOverlayBuilder
     /// <summary>Makes the overlay under the world's root, kept across scene loads.</summary>
     public static DesktopOverlay Create(World world)
     {
-        var root = new Node("Desktop", world.Root) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        // Its veils cover the whole window in any scene: it grows with the canvas, the windows stay centred.
+        var root = new Node("Desktop", world.Root) { Size = world.Root.Size, Stretch = true };
         root.DontDestroyOnLoad();
         return root.AddComponent<DesktopOverlay>();
     }
@@ -70,7 +71,7 @@ public static class DesktopOverlayBuilder
 
     private static HelpOverlay BuildHelp(Node root)
     {
-        var dim = new Node("Help", root) { Size = root.Size };
+        var dim = new Node("Help", root) { Size = root.Size, Stretch = true };
         dim.SetActive(false);
         dim.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
         // A click anywhere closes the card.
@@ -100,7 +101,7 @@ public static class DesktopOverlayBuilder
 
     private static SettingsWindow Dimmed(Node root, string name)
     {
-        var dim = new Node(name, root) { Size = root.Size };
+        var dim = new Node(name, root) { Size = root.Size, Stretch = true };
         // Takes every press, so nothing under the window reacts.
         dim.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
         return dim.AddComponent<SettingsWindow>();

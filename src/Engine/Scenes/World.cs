@@ -73,6 +73,7 @@ public sealed class World
     public World()
     {
         Root = Node.NewWorldRoot(this);
+        Root.Size = UI.Screen.canvasSize;
         ContactWorld = new ContactWorld(this);
         Scenes = new SceneManager(this);
     }
@@ -163,6 +164,7 @@ public sealed class World
         {
             Current = this;
             Time.BeginStep(unscaledSeconds);
+            FollowCanvas();
             BeforeUpdate?.Invoke();
             StartPending();
             UpdateAll();
@@ -176,6 +178,18 @@ public sealed class World
         finally
         {
             stepping_ = false;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the root's rectangle at the canvas the window shows, so that the nodes kept across scenes that stretch with
+    /// it (overlays over every scene) cover the window's shape too.
+    /// </summary>
+    public void FollowCanvas()
+    {
+        if (Root.Size != UI.Screen.canvasSize)
+        {
+            Root.Size = UI.Screen.canvasSize;
         }
     }
 
