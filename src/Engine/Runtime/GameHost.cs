@@ -32,6 +32,7 @@ public sealed class GameHost
     private bool screenshotDone_;
     private RunRecorder? recorder_;
     private long currentStep_;
+    private (int Width, int Height) recordedSize_;
     // Steps the host ran. The same as the clock's steps, but for the clock of a recording being played again: scripts,
     // limits and pictures count the host's.
     private long hostSteps_;
@@ -188,7 +189,8 @@ public sealed class GameHost
             }
             else
             {
-                recorder_ = recorder = RunRecorder.Start(dataDir, prune: folderLock is not null, seed, scene, (Screen.width, Screen.height),
+                recordedSize_ = (Screen.width, Screen.height);
+                recorder_ = recorder = RunRecorder.Start(dataDir, prune: folderLock is not null, seed, scene, recordedSize_,
                     RecordedOptions.Current(), PlayerPrefs.Snapshot());
                 RecordingPath = recorder.Path;
                 var recording = recorder;
@@ -347,6 +349,18 @@ public sealed class GameHost
             {
                 Application.SetPaused(!focused);
             }
+            else if (cmd.Size is { } size)
+            {
+                // The window as the player sized it; with no window, the size the scene is laid out for.
+                if (options_.Headless)
+                {
+                    Screen.SetSize(size.Width, size.Height);
+                }
+                else
+                {
+                    DesktopSettings.Window?.SetWindowedSize(size.Width, size.Height);
+                }
+            }
         }
     }
 
@@ -358,6 +372,12 @@ public sealed class GameHost
         if (Application.quitRequested)
         {
             return;
+        }
+        if (recorder_ is { } recorder && (Screen.width, Screen.height) != recordedSize_)
+        {
+            // A match takes the window's shape: played again, the run resizes as it did.
+            recordedSize_ = (Screen.width, Screen.height);
+            recorder.Size(currentStep_, recordedSize_.Width, recordedSize_.Height);
         }
         hostSteps_ = currentStep_;
         if (StepTimed is { } timed)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
+using Engine.UI;
 using Engine.Storage;
 using Engine.Timing;
 
@@ -172,6 +173,7 @@ public sealed class ReplayPlayer
         pending_ = null;
         Active = null;
         SeekSlice = null;
+        Screen.PinWindowShape(null);
         Application.HoldFocus(false);
     }
 
@@ -339,6 +341,10 @@ public sealed class ReplayPlayer
             {
                 Application.SetRecordedPause(!focused);
             }
+            else if (c.Size is { } size)
+            {
+                Screen.PinWindowShape(size);
+            }
         }
         world_.Step();
         if (AtEnd && !endLogged_)
@@ -403,6 +409,7 @@ public sealed class ReplayPlayer
 
         public void GiveBack(World world)
         {
+            Screen.PinWindowShape(null);
             PlayerPrefs.Swap(store_);
             RecordedOptions.Apply(start_.Options);
             start_.SetEngineState(world);

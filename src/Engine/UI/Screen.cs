@@ -15,7 +15,7 @@ public static class Screen
     public const float DesignHeight = 750f;
 
     private static bool expand_;
-    private static Vector2? pinned_;
+    private static (int w, int h)? pinned_;
 
     /// <summary>Window width in pixels (the design width when headless).</summary>
     public static int width { get; private set; } = (int)DesignWidth;
@@ -37,10 +37,24 @@ public static class Screen
     }
 
     /// <summary>
-    /// The canvas in design units. A recorded scene watched again is laid out on the canvas it was played on
-    /// (<see cref="PinCanvas"/>); otherwise it follows the window.
+    /// The canvas in design units. A recorded scene watched again is laid out for the window it was played in
+    /// (<see cref="PinWindowShape"/>); otherwise it follows this window.
     /// </summary>
-    public static Vector2 canvasSize => pinned_ ?? (expand_ ? Expanded(width, height) : new Vector2(DesignWidth, DesignHeight));
+    public static Vector2 canvasSize
+    {
+        get
+        {
+            if (!expand_)
+            {
+                return new Vector2(DesignWidth, DesignHeight);
+            }
+            var (w, h) = layoutWindow;
+            return Expanded(w, h);
+        }
+    }
+
+    /// <summary>The window size the scene is laid out for: this window's, or the recorded one while a recording is watched.</summary>
+    public static (int width, int height) layoutWindow => pinned_ ?? (width, height);
 
     /// <summary>The canvas's half width and half height.</summary>
     public static Vector2 canvasHalf => canvasSize * 0.5f;
@@ -100,14 +114,12 @@ public static class Screen
     });
 
     /// <summary>
-    /// Lays the scene out on this canvas whatever the window's shape (a recording watched again, on the canvas it was
-    /// played on); null follows the window again.
+    /// Lays scenes out as for a window of <paramref name="w"/> × <paramref name="h"/> pixels whatever this window's
+    /// size (a recording watched again: its match is laid out as it was played, and drawn fitted into this window);
+    /// null follows this window again.
     /// </summary>
-    public static void PinCanvas(Vector2? canvas) => Change(() =>
-        pinned_ = canvas is { } c ? new Vector2(MathF.Max(c.X, DesignWidth), MathF.Max(c.Y, DesignHeight)) : null);
-
-    /// <summary>Whether the canvas is pinned (<see cref="PinCanvas"/>).</summary>
-    public static bool canvasPinned => pinned_ is not null;
+    public static void PinWindowShape((int w, int h)? window) => Change(() =>
+        pinned_ = window is { } p ? (Math.Max(1, p.w), Math.Max(1, p.h)) : null);
 
     private static void Change(Action change)
     {
