@@ -58,4 +58,37 @@ public sealed class ReplayHostTests
         Assert.StartsWith("result: winner=", played);
         Assert.Equal(played, watched);
     }
+
+    [Fact]
+    public void A_match_played_in_a_wide_window_resized_half_way_is_watched_in_another_to_the_same_end()
+    {
+        using var dir = new TempDir();
+        GameScenes.RegisterAll();
+        MatchStartOptions.Camp = 0;
+        MatchStartOptions.Mode = 0;
+        // The joystick keeps to its corner: the same presses steer one way in the wide window and the other way on the
+        // design's, so the match goes differently unless it is watched laid out as it was played.
+        var script = new System.Text.StringBuilder("size 2560x1080\n");
+        for (int k = 0; k < 6; k++)
+        {
+            int at = 40 + k * 150;
+            script.Append(CultureInfo.InvariantCulture, $"{at} down -600 -195\n{at + 2} move -560 -180\n{at + 90} up -560 -180\n");
+        }
+        script.Append("500 size 1024x768\n");
+        File.WriteAllText(dir.File("in.txt"), script.ToString());
+        string played = Run(new HostOptions { Headless = true, Seed = 3, Seconds = 900, DataDir = dir.File("a"), Scene = MatchSceneBuilder.Name, ScriptFile = dir.File("in.txt") });
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(dir.File("a"), MatchRecorder.FolderName)));
+        string text = File.ReadAllText(file);
+        Assert.Contains("\nwindow 2560x1080\n", text);
+        Assert.Contains(" size 1024x768\n", text);
+
+        string watched = Run(new HostOptions { Headless = true, DataDir = dir.File("b"), WatchFile = file });
+        // Without its window lines the same recording is a different match on the design's screen.
+        File.WriteAllText(dir.File("flat.txt"), string.Join('\n', text.Split('\n').Where(l => !l.StartsWith("window ", StringComparison.Ordinal) && !l.Contains(" size ", StringComparison.Ordinal))));
+        string flat = Run(new HostOptions { Headless = true, DataDir = dir.File("c"), WatchFile = dir.File("flat.txt") });
+
+        Assert.StartsWith("result: winner=", played);
+        Assert.Equal(played, watched);
+        Assert.NotEqual(played, flat);
+    }
 }
