@@ -14,15 +14,19 @@ public static class BalanceMatch
     public const string HeroSide = "hero";
     public const string GhostSide = "ghost";
 
-    /// <summary>Plays one match; with <paramref name="playerPlan"/> 0 to 2 the player's hero follows that build plan.</summary>
-    public static MatchRecord Play(int size, string side, int seed, double limitSeconds, int playerPlan = -1)
+    /// <summary>
+    /// Plays one match on <paramref name="difficulty"/> (as <c>--difficulty</c> does); with <paramref name="playerPlan"/>
+    /// 0 to 2 the player's hero follows that build plan.
+    /// </summary>
+    public static MatchRecord Play(int size, string side, int seed, double limitSeconds, int playerPlan = -1, Difficulty difficulty = Difficulty.Normal)
     {
         GameScenes.RegisterAll();
-        string dataDir = Path.Combine(Path.GetTempPath(), $"bedlock-balance-{Environment.ProcessId}-{size}-{side}-{seed}-{playerPlan}");
+        string dataDir = Path.Combine(Path.GetTempPath(), $"bedlock-balance-{Environment.ProcessId}-{size}-{side}-{seed}-{playerPlan}-{DifficultyTable.Name(difficulty)}");
         MatchStartOptions.Camp = side == GhostSide ? 1 : 0;
         MatchStartOptions.Mode = size;
         MatchStartOptions.Autoplay = true;
-        var recorder = new MatchRecorder(size, side, seed, playerPlan);
+        DifficultyChoice.ForRun = difficulty;
+        var recorder = new MatchRecorder(size, side, seed, playerPlan, DifficultyTable.Name(difficulty));
         void OnStarted() => recorder.Begin();
         void OnEnded(string winner) => Application.Quit();
         GameScene.MatchStarted += OnStarted;
@@ -51,6 +55,7 @@ public static class BalanceMatch
             // They stand for the player's choices until cleared: nothing after this match may inherit them.
             MatchStartOptions.Clear();
             MatchStartOptions.Autoplay = false;
+            DifficultyChoice.ForRun = null;
             if (Directory.Exists(dataDir))
             {
                 Directory.Delete(dataDir, recursive: true);

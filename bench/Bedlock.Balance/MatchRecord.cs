@@ -11,6 +11,9 @@ public sealed class MatchRecord
 
     public int Seed { get; set; }
 
+    /// <summary>"easy", "normal" or "hard": the difficulty the match was played on.</summary>
+    public string Difficulty { get; set; } = "normal";
+
     /// <summary>The build plan the player's hero was given (0 to 2) instead of the one it drew; −1 when it kept its draw.</summary>
     public int PlayerPlan { get; set; } = -1;
 

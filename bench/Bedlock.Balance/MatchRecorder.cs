@@ -19,9 +19,9 @@ public sealed class MatchRecorder
     private bool[] dead_ = [];
     private bool done_;
 
-    public MatchRecorder(int size, string side, int seed, int playerPlan = -1)
+    public MatchRecorder(int size, string side, int seed, int playerPlan = -1, string difficulty = "normal")
     {
-        record_ = new MatchRecord { Size = size, Side = side, Seed = seed, PlayerPlan = playerPlan };
+        record_ = new MatchRecord { Size = size, Side = side, Seed = seed, PlayerPlan = playerPlan, Difficulty = difficulty };
     }
 
     public MatchRecord Record => record_;

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Bedlock.Balance;
+using Bedlock.Core;
 
 // The balance runner: seeded autoplay matches per size and side in parallel worker processes, then the measured
 // part of docs/balance.md and its chart. `worker` is what the runner starts; it plays seeds in process.
@@ -14,6 +15,11 @@ var limitOption = new Option<double>("--limit") { Description = "seconds of game
 var workersOption = new Option<int>("--workers") { Description = "worker processes at once, 1 to 6", DefaultValueFactory = _ => 6 };
 var outOption = new Option<string>("--out") { Description = "the report to rewrite (its part above the end marker)", DefaultValueFactory = _ => "docs/balance.md" };
 var chartOption = new Option<string>("--chart") { Description = "the chart, a PNG beside the report", DefaultValueFactory = _ => "docs/balance.png" };
+var difficultiesOption = new Option<string>("--difficulties")
+{
+    Description = "difficulties to play every size and side on, comma-separated (easy, normal, hard)",
+    DefaultValueFactory = _ => "easy,normal,hard",
+};
 var recordsOption = new Option<string?>("--records") { Description = "also keep every match's record here, one JSON line each" };
 var plansOption = new Option<string>("--player-plans")
 {
@@ -23,7 +29,7 @@ var plansOption = new Option<string>("--player-plans")
 
 var root = new RootCommand("Plays seeded autoplay matches and writes the balance figures.")
 {
-    seedsOption, firstSeedOption, sizesOption, sidesOption, limitOption, workersOption, outOption, chartOption, recordsOption, plansOption,
+    seedsOption, firstSeedOption, sizesOption, sidesOption, difficultiesOption, limitOption, workersOption, outOption, chartOption, recordsOption, plansOption,
 };
 root.SetAction(async (result, _) =>
 {
@@ -40,8 +46,21 @@ root.SetAction(async (result, _) =>
     var sizes = result.GetValue(sizesOption)!.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
     var sides = result.GetValue(sidesOption)!.Split(',').ToList();
     var plans = result.GetValue(plansOption)!.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToList();
-    var groups = sizes.SelectMany(size => sides.Select(side => (size, side, plan: -1))).ToList();
-    var planGroups = sides.Contains(BalanceMatch.HeroSide) ? sizes.SelectMany(size => plans.Select(plan => (size, side: BalanceMatch.HeroSide, plan))).ToList() : [];
+    var difficulties = new List<string>();
+    foreach (var name in result.GetValue(difficultiesOption)!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+    {
+        if (!DifficultyTable.TryParse(name, out var d))
+        {
+            Console.Error.WriteLine($"--difficulties takes easy, normal and hard, not '{name}'.");
+            return 2;
+        }
+        difficulties.Add(DifficultyTable.Name(d));
+    }
+    difficulties = difficulties.Distinct().OrderBy(WorkerPool.DifficultyOrder).ToList();
+    var groups = difficulties.SelectMany(d => sizes.SelectMany(size => sides.Select(side => (size, side, plan: -1, difficulty: d)))).ToList();
+    var planGroups = sides.Contains(BalanceMatch.HeroSide)
+        ? difficulties.SelectMany(d => sizes.SelectMany(size => plans.Select(plan => (size, side: BalanceMatch.HeroSide, plan, difficulty: d)))).ToList()
+        : [];
     var seeds = Enumerable.Range(first, count).ToList();
 
     var clock = Stopwatch.StartNew();
@@ -51,22 +70,25 @@ root.SetAction(async (result, _) =>
     {
         File.WriteAllLines(recordsPath, records.Select(r => JsonSerializer.Serialize(r, WorkerPool.Json)));
     }
-    var figures = groups.Select(g => SideFigures.From(g.size, g.side, records.Where(r => r.Size == g.size && r.Side == g.side && r.PlayerPlan < 0).ToList())).ToList();
-    // The targets are per size: both sides' matches together, as many of each.
-    var bothFigures = sizes.Select(size => SideFigures.From(size, BalanceReport.BothSides, records.Where(r => r.Size == size && r.PlayerPlan < 0).ToList())).ToList();
-    var planFigures = planGroups.Select(g => (g.plan, figures: SideFigures.From(g.size, g.side, records.Where(r => r.Size == g.size && r.Side == g.side && r.PlayerPlan == g.plan).ToList()))).ToList();
+    List<MatchRecord> Of(string difficulty, int size, string? side, int plan) =>
+        records.Where(r => r.Difficulty == difficulty && r.Size == size && (side is null || r.Side == side) && r.PlayerPlan == plan).ToList();
+    var figures = groups.Select(g => SideFigures.From(g.size, g.side, Of(g.difficulty, g.size, g.side, -1), g.difficulty)).ToList();
+    // The catalogue's targets are per size: both sides' matches together, as many of each.
+    var bothFigures = difficulties.SelectMany(d => sizes.Select(size => SideFigures.From(size, BalanceReport.BothSides, Of(d, size, null, -1), d))).ToList();
+    var planFigures = planGroups.Select(g => (g.plan, figures: SideFigures.From(g.size, g.side, Of(g.difficulty, g.size, g.side, g.plan), g.difficulty))).ToList();
     string output = result.GetValue(outOption)!;
     string chart = result.GetValue(chartOption)!;
     string command = "dotnet run -c Release --project bench/Bedlock.Balance --" + string.Concat(args.Select(a => " " + a));
     string provenance = string.Create(CultureInfo.InvariantCulture,
         $"Commit {Git("rev-parse", "--short", "HEAD")}{(Changed(output, chart) ? " with uncommitted changes" : "")}, {DateTime.UtcNow:yyyy-MM-dd}: {records.Count} matches in {clock.Elapsed.TotalMinutes:0.0} min of wall time on {workers} worker processes.");
-    BalanceReport.Chart([.. figures, .. bothFigures], chart);
+    BalanceReport.Chart(figures, bothFigures, planFigures, chart);
     BalanceReport.Write(output, BalanceReport.Measured(figures, bothFigures, planFigures, command, provenance,
         Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(output))!, Path.GetFullPath(chart)), limit));
     foreach (var f in figures.Concat(bothFigures))
     {
+        string player = f.Side == BalanceReport.BothSides ? "" : string.Create(CultureInfo.InvariantCulture, $"player's side wins {100 * f.PlayerSideWinRate,5:0.0} %  ");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{BalanceReport.SizeNames[f.Size],-5} {f.Side,-5} ghost wins {100 * f.GhostWinRate,5:0.0} % [{100 * f.GhostWinInterval.low:0.0}, {100 * f.GhostWinInterval.high:0.0}]  median {f.MedianSeconds / 60:0.0} min (p10 {f.P10Seconds / 60:0.0}, p90 {f.P90Seconds / 60:0.0})  time limit {f.TimeLimits}"));
+            $"{f.Difficulty,-6} {BalanceReport.SizeNames[f.Size],-5} {f.Side,-5} {player}ghost wins {100 * f.GhostWinRate,5:0.0} % [{100 * f.GhostWinInterval.low:0.0}, {100 * f.GhostWinInterval.high:0.0}]  median {f.MedianSeconds / 60:0.0} min (p10 {f.P10Seconds / 60:0.0}, p90 {f.P90Seconds / 60:0.0})  time limit {f.TimeLimits}"));
     }
     Console.WriteLine($"wrote {output} and {chart}");
     return 0;
@@ -76,17 +98,23 @@ var sizeOption = new Option<int>("--size") { Required = true };
 var sideOption = new Option<string>("--side") { Required = true };
 var seedListOption = new Option<string>("--seeds") { Required = true };
 var planOption = new Option<int>("--plan") { DefaultValueFactory = _ => -1 };
+var difficultyOption = new Option<string>("--difficulty") { DefaultValueFactory = _ => "normal" };
 var workerLimitOption = new Option<double>("--limit") { DefaultValueFactory = _ => 1800 };
 var worker = new Command("worker", "plays the given seeds in this process, one JSON line per match")
 {
-    sizeOption, sideOption, seedListOption, workerLimitOption, planOption,
+    sizeOption, sideOption, seedListOption, workerLimitOption, planOption, difficultyOption,
 };
 worker.SetAction(result =>
 {
+    if (!DifficultyTable.TryParse(result.GetValue(difficultyOption), out var difficulty))
+    {
+        Console.Error.WriteLine("--difficulty takes easy, normal or hard.");
+        return 2;
+    }
     foreach (var s in result.GetValue(seedListOption)!.Split(','))
     {
         var record = BalanceMatch.Play(result.GetValue(sizeOption), result.GetValue(sideOption)!, int.Parse(s, CultureInfo.InvariantCulture),
-            result.GetValue(workerLimitOption), result.GetValue(planOption));
+            result.GetValue(workerLimitOption), result.GetValue(planOption), difficulty);
         Console.Out.WriteLine(JsonSerializer.Serialize(record, WorkerPool.Json));
         Console.Out.Flush();
     }

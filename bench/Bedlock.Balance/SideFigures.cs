@@ -10,6 +10,9 @@ public sealed class SideFigures
 
     public string Side { get; init; } = "";
 
+    /// <summary>"easy", "normal" or "hard".</summary>
+    public string Difficulty { get; init; } = "normal";
+
     public int Matches { get; init; }
 
     public int GhostWins { get; init; }
@@ -66,10 +69,17 @@ public sealed class SideFigures
 
     public int BestTurret { get; init; }
 
+    /// <summary>Wins of the player's side: the heroes' on the hero side, the ghosts' on the ghost side (a time limit is no win).</summary>
+    public int PlayerSideWins => Side switch { BalanceMatch.HeroSide => HeroWins, BalanceMatch.GhostSide => GhostWins, _ => 0 };
+
+    public double PlayerSideWinRate => Matches == 0 ? double.NaN : PlayerSideWins / (double)Matches;
+
+    public (double low, double high) PlayerSideWinInterval => BalanceStats.Wilson(PlayerSideWins, Matches);
+
     /// <summary>The hero side only: matches the player's hero lived through (a hero win, or the time limit).</summary>
     public int PlayerHeroAlive { get; init; }
 
-    public static SideFigures From(int size, string side, IReadOnlyList<MatchRecord> matches)
+    public static SideFigures From(int size, string side, IReadOnlyList<MatchRecord> matches, string difficulty = "normal")
     {
         var heroes = matches.SelectMany(m => m.Heroes).ToList();
         double Mean(Func<HeroRecord, double> f) => heroes.Count == 0 ? 0 : heroes.Average(f);
@@ -82,6 +92,7 @@ public sealed class SideFigures
         {
             Size = size,
             Side = side,
+            Difficulty = difficulty,
             Matches = matches.Count,
             GhostWins = matches.Count(m => m.Winner == "ghost"),
             HeroWins = matches.Count(m => m.Winner == "hero"),

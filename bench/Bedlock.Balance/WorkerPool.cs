@@ -18,15 +18,18 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
 
     private readonly object lock_ = new();
 
-    /// <summary>Plays every seed in every group: a size, a side and the build plan of the player's hero (−1: its own draw).</summary>
-    public async Task<List<MatchRecord>> PlayAsync(IReadOnlyList<(int size, string side, int plan)> groups, IReadOnlyList<int> seeds)
+    /// <summary>
+    /// Plays every seed in every group: a size, a side, the build plan of the player's hero (−1: its own draw) and the
+    /// difficulty ("easy", "normal", "hard").
+    /// </summary>
+    public async Task<List<MatchRecord>> PlayAsync(IReadOnlyList<(int size, string side, int plan, string difficulty)> groups, IReadOnlyList<int> seeds)
     {
-        var jobs = new List<(int size, string side, int plan, int[] seeds)>();
-        foreach (var (size, side, plan) in groups)
+        var jobs = new List<Job>();
+        foreach (var (size, side, plan, difficulty) in groups)
         {
             foreach (var chunk in seeds.Chunk(MatchesPerWorker))
             {
-                jobs.Add((size, side, plan, chunk));
+                jobs.Add(new Job(size, side, plan, difficulty, chunk));
             }
         }
         int total = groups.Count * seeds.Count;
@@ -54,10 +57,16 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
                 }
             });
         }
-        return records.OrderBy(r => r.Size).ThenBy(r => r.Side, StringComparer.Ordinal).ThenBy(r => r.PlayerPlan).ThenBy(r => r.Seed).ToList();
+        return records.OrderBy(r => DifficultyOrder(r.Difficulty)).ThenBy(r => r.Size).ThenBy(r => r.Side, StringComparer.Ordinal)
+            .ThenBy(r => r.PlayerPlan).ThenBy(r => r.Seed).ToList();
     }
 
-    private async Task RunAll(List<(int size, string side, int plan, int[] seeds)> jobs, List<MatchRecord> records, Action played)
+    /// <summary>Easy, normal, hard, in that order.</summary>
+    public static int DifficultyOrder(string difficulty) => difficulty switch { "easy" => 0, "normal" => 1, "hard" => 2, _ => 3 };
+
+    private sealed record Job(int Size, string Side, int Plan, string Difficulty, int[] Seeds);
+
+    private async Task RunAll(List<Job> jobs, List<MatchRecord> records, Action played)
     {
         using var slots = new SemaphoreSlim(workers);
         var tasks = jobs.Select(async job =>
@@ -65,7 +74,7 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
             await slots.WaitAsync();
             try
             {
-                await RunWorker(job.size, job.side, job.plan, job.seeds, records, played);
+                await RunWorker(job, records, played);
             }
             finally
             {
@@ -75,12 +84,13 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
         await Task.WhenAll(tasks);
     }
 
-    private async Task RunWorker(int size, string side, int plan, int[] seeds, List<MatchRecord> records, Action played)
+    private async Task RunWorker(Job job, List<MatchRecord> records, Action played)
     {
+        var (size, side, plan, difficulty, seeds) = job;
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var command = workerCommand ?? SelfCommand();
         psi.FileName = command[0];
-        foreach (var a in command.Skip(1).Concat(WorkerArguments(size, side, plan, seeds, limitSeconds)))
+        foreach (var a in command.Skip(1).Concat(WorkerArguments(size, side, plan, difficulty, seeds, limitSeconds)))
         {
             psi.ArgumentList.Add(a);
         }
@@ -102,7 +112,7 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
         await process.WaitForExitAsync();
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"worker for size {size} {side} plan {plan} seeds {seeds[0]}..{seeds[^1]} failed ({process.ExitCode}): {await errors}");
+            throw new InvalidOperationException($"worker for size {size} {side} plan {plan} {difficulty} seeds {seeds[0]}..{seeds[^1]} failed ({process.ExitCode}): {await errors}");
         }
     }
 
@@ -114,10 +124,10 @@ public sealed class WorkerPool(int workers, double limitSeconds, IReadOnlyList<s
     }
 
     /// <summary>The command line of a worker playing <paramref name="seeds"/>.</summary>
-    public static IEnumerable<string> WorkerArguments(int size, string side, int plan, int[] seeds, double limitSeconds) =>
+    public static IEnumerable<string> WorkerArguments(int size, string side, int plan, string difficulty, int[] seeds, double limitSeconds) =>
     [
         "worker", "--size", size.ToString(System.Globalization.CultureInfo.InvariantCulture), "--side", side,
-        "--plan", plan.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "--plan", plan.ToString(System.Globalization.CultureInfo.InvariantCulture), "--difficulty", difficulty,
         "--seeds", string.Join(',', seeds), "--limit", limitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
     ];
 }

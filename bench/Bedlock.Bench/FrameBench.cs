@@ -10,13 +10,14 @@ namespace Bedlock.Bench;
 
 /// <summary>
 /// Frames in a real window (here under <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c>, whose renderer is software):
-/// an empty window, then a 12V4 match on the ghost side (seed 7), each for the same seconds of paced frames at the same
-/// size, one after the other, so that the ratio of the two says what the match costs to draw on this machine whatever
-/// else it runs. Each phase runs in a process of its own, as the game does. A frame's time is the time to make it (its
-/// steps, its drawing and the hand-over of the picture) without the wait for its turn; its processor time counts every
-/// thread of the process, the renderer's own included. Prints, per phase, frame time p50 and p99, frames per second,
-/// processor milliseconds per frame and draw calls per frame, then the match over the empty window and the peak
-/// resident memory of both.
+/// an empty window, then a 12V4 match on the ghost side (seed 7), then the main menu left alone, each for the same
+/// seconds of paced frames at the same size, one after the other, so that the ratios say what the match and the menu
+/// cost to draw on this machine whatever else it runs. Each phase runs in a process of its own, as the game does. A
+/// frame's time is the time to make it (its steps, its drawing and the hand-over of the picture) without the wait for
+/// its turn; its processor time counts every thread of the process, the renderer's own included (not the X server's).
+/// Prints, per phase, frame time p50 and p99, frames per second, processor milliseconds per frame, draw calls per frame
+/// and the frames drawn (a frame that would draw what the window shows is not), then the match and the menu over the
+/// empty window and the peak resident memory.
 /// Usage: frames [seconds per phase (default 45: the ghosts come at 30 s)] [WxH (default 1334x750)]
 /// </summary>
 public sealed class FrameBench : IBench
@@ -37,14 +38,19 @@ public sealed class FrameBench : IBench
         Console.WriteLine($"{size}, {seconds} s per phase");
         var empty = Spawn(EmptyScene, seconds, size);
         var match = Spawn(MatchSceneBuilder.Name, seconds, size);
+        var menu = Spawn(MainScene.Name, seconds, size);
         Print("empty window", empty);
         Print("12V4 match", match);
+        Print("main menu", menu);
+        foreach (var (what, phase) in new[] { ("match", match), ("menu", menu) })
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{what} / empty: frame time p50 {phase["p50"] / empty["p50"]:F2}, p99 {phase["p99"] / empty["p99"]:F2}, "
+                + $"processor time per frame {phase["cpu"] / empty["cpu"]:F2}"));
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"match / empty: frame time p50 {match["p50"] / empty["p50"]:F2}, p99 {match["p99"] / empty["p99"]:F2}, "
-            + $"processor time per frame {match["cpu"] / empty["cpu"]:F2}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak resident memory: match {match["peak"]:F0} MB (target 200), empty window {empty["peak"]:F0} MB; "
-            + $"managed heap: match {match["heap"]:F0} MB, empty window {empty["heap"]:F0} MB"));
+            $"peak resident memory: match {match["peak"]:F0} MB (target 200), menu {menu["peak"]:F0} MB, empty window {empty["peak"]:F0} MB; "
+            + $"managed heap: match {match["heap"]:F0} MB, menu {menu["heap"]:F0} MB, empty window {empty["heap"]:F0} MB"));
     }
 
     private static (int, int) ParseSize(string s) => s.Split('x') is [var w, var h]
@@ -87,6 +93,8 @@ public sealed class FrameBench : IBench
         SceneManager.Register(EmptyScene, _ => new Node("Canvas"));
         MatchStartOptions.Camp = 1;
         MatchStartOptions.Mode = 3;
+        // Today's match, whatever difficulty a fresh data folder would start on.
+        DifficultyChoice.ForRun = Difficulty.Normal;
         string dataDir = Path.Combine(Path.GetTempPath(), $"bedlock-frames-{Environment.ProcessId}");
         var platform = new RaylibPlatform();
         var host = new GameHost(new HostOptions { Seed = 7, Seconds = seconds, DataDir = dataDir, Scene = scene, Size = size, ShowFps = true });
@@ -121,10 +129,10 @@ public sealed class FrameBench : IBench
         double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"phase frames={s.Frames} fps={s.FramesPerSecond:F2} p50={s.Percentile(0.5) * 1000:F3} p99={s.Percentile(0.99) * 1000:F3} "
-            + $"draws={s.DrawCallsPerFrame:F1} cpu={cpuMs / Math.Max(1, s.Frames):F3} peak={peak / (1024.0 * 1024.0):F1} heap={heap / (1024.0 * 1024.0):F1}"));
+            + $"draws={s.DrawCallsPerFrame:F1} drawn={s.Drawn} cpu={cpuMs / Math.Max(1, s.Frames):F3} peak={peak / (1024.0 * 1024.0):F1} heap={heap / (1024.0 * 1024.0):F1}"));
     }
 
     private static void Print(string what, Dictionary<string, double> s) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{what,-13} {s["frames"],6:F0} frames  {s["fps"],5:F1} fps  frame time p50 {s["p50"],6:F2} ms  p99 {s["p99"],6:F2} ms  "
-        + $"processor {s["cpu"],6:F2} ms a frame  {s["draws"],5:F0} draw calls"));
+        + $"processor {s["cpu"],6:F2} ms a frame  {s["draws"],5:F1} draw calls  {s["drawn"],6:F0} drawn"));
 }

@@ -155,6 +155,8 @@ public sealed class MatchBench : IBench
         string dataDir = Path.Combine(Path.GetTempPath(), $"bedlock-bench-{Environment.ProcessId}-{side}{seed}");
         MatchStartOptions.Camp = side == "ghost" ? 1 : 0;
         MatchStartOptions.Mode = Mode12V4;
+        // Today's match, whatever difficulty a fresh data folder would start on.
+        DifficultyChoice.ForRun = Difficulty.Normal;
         string winner = "none";
         void OnEnded(string w) => winner = w;
         GameScene.MatchEnded += OnEnded;

@@ -54,6 +54,8 @@ public class StepBenchmarks
         Engine.Input.Input.Reset();
         MatchStartOptions.Camp = 1;
         MatchStartOptions.Mode = 3;
+        // Today's match, whatever difficulty a fresh data folder would start on.
+        DifficultyChoice.ForRun = Difficulty.Normal;
         world_ = new World();
         world_.MakeCurrent();
         world_.Scenes.LoadImmediately(MatchSceneBuilder.Name);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bedlock.Core;
 using Bedlock.Frontend;
 using Engine.Input;
 using Engine.Runtime;
@@ -21,14 +22,14 @@ namespace Bedlock;
 public static class GameCommandLine
 {
     /// <summary>Smallest window the game lays out sensibly (the window cannot be made smaller either).</summary>
-    public const int MinWidth = 320;
+    public const int MinWidth = HostOptions.MinWidth;
 
-    public const int MinHeight = 180;
+    public const int MinHeight = HostOptions.MinHeight;
 
     /// <summary>Largest size accepted without a display to measure (8K).</summary>
-    public const int MaxWidth = 7680;
+    public const int MaxWidth = HostOptions.MaxWidth;
 
-    public const int MaxHeight = 4320;
+    public const int MaxHeight = HostOptions.MaxHeight;
 
     private const string Description = "Bedlock — a night in a haunted dormitory.";
     private static readonly string[] HelpAliases = ["-?", "-h", "--help", "/h", "/?"];
@@ -592,6 +593,7 @@ public static class GameCommandLine
         Add("--side", "hero|ghost", "start a match on this side (the saved choices stay as they are)", Choice("--side", ["hero", "ghost"]), (_, v) => MatchStartOptions.Camp = v);
         Add("--mode", "0..3", "start a match of this size: 0 6V1, 1 8V2, 2 10V3, 3 12V4", Number("--mode", 0, 3), (_, v) => MatchStartOptions.Mode = v);
         Flag("--autoplay", "the computer plays the player's character too (F8 in a match switches)", _ => MatchStartOptions.Autoplay = true);
+        Add("--difficulty", "easy|normal|hard", "play this run's matches on this difficulty (the saved choice stays as it is)", DifficultyName("--difficulty"), (_, v) => DifficultyChoice.ForRun = v);
         Add("--watch", "FILE", "watch a recorded match again (the data folder's replays/); headless, print its result line", ExistingFile("--watch", "FILE"), (o, v) => o.WatchFile = v);
         return table;
     }
@@ -626,6 +628,9 @@ public static class GameCommandLine
             int i = Array.FindIndex(choices, c => c.Equals(v, StringComparison.OrdinalIgnoreCase));
             return (i, i >= 0 ? null : $"{name} takes {string.Join(" or ", choices)}, not '{v}'.");
         };
+
+    private static Func<string, (Difficulty, string?)> DifficultyName(string name) =>
+        v => DifficultyTable.TryParse(v, out var d) ? (d, null) : (Difficulty.Normal, $"{name} takes easy, normal or hard, not '{v}'.");
 
     private static Func<string, (string, string?)> SceneName(string name) =>
         v => SceneManager.Names.FirstOrDefault(n => n.Equals(v, StringComparison.OrdinalIgnoreCase)) is { } found

@@ -16,6 +16,11 @@ public static class Program
     {
         WindowsConsole.AttachToParent();
         StartupWarmup.Start();
+        if (!args.Any(a => a is "--headless" or "--version" or "--help" or "-h" or "-?" or "/h" or "/?" || a.StartsWith('@')))
+        {
+            // A window is to be opened, most likely: the display is asked for one while the rest starts.
+            RaylibPlatform.AskDisplayEarly();
+        }
         // Scenes first: the command line checks --scene against them and the help lists them.
         GameScenes.RegisterAll();
         if (GameCommandLine.Parse(args, () => Console.Out, () => Console.Error, out var options) is { } exit)
@@ -25,6 +30,7 @@ public static class Program
         options.Title = $"Bedlock {ProductVersion.Text}";
         options.IconPath = "UI/Ghost/2/large";
         string firstScene = GameScenes.FirstSceneFor(options.Scene);
+        options.FirstPictures = GameScenes.PicturesOf(firstScene);
         string? winner = null;
         bool matchPlayed = false;
         bool watching = options.WatchFile is not null;

@@ -74,6 +74,44 @@ public sealed class AssetWriter
 
     private string FileOf(string path) => Path.Combine(root_, "resources", path + ".png");
 
+    /// <summary>
+    /// Runs every picture written through Debian's lossless PNG optimiser (optipng, at its default level; about a sixth
+    /// smaller, the same pixels) on a few cores at once. The optimiser is deterministic, so the files still come out the
+    /// same on every run.
+    /// </summary>
+    public void Optimise()
+    {
+        var files = entries_.Select(e => FileOf(e.Path)).ToList();
+        int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        var batches = files.Chunk((files.Count + workers - 1) / workers);
+        Parallel.ForEach(batches, new ParallelOptions { MaxDegreeOfParallelism = workers }, batch =>
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("optipng") { RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in (string[])["-quiet", "-o2", "-strip", "all", .. batch])
+            {
+                psi.ArgumentList.Add(a);
+            }
+            System.Diagnostics.Process optimiser;
+            try
+            {
+                optimiser = System.Diagnostics.Process.Start(psi)!;
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                throw new InvalidOperationException("optipng is needed to write the pictures (Debian: apt-get install optipng): " + e.Message, e);
+            }
+            using (optimiser)
+            {
+                string errors = optimiser.StandardError.ReadToEnd();
+                optimiser.WaitForExit();
+                if (optimiser.ExitCode != 0)
+                {
+                    throw new InvalidOperationException($"optipng failed ({optimiser.ExitCode}): {errors}");
+                }
+            }
+        });
+    }
+
     /// <summary>Removes PNG files under the given resource folders that this run did not write (pictures that were renamed or dropped).</summary>
     public void RemoveStale(params string[] folders)
     {

@@ -1,7 +1,8 @@
 using AssetGen;
 
-// Draws every picture of the game into resources/UI, then writes resources/UI/manifest.txt, the picture table of
-// docs/assets.md and docs/contact-sheet.png. Deterministic: the same files on every run.
+// Draws every picture of the game into resources/UI, runs them through optipng (Debian: apt-get install optipng), then
+// writes resources/UI/manifest.txt, the picture table of docs/assets.md and docs/contact-sheet.png. Deterministic: the
+// same files on every run.
 var root = FindRoot();
 Fonts.Root = root;
 var w = new AssetWriter(root);
@@ -16,6 +17,7 @@ Effects.Paint(w);
 Kit.Paint(w);
 Backgrounds.Paint(w);
 w.RemoveStale("UI");
+w.Optimise();
 w.WriteManifest();
 w.WriteDocs();
 w.WriteContactSheet(Path.Combine(root, "docs", "contact-sheet.png"));

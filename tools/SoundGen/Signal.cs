@@ -104,6 +104,47 @@ public sealed class Signal
         }
     }
 
+    /// <summary>
+    /// Writes the sound as Ogg Vorbis through Debian's encoder (oggenc, in vorbis-tools) at <paramref name="quality"/>;
+    /// the stream's serial number is fixed, so the same sound makes the same file.
+    /// </summary>
+    public void WriteOgg(string path, int quality, int serial)
+    {
+        string wav = Path.Combine(Path.GetTempPath(), $"soundgen-{Environment.ProcessId}-{serial}.wav");
+        WriteWav(wav);
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("oggenc") { RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in (string[])["-Q", "-q", quality.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "-s", serial.ToString(System.Globalization.CultureInfo.InvariantCulture), "-o", path, wav])
+            {
+                psi.ArgumentList.Add(a);
+            }
+            System.Diagnostics.Process encoder;
+            try
+            {
+                encoder = System.Diagnostics.Process.Start(psi)!;
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                throw new InvalidOperationException("oggenc is needed to write the music (Debian: apt-get install vorbis-tools): " + e.Message, e);
+            }
+            using (encoder)
+            {
+                string errors = encoder.StandardError.ReadToEnd();
+                encoder.WaitForExit();
+                if (encoder.ExitCode != 0)
+                {
+                    throw new InvalidOperationException($"oggenc failed on {path} ({encoder.ExitCode}): {errors}");
+                }
+            }
+        }
+        finally
+        {
+            File.Delete(wav);
+        }
+    }
+
     public void WriteWav(string path)
     {
         var bytes = new byte[44 + Length * 2];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Scenes;
 using FrameWork;
 using Bedlock.Frontend;
@@ -126,6 +127,9 @@ public sealed partial class GameManager : Component
     public List<int> ghostGuideIdxList = new(8);
     /// <summary>Why the catalogues could not be used, naming file, row, key and value; null when they loaded.</summary>
     public string? dataError;
+    /// <summary>The difficulty the match is played on, fixed when it loads: its opponents' numbers are scaled by it.</summary>
+    public Difficulty difficulty = Difficulty.Normal;
+    private string? loadError_;
 
     private const string HeroGuideKey = "heroGuideIdxList";
     private const string GhostGuideKey = "ghostGuideIdxList";
@@ -146,17 +150,20 @@ public sealed partial class GameManager : Component
     {
         Instance = this;
         ListenForSceneEnd();
+        // The side and the difficulty first: which numbers the difficulty scales depends on the side.
+        isPlayerGhost = MatchStartOptions.CampOfMatch == 1;
+        difficulty = DifficultyChoice.Current;
         // A bad catalogue leaves the match standing still instead of half-built: it never becomes ready, and the
         // scene shows the reason the loader logged.
         if (GetInfo())
         {
+            Debug.Log($"match: the player on the {(isPlayerGhost ? "ghost" : "hero")} side, difficulty {DifficultyTable.Name(difficulty)}");
             Invoke(nameof(GameReady), 0.5f);
         }
         else
         {
-            dataError = CatalogueLoader.LastError;
+            dataError = loadError_;
         }
-        isPlayerGhost = MatchStartOptions.CampOfMatch == 1;
         musicStatus = SaveData.MusicStatus;
         heroGuideIdxList = Utils.GetIntList(HeroGuideKey, heroGuideIdxList);
         ghostGuideIdxList = Utils.GetIntList(GhostGuideKey, ghostGuideIdxList);
@@ -170,11 +177,24 @@ public sealed partial class GameManager : Component
         }
     }
 
-    /// <summary>Loads the item catalogue, then the ghost table; false when a load stopped at a bad row or file.</summary>
+    /// <summary>
+    /// Loads the item catalogue, then the ghost table, and scales the opponents' numbers by the match's difficulty;
+    /// false when a load stopped at a bad row or file.
+    /// </summary>
     public bool GetInfo()
     {
-        return CatalogueLoader.LoadItems(CatalogueLoader.ItemPath, itemListAll, itemList)
-            && CatalogueLoader.LoadGhosts(CatalogueLoader.GhostPath, ghostConfigureList);
+        if (!CatalogueLoader.LoadItems(CatalogueLoader.ItemPath, itemListAll, itemList)
+            || !CatalogueLoader.LoadGhosts(CatalogueLoader.GhostPath, ghostConfigureList))
+        {
+            loadError_ = CatalogueLoader.LastError;
+            return false;
+        }
+        if (DifficultyTable.Factors(difficulty, out loadError_) is not { } factors)
+        {
+            return false;
+        }
+        DifficultyTable.Apply(factors, isPlayerGhost, itemListAll, ghostConfigureList);
+        return true;
     }
 
     // ---- status machine: no operation checks the status it comes from ----

@@ -34,6 +34,8 @@ public sealed class GameScene : Component
     public Node hintNode = null!;
     public Node noticeBox = null!;
     public AudioSource? bgm;
+    /// <summary>The match's pause panel: while it is up, the window coming back to the front does not resume the match.</summary>
+    public PausePanel? pausePanel;
     public Node ghostNode = null!;
     private readonly List<Vector2> heroStartPos =
     [
@@ -107,7 +109,7 @@ public sealed class GameScene : Component
         // A match watched again is not played: its result counts for nothing.
         if (result_ is { } r && !ReplayPlayer.IsWatching)
         {
-            Records.Add(r.ghost ? 1 : 0, mode, MatchDifficulty.OfMatch, GameOverScene.IsWin(r.type), r.kills,
+            Records.Add(r.ghost ? 1 : 0, mode, MatchDifficulty.Played, GameOverScene.IsWin(r.type), r.kills,
                 (long)Math.Round(r.seconds * 1000.0));
         }
         result_ = null;
@@ -293,8 +295,13 @@ public sealed class GameScene : Component
         }
         else
         {
-            Time.timeScale = 1f;
             Debug.Log("进入前台");
+            // The pause panel and a full-window advertisement stopped the match themselves and restart it when they
+            // close; coming back to the front must not run it on behind them.
+            if (pausePanel is not { IsPaused: true } && !AdBridge.IsShowingAdvertisement)
+            {
+                Time.timeScale = 1f;
+            }
         }
     }
 

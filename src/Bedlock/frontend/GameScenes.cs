@@ -25,14 +25,20 @@ public static class GameScenes
     /// </summary>
     public static string FirstSceneFor(string? asked) => asked ?? (MatchStartOptions.Any ? MatchSceneBuilder.Name : FirstScene);
 
+    /// <summary>The pictures the first frame of <paramref name="scene"/> draws, where they are known: the loading screen's.</summary>
+    public static IReadOnlyList<string> PicturesOf(string scene) => scene == LoadingScene.Name ? LoadingSceneBuilder.Pictures : [];
+
     public static void RegisterAll()
     {
         MatchStartOptions.RegisterRecorded();
+        DifficultyChoice.RegisterRecorded();
         Replays.ReplayParts.Register();
         Engine.Runtime.BuildStamp.AddAssembly(typeof(GameScenes).Assembly);
         Engine.Runtime.BuildStamp.AddRuleData(CatalogueLoader.ItemPath);
         Engine.Runtime.BuildStamp.AddRuleData(CatalogueLoader.GhostPath);
         Engine.Runtime.BuildStamp.AddRuleData(MapData.ResourcePath);
+        // The factors of easy and hard are numbers of the match as much as the catalogues are.
+        Engine.Runtime.BuildStamp.AddRuleData(DifficultyTable.Path);
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
         MallTemplates.RegisterAll();

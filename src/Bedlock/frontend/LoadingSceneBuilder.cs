@@ -16,6 +16,9 @@ public static class LoadingSceneBuilder
     public const string BarFillPicture = "UI/Kit/LoadingBarFill";
     public const string DotPicture = "UI/Kit/Dot";
 
+    /// <summary>Every picture the screen draws (the window decodes them while it opens, when the run starts here).</summary>
+    public static readonly string[] Pictures = [BackgroundPicture, LogoPicture, ScreenKit.PanelPicture, BarBackPicture, BarFillPicture, DotPicture];
+
     /// <summary>The screen's own text.</summary>
     public const string LoadingText = "正在进入宿舍";
 

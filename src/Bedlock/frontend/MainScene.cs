@@ -18,8 +18,9 @@ namespace Bedlock.Frontend;
 /// <summary>
 /// The main menu: two pages of characters (unlocked by rewarded videos; the one pressed last on each page plays the
 /// next match), the shop gold and the shop, the sound switch, and the way into a match: side, size (the two larger
-/// behind rewarded videos), then a pretend matchmaking before the match scene loads. On a desktop, Esc closes the
-/// window on top (or asks before quitting), Enter confirms the side and size windows, and the arrow keys choose in them.
+/// behind rewarded videos), then a pretend matchmaking before the match scene loads. The side window also chooses the
+/// difficulty. On a desktop, Esc closes the window on top (or asks before quitting), Enter confirms the side and size
+/// windows, the left and right keys choose in them, and up and down the difficulty in the side window.
 /// </summary>
 public sealed class MainScene : Component
 {
@@ -81,6 +82,11 @@ public sealed class MainScene : Component
     public Node? modeFocus;
     public List<Node> modeBtnList = new();
 
+    /// <summary>The side window's difficulty buttons, easiest first, and their lit and plain pictures.</summary>
+    public List<Image> difficultyBtnList = new();
+    public Sprite? difficultyOnSpr;
+    public Sprite? difficultyOffSpr;
+
     /// <summary>The page button's word, naming the page it turns to.</summary>
     public Text? turnPageText;
     public List<string> turnPageWords = new();
@@ -92,6 +98,7 @@ public sealed class MainScene : Component
     private Node? openMall_;
     private Action enterGameScene_ = null!;
     private Action changeMallGold_ = null!;
+    private Action refreshDifficulty_ = null!;
 
     /// <summary>The shop window while it is open.</summary>
     public MallBox? OpenMall => openMall_ is { IsDestroyed: false } m ? m.GetComponent<MallBox>() : null;
@@ -100,7 +107,10 @@ public sealed class MainScene : Component
     {
         enterGameScene_ = EnterGameScene;
         changeMallGold_ = ChangeMallGold;
+        refreshDifficulty_ = RefreshDifficulty;
     }
+
+    protected override void OnDestroy() => DifficultyChoice.Changed -= refreshDifficulty_;
 
     protected override void Start()
     {
@@ -122,6 +132,9 @@ public sealed class MainScene : Component
         focusedModeIdx = SaveData.Mode;
         RefreshSelectedBox();
         RefreshPage();
+        // The settings window over the menu chooses too.
+        DifficultyChoice.Changed += refreshDifficulty_;
+        RefreshDifficulty();
         if (ReplaysWindow.OpenOnReturn)
         {
             ReplaysWindow.OpenOnReturn = false;
@@ -366,6 +379,40 @@ public sealed class MainScene : Component
         }
     }
 
+    /// <summary>Plays the next matches on <paramref name="difficulty"/> and keeps the choice (as the settings window does).</summary>
+    public void OnDifficultyBtn(Difficulty difficulty) => DifficultyChoice.Choose(difficulty);
+
+    /// <summary>Lights the difficulty the next match is played on.</summary>
+    public void RefreshDifficulty()
+    {
+        var chosen = DifficultyChoice.Current;
+        for (int i = 0; i < difficultyBtnList.Count && i < DifficultyChoice.Shown.Count; i++)
+        {
+            if ((DifficultyChoice.Shown[i].Difficulty == chosen ? difficultyOnSpr : difficultyOffSpr) is { } sprite)
+            {
+                difficultyBtnList[i].sprite = sprite;
+            }
+        }
+    }
+
+    /// <summary>Chooses the next easier (<paramref name="step"/> −1) or harder (+1) difficulty, stopping at the ends.</summary>
+    private void StepDifficulty(int step)
+    {
+        int at = 0;
+        for (int i = 0; i < DifficultyChoice.Shown.Count; i++)
+        {
+            if (DifficultyChoice.Shown[i].Difficulty == DifficultyChoice.Current)
+            {
+                at = i;
+            }
+        }
+        int next = Math.Clamp(at + step, 0, DifficultyChoice.Shown.Count - 1);
+        if (next != at)
+        {
+            OnDifficultyBtn(DifficultyChoice.Shown[next].Difficulty);
+        }
+    }
+
     /// <summary>Keeps the side for the match and goes on to the size window.</summary>
     public void OnSureBtn()
     {
@@ -559,6 +606,11 @@ public sealed class MainScene : Component
             {
                 FocusMode(focusedModeIdx + step);
             }
+        }
+        else if ((Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down)) && Open(selectedCampBox))
+        {
+            // Up is harder, as up is louder on a volume: the buttons read easiest first, from the left.
+            StepDifficulty(Input.GetKeyDown(Key.Up) ? 1 : -1);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bedlock.Core;
 using Bedlock.Ui;
 using Engine.Audio;
 using Engine.Rendering;
@@ -47,6 +48,7 @@ public static class MainSceneBuilder
     public const string QuitQuestion = "确定要离开宿舍吗？";
     public const string QuitWord = "退出游戏";
     public const string KeysHint = "← →  选择     Enter  确定     Esc  返回";
+    public const string SideKeysHint = "← →  阵营     ↑ ↓  难度     Enter  确定     Esc  返回";
 
     /// <summary>The sizes as the cards show them, by mode id.</summary>
     public static readonly string[] ModeNames = ["6V1", "8V2", "10V3", "12V4"];
@@ -255,14 +257,17 @@ public static class MainSceneBuilder
         menu.humanSprList.Add(ScreenKit.Sprite("UI/Kit/SideHeroDim"));
         menu.ghostSprList.Add(ScreenKit.Sprite("UI/Kit/SideGhost"));
         menu.ghostSprList.Add(ScreenKit.Sprite("UI/Kit/SideGhostDim"));
+        // The pictures leave room below them for the difficulty row, above the two buttons; far enough below that a
+        // controller's right from the heroes goes to the ghosts, not to the row.
+        const float pictureY = 58f;
         for (int side = 0; side < 2; side++)
         {
             int idx = side;
             float x = side == 0 ? -190f : 190f;
-            var glow = ScreenKit.Panel(panel, "Chosen" + side, new Vector2(x, 20f), new Vector2(336f, 336f), warm: true);
+            var glow = ScreenKit.Panel(panel, "Chosen" + side, new Vector2(x, pictureY), new Vector2(268f, 268f), warm: true);
             glow.SetActive(side == 0);
             menu.campBoxList.Add(glow);
-            var picture = ScreenKit.Button(panel, side == 0 ? "HumanBtn" : "GhostBtn", new Vector2(x, 20f), new Vector2(300f, 300f),
+            var picture = ScreenKit.Button(panel, side == 0 ? "HumanBtn" : "GhostBtn", new Vector2(x, pictureY), new Vector2(252f, 252f),
                 side == 0 ? "UI/Kit/SideHero" : "UI/Kit/SideGhostDim", null, () => menu.OnCampSelectedBtn(idx));
             var image = picture.GetComponent<Image>()!;
             if (side == 0)
@@ -273,11 +278,28 @@ public static class MainSceneBuilder
             {
                 menu.ghostImage = image;
             }
-            ScreenKit.Label(picture.Node, "Label", new Vector2(0f, -118f), new Vector2(200f, 50f), 38, Color.white, side == 0 ? HeroSide : GhostSide);
+            ScreenKit.Label(picture.Node, "Label", new Vector2(0f, -99f), new Vector2(200f, 46f), 36, Color.white, side == 0 ? HeroSide : GhostSide);
         }
-        ScreenKit.Button(panel, "CancleBtn", new Vector2(-150f, -205f), ScreenKit.SizeM, ScreenKit.TealM, CancelWord, menu.OnCancleBtn, 34);
-        ScreenKit.Button(panel, "SureBtn", new Vector2(150f, -205f), ScreenKit.SizeM, ScreenKit.AmberM, SureWord, menu.OnSureBtn, 34);
-        ScreenKit.Label(root, "Keys", new Vector2(0f, -275f), new Vector2(700f, 36f), 24, ScreenKit.CaptionColor, KeysHint);
+        DifficultyRow(panel, menu, -142f);
+        ScreenKit.Button(panel, "CancleBtn", new Vector2(-150f, -226f), ScreenKit.SizeM, ScreenKit.TealM, CancelWord, menu.OnCancleBtn, 34);
+        ScreenKit.Button(panel, "SureBtn", new Vector2(150f, -226f), ScreenKit.SizeM, ScreenKit.AmberM, SureWord, menu.OnSureBtn, 34);
+        ScreenKit.Label(root, "Keys", new Vector2(0f, -275f), new Vector2(760f, 36f), 24, ScreenKit.CaptionColor, SideKeysHint);
+    }
+
+    /// <summary>The difficulty row of the side window: its label, then a button per difficulty, easiest first; the chosen one lit.</summary>
+    private static void DifficultyRow(Node panel, MainScene menu, float y)
+    {
+        var row = new Node("Difficulty", panel) { LocalPosition = new Vector3(0f, y, 0f) };
+        ScreenKit.Label(row, "Label", new Vector2(-264f, 0f), new Vector2(120f, 50f), 32, ScreenKit.TitleColor, DifficultyChoice.Label, TextAlignment.Right);
+        menu.difficultyOnSpr = ScreenKit.Sprite(ScreenKit.AmberS);
+        menu.difficultyOffSpr = ScreenKit.Sprite(ScreenKit.TealS);
+        for (int i = 0; i < DifficultyChoice.Shown.Count; i++)
+        {
+            var (difficulty, word) = DifficultyChoice.Shown[i];
+            var button = ScreenKit.Button(row, "Difficulty_" + DifficultyTable.Name(difficulty), new Vector2(-108f + 176f * i, 0f), new Vector2(160f, 56f),
+                ScreenKit.TealS, word, () => menu.OnDifficultyBtn(difficulty), 30);
+            menu.difficultyBtnList.Add(button.GetComponent<Image>()!);
+        }
     }
 
     private static void SizeWindow(Node canvas, MainScene menu)

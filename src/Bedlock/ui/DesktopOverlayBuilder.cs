@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bedlock.Core;
+using Bedlock.Frontend;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Scenes;
@@ -40,25 +42,29 @@ public static class DesktopOverlayBuilder
     {
         var window = Dimmed(root, "Settings");
         window.Node.SetActive(false);
-        var box = Box(window.Node, new Vector2(680, 640));
-        Label(box, "Title", new Vector3(0, 262, 0), new Vector2(600, 60), "设置", 44, ink_);
+        var box = Box(window.Node, new Vector2(680, 720));
+        Label(box, "Title", new Vector3(0, 292, 0), new Vector2(600, 60), "设置", 44, ink_);
         var s = window;
-        (s.musicSlider, s.musicValueText) = SliderRow(box, "Music", 175, "音乐音量");
-        (s.effectsSlider, s.effectsValueText) = SliderRow(box, "Effects", 100, "音效音量");
-        (s.fullscreenBtn, s.fullscreenText) = ButtonRow(box, "Fullscreen", 25, "全屏（F11）");
-        (s.windowSizeBtn, s.windowSizeText) = ButtonRow(box, "WindowSize", -50, "窗口大小");
-        (s.fpsBtn, s.fpsText) = ButtonRow(box, "Fps", -125, "显示帧率");
-        RowLabel(box, "Language", -200, "语言");
-        LanguageButtons(box, s, -200);
-        s.closeBtn = TextButton(box, "Close", new Vector3(0, -268, 0), new Vector2(240, 72), "关闭", "UI/Kit/ButtonM_Amber");
+        (s.musicSlider, s.musicValueText) = SliderRow(box, "Music", 220, "音乐音量");
+        (s.effectsSlider, s.effectsValueText) = SliderRow(box, "Effects", 150, "音效音量");
+        (s.fullscreenBtn, s.fullscreenText) = ButtonRow(box, "Fullscreen", 80, "全屏（F11）");
+        (s.windowSizeBtn, s.windowSizeText) = ButtonRow(box, "WindowSize", 10, "窗口大小");
+        (s.fpsBtn, s.fpsText) = ButtonRow(box, "Fps", -60, "显示帧率");
+        s.languageOnSpr = Assets.HasPicture(LanguageOn) ? Assets.LoadSprite(LanguageOn) : null;
+        s.languageOffSpr = Assets.HasPicture(LanguageOff) ? Assets.LoadSprite(LanguageOff) : null;
+        RowLabel(box, "Language", -130, "语言");
+        LanguageButtons(box, s, -130);
+        RowLabel(box, "Difficulty", -200, DifficultyChoice.Label);
+        DifficultyButtons(box, s, -200);
+        s.difficultyNote = Label(box, "DifficultyNote", new Vector3(130, -244, 0), new Vector2(340, 28), SettingsWindow.NextMatchNote, 22, ink_);
+        s.difficultyNote.Node.SetActive(false);
+        s.closeBtn = TextButton(box, "Close", new Vector3(0, -298, 0), new Vector2(240, 72), "关闭", "UI/Kit/ButtonM_Amber");
         return s;
     }
 
     /// <summary>A button per language, each named in its own language (never translated), where the other rows have one.</summary>
     private static void LanguageButtons(Node box, SettingsWindow s, float y)
     {
-        s.languageOnSpr = Assets.HasPicture(LanguageOn) ? Assets.LoadSprite(LanguageOn) : null;
-        s.languageOffSpr = Assets.HasPicture(LanguageOff) ? Assets.LoadSprite(LanguageOff) : null;
         var size = new Vector2(116, 60);
         for (int i = 0; i < Texts.Languages.Count; i++)
         {
@@ -66,6 +72,18 @@ public static class DesktopOverlayBuilder
             var button = TextButton(box, "Language_" + code, new Vector3(71 + 122 * i, y, 0), size, "", LanguageOff);
             button.Node.Find("Label")!.GetComponent<Text>()!.text = name;
             s.languageBtnList.Add(button);
+        }
+    }
+
+    /// <summary>A button per difficulty, easiest first; the chosen one is lit as the language in use is.</summary>
+    private static void DifficultyButtons(Node box, SettingsWindow s, float y)
+    {
+        var size = new Vector2(104, 60);
+        for (int i = 0; i < DifficultyChoice.Shown.Count; i++)
+        {
+            var (difficulty, word) = DifficultyChoice.Shown[i];
+            var button = TextButton(box, "Difficulty_" + DifficultyTable.Name(difficulty), new Vector3(22 + 112 * i, y, 0), size, word, LanguageOff);
+            s.difficultyBtnList.Add(button);
         }
     }
 

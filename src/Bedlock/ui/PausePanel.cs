@@ -1,5 +1,6 @@
 using Bedlock.Ads;
 using Bedlock.Core;
+using Bedlock.Frontend;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Timing;
@@ -12,7 +13,7 @@ namespace Bedlock.Ui;
 /// does the help card (F1): time
 /// stands still and a small panel offers to resume or to leave the match by the exit button's path. During the match
 /// the status goes to "pause" and back to "game"; during the countdown it stays "ready" (resuming must not start the
-/// match early).
+/// match early). The panel names the match's difficulty.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -21,6 +22,8 @@ public sealed class PausePanel : Component
     public Button? exitBtn;
     public Button? settingsBtn;
     public Button? helpBtn;
+    /// <summary>The line that names the difficulty the match is played on; made when the panel first opens.</summary>
+    public Text? difficultyText;
     /// <summary>The layer of the build and upgrade menus: Esc closes an open one before it pauses.</summary>
     public HintNode? hints;
     private bool paused_;
@@ -47,6 +50,16 @@ public sealed class PausePanel : Component
         if (helpBtn is not null)
         {
             helpBtn.onClick += OnHelpBtn;
+        }
+        Texts.Changed += ShowDifficulty;
+    }
+
+    /// <summary>The match's difficulty in the player's language (the language may change while the panel is open).</summary>
+    private void ShowDifficulty()
+    {
+        if (difficultyText is not null)
+        {
+            difficultyText.text = Texts.Format("难度：{0}", Texts.Get(DifficultyChoice.Word(GameManager.Instance.difficulty)));
         }
     }
 
@@ -96,6 +109,12 @@ public sealed class PausePanel : Component
         }
         previousScale_ = Time.timeScale > 0f ? Time.timeScale : 1f;
         Time.timeScale = 0f;
+        if (difficultyText is null && panel?.Find("Box") is { } box)
+        {
+            // The match's own difficulty: a choice made in the settings meanwhile is the next match's.
+            difficultyText = MatchSceneBuilder.AddDifficultyLine(box);
+        }
+        ShowDifficulty();
         panel?.SetActive(true);
     }
 
@@ -132,6 +151,7 @@ public sealed class PausePanel : Component
 
     protected override void OnDestroy()
     {
+        Texts.Changed -= ShowDifficulty;
         // Never leave the game frozen behind a panel that is gone.
         if (paused_)
         {

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Bedlock.Core;
+using Bedlock.Frontend;
 using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Scenes;
@@ -7,9 +9,11 @@ using Engine.UI;
 namespace Bedlock.Ui;
 
 /// <summary>
-/// The settings window: music and effects volume, fullscreen, the window size, the frame-rate counter, the language.
-/// Every change applies at once and is saved at once (through <see cref="DesktopSettings"/> and <see cref="Texts"/>). The menu's music switch
-/// ("musicStatus") still silences everything when off; these levels only scale what plays.
+/// The settings window: music and effects volume, fullscreen, the window size, the frame-rate counter, the language,
+/// the difficulty. Every change applies at once and is saved at once (through <see cref="DesktopSettings"/>,
+/// <see cref="Texts"/> and <see cref="DifficultyChoice"/>); a difficulty chosen during a match is the next match's,
+/// and the window says so. The menu's music switch ("musicStatus") still silences everything when off; these levels
+/// only scale what plays.
 /// </summary>
 public sealed class SettingsWindow : Component
 {
@@ -28,7 +32,13 @@ public sealed class SettingsWindow : Component
     public List<Button> languageBtnList = new();
     public Sprite? languageOnSpr;
     public Sprite? languageOffSpr;
+    /// <summary>One button per difficulty of <see cref="DifficultyChoice.Shown"/>; the chosen one is lit.</summary>
+    public List<Button> difficultyBtnList = new();
+    /// <summary>Shown in a match whose difficulty is not the one chosen: the choice is the next match's.</summary>
+    public Text? difficultyNote;
     private bool refreshing_;
+
+    public const string NextMatchNote = "下一局起生效";
 
     protected override void Start()
     {
@@ -61,8 +71,14 @@ public sealed class SettingsWindow : Component
             string code = Texts.Languages[i].Code;
             languageBtnList[i].onClick += () => OnLanguageBtn(code);
         }
+        for (int i = 0; i < difficultyBtnList.Count && i < DifficultyChoice.Shown.Count; i++)
+        {
+            var difficulty = DifficultyChoice.Shown[i].Difficulty;
+            difficultyBtnList[i].onClick += () => OnDifficultyBtn(difficulty);
+        }
         DesktopSettings.Changed += Refresh;
         Texts.Changed += Refresh;
+        DifficultyChoice.Changed += Refresh;
         Refresh();
     }
 
@@ -70,6 +86,7 @@ public sealed class SettingsWindow : Component
     {
         DesktopSettings.Changed -= Refresh;
         Texts.Changed -= Refresh;
+        DifficultyChoice.Changed -= Refresh;
     }
 
     protected override void OnEnable()
@@ -105,7 +122,20 @@ public sealed class SettingsWindow : Component
                 image.sprite = sprite;
             }
         }
+        var chosen = DifficultyChoice.Current;
+        for (int i = 0; i < difficultyBtnList.Count && i < DifficultyChoice.Shown.Count; i++)
+        {
+            if (difficultyBtnList[i].GetComponent<Image>() is { } image && (DifficultyChoice.Shown[i].Difficulty == chosen ? languageOnSpr : languageOffSpr) is { } sprite)
+            {
+                image.sprite = sprite;
+            }
+        }
+        difficultyNote?.Node.SetActive(InMatch() is { } played && played != chosen);
     }
+
+    /// <summary>The difficulty of the match open under the window, or null outside a match.</summary>
+    private Difficulty? InMatch() =>
+        Node.World?.Scenes.ActiveScene == MatchSceneBuilder.Name && GameManager.Instance is { IsDestroyed: false } gm ? gm.difficulty : null;
 
     private static void SetText(Text? label, string value)
     {
@@ -148,6 +178,9 @@ public sealed class SettingsWindow : Component
 
     /// <summary>Shows the game in <paramref name="language"/> from now on, the screen under the window too, and keeps the choice.</summary>
     public void OnLanguageBtn(string language) => Texts.Choose(language);
+
+    /// <summary>Plays the next matches on <paramref name="difficulty"/> and keeps the choice.</summary>
+    public void OnDifficultyBtn(Difficulty difficulty) => DifficultyChoice.Choose(difficulty);
 
     public void OnCloseBtn() => Node.SetActive(false);
 }

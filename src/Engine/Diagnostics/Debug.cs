@@ -41,6 +41,18 @@ public static class Debug
     /// <summary>An entry for whoever reads the log file: what happened, for the record.</summary>
     public static void Log(string message) => Write(message ?? "", warning: false);
 
+    /// <summary>Shows on standard error an entry already in the log, as <see cref="LogWarning"/> would have, stamped when it was logged.</summary>
+    internal static void ShowLogged(DateTime loggedAt, string message)
+    {
+        lock (lock_)
+        {
+            if (!Verbose && file_ is not null)
+            {
+                Console.Error.Write(Format(loggedAt, message));
+            }
+        }
+    }
+
     /// <summary>An entry the player should see at once (something they asked for or own went wrong): also on standard error.</summary>
     public static void LogWarning(string message) => Write(message ?? "", warning: true);
 

@@ -28,6 +28,9 @@ public sealed class FrameStats
     /// <summary>Frames recorded.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>Frames drawn: the others would have drawn what the window already showed.</summary>
+    public long Drawn { get; private set; }
+
     /// <summary>Wall seconds covered by the recorded frames, waits included.</summary>
     public double Seconds => elapsed_;
 
@@ -40,10 +43,17 @@ public sealed class FrameStats
     /// <summary>The line shown on screen: last second's frame rate, frame time p50 and p99, draw calls per frame.</summary>
     public string Line { get; private set; } = "";
 
-    /// <summary>Records one frame that took <paramref name="workSeconds"/> to make, <paramref name="frameSeconds"/> in all.</summary>
-    public void Add(double workSeconds, double frameSeconds, int drawCalls)
+    /// <summary>
+    /// Records one frame that took <paramref name="workSeconds"/> to make, <paramref name="frameSeconds"/> in all;
+    /// <paramref name="drawn"/> is false for a frame that was not drawn because the window showed it already.
+    /// </summary>
+    public void Add(double workSeconds, double frameSeconds, int drawCalls, bool drawn = true)
     {
         Frames++;
+        if (drawn)
+        {
+            Drawn++;
+        }
         elapsed_ += frameSeconds;
         drawCalls_ += drawCalls;
         buckets_[Math.Clamp((int)(workSeconds / BucketSeconds), 0, buckets_.Length - 1)]++;
@@ -81,7 +91,7 @@ public sealed class FrameStats
     /// <summary>The whole run, for the log.</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"{Frames} frames in {elapsed_:F1} s: {FramesPerSecond:F1} frames per second, frame time p50 {Percentile(0.5) * 1000:F2} ms, "
-        + $"p99 {Percentile(0.99) * 1000:F2} ms, {DrawCallsPerFrame:F0} draw calls per frame");
+        + $"p99 {Percentile(0.99) * 1000:F2} ms, {DrawCallsPerFrame:F0} draw calls per frame, {Drawn} frames drawn");
 
     private string RecentLine(double seconds)
     {

@@ -12,6 +12,36 @@ namespace Engine.Platform;
 internal static unsafe class NativeLogs
 {
     private static bool installed_;
+    private static readonly object heldLock_ = new();
+    private static List<(DateTime At, string Line)>? held_;
+
+    /// <summary>
+    /// From now until <see cref="ReleaseHeld"/>, raylib's warnings go to the log file only and are kept: while the window
+    /// opens, a failure is told in one line of the game's own (the window library's reason stays in the log), and
+    /// when it opened they are shown after all.
+    /// </summary>
+    public static void HoldWarnings()
+    {
+        lock (heldLock_)
+        {
+            held_ ??= new List<(DateTime, string)>();
+        }
+    }
+
+    /// <summary>Shows the warnings held since <see cref="HoldWarnings"/> (unless <paramref name="show"/> is false: they stay in the log only) and lets the next ones through.</summary>
+    public static void ReleaseHeld(bool show)
+    {
+        List<(DateTime At, string Line)>? held;
+        lock (heldLock_)
+        {
+            held = held_;
+            held_ = null;
+        }
+        foreach (var (at, line) in show ? held ?? [] : [])
+        {
+            Debug.ShowLogged(at, line);
+        }
+    }
 
     public static void Install()
     {
@@ -36,6 +66,15 @@ internal static unsafe class NativeLogs
         string line = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
         if (level >= (int)TraceLogLevel.Warning)
         {
+            lock (heldLock_)
+            {
+                if (held_ is not null)
+                {
+                    held_.Add((DateTime.Now, line));
+                    Debug.Log(line);
+                    return;
+                }
+            }
             Debug.LogWarning(line);
         }
         else

@@ -8,7 +8,10 @@ namespace Engine.Platform;
 /// texture and raylib draws them in a handful of batches instead of one per picture. Each picture sits in its place
 /// with its edge pixels repeated into a margin around it, so that filtering and the smaller mipmap levels never reach a
 /// neighbour. Pictures larger than <see cref="MaxPacked"/> on a side (the full-screen backgrounds) keep a texture of
-/// their own. A page's mipmaps are made again before the first frame that draws a picture newly put in it.
+/// their own. Mipmaps are made only while the window shows the canvas smaller than its own size (<see cref="Mipmapped"/>):
+/// at its size or larger nothing is drawn at under half its pixels but for moments of a tween, and plain linear
+/// filtering serves; making them cost a software renderer tens of milliseconds before the first frame. Then a page's
+/// mipmaps are made again before the first frame that draws a picture newly put in it.
 /// </summary>
 internal sealed unsafe class RaylibAtlas : IDisposable
 {
@@ -31,6 +34,16 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         public bool mipsStale;
     }
 
+    private bool mipmapped_;
+
+    /// <summary>Pictures decoded ahead, taken from here when first drawn.</summary>
+    public PicturePrefetch Prefetched { get; }
+
+    public RaylibAtlas(PicturePrefetch? prefetched = null)
+    {
+        Prefetched = prefetched ?? new PicturePrefetch();
+    }
+
     private readonly List<Page> pages_ = new();
     private readonly List<Texture2D> own_ = new();
     private readonly Dictionary<Texture, Place> places_ = new();
@@ -43,21 +56,20 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         {
             return place;
         }
-        var image = Raylib.LoadImage(picture.FilePath);
+        if (!Prefetched.TryTake(picture.FilePath, out var image))
+        {
+            image = PicturePrefetch.Decode(picture.FilePath);
+        }
         if (image.Data is null || image.Width == 0)
         {
             throw new InvalidDataException($"Picture '{picture.Path}' ({picture.FilePath}) could not be decoded.");
         }
         try
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            // Premultiplied, as the renderer blends: filtering then never brings in the colour of transparent pixels.
-            Raylib.ImageAlphaPremultiply(ref image);
             if (image.Width > MaxPacked || image.Height > MaxPacked)
             {
                 var tex = Raylib.LoadTextureFromImage(image);
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                Filter(ref tex);
                 own_.Add(tex);
                 place = new Place(tex, 0, 0);
             }
@@ -74,6 +86,33 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         return place;
     }
 
+    /// <summary>
+    /// Whether the pictures are drawn from mipmaps; set before a frame when the window is smaller than the canvas.
+    /// Turned on, every texture made so far gets its mipmaps before the next frame; turned off, they stay unused.
+    /// </summary>
+    public bool Mipmapped
+    {
+        get => mipmapped_;
+        set
+        {
+            if (value == mipmapped_)
+            {
+                return;
+            }
+            mipmapped_ = value;
+            for (int i = 0; i < own_.Count; i++)
+            {
+                var tex = own_[i];
+                Filter(ref tex);
+                own_[i] = tex;
+            }
+            foreach (var page in pages_)
+            {
+                page.mipsStale = true;
+            }
+        }
+    }
+
     /// <summary>Makes the mipmaps of the pages that took new pictures since the last frame; call before drawing.</summary>
     public void Prepare()
     {
@@ -81,10 +120,23 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         {
             if (page.mipsStale)
             {
-                Raylib.GenTextureMipmaps(ref page.texture);
-                Raylib.SetTextureFilter(page.texture, TextureFilter.Trilinear);
+                Filter(ref page.texture);
                 page.mipsStale = false;
             }
+        }
+    }
+
+    // Mipmaps (made again) and three-way filtering, or plain linear filtering.
+    private void Filter(ref Texture2D texture)
+    {
+        if (mipmapped_)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
     }
 
@@ -180,5 +232,9 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         places_.Clear();
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Prefetched.Dispose();
+        Clear();
+    }
 }

@@ -147,8 +147,10 @@ internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
             Texture = Pack(glyphs, codepoints.Length, size, out var recs),
             Recs = recs,
         };
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        // A text takes the smallest atlas at least as large as its pixel size, so an atlas is never drawn at less than
+        // half its size: plain linear filtering serves, and no mipmaps need making (a software renderer took tens of
+        // milliseconds over the first ones, before the first frame).
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         if (atlas.font.Texture.Id != 0)
         {
             Raylib.UnloadFont(atlas.font);

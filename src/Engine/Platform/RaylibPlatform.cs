@@ -30,9 +30,17 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     private double frameSeconds_;
     private bool fpsShown_;
     private readonly QuickClicks quickClicks_ = new();
-    private readonly RaylibGamepad gamepad_ = new();
     // Null where the window system cannot tell of presses between frames: clicks shorter than a frame are lost there.
     private XInputButtons? rawButtons_;
+    private readonly DisplayProbe probe_;
+    // Pictures decoded ahead, until the renderer takes them over.
+    private PicturePrefetch? prefetched_;
+    // The sound card's opening, and whether it opened.
+    private Task<bool>? audioReady_;
+    // What the window shows, and since when: an unchanged frame is drawn again only after this long.
+    private readonly ShownFrame shown_ = new();
+    private long shownAt_;
+    private static readonly long RefreshTicks = System.Diagnostics.Stopwatch.Frequency / 2;
 
     /// <summary>Frame times and draw calls of this window so far.</summary>
     public FrameStats Stats => stats_;
@@ -60,16 +68,57 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         return list.ToArray();
     }
 
+    private static DisplayProbe? early_;
+
+    /// <summary>
+    /// Starts asking the display for a window at once, while the rest of the program starts (the command line, the
+    /// data folder, the store): asking takes tens of milliseconds, and they come before the window in any case. The
+    /// window then takes this answer. A run that opens no window waits for the question at exit, never leaving it half
+    /// asked in a library the exit tears down.
+    /// </summary>
+    public static void AskDisplayEarly()
+    {
+        if (early_ is not null || !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        early_ = DisplayProbe.Start();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Interlocked.Exchange(ref early_, null)?.Dispose();
+    }
+
+    public RaylibPlatform()
+    {
+        // Asked early, or now, while the host sets up the data folder, the log and the store.
+        probe_ = Interlocked.Exchange(ref early_, null) ?? DisplayProbe.Start();
+    }
+
     public void Open(HostOptions options)
     {
-        var (width, height) = options.Size ?? HostOptions.DefaultSize;
-        using (DisplayProbe.ThrowIfNoDisplay())
+        // raylib's lines go to the log from here on, the decoders' among them.
+        NativeLogs.Install();
+        // The first screen's pictures are decoded while the window opens.
+        var prefetched = new PicturePrefetch();
+        prefetched.Start(options.FirstPictures.Select(p => Assets.FindFile(p, [".png"])).OfType<string>());
+        prefetched_ = prefetched;
+        probe_.ThrowIfNoWindow();
+        NativeLogs.HoldWarnings();
+        // The sound card opens while the window does: it has nothing to do with the window, and a sound server can
+        // take a while to answer.
+        audioReady_ = Task.Run(() =>
         {
-            NativeLogs.Install();
-            // Hidden until its size is known to fit the display.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+            Raylib.InitAudioDevice();
+            return (bool)Raylib.IsAudioDeviceReady();
+        });
+        // Hidden until its size is known to fit the display.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        var (width, height) = options.Size ?? HostOptions.DefaultSize;
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        using (new NativeFaultGuard($"Bedlock: the window could not be opened on the display {display}: it refused the connection, went away, or gave no OpenGL 3.3 context (the window library's reason is in bedlock.log); use --headless to run without a window"))
+        {
             Raylib.InitWindow(width, height, options.Title);
         }
+        probe_.Dispose();
+        NativeLogs.ReleaseHeld(show: Raylib.IsWindowReady());
         if (!Raylib.IsWindowReady())
         {
             throw new UserErrorException(DisplayProbe.NoDisplayMessage);
@@ -89,6 +138,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             Raylib.SetWindowSize(w, h);
             Raylib.SetWindowPosition(x, y);
         }
+        WindowsFrame.FitWorkArea();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         SetIcon(options.IconPath);
         RememberWindowed();
@@ -96,16 +146,16 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         {
             SetFullscreen(true);
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         period_ = 1.0 / (hz is >= 30 and <= 360 ? hz : 60);
         Raylib.SetTargetFPS(0);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        renderer_ = new RaylibRenderer();
+        renderer_ = new RaylibRenderer(prefetched);
+        prefetched_ = null;
         renderer_.LoadFont(Assets.FindFile("Fonts/Game", [".ttf"]));
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
+        if (audioReady_.GetAwaiter().GetResult())
         {
             audio_ = new RaylibAudioDevice();
             AudioOutput.Device = audio_;
@@ -173,6 +223,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             new WindowPlacement(area.Name, (int)pos.X - area.X, (int)pos.Y - area.Y, width, height, false), [area]);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+        WindowsFrame.FitWorkArea();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         RememberWindowed();
     }
@@ -253,12 +304,26 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         {
             KeyEdges.Feed(queue, key, Raylib.IsKeyPressed(rl), Raylib.IsKeyReleased(rl), listed_.Contains((int)rl), Raylib.IsKeyDown(rl));
         }
-        gamepad_.Poll(queue);
         AudioOutput.Device.Update(Raylib.GetFrameTime());
     }
 
     public void Render(RenderQueue queue, bool showFps, string? screenshotPath)
     {
+        // A frame that would draw what the window already shows is not drawn: the window keeps its picture and only
+        // the input is read. At least a few times a second it is drawn all the same, so that anything that spoiled the
+        // window's picture (another window over it, say) is mended soon.
+        string? overlay = showFps ? stats_.Line : null;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (screenshotPath is null && now - shownAt_ < RefreshTicks
+            && shown_.Shows(queue.Commands, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay))
+        {
+            Raylib.PollInputEvents();
+            ReadRawButtons();
+            long done = System.Diagnostics.Stopwatch.GetTimestamp();
+            stats_.Add((done - frameStart_) / (double)System.Diagnostics.Stopwatch.Frequency, frameSeconds_, 0, drawn: false);
+            Pace(done);
+            return;
+        }
         Raylib.BeginDrawing();
         renderer_!.Draw(queue, letterbox_);
         fpsShown_ |= showFps;
@@ -288,6 +353,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             }
         }
         Raylib.EndDrawing();
+        shown_.Remember(queue.Commands, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay);
+        shownAt_ = System.Diagnostics.Stopwatch.GetTimestamp();
         ReadRawButtons();
         long end = System.Diagnostics.Stopwatch.GetTimestamp();
         if (screenshotPath is null)
@@ -325,6 +392,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
 
     public void Dispose()
     {
+        probe_.Dispose();
+        prefetched_?.Dispose();
         if (fpsShown_ && stats_.Frames > 0)
         {
             Debug.Log("Frame times: " + stats_.Summary());
@@ -337,7 +406,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
             AudioOutput.Device = new MutedAudioDevice();
             audio_ = null;
         }
-        if (Raylib.IsAudioDeviceReady())
+        // Opened on a thread of its own: never closed while it is still being opened.
+        if (audioReady_?.Wait(TimeSpan.FromSeconds(10)) == true && Raylib.IsAudioDeviceReady())
         {
             Raylib.CloseAudioDevice();
         }

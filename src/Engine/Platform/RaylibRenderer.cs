@@ -15,14 +15,15 @@ namespace Engine.Platform;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
-    private readonly RaylibAtlas atlas_ = new();
+    private readonly RaylibAtlas atlas_;
     private readonly RaylibFonts fonts_ = new();
     private readonly RaylibTextCache texts_;
     private readonly Stack<Rectangle> clips_ = new(8);
     private readonly Vector2[] fan_ = new Vector2[80];
 
-    public RaylibRenderer()
+    public RaylibRenderer(PicturePrefetch? prefetched = null)
     {
+        atlas_ = new RaylibAtlas(prefetched);
         texts_ = new RaylibTextCache(fonts_);
         Assets.Unloading += UnloadTextures;
     }
@@ -50,6 +51,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         DrawCalls = 0;
         lastTexture_ = 0;
+        // Mipmaps only for a window that shows the canvas smaller than its size.
+        atlas_.Mipmapped = Screen.scale < 1f;
         // Pictures and characters new this frame are put in their atlases first, so that each atlas is made once and
         // is whole before anything is drawn.
         foreach (ref readonly var c in queue.Commands)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Storage;
 
 namespace Engine.Runtime;
@@ -63,8 +64,14 @@ public static class DesktopSettings
     {
         int w = Settings.GetInt(WindowWidthName, 0);
         int h = Settings.GetInt(WindowHeightName, 0);
-        if (w <= 0 || h <= 0)
+        if (w == 0 && h == 0)
         {
+            return null;
+        }
+        // The same bounds as --size: a window of 1 × 1 (or of 0 × 900) would open unusable and be written back so.
+        if (!HostOptions.SizeInBounds(w, h))
+        {
+            Debug.LogWarning($"settings: the window size {w}x{h} is out of bounds (from {HostOptions.MinWidth}x{HostOptions.MinHeight} to {HostOptions.MaxWidth}x{HostOptions.MaxHeight}); the window opens at its default size");
             return null;
         }
         return new WindowPlacement(Settings.Get(WindowMonitorName, ""), Settings.GetInt(WindowXName, 0), Settings.GetInt(WindowYName, 0),
@@ -142,8 +149,8 @@ public static class DesktopSettings
     public static void SetWindowedSize(int width, int height)
     {
         var monitor = Window.MonitorSize;
-        width = Math.Clamp(width, 320, Math.Max(320, monitor.Width));
-        height = Math.Clamp(height, 180, Math.Max(180, monitor.Height));
+        width = Math.Clamp(width, HostOptions.MinWidth, Math.Max(HostOptions.MinWidth, Math.Min(HostOptions.MaxWidth, monitor.Width)));
+        height = Math.Clamp(height, HostOptions.MinHeight, Math.Max(HostOptions.MinHeight, Math.Min(HostOptions.MaxHeight, monitor.Height)));
         Window.SetWindowedSize(width, height);
         Save(WindowWidthName, width);
         Save(WindowHeightName, height);

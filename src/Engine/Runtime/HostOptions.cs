@@ -34,7 +34,24 @@ public sealed class HostOptions
 
     public static readonly (int Width, int Height) DefaultSize = (1334, 750);
 
+    /// <summary>Smallest window the game lays out sensibly (the window cannot be made smaller either).</summary>
+    public const int MinWidth = 320;
+
+    public const int MinHeight = 180;
+
+    /// <summary>Largest window size taken without a display to measure (8K).</summary>
+    public const int MaxWidth = 7680;
+
+    public const int MaxHeight = 4320;
+
+    /// <summary>Whether a window of this size is one the game opens: asked for on the command line or kept in the settings.</summary>
+    public static bool SizeInBounds(int width, int height) =>
+        width is >= MinWidth and <= MaxWidth && height is >= MinHeight and <= MaxHeight;
+
     public string Title { get; set; } = "Bedlock";
+
+    /// <summary>Resource paths of the pictures the first screen draws: a window decodes them while it opens.</summary>
+    public IReadOnlyList<string> FirstPictures { get; set; } = [];
 
     /// <summary>Resource path of the window's icon picture.</summary>
     public string? IconPath { get; set; }

@@ -1,3 +1,4 @@
+using Bedlock.Core;
 using Bedlock.Frontend;
 using Engine.Runtime;
 
@@ -12,6 +13,7 @@ public sealed class CommandLineTests : IDisposable
     {
         MatchStartOptions.Camp = null;
         MatchStartOptions.Mode = null;
+        DifficultyChoice.ForRun = null;
     }
 
     private static (int? exit, HostOptions options, string output, string error) Parse(params string[] args)
@@ -27,7 +29,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (exit, o, _, error) = Parse(
             "--steps", "300", "--seconds", "4.5", "--screenshot", "a.png", "--at-step", "120", "--seed", "-7",
-            "--data-dir", "/tmp/x", "--scene", "mapview", "--size", "800x600", "--fps", "--side", "Ghost", "--mode", "3");
+            "--data-dir", "/tmp/x", "--scene", "mapview", "--size", "800x600", "--fps", "--side", "Ghost", "--mode", "3", "--difficulty", "Hard");
         Assert.True(exit is null, error);
         Assert.Equal(300, o.Steps);
         Assert.Equal(4.5, o.Seconds);
@@ -41,6 +43,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(o.Headless);
         Assert.Equal(1, MatchStartOptions.Camp);
         Assert.Equal(3, MatchStartOptions.Mode);
+        Assert.Equal(Difficulty.Hard, DifficultyChoice.ForRun);
     }
 
     [Fact]
@@ -55,6 +58,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(o.Scene);
         Assert.Equal(1, o.ScreenshotAtStep);
         Assert.Null(MatchStartOptions.Camp);
+        Assert.Null(DifficultyChoice.ForRun);
     }
 
     [Theory]
@@ -69,6 +73,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--size 9000x5000", "from 320x180 to 7680x4320")]
     [InlineData("--mode 4", "--mode takes a whole number from 0 to 3, not '4'.")]
     [InlineData("--side ghosts", "--side takes hero or ghost, not 'ghosts'.")]
+    [InlineData("--difficulty medium", "--difficulty takes easy, normal or hard, not 'medium'.")]
+    [InlineData("--difficulty", "Required argument missing for option: '--difficulty'.")]
     [InlineData("--seconds -1", "--seconds takes a number of seconds, not '-1'.")]
     [InlineData("--at-step 0 --screenshot a.png", "--at-step takes a whole number of 1 or more, not '0'.")]
     [InlineData("--at-step 50", "--at-step is the step of --screenshot")]

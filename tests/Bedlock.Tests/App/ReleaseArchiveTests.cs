@@ -53,6 +53,16 @@ public sealed partial class ReleaseArchiveTests : IClassFixture<ReleaseArchive>
     }
 
     [Fact]
+    public void The_download_is_at_most_18_and_a_half_MiB_with_the_music_as_ogg()
+    {
+        long bytes = new FileInfo(release_.ArchivePath).Length;
+        Assert.True(bytes <= 18.5 * 1024 * 1024, $"the archive is {bytes / 1024.0 / 1024.0:0.00} MiB");
+        var sounds = Path.Combine(release_.GameFolder, "resources", "Sounds");
+        Assert.True(File.Exists(Path.Combine(sounds, "MusicMenu.ogg")) && File.Exists(Path.Combine(sounds, "MusicMatch.ogg")));
+        Assert.Empty(Directory.GetFiles(sounds, "Music*.wav"));
+    }
+
+    [Fact]
     public void Started_through_a_link_from_another_folder_it_tells_its_version_and_plays_the_same_12V4_match_as_the_source_build()
     {
         string scratch = release_.NewScratchFolder();

@@ -81,6 +81,53 @@ public sealed class ShellTests
         Assert.Equal($"Bedlock: no display to open the window on: run the game under xvfb-run -a, or use --headless {why}", r.Stderr.Trim());
     }
 
+    private const string NoOpenGlAdvice = "run the game where the graphics driver has it (Debian: apt-get install libgl1 libgl1-mesa-dri), or use --headless";
+
+    private const string WindowFailed = "it refused the connection, went away, or gave no OpenGL 3.3 context (the window library's reason is in bedlock.log); "
+        + "use --headless to run without a window";
+
+    public static TheoryData<string, string[], string?, string, string> NoOpenGl => new()
+    {
+        // What, the X server's options, a variable for the driver, and the line that follows the display's name.
+        { "an X server without GLX", ["-extension", "GLX"], null, "the window needs OpenGL 3.3, which the display {0} does not give (its X server has no GLX extension): " + NoOpenGlAdvice, "" },
+        { "a driver that makes OpenGL 3.0 at most", [], "MESA_GL_VERSION_OVERRIDE=3.0", "the window needs OpenGL 3.3, which the display {0} does not give (its driver makes OpenGL 3.0 at most): " + NoOpenGlAdvice, "" },
+        // Drawing through the X server answers the check, then gives no core-profile context to the window itself.
+        { "a driver that fails the window after the check", [], "LIBGL_ALWAYS_INDIRECT=1", "the window could not be opened on the display {0}: " + WindowFailed, "GLFW" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoOpenGl))]
+    public void A_display_without_OpenGL_3_3_gets_one_line_and_exit_2_not_a_crash(string what, string[] server, string? variable, string line, string logged)
+    {
+        using var dir = new TempDir();
+        using var screen = new XServer(1334, 750, server);
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display };
+        if (variable?.Split('=') is [var name, var value])
+        {
+            environment[name] = value;
+        }
+        var r = GameProcess.RunProgram("dotnet", [GameProcess.GameDll, "--steps", "5", "--data-dir", dir.Path], needsWindow: false,
+            TimeSpan.FromMinutes(1), environment: environment);
+        Assert.True(r.ExitCode == 2, $"{what}: exit code {r.ExitCode}, {r.Stderr}");
+        Assert.Equal("Bedlock: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, line, screen.Display), r.Stderr.Trim());
+        Assert.Contains(logged, File.ReadAllText(Path.Combine(dir.Path, "bedlock.log")));
+    }
+
+    [Fact]
+    public void A_display_that_passes_the_check_and_then_refuses_the_window_gets_one_line_and_exit_2_not_a_crash()
+    {
+        using var dir = new TempDir();
+        using var server = new XServer(1334, 750);
+        using var refusing = new RefusingDisplay(server);
+        var r = GameProcess.RunProgram("dotnet", [GameProcess.GameDll, "--steps", "5", "--data-dir", dir.Path], needsWindow: false,
+            TimeSpan.FromMinutes(1), environment: new Dictionary<string, string?> { ["DISPLAY"] = refusing.Display });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal($"Bedlock: the window could not be opened on the display {refusing.Display}: {WindowFailed}", r.Stderr.Trim());
+        // The check's connection was answered, the window's turned away; the window library's own words are in the log.
+        Assert.True(refusing.Connections >= 2, $"{refusing.Connections} connections");
+        Assert.Contains($"Failed to open display {refusing.Display}", File.ReadAllText(Path.Combine(dir.Path, "bedlock.log")));
+    }
+
     [Fact]
     public void A_headless_match_prints_its_result_line_and_nothing_else_and_verbose_adds_the_log()
     {
@@ -126,6 +173,9 @@ public sealed class ShellTests
     [InlineData("screen", 100, 60, 1000, 600, 1000, 600)]
     // Its monitor is gone and it was larger than the one there is: it opens on that one, shrunk to it.
     [InlineData("gone", 900, 900, 2400, 1400, 1334, 750)]
+    // A size --size refuses is not taken from the file either: the default window opens and is what is kept.
+    [InlineData("screen", 0, 0, 1, 1, 1334, 750)]
+    [InlineData("screen", 10, 10, 1000, 179, 1334, 750)]
     public void A_window_comes_back_as_it_was_left_clamped_to_the_monitor_there_is(string monitor, int x, int y, int w, int h, int shotWidth, int shotHeight)
     {
         using var dir = new TempDir();

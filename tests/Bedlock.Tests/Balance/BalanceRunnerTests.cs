@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Bedlock.Balance;
+using Bedlock.Core;
 using Bedlock.Tests.Support;
 
 namespace Bedlock.Tests.Balance;
@@ -20,11 +21,12 @@ public sealed partial class BalanceRunnerTests
     [GeneratedRegex(@"^result: winner=(?<winner>\w+) game-seconds=(?<seconds>[0-9.]+) steps=\d+ autoplay\s*$", RegexOptions.Multiline)]
     private static partial Regex ResultLine();
 
-    /// <summary>What the game itself prints for one headless autoplay match.</summary>
-    private static (string winner, double seconds) Executable(int size, string side, int seed)
+    /// <summary>What the game itself prints for one headless autoplay match on <paramref name="difficulty"/>.</summary>
+    private static (string winner, double seconds) Executable(int size, string side, int seed, Difficulty difficulty)
     {
         using var dir = new TempDir();
-        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2), "--headless", "--autoplay", "--side", side,
+        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2),
+            "--headless", "--autoplay", "--side", side, "--difficulty", DifficultyTable.Name(difficulty),
             "--mode", size.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--seconds", Limit.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Stderr);
@@ -34,13 +36,15 @@ public sealed partial class BalanceRunnerTests
     }
 
     [Theory]
-    [InlineData(BalanceMatch.HeroSide)]
-    [InlineData(BalanceMatch.GhostSide)]
-    public void The_runners_matches_and_figures_are_those_the_game_plays_from_the_command_line(string side)
+    [InlineData(BalanceMatch.HeroSide, Difficulty.Normal)]
+    [InlineData(BalanceMatch.GhostSide, Difficulty.Normal)]
+    [InlineData(BalanceMatch.HeroSide, Difficulty.Easy)]
+    [InlineData(BalanceMatch.GhostSide, Difficulty.Hard)]
+    public void The_runners_matches_and_figures_are_those_the_game_plays_from_the_command_line(string side, Difficulty difficulty)
     {
-        var expected = Seeds.Select(seed => Executable(0, side, seed)).ToList();
+        var expected = Seeds.Select(seed => Executable(0, side, seed, difficulty)).ToList();
 
-        var records = Seeds.Select(seed => BalanceMatch.Play(0, side, seed, Limit)).ToList();
+        var records = Seeds.Select(seed => BalanceMatch.Play(0, side, seed, Limit, difficulty: difficulty)).ToList();
 
         for (int i = 0; i < Seeds.Length; i++)
         {
@@ -57,6 +61,7 @@ public sealed partial class BalanceRunnerTests
         Assert.All(records, r => Assert.Equal(6, r.Heroes.Length));
         Assert.All(records, r => Assert.Equal(side == BalanceMatch.HeroSide ? 1 : 0, r.Heroes.Count(h => h.Player)));
         Assert.All(records, r => Assert.Equal(r.Heroes.Count(h => !h.Alive), r.GhostKills.Sum()));
+        Assert.All(records, r => Assert.Equal(DifficultyTable.Name(difficulty), r.Difficulty));
     }
 
     [Fact]
@@ -66,9 +71,13 @@ public sealed partial class BalanceRunnerTests
         string runner = Path.Combine(AppContext.BaseDirectory, "Bedlock.Balance.dll");
 
         var pool = new WorkerPool(workers: 2, Limit, ["dotnet", runner]);
-        var played = await pool.PlayAsync([(1, BalanceMatch.GhostSide, -1)], Seeds);
+        var played = await pool.PlayAsync([(1, BalanceMatch.GhostSide, -1, "normal"), (1, BalanceMatch.GhostSide, -1, "easy")], Seeds);
 
-        Assert.Equal(here.Select(Json), played.Select(Json));
+        // Every difficulty its own matches, and the worker's on the difficulty asked for.
+        Assert.Equal(here.Select(Json), played.Where(r => r.Difficulty == "normal").Select(Json));
+        var easy = Seeds.Select(seed => BalanceMatch.Play(1, BalanceMatch.GhostSide, seed, Limit, difficulty: Difficulty.Easy)).ToList();
+        Assert.Equal(easy.Select(Json), played.Where(r => r.Difficulty == "easy").Select(Json));
+        Assert.NotEqual(here.Select(Json), easy.Select(Json));
     }
 
     private static string Json(MatchRecord r) => JsonSerializer.Serialize(r, WorkerPool.Json);
@@ -119,6 +128,30 @@ public sealed partial class BalanceRunnerTests
         Assert.Equal(47.5, f.GoldUnspentPerHero);
         Assert.Equal(4.0, f.BuiltPerMatch[3]);
         Assert.Equal((1, 1, 1), (f.TopBedMatches, f.TopDoorMatches, f.TopTurretMatches));
+    }
+
+    [Fact]
+    public void The_report_sets_each_sides_own_wins_per_difficulty_against_that_difficultys_target()
+    {
+        static MatchRecord[] Ended(params string[] winners) =>
+            winners.Select(w => Match(w, w == "none" ? MatchEnd.TimeLimit : MatchEnd.AllGhostsDead, 100, [0, 0], 0, Hero(1, 1))).ToArray();
+        // On the hero side a win is the heroes', on the ghost side the ghosts'.
+        var easyHero = SideFigures.From(1, BalanceMatch.HeroSide, Ended("hero", "hero", "hero", "ghost"), "easy");
+        var easyGhost = SideFigures.From(1, BalanceMatch.GhostSide, Ended("hero", "hero", "ghost", "none"), "easy");
+        var hardGhost = SideFigures.From(1, BalanceMatch.GhostSide, Ended("ghost", "hero", "hero", "hero"), "hard");
+        var hardPlanTwo = SideFigures.From(1, BalanceMatch.HeroSide, Ended("hero", "hero", "hero", "ghost"), "hard");
+        var hardHero = SideFigures.From(1, BalanceMatch.HeroSide, Ended("ghost", "ghost", "ghost", "ghost"), "hard");
+
+        string text = BalanceReport.Measured([easyHero, easyGhost, hardHero, hardGhost], [], [(2, hardPlanTwo)], "command", "provenance", "chart.png", 1800);
+
+        string Row(string start) => Assert.Single(text.Split('\n'), l => l.StartsWith(start, StringComparison.Ordinal) && l.Contains('≥') | l.Contains('≤'));
+        Assert.Contains("| 3 (75.0 %) |", Row("| easy | 8V2 | hero |"));
+        Assert.Contains("≥ 60.0 %: met", Row("| easy | 8V2 | hero |"));
+        Assert.Contains("| 1 (25.0 %) |", Row("| easy | 8V2 | ghost |"));
+        Assert.Contains("≥ 60.0 %: **not met**", Row("| easy | 8V2 | ghost |"));
+        Assert.Contains("≤ 25.0 %: met", Row("| hard | 8V2 | ghost |"));
+        // Plan 2 on hard: three wins in four is above its 50 %.
+        Assert.Contains("| 0 / 4 (0.0 %) | 3 / 4 (75.0 %), ≤ 50.0 %: **not met** |", Row("| hard | 8V2 | 0 / 4"));
     }
 
     [Theory]

@@ -53,6 +53,40 @@ public sealed partial class PictureTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>A test that needs Debian's PNG optimiser: skipped, with the reason, where it is not installed.</summary>
+    public sealed class OptipngFactAttribute : FactAttribute
+    {
+        public const string Program = "/usr/bin/optipng";
+
+        public OptipngFactAttribute()
+        {
+            if (!File.Exists(Program))
+            {
+                Skip = $"needs optipng to check the pictures are optimised ({Program}; apt-get install optipng)";
+            }
+        }
+    }
+
+    [OptipngFact]
+    public void Every_picture_is_shipped_through_the_lossless_optimiser_with_nothing_left_to_gain()
+    {
+        var files = Manifest().Select(e => ContentRoot.Picture(e.Path)).ToList();
+        var left = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(files.Chunk(files.Count / 4 + 1), new ParallelOptions { MaxDegreeOfParallelism = 4 }, batch =>
+        {
+            // The same level as tools/AssetGen; a picture it would still shrink was not written through it.
+            var r = Support.GameProcess.RunProgram(OptipngFactAttribute.Program, ["-simulate", "-o2", .. batch], needsWindow: false, TimeSpan.FromMinutes(5));
+            foreach (var file in batch)
+            {
+                if (!r.Stderr.Contains(file + " is already optimized.", StringComparison.Ordinal))
+                {
+                    left.Add(Path.GetRelativePath(ContentRoot.Resources, file));
+                }
+            }
+        });
+        Assert.True(left.IsEmpty, $"{left.Count} pictures would shrink further (run tools/AssetGen): {string.Join(", ", left.Order().Take(10))}");
+    }
+
     [Fact]
     public void Every_picture_file_is_listed_and_documented()
     {

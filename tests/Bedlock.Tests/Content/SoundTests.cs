@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Bedlock.Tests.Support;
 
 namespace Bedlock.Tests.Content;
 
@@ -42,35 +43,60 @@ public sealed class SoundTests
     }
 
     [Theory]
-    [InlineData("Build", false)]
-    [InlineData("LevelUp", false)]
-    [InlineData("TurretShot", false)]
-    [InlineData("GhostAttack", false)]
-    [InlineData("GhostAppear", false)]
-    [InlineData("Kill", false)]
-    [InlineData("Countdown", false)]
-    [InlineData("CountdownEnd", false)]
-    [InlineData("Click", false)]
-    [InlineData("Coin", false)]
-    [InlineData("Scream", false)]
-    [InlineData("Rage", false)]
-    [InlineData("MusicMenu", true)]
-    [InlineData("MusicMatch", true)]
-    public void Sound_is_16_bit_mono_pcm_of_its_length_and_never_clips(string name, bool music)
+    [InlineData("Build")]
+    [InlineData("LevelUp")]
+    [InlineData("TurretShot")]
+    [InlineData("GhostAttack")]
+    [InlineData("GhostAppear")]
+    [InlineData("Kill")]
+    [InlineData("Countdown")]
+    [InlineData("CountdownEnd")]
+    [InlineData("Click")]
+    [InlineData("Coin")]
+    [InlineData("Scream")]
+    [InlineData("Rage")]
+    public void Effect_is_16_bit_mono_pcm_of_its_length_and_never_clips(string name)
     {
         var wav = Read(Path.Combine(ContentRoot.Resources, "Sounds", name + ".wav"));
         Assert.Equal((1, 1, 44100, 16), (wav.Format, wav.Channels, wav.Rate, wav.Bits));
-        double seconds = (double)wav.Samples.Length / wav.Rate;
-        if (music)
-        {
-            Assert.InRange(seconds, 20, 40);
-        }
-        else
-        {
-            Assert.InRange(seconds, 0.01, 0.999);
-        }
+        Assert.InRange((double)wav.Samples.Length / wav.Rate, 0.01, 0.999);
         int peak = wav.Samples.Max(s => Math.Abs((int)s));
         Assert.InRange(peak, 3000, 32766); // audible, and no sample pinned at full scale
+    }
+
+    public static TheoryData<string, Func<SoundGen.Signal>> Loops => new()
+    {
+        { "MusicMenu", SoundGen.Music.Menu },
+        { "MusicMatch", SoundGen.Music.Match },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Music_ships_as_ogg_vorbis_that_decodes_to_the_generated_loop_at_the_same_levels(string name, Func<SoundGen.Signal> make)
+    {
+        string file = Path.Combine(ContentRoot.Resources, "Sounds", name + ".ogg");
+        Assert.False(File.Exists(Path.ChangeExtension(file, ".wav")), "a WAV of the music is shipped beside the OGG");
+        Assert.True(File.ReadAllBytes(file).AsSpan(0, 4).SequenceEqual("OggS"u8), "not an Ogg file");
+        var (rate, channels, decoded) = OggSound.Decode(file);
+        var made = make().Data;
+
+        Assert.Equal((44100, 1), (rate, channels));
+        Assert.Equal(made.Length, decoded.Length);
+        // Loudness over the whole loop, its peak, its highs and, tenth of a second by tenth, its course: as generated.
+        Assert.InRange(Level(decoded) - Level(made), -0.2, 0.2);
+        Assert.InRange(Decibels(decoded.Max(MathF.Abs)) - Decibels(made.Max(MathF.Abs)), -0.5, 0.5);
+        Assert.InRange(Level(HighPass(decoded, 10000)) - Level(HighPass(made, 10000)), -1.0, 1.0);
+        Assert.True(decoded.Max(MathF.Abs) < 1f, "the decoded music clips");
+        int window = rate / 10;
+        for (int at = 0; at + window <= made.Length; at += window)
+        {
+            double reference = Level(made.AsSpan(at, window));
+            if (reference > -45)
+            {
+                double level = Level(decoded.AsSpan(at, window));
+                Assert.True(Math.Abs(level - reference) < 1.0, $"{name} at {at / (double)rate:0.0} s: {level:0.00} dB decoded, {reference:0.00} dB generated");
+            }
+        }
     }
 
     [Theory]
@@ -78,15 +104,48 @@ public sealed class SoundTests
     [InlineData("MusicMatch")]
     public void Music_loops_without_a_click_at_the_seam(string name)
     {
-        var s = Read(Path.Combine(ContentRoot.Resources, "Sounds", name + ".wav")).Samples;
-        var steps = new int[s.Length - 1];
+        var s = OggSound.Decode(Path.Combine(ContentRoot.Resources, "Sounds", name + ".ogg")).Samples;
+        var steps = new float[s.Length - 1];
         for (int i = 0; i < steps.Length; i++)
         {
-            steps[i] = Math.Abs(s[i + 1] - s[i]);
+            steps[i] = MathF.Abs(s[i + 1] - s[i]);
         }
         Array.Sort(steps);
-        int typical = steps[(int)(steps.Length * 0.99)];
-        int seam = Math.Abs(s[0] - s[^1]);
+        float typical = steps[(int)(steps.Length * 0.99)];
+        float seam = MathF.Abs(s[0] - s[^1]);
         Assert.True(seam <= typical, $"the jump from the last sample to the first is {seam}, while 99 % of steps are at most {typical}");
+    }
+
+    private static double Decibels(double amplitude) => 20 * Math.Log10(Math.Max(amplitude, 1e-9));
+
+    /// <summary>Root-mean-square level in dB of full scale.</summary>
+    private static double Level(ReadOnlySpan<float> samples)
+    {
+        double sum = 0;
+        foreach (float v in samples)
+        {
+            sum += (double)v * v;
+        }
+        return 10 * Math.Log10(Math.Max(sum / Math.Max(1, samples.Length), 1e-18));
+    }
+
+    /// <summary>A second-order high-pass (Butterworth) at <paramref name="hertz"/>.</summary>
+    private static float[] HighPass(float[] x, double hertz, int rate = 44100)
+    {
+        double w = 2 * Math.PI * hertz / rate, alpha = Math.Sin(w) / Math.Sqrt(2), cos = Math.Cos(w);
+        double a0 = 1 + alpha;
+        double b0 = (1 + cos) / 2 / a0, b1 = -(1 + cos) / a0, b2 = b0, a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+        var y = new float[x.Length];
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double v = b0 * x[i] + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1;
+            x1 = x[i];
+            y2 = y1;
+            y1 = v;
+            y[i] = (float)v;
+        }
+        return y;
     }
 }

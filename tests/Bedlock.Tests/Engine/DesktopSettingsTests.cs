@@ -13,10 +13,11 @@ public sealed class DesktopSettingsTests : IDisposable
 
     private readonly string dir_ = Directory.CreateTempSubdirectory("bedlock-desktop-").FullName;
     private readonly TextWriter stderr_ = Console.Error;
+    private readonly StringWriter console_ = new();
 
     public DesktopSettingsTests()
     {
-        Console.SetError(new StringWriter());
+        Console.SetError(console_);
         Settings.Clear();
     }
 
@@ -49,6 +50,45 @@ public sealed class DesktopSettingsTests : IDisposable
     public void A_remembered_window_comes_back_on_its_monitor_or_clamped_into_one_still_there(string why, WindowPlacement saved, (int, int, int, int, int) expected)
     {
         Assert.True(expected == WindowPlacement.Fit(saved, [Left, Right]), why);
+    }
+
+    public static TheoryData<string, bool> SavedSizes => new()
+    {
+        { "\"windowWidth\": 1334, \"windowHeight\": 750", true },
+        { "\"windowWidth\": 320, \"windowHeight\": 180", true },
+        { "\"windowWidth\": 7680, \"windowHeight\": 4320", true },
+        { "\"windowWidth\": 1, \"windowHeight\": 1", false },
+        { "\"windowWidth\": 319, \"windowHeight\": 750", false },
+        { "\"windowWidth\": 1334, \"windowHeight\": 179", false },
+        { "\"windowWidth\": 7681, \"windowHeight\": 1080", false },
+        { "\"windowWidth\": 1920, \"windowHeight\": 4321", false },
+        { "\"windowWidth\": -1334, \"windowHeight\": -750", false },
+        { "\"windowWidth\": 1334, \"windowHeight\": 0", false },
+        { "\"windowHeight\": 750", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedSizes))]
+    public void A_saved_window_size_is_held_to_the_bounds_of_the_command_line_size(string entries, bool taken)
+    {
+        File.WriteAllText(File_, $$"""{ "windowMonitor": "DP-1", "windowX": 10, "windowY": 20, {{entries}} }""");
+        Settings.Load(File_);
+
+        var saved = DesktopSettings.SavedPlacement();
+
+        if (taken)
+        {
+            Assert.NotNull(saved);
+            using var doc = JsonDocument.Parse(File.ReadAllText(File_));
+            Assert.Equal((doc.RootElement.GetProperty("windowWidth").GetInt32(), doc.RootElement.GetProperty("windowHeight").GetInt32()), (saved.Value.Width, saved.Value.Height));
+            Assert.Equal("", console_.ToString());
+        }
+        else
+        {
+            // The default window then, and one line that says why the saved one was not taken.
+            Assert.Null(saved);
+            Assert.Contains("is out of bounds (from 320x180 to 7680x4320); the window opens at its default size", console_.ToString());
+        }
     }
 
     [Fact]

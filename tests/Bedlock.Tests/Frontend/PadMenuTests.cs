@@ -65,6 +65,9 @@ public sealed class PadMenuTests
         p.Steps(2);
         p.PadTap(PadButton.DPadDown);
         p.PadTap(PadButton.A);
+        // Down from the pictures: the difficulty row under them, then the buttons.
+        p.PadTap(PadButton.DPadDown);
+        Assert.Same(p.Find("SelectedCampBox/Panel/Difficulty/Difficulty_easy"), p.Focus.Focused);
         p.PadTap(PadButton.DPadDown);
         Assert.Same(p.Find("SelectedCampBox/Panel/CancleBtn"), p.Focus.Focused);
 

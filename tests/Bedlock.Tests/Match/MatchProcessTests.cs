@@ -73,4 +73,35 @@ public sealed partial class MatchProcessTests
         // Lying down through the button is the hero's first guide step; nothing else in the script completes a step.
         Assert.Equal([0], IntList(Prefs(data), "heroGuideIdxList"));
     }
+
+    // Steps of the HUD's exit button (design point 619, 327), which opens the full-window advertisement before leaving.
+    private const string ExitClick = "60 down 619 327\n62 up 619 327\n";
+    private const string EscapeAt60 = "60 key down Escape\n62 key up Escape\n";
+    private const string FocusAway = "120 focus lost\n180 focus back\n";
+
+    public static TheoryData<string, string, double> FocusChanges => new()
+    {
+        { "the window in the background for a second, nothing else up: the match goes on when it is back", FocusAway, 29.0 },
+        { "paused with Esc, then the window goes away and comes back", EscapeAt60 + FocusAway, 1.0 },
+        { "paused, the window away and back twice, then resumed with Esc at step 600", EscapeAt60 + FocusAway + "240 focus lost\n300 focus back\n600 key down Escape\n602 key up Escape\n", 21.0 },
+        { "the window goes away first, Esc pauses behind it, then it comes back", "120 focus lost\n150 key down Escape\n152 key up Escape\n180 focus back\n", 1.98 },
+        { "the exit's full-window advertisement up, the window away and back twice", ExitClick + FocusAway + "240 focus lost\n300 focus back\n", 1.03 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FocusChanges))]
+    public void The_pause_panel_and_a_full_window_advertisement_keep_the_match_stopped_through_focus_changes(string why, string script, double seconds)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("focus.txt");
+        File.WriteAllText(file, script);
+        var environment = new Dictionary<string, string?> { ["BEDLOCK_ADFILL"] = "always", ["BEDLOCK_ADLOADSECONDS"] = "0.5" };
+
+        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2), environment,
+            "--headless", "--side", "ghost", "--mode", "0", "--seed", "3", "--steps", "1800", "--script", file, "--data-dir", dir.File("data"));
+
+        var (winner, played) = Result(r);
+        Assert.Equal("none", winner);
+        Assert.True(Math.Abs(played - seconds) < 0.005, $"{why}: {played} game seconds of 30 passed, not {seconds}");
+    }
 }

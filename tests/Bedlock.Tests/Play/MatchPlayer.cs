@@ -165,7 +165,7 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         }
         long quitStep = (lines.Count > 0 ? long.Parse(lines[^1].Split(' ')[0], CultureInfo.InvariantCulture) : Time.stepCount) + 30;
         var side = Gm.isPlayerGhost ? "ghost" : "hero";
-        var text = $"# {about}.\n# --seed {Seed} --side {side} --mode {Mode} --script THIS\n" + string.Join('\n', lines) + $"\n{quitStep} quit\n";
+        var text = $"# {about}.\n# --seed {Seed} --side {side} --mode {Mode} --difficulty {DifficultyTable.Name(Gm.difficulty)} --script THIS\n" + string.Join('\n', lines) + $"\n{quitStep} quit\n";
         File.WriteAllText(Path.Combine(folder, $"{name}-seed{Seed}.txt"), text);
     }
 

@@ -45,6 +45,74 @@ public sealed class RunRecordingTests
         Assert.False(File.Exists(Path.Combine(second, DataFolder.PrefsFileName)));
     }
 
+    private static Dictionary<string, string?> FromSettings => new() { [TestDifficulty.Variable] = null };
+
+    private static string Folder(TempDir dir, string name, string difficulty)
+    {
+        string folder = dir.File(name);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, DataFolder.SettingsFileName), $"{{\"difficulty\": \"{difficulty}\"}}");
+        return folder;
+    }
+
+    private static string MatchLog(string folder) =>
+        Assert.Single(File.ReadAllLines(Path.Combine(folder, DataFolder.LogFileName)), l => l.Contains("match: the player", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_recording_keeps_the_difficulty_its_run_began_on_and_one_made_before_there_were_difficulties_replays_on_normal()
+    {
+        using var dir = new TempDir();
+        string first = Folder(dir, "first", "hard");
+        var played = GameProcess.Run(false, TimeSpan.FromMinutes(2), FromSettings, "--headless", "--autoplay", "--side", "hero", "--mode", "0", "--seed", "8",
+            "--seconds", "400", "--data-dir", first);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        string recording = OnlyRecording(first);
+        Assert.Contains("option difficulty hard", Body(recording));
+        Assert.EndsWith("difficulty hard", MatchLog(first));
+
+        // Replayed where the settings say easy: still hard, and the same match.
+        string second = Folder(dir, "second", "easy");
+        var replayed = GameProcess.Run(false, TimeSpan.FromMinutes(2), FromSettings, "--headless", "--script", recording, "--data-dir", second);
+        Assert.True(replayed.ExitCode == 0, replayed.Stderr);
+        Assert.Equal(played.Stdout.Trim(), replayed.Stdout.Trim());
+        Assert.EndsWith("difficulty hard", MatchLog(second));
+
+        // An older recording names no difficulty: it was played on today's numbers.
+        File.WriteAllLines(dir.File("old.txt"), File.ReadAllLines(recording).Where(l => !l.StartsWith("option difficulty", StringComparison.Ordinal)));
+        string third = Folder(dir, "third", "easy");
+        var old = GameProcess.Run(false, TimeSpan.FromMinutes(2), FromSettings, "--headless", "--script", dir.File("old.txt"), "--data-dir", third);
+        Assert.True(old.ExitCode == 0, old.Stderr);
+        Assert.EndsWith("difficulty normal", MatchLog(third));
+    }
+
+    [Fact]
+    public void The_command_lines_difficulty_plays_the_run_headless_is_recorded_and_leaves_the_saved_choice_as_it_was()
+    {
+        using var dir = new TempDir();
+        string folder = Folder(dir, "data", "easy");
+        string settings = File.ReadAllText(Path.Combine(folder, DataFolder.SettingsFileName));
+
+        var r = GameProcess.Run(false, TimeSpan.FromMinutes(2), FromSettings, "--headless", "--difficulty", "hard", "--side", "ghost", "--mode", "0",
+            "--seed", "3", "--seconds", "60", "--data-dir", folder);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.EndsWith("difficulty hard", MatchLog(folder));
+        Assert.Contains("option difficulty hard", Body(OnlyRecording(folder)));
+        Assert.Equal(settings, File.ReadAllText(Path.Combine(folder, DataFolder.SettingsFileName)));
+    }
+
+    [Fact]
+    public void A_recording_with_a_difficulty_the_game_does_not_have_is_refused_in_one_line()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("run.txt"), "seed 1\nscene GameScene\noption difficulty medium\n10 quit\n");
+
+        var r = GameProcess.Run(false, TimeSpan.FromMinutes(1), "--headless", "--script", dir.File("run.txt"), "--data-dir", dir.File("data"));
+
+        Assert.Equal(Application.UserErrorExitCode, r.ExitCode);
+        Assert.Equal("Bedlock: the script's option difficulty medium: takes easy, normal or hard", r.Stderr.Trim());
+    }
+
     private sealed class Crasher : Component
     {
         protected override void Update()

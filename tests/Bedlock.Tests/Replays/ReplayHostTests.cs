@@ -5,6 +5,7 @@ using Bedlock.Frontend;
 using Bedlock.Replays;
 using Bedlock.Tests.Support;
 using Engine.Runtime;
+using Engine.Storage;
 using Engine.Timing;
 
 namespace Bedlock.Tests.Replays;
@@ -90,5 +91,40 @@ public sealed class ReplayHostTests
         Assert.StartsWith("result: winner=", played);
         Assert.Equal(played, watched);
         Assert.NotEqual(played, flat);
+    }
+
+    [Fact]
+    public void A_match_on_hard_is_listed_as_hard_and_watched_on_hard_whatever_the_player_chose_since_and_the_choice_stays()
+    {
+        using var fromSettings = TestDifficulty.FromSettings();
+        using var dir = new TempDir();
+        GameScenes.RegisterAll();
+        var played = new List<Difficulty>();
+        void Started() => played.Add(GameManager.Instance.difficulty);
+        GameScene.MatchStarted += Started;
+        try
+        {
+            MatchStartOptions.Camp = 0;
+            MatchStartOptions.Mode = 0;
+            DifficultyChoice.ForRun = Difficulty.Hard;
+            string result = Run(new HostOptions { Headless = true, Seed = 2, Seconds = 900, DataDir = dir.File("a"), Scene = MatchSceneBuilder.Name });
+            string file = Assert.Single(Directory.GetFiles(Path.Combine(dir.File("a"), MatchRecorder.FolderName)));
+            Assert.Equal(MatchDifficulty.Hard, ReplayList.Entry(file).Difficulty);
+
+            // The player has since chosen easy, in the folder that watches it.
+            DifficultyChoice.ForRun = null;
+            Directory.CreateDirectory(dir.File("b"));
+            File.WriteAllText(Path.Combine(dir.File("b"), DataFolder.SettingsFileName), "{\"difficulty\": \"easy\"}");
+            string watched = Run(new HostOptions { Headless = true, DataDir = dir.File("b"), WatchFile = file });
+
+            Assert.Equal(result, watched);
+            Assert.Equal([Difficulty.Hard, Difficulty.Hard], played);
+            Assert.Equal(Difficulty.Easy, DifficultyChoice.Current);
+        }
+        finally
+        {
+            GameScene.MatchStarted -= Started;
+            Settings.Clear();
+        }
     }
 }

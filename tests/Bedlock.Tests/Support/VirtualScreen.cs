@@ -37,9 +37,10 @@ public sealed unsafe class VirtualScreen : IDisposable
         return null;
     }
 
-    public VirtualScreen()
+    /// <summary>Starts the screen's server with <paramref name="serverArgs"/> added to its command line.</summary>
+    public VirtualScreen(params string[] serverArgs)
     {
-        server_ = new XServer(1334, 750);
+        server_ = new XServer(1334, 750, serverArgs);
         Display = server_.Display;
 
         nint x11 = NativeLibrary.Load("libX11.so.6");

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Bedlock.Frontend;
+using Bedlock.Tests.Support;
+
+namespace Bedlock.Tests.Frontend;
+
+/// <summary>A screen where nothing moves is not drawn again frame after frame, and what the player does still shows at once.</summary>
+public sealed partial class StillScreenTests
+{
+    [GeneratedRegex(@"Frame times: (?<frames>\d+) frames in [0-9.]+ s: .* (?<drawn>\d+) frames drawn")]
+    private static partial Regex FrameTimes();
+
+    [VirtualScreenFact]
+    public void The_menu_left_alone_is_drawn_a_few_times_a_second_and_each_real_click_is_on_the_screen_within_a_few_frames()
+    {
+        using var dir = new TempDir();
+        string fb = dir.File("fb");
+        Directory.CreateDirectory(fb);
+        using var screen = new VirtualScreen(ScreenFramebuffer.ServerArgs(fb));
+        var shown = new ScreenFramebuffer(fb);
+        string ready = dir.File("ready.png");
+        File.WriteAllText(dir.File("ready.txt"), $"30 screenshot {ready}");
+        var data = dir.File("data");
+        var game = Task.Run(() => GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = screen.Display },
+            "--scene", "MainScene", "--seconds", "16", "--fps", "--script", dir.File("ready.txt"), "--data-dir", data));
+        for (int i = 0; i < 600 && !File.Exists(ready) && !game.IsCompleted; i++)
+        {
+            Thread.Sleep(100);
+        }
+        Assert.True(File.Exists(ready), "the menu never came up: " + (game.IsCompleted ? game.Result.Stderr : ""));
+        Thread.Sleep(1500);
+
+        // The music switch, top right; the window fills the screen from its corner.
+        var music = MainSceneBuilder.ToolSlot(0);
+        int x = 667 + (int)music.X, y = 375 - (int)music.Y;
+        screen.MoveTo(x, y);
+        Thread.Sleep(500);
+        var latencies = new List<double>();
+        for (int click = 0; click < 6; click++)
+        {
+            var before = Patch(shown.Read(), x, y);
+            var clock = Stopwatch.StartNew();
+            screen.Click(TimeSpan.Zero);
+            while (Patch(shown.Read(), x, y).AsSpan().SequenceEqual(before) && clock.ElapsedMilliseconds < 2000)
+            {
+                Thread.Sleep(5);
+            }
+            latencies.Add(clock.Elapsed.TotalMilliseconds);
+            Thread.Sleep(600);
+        }
+        Assert.False(game.IsCompleted, "the game ended before the clicks were all made");
+        var r = game.Result;
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        var times = FrameTimes().Match(File.ReadAllText(Path.Combine(data, "bedlock.log")));
+        Assert.True(times.Success, "no frame figures in the log");
+        int frames = int.Parse(times.Groups["frames"].Value, CultureInfo.InvariantCulture), drawn = int.Parse(times.Groups["drawn"].Value, CultureInfo.InvariantCulture);
+        string figures = $"{drawn} of {frames} frames drawn; from the click to the screen: "
+            + string.Join(", ", latencies.Select(ms => ms.ToString("0", CultureInfo.InvariantCulture) + " ms"));
+        // Each switch was on the screen at once (within a quarter of a second on a busy machine; it is a few frames), not
+        // whenever the still screen's refresh, every half second, would have put it there.
+        Assert.True(latencies.All(ms => ms < 250), figures);
+        // The window was left alone but for six clicks: a few frames a second drawn, not sixty.
+        Assert.True(drawn < frames / 4, figures);
+        // Six presses: the switch is back where it started, on.
+        Assert.Equal(1, ScreenPlayer.ReadPrefs(Path.Combine(data, "prefs.json")).GetValueOrDefault("musicStatus", 1));
+    }
+
+    /// <summary>The 80 × 80 pixels around a point.</summary>
+    private static byte[] Patch((int Width, int Height, byte[] Rgb) screen, int x, int y)
+    {
+        var patch = new List<byte>(80 * 80 * 3);
+        for (int py = Math.Max(0, y - 40); py < Math.Min(screen.Height, y + 40); py++)
+        {
+            patch.AddRange(screen.Rgb.AsSpan((py * screen.Width + Math.Max(0, x - 40)) * 3, (Math.Min(screen.Width, x + 40) - Math.Max(0, x - 40)) * 3).ToArray());
+        }
+        return patch.ToArray();
+    }
+}
