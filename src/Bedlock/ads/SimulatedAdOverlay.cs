@@ -84,6 +84,7 @@ public sealed class SimulatedAdOverlay : Component
 
         panel = Box(host, "Panel", Vector2.Zero, host.Size, new Color(0.04f, 0.04f, 0.07f, 0.96f));
         panel.Stretch = true;
+        panel.GetComponent<Image>()!.coversWindow = true;
         var panelButton = panel.AddComponent<Button>();
         // A tap anywhere else on the advertisement is a click on it; the panel itself must not react visibly.
         panelButton.pressedScale = 1f;

@@ -172,7 +172,10 @@ public static class MatchSceneBuilder
         var root = new Node("Pause", canvas) { Size = canvas.Size, Stretch = true };
         var pause = root.AddComponent<PausePanel>();
         var panel = new Node("Panel", root) { Size = canvas.Size, Stretch = true };
-        panel.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        var veil = panel.AddComponent<Image>();
+        veil.color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        // A match watched again in a window of another shape than it was played in shows bands.
+        veil.coversWindow = true;
         var box = new Node("Box", panel) { Size = new Vector2(460, 470) };
         var boxImage = box.AddComponent<Image>();
         if (Assets.HasPicture("UI/Kit/Panel"))

@@ -69,7 +69,9 @@ public static class ScreenKit
     {
         var size = parent.Size.X > 0f && parent.Size.Y > 0f ? parent.Size : new Vector2(Screen.DesignWidth, Screen.DesignHeight);
         var n = new Node(name, parent) { Size = size, Stretch = true };
-        n.AddComponent<Image>().color = ShadeColor;
+        var veil = n.AddComponent<Image>();
+        veil.color = ShadeColor;
+        veil.coversWindow = true;
         return n;
     }
 

@@ -91,7 +91,9 @@ public static class DesktopOverlayBuilder
     {
         var dim = new Node("Help", root) { Size = root.Size, Stretch = true };
         dim.SetActive(false);
-        dim.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        var veil = dim.AddComponent<Image>();
+        veil.color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        veil.coversWindow = true;
         // A click anywhere closes the card.
         var help = dim.AddComponent<HelpOverlay>();
         help.closeBtn = dim.AddComponent<Button>();
@@ -121,7 +123,9 @@ public static class DesktopOverlayBuilder
     {
         var dim = new Node(name, root) { Size = root.Size, Stretch = true };
         // Takes every press, so nothing under the window reacts.
-        dim.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        var veil = dim.AddComponent<Image>();
+        veil.color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        veil.coversWindow = true;
         return dim.AddComponent<SettingsWindow>();
     }
 

@@ -70,6 +70,10 @@ public sealed class RenderQueue
                         {
                             Backdrop(img, m, node.Size);
                         }
+                        if (img.coversWindow && Veil(img, m, node.Size))
+                        {
+                            break;
+                        }
                         ref var cmd = ref Next();
                         cmd.kind = DrawKind.Image;
                         cmd.matrix = m;
@@ -158,6 +162,24 @@ public sealed class RenderQueue
         cmd.color = new Color(c.r * BackdropDim, c.g * BackdropDim, c.b * BackdropDim, c.a);
         cmd.sprite = img.sprite;
         cmd.preserveAspect = false;
+    }
+
+    // The veil stretched over the whole window about the canvas's centre; false (drawn as it is) when no band shows.
+    private bool Veil(Image img, in Matrix3x2 m, Vector2 size)
+    {
+        var window = Screen.windowInDesign;
+        var canvas = Screen.canvasSize;
+        if (size.X <= 0f || size.Y <= 0f || (window.X <= canvas.X + 0.5f && window.Y <= canvas.Y + 0.5f))
+        {
+            return false;
+        }
+        ref var cmd = ref Next();
+        cmd.kind = DrawKind.Backdrop;
+        cmd.matrix = Matrix3x2.CreateScale(MathF.Max(1f, window.X / size.X), MathF.Max(1f, window.Y / size.Y)) * m;
+        cmd.size = size;
+        cmd.color = img.drawColor;
+        cmd.sprite = img.sprite;
+        return true;
     }
 
     /// <summary>

@@ -41,6 +41,12 @@ public sealed class Image : Graphic
     /// </summary>
     public bool backdrop;
 
+    /// <summary>
+    /// A veil or a panel over the whole screen: where the window is wider or taller than the canvas, it is drawn over
+    /// the bands beside the canvas too, so that what it covers is covered everywhere.
+    /// </summary>
+    public bool coversWindow;
+
     /// <summary>Sizes the node's rectangle to the picture's size in pixels.</summary>
     public void SetNativeSize()
     {
