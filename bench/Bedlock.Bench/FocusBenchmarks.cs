@@ -1,6 +1,7 @@
-using BenchmarkDotNet.Attributes;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
+using BenchmarkDotNet.Attributes;
 using Engine.Input;
 using Engine.Runtime;
 using Engine.Scenes;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Engine.Platform;
 using Engine.Runtime;
 using Engine.Scenes;

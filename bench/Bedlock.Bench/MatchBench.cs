@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Engine.Runtime;
 
 namespace Bedlock.Bench;
@@ -14,7 +15,8 @@ namespace Bedlock.Bench;
 /// simulated per wall second of stepping (start-up excluded), mean, p99 and max step time, and the bytes allocated per
 /// step while the match runs with every character made (from <see cref="SteadyFromSeconds"/> of game time until the
 /// step that ends it, whose scene change is not steady play). Then the step figures over only the steps in which every
-/// character was on the map (all four ghosts alive, no hero killed yet), the slowest steps, and the peak working set.
+/// character was on the map (all four ghosts alive, no hero killed yet), the slowest steps, the first step of the match
+/// (in which its components start) and the step that ends it (in which its scene goes), and the peak working set.
 /// Usage: match [seeds, comma-separated (default 7,8,9)] [seconds limit per match (default 900)]
 /// <para>
 /// <c>match alloc [steps]</c> times nothing either: it plays 12V4 matches of seeds 1, 2, ... on each side until the
@@ -73,6 +75,7 @@ public sealed class MatchBench : IBench
         var all = new Pool();
         var full = new Pool();
         var slowest = new List<(long ticks, string where)>();
+        var ends = new List<(long firstTicks, long firstBytes, long endTicks, long endBytes)>();
         Console.WriteLine("side  seed winner game-s  steps  x-real  mean-us  p99-us    max-us  B/step  alloc-steps | full: steps  mean-us  p99-us  max-us");
         foreach (var side in new[] { "ghost", "hero" })
         {
@@ -88,6 +91,8 @@ public sealed class MatchBench : IBench
                     slowest.Add((recorder.ticks[i], $"{side} seed {seed} step {i + 1} ({recorder.allocated[i]} B allocated)"));
                 }
                 slowest = slowest.OrderByDescending(x => x.ticks).Take(SlowestShown).ToList();
+                int last = Math.Min(m.Steps, recorder.ticks.Length) - 1;
+                ends.Add((recorder.ticks[0], recorder.allocated[0], recorder.ticks[last], recorder.allocated[last]));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{side,-5} {seed,4} {m.Winner,-6} {m.Steps / 60.0,6:F1} {m.Steps,6} {m.RealTimeFactor,7:F0} {s.Mean,8:F1} {s.P99,7:F1} {s.Max,9:F1} "
                     + $"{m.Steady.BytesPerStep,7:F1} {m.Steady.AllocatingSteps,5}/{m.Steady.Steps,-6}| {f.Count,11} {f.Mean,8:F1} {f.P99,7:F1} {f.Max,7:F1}"));
@@ -105,6 +110,11 @@ public sealed class MatchBench : IBench
         Console.WriteLine($"collections during the measured matches: gen0 {GC.CollectionCount(0) - gcBefore[0]}, "
             + $"gen1 {GC.CollectionCount(1) - gcBefore[1]}, gen2 {GC.CollectionCount(2) - gcBefore[2]}, "
             + $"paused {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F1} ms in all");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the first step of a match (its components start): mean {ends.Average(e => e.firstTicks) * Stats.MicrosPerTick:F0} us, {ends.Average(e => e.firstBytes):F0} B allocated"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the step that ends a match (its scene goes): mean {ends.Average(e => e.endTicks) * Stats.MicrosPerTick:F0} us, {ends.Average(e => e.endBytes):F0} B allocated "
+            + $"({string.Join(", ", ends.Select(e => $"{e.endTicks * Stats.MicrosPerTick:F0} us {e.endBytes} B"))})"));
         Console.WriteLine("slowest steps:");
         foreach (var (ticks, where) in slowest)
         {
@@ -162,6 +172,13 @@ public sealed class MatchBench : IBench
         GameScene.MatchEnded += OnEnded;
         var host = new GameHost(new HostOptions { Headless = true, Seed = seed, Seconds = seconds, DataDir = dataDir, Scene = MatchSceneBuilder.Name });
         recorder.Begin();
+        host.BeforeStep = step =>
+        {
+            if (step == 1)
+            {
+                recorder.BeforeFirstStep();
+            }
+        };
         host.StepTimed = digest is null ? recorder.Record : ticks =>
         {
             recorder.Record(ticks);
@@ -221,6 +238,7 @@ public sealed class MatchBench : IBench
         private readonly int steadyFromStep_ = (int)(SteadyFromSeconds * 60);
         private readonly Action<int, int> onKill_;
         private long bytesBefore_;
+        private long bytesBeforeFirst_;
         private long changesBefore_;
         private GameManager? manager_;
         private int kills_;
@@ -235,6 +253,9 @@ public sealed class MatchBench : IBench
         }
 
         public Action<long> Record { get; }
+
+        /// <summary>From here the first step's allocation is counted: what its components' starts cost.</summary>
+        public void BeforeFirstStep() => bytesBeforeFirst_ = GC.GetAllocatedBytesForCurrentThread();
 
         public void Begin()
         {
@@ -265,9 +286,8 @@ public sealed class MatchBench : IBench
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             if (count == 0)
             {
-                // The first step's allocation counts with the start-up.
                 firstStart = now - elapsed;
-                bytesBefore_ = bytes;
+                bytesBefore_ = bytesBeforeFirst_;
                 changesBefore_ = Engine.Scenes.World.LifeEvents;
             }
             lastEnd = now;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Replays;
+using Bedlock.Scenes;
 using Engine.Input;
 using Engine.Runtime;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Map;
 using Bedlock.Navigation;
+using Bedlock.Scenes;
+using BenchmarkDotNet.Attributes;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.Timing;

@@ -11,12 +11,18 @@ here=docs/screen-shapes-scripts
 mkdir -p "$out"
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
+# A save that has played two matches, so that the lists, the records and the results have something in them.
+played="$tmp/played"
+"$game" --headless --side hero --mode 0 --seed 3 --data-dir "$played" >/dev/null
+"$game" --headless --side ghost --mode 1 --seed 4 --data-dir "$played" >/dev/null
 run() { # size script-file name-for-still args...
   local size=$1 script=$2 name=$3; shift 3
-  local dir="$out/$size"
+  local dir="$out/$size" data
   mkdir -p "$dir"
+  data=$(mktemp -d -p "$tmp")
+  cp -r "$played/." "$data/"
   sed -e "s|OUT|$dir|g" -e "s|NAME|$name|g" "$script" > "$tmp/script.txt"
-  xvfb-run -a -s "-screen 0 3840x2160x24" "$game" --size "$size" --data-dir "$(mktemp -d -p "$tmp")" --script "$tmp/script.txt" "$@" \
+  xvfb-run -a -s "-screen 0 3840x2160x24" "$game" --size "$size" --data-dir "$data" --script "$tmp/script.txt" "$@" \
     2>&1 | grep -v 'AUDIO: Failed to initialize playback device' || true
 }
 for size in 1334x750 1280x800 1024x768 2560x1080 3840x2160; do

@@ -3,6 +3,7 @@ using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Replays;
+using Bedlock.Scenes;
 using Bedlock.Ui;
 using Engine.Platform;
 using Engine.Runtime;

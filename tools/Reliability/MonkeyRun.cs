@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Engine.Runtime;
 using Engine.Scenes;
 using Engine.Storage;

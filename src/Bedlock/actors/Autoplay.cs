@@ -66,7 +66,6 @@ public sealed class Autoplay : Component
     private GameManager gm_ = null!;
     private float dragPause_;
     private bool following_;
-    private bool subscribed_;
     // The door the ghost given back is stepped up to, and for how much longer.
     private Door? approachDoor_;
     private float approachLeft_;
@@ -76,21 +75,9 @@ public sealed class Autoplay : Component
         gm_ = GameManager.Instance;
         UsedInMatch = false;
         PlayerSteeredInMatch = false;
-        gm_.OnShowLocalHeroEvent += OnShowLocalHeroEvent;
-        gm_.OnMapMoveEvent += OnMapMoveEvent;
-        subscribed_ = true;
+        Subscribe(gm_, OnShowLocalHeroEvent, static (g, h) => g.OnShowLocalHeroEvent += h, static (g, h) => g.OnShowLocalHeroEvent -= h);
+        Subscribe(gm_, OnMapMoveEvent, static (g, h) => g.OnMapMoveEvent += h, static (g, h) => g.OnMapMoveEvent -= h);
         tag?.SetActive(false);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_)
-        {
-            return;
-        }
-        gm_.OnShowLocalHeroEvent -= OnShowLocalHeroEvent;
-        gm_.OnMapMoveEvent -= OnMapMoveEvent;
-        subscribed_ = false;
     }
 
     public void OnShowLocalHeroEvent(Node localHero)

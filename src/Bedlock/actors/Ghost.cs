@@ -124,7 +124,6 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
     private Action recoverAniNext_ = null!;
     private Action<string> clipCompleted_ = null!;
     private bool started_;
-    private bool subscribed_;
     private bool dead_;
 
     int IGhostState.ghostIdx => ghostIdx;
@@ -147,7 +146,6 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
         sequence_ = null;
         recoverImage_ = null;
         started_ = false;
-        subscribed_ = false;
         dead_ = false;
     }
 
@@ -165,47 +163,30 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
         PlayEffect(startAC);
         gm_.ghostList.Add(Node);
         started_ = true;
-        Subscribe();
+        SubscribeToMatch();
     }
 
     protected override void OnEnable()
     {
         if (started_)
         {
-            Subscribe();
+            SubscribeToMatch();
         }
     }
 
-    protected override void OnDisable() => Unsubscribe();
-
-    private void Subscribe()
+    // Subscribed once a life, again when enabled after a disable undid it.
+    private void SubscribeToMatch()
     {
-        if (subscribed_)
+        if (Subscribed)
         {
             return;
         }
-        subscribed_ = true;
-        gm_.OnAttackDoorEvent += OnAttackDoorEvent;
-        gm_.OnAttackGhostEvent += OnAttackGhostEvent;
-        gm_.OnItemAttackGhostEvent += OnItemAttackGhostEvent;
-        gm_.OnPlayerGhostSkillEvent += OnPlayerGhostSkillEvent;
-        gm_.OnKillPlayerEvent += OnKillPlayerEvent;
-        gm_.OnGameOverEvent += OnGameOverEvent;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!subscribed_)
-        {
-            return;
-        }
-        subscribed_ = false;
-        gm_.OnAttackDoorEvent -= OnAttackDoorEvent;
-        gm_.OnAttackGhostEvent -= OnAttackGhostEvent;
-        gm_.OnItemAttackGhostEvent -= OnItemAttackGhostEvent;
-        gm_.OnPlayerGhostSkillEvent -= OnPlayerGhostSkillEvent;
-        gm_.OnKillPlayerEvent -= OnKillPlayerEvent;
-        gm_.OnGameOverEvent -= OnGameOverEvent;
+        Subscribe(gm_, OnAttackDoorEvent, static (g, h) => g.OnAttackDoorEvent += h, static (g, h) => g.OnAttackDoorEvent -= h);
+        Subscribe(gm_, OnAttackGhostEvent, static (g, h) => g.OnAttackGhostEvent += h, static (g, h) => g.OnAttackGhostEvent -= h);
+        Subscribe(gm_, OnItemAttackGhostEvent, static (g, h) => g.OnItemAttackGhostEvent += h, static (g, h) => g.OnItemAttackGhostEvent -= h);
+        Subscribe(gm_, OnPlayerGhostSkillEvent, static (g, h) => g.OnPlayerGhostSkillEvent += h, static (g, h) => g.OnPlayerGhostSkillEvent -= h);
+        Subscribe(gm_, OnKillPlayerEvent, static (g, h) => g.OnKillPlayerEvent += h, static (g, h) => g.OnKillPlayerEvent -= h);
+        Subscribe(gm_, OnGameOverEvent, static (g, h) => g.OnGameOverEvent += h, static (g, h) => g.OnGameOverEvent -= h);
     }
 
     // ---- queries ----
@@ -612,7 +593,7 @@ public sealed class Ghost : Component, IBulletTarget, IGhostState, IGhostStrikes
         {
             return -1;
         }
-        return beds[roomIdx - 1].GetComponent<IBedOccupant>()?.heroIdx ?? -1;
+        return beds[roomIdx - 1].GetComponent<IBedSleeper>()?.heroIdx ?? -1;
     }
 
     /// <summary>Every ghost loses the fraction of its maximum blood.</summary>

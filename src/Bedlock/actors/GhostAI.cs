@@ -91,7 +91,6 @@ public sealed class GhostAI : Component
     private bool replanPending_;
     private float idleTime_;
     private bool started_;
-    private bool subscribed_;
     private List<NodeItem> candidate_ = new(64);
     private List<Node> beds_ = new(12);
 
@@ -116,7 +115,6 @@ public sealed class GhostAI : Component
         atDoor_ = false;
         replanPending_ = false;
         started_ = false;
-        subscribed_ = false;
         pathList = new List<NodeItem>(64);
         candidate_ = new List<NodeItem>(64);
         beds_ = new List<Node>(12);
@@ -152,7 +150,7 @@ public sealed class GhostAI : Component
         findPathController = GetComponent<FindPath>() ?? AddComponent<FindPath>();
         started_ = true;
         // Subscribed first: the very first decision may already break a door.
-        Subscribe();
+        SubscribeToMatch();
         FindBedPath();
     }
 
@@ -160,34 +158,20 @@ public sealed class GhostAI : Component
     {
         if (started_)
         {
-            Subscribe();
+            SubscribeToMatch();
         }
     }
 
-    protected override void OnDisable() => Unsubscribe();
-
-    private void Subscribe()
+    // Subscribed once a life, again when enabled after a disable undid it.
+    private void SubscribeToMatch()
     {
-        if (subscribed_)
+        if (Subscribed)
         {
             return;
         }
-        subscribed_ = true;
-        gm_.OnGameOverEvent += OnGameOverEvent;
-        gm_.OnBreakDoorEvent += OnBreakDoorEvent;
-        gm_.OnItemAttackGhostEvent += OnItemAttackGhostEvent;
-    }
-
-    private void Unsubscribe()
-    {
-        if (!subscribed_)
-        {
-            return;
-        }
-        subscribed_ = false;
-        gm_.OnGameOverEvent -= OnGameOverEvent;
-        gm_.OnBreakDoorEvent -= OnBreakDoorEvent;
-        gm_.OnItemAttackGhostEvent -= OnItemAttackGhostEvent;
+        Subscribe(gm_, OnGameOverEvent, static (g, h) => g.OnGameOverEvent += h, static (g, h) => g.OnGameOverEvent -= h);
+        Subscribe(gm_, OnBreakDoorEvent, static (g, h) => g.OnBreakDoorEvent += h, static (g, h) => g.OnBreakDoorEvent -= h);
+        Subscribe(gm_, OnItemAttackGhostEvent, static (g, h) => g.OnItemAttackGhostEvent += h, static (g, h) => g.OnItemAttackGhostEvent -= h);
     }
 
     /// <summary>Standing at the door of <see cref="attackRoomIdx"/>, battering it.</summary>

@@ -18,8 +18,6 @@ public sealed class Hero : Component, IHeroState
 
     int IHeroState.heroIdx => GameManager.Instance.localHeroIdx;
 
-    private bool subscribed_;
-
     /// <summary>Called by the match set-up for the player's hero; the computer hero's behaviour leaves the node.</summary>
     public void InitInfo(int heroSprId, int heroIdx)
     {
@@ -48,20 +46,8 @@ public sealed class Hero : Component, IHeroState
             return;
         }
         var gm = GameManager.Instance;
-        gm.OnGoToBedEvent += OnGoToBedEvent;
-        gm.OnTouchProtraitEvent += OnTouchProtraitEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGoToBedEvent -= OnGoToBedEvent;
-        gm.OnTouchProtraitEvent -= OnTouchProtraitEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnGoToBedEvent, static (g, h) => g.OnGoToBedEvent += h, static (g, h) => g.OnGoToBedEvent -= h);
+        Subscribe(gm, OnTouchProtraitEvent, static (g, h) => g.OnTouchProtraitEvent += h, static (g, h) => g.OnTouchProtraitEvent -= h);
     }
 
     protected override void Update()

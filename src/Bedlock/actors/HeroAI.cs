@@ -59,8 +59,6 @@ public sealed partial class HeroAI : Component, IHeroState
 
     int IHeroState.heroIdx => heroIdx;
 
-    private bool subscribed_;
-
     protected override void Awake()
     {
         // Made here, not when the component is made: a copy of a template must call back into itself.
@@ -103,26 +101,12 @@ public sealed partial class HeroAI : Component, IHeroState
             SkipReachedSteps();
         }
         var gm = GameManager.Instance;
-        gm.OnGoToBedEvent += OnGoToBedEvent;
-        gm.OnKillPlayerEvent += OnKillPlayerEvent;
-        gm.OnDoorDemagePercentageEvent += OnDoorDemagePercentageEvent;
-        gm.OnGoldChangeEvent += OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent += OnBatteryChangeEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGoToBedEvent -= OnGoToBedEvent;
-        gm.OnKillPlayerEvent -= OnKillPlayerEvent;
-        gm.OnDoorDemagePercentageEvent -= OnDoorDemagePercentageEvent;
-        gm.OnGoldChangeEvent -= OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent -= OnBatteryChangeEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnGoToBedEvent, static (g, h) => g.OnGoToBedEvent += h, static (g, h) => g.OnGoToBedEvent -= h);
+        Subscribe(gm, OnKillPlayerEvent, static (g, h) => g.OnKillPlayerEvent += h, static (g, h) => g.OnKillPlayerEvent -= h);
+        Subscribe(gm, OnDoorDemagePercentageEvent,
+            static (g, h) => g.OnDoorDemagePercentageEvent += h, static (g, h) => g.OnDoorDemagePercentageEvent -= h);
+        Subscribe(gm, OnGoldChangeEvent, static (g, h) => g.OnGoldChangeEvent += h, static (g, h) => g.OnGoldChangeEvent -= h);
+        Subscribe(gm, OnBatteryChangeEvent, static (g, h) => g.OnBatteryChangeEvent += h, static (g, h) => g.OnBatteryChangeEvent -= h);
     }
 
     // ---- match events ----

@@ -73,7 +73,6 @@ public sealed partial class OperateController : Component, IPointerDownHandler, 
     private OperateRole? role_;
     private bool fingerDown_;
     private bool keySteering_;
-    private bool subscribed_;
 
     private bool IsSteering => operateStatus == StatusHero || operateStatus == StatusGhost;
 
@@ -82,7 +81,6 @@ public sealed partial class OperateController : Component, IPointerDownHandler, 
         role_ = null;
         fingerDown_ = false;
         keySteering_ = false;
-        subscribed_ = false;
     }
 
     protected override void Start()
@@ -100,23 +98,14 @@ public sealed partial class OperateController : Component, IPointerDownHandler, 
 
         var gm = GameManager.Instance;
         mapNode ??= gm.mapNode;
-        gm.OnShowLocalHeroEvent += OnShowLocalHeroEvent;
-        gm.OnGoToBedEvent += OnGoToBedEvent;
-        gm.OnGameOverEvent += OnGameOverEvent;
-        subscribed_ = true;
+        Subscribe(gm, OnShowLocalHeroEvent, static (g, h) => g.OnShowLocalHeroEvent += h, static (g, h) => g.OnShowLocalHeroEvent -= h);
+        Subscribe(gm, OnGoToBedEvent, static (g, h) => g.OnGoToBedEvent += h, static (g, h) => g.OnGoToBedEvent -= h);
+        Subscribe(gm, OnGameOverEvent, static (g, h) => g.OnGameOverEvent += h, static (g, h) => g.OnGameOverEvent -= h);
     }
 
     protected override void OnDisable()
     {
         pad?.Release();
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnShowLocalHeroEvent -= OnShowLocalHeroEvent;
-        gm.OnGoToBedEvent -= OnGoToBedEvent;
-        gm.OnGameOverEvent -= OnGameOverEvent;
-        subscribed_ = false;
     }
 
     // ---- mode switches ----

@@ -33,7 +33,6 @@ public sealed class OperateRole : Component
     public Dictionary<string, List<Vector2>> name2List = new(8);
 
     private readonly List<string> forbid_ = new(8);
-    private bool subscribed_;
 
     protected override void Awake()
     {
@@ -61,26 +60,13 @@ public sealed class OperateRole : Component
         buttomRightContactPosList = new(10);
         topRightContactPosList = new(10);
         name2List = new(8);
-        subscribed_ = false;
     }
 
     protected override void Start()
     {
         var gm = GameManager.Instance;
-        gm.OnHeroMoveEvent += OnHeroMoveEvent;
-        gm.OnDestroyItemEvent += OnDestroyItemEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnHeroMoveEvent -= OnHeroMoveEvent;
-        gm.OnDestroyItemEvent -= OnDestroyItemEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnHeroMoveEvent, static (g, h) => g.OnHeroMoveEvent += h, static (g, h) => g.OnHeroMoveEvent -= h);
+        Subscribe(gm, OnDestroyItemEvent, static (g, h) => g.OnDestroyItemEvent += h, static (g, h) => g.OnDestroyItemEvent -= h);
     }
 
     /// <summary>

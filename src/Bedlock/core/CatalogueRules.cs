@@ -1,5 +1,4 @@
 using System.Globalization;
-using Bedlock.Map;
 
 namespace Bedlock.Core;
 

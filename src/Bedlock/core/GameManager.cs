@@ -149,7 +149,6 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         Instance = this;
-        ListenForSceneEnd();
         // The side and the difficulty first: which numbers the difficulty scales depends on the side.
         isPlayerGhost = MatchStartOptions.CampOfMatch == 1;
         difficulty = DifficultyChoice.Current;

@@ -20,6 +20,9 @@ namespace Bedlock.Core;
 /// </summary>
 public sealed class GameScene : Component
 {
+    /// <summary>The match scene's name, as the main menu loads it.</summary>
+    public const string Name = "GameScene";
+
     public const string ResultSceneName = "GameOverScene";
 
     /// <summary>A notice's height above the origin of <see cref="hintNode"/>.</summary>
@@ -52,7 +55,6 @@ public sealed class GameScene : Component
     public int ghostCount = 1;
     public int gameCnt;
     public float adCountDown;
-    private bool subscribed_;
 
     private (bool ghost, int type, int kills, double seconds)? result_;
 
@@ -95,12 +97,11 @@ public sealed class GameScene : Component
         {
             Analytics.Event(modeEvent);
         }
-        gm.OnGameStartEvent += OnGameStartEvent;
-        gm.OnGameReadyEvent += OnGameReadyEvent;
-        gm.OnGameOverEvent += OnGameOverEvent;
-        gm.OnNoticeEvent += OnNoticeEvent;
-        Application.pauseChanged += OnApplicationPause;
-        subscribed_ = true;
+        Subscribe(gm, OnGameStartEvent, static (g, h) => g.OnGameStartEvent += h, static (g, h) => g.OnGameStartEvent -= h);
+        Subscribe(gm, OnGameReadyEvent, static (g, h) => g.OnGameReadyEvent += h, static (g, h) => g.OnGameReadyEvent -= h);
+        Subscribe(gm, OnGameOverEvent, static (g, h) => g.OnGameOverEvent += h, static (g, h) => g.OnGameOverEvent -= h);
+        Subscribe(gm, OnNoticeEvent, static (g, h) => g.OnNoticeEvent += h, static (g, h) => g.OnNoticeEvent -= h);
+        Subscribe(OnApplicationPause, static h => Application.pauseChanged += h, static h => Application.pauseChanged -= h);
         MatchStarted?.Invoke();
     }
 
@@ -113,20 +114,6 @@ public sealed class GameScene : Component
                 (long)Math.Round(r.seconds * 1000.0));
         }
         result_ = null;
-        if (!subscribed_)
-        {
-            return;
-        }
-        subscribed_ = false;
-        Application.pauseChanged -= OnApplicationPause;
-        if (GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGameStartEvent -= OnGameStartEvent;
-        gm.OnGameReadyEvent -= OnGameReadyEvent;
-        gm.OnGameOverEvent -= OnGameOverEvent;
-        gm.OnNoticeEvent -= OnNoticeEvent;
     }
 
     public void OnGameReadyEvent()

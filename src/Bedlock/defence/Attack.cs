@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bedlock.Core;
-using Bedlock.Map;
 using Bedlock.Ui;
 using Engine.Contacts;
 using Engine.Resources;
@@ -52,7 +51,6 @@ public sealed class Attack : Component
 
     private CircleArea? rangeArea_;
     private bool rangeBoosted_;
-    private bool subscribed_;
 
     // Ghosts inside the range and how many of their contact pairs are open. A ghost may touch through several areas
     // (its own trigger and solid ones, and the base's breakable body on the ghost side); only the first pair in and the
@@ -76,7 +74,6 @@ public sealed class Attack : Component
 
     protected override void OnCloned()
     {
-        subscribed_ = false;
         rangeArea_ = null;
         ghostsInRange_ = new(4);
         openPairs_ = new(4);
@@ -96,22 +93,9 @@ public sealed class Attack : Component
         {
             CreateIceAni();
         }
-        gm.OnGameOverEvent += OnGameOverEvent;
-        gm.OnBuildItemEvent += OnBuildItemEvent;
-        gm.OnGhostSkillEvent += OnGhostSkillEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGameOverEvent -= OnGameOverEvent;
-        gm.OnBuildItemEvent -= OnBuildItemEvent;
-        gm.OnGhostSkillEvent -= OnGhostSkillEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnGameOverEvent, static (g, h) => g.OnGameOverEvent += h, static (g, h) => g.OnGameOverEvent -= h);
+        Subscribe(gm, OnBuildItemEvent, static (g, h) => g.OnBuildItemEvent += h, static (g, h) => g.OnBuildItemEvent -= h);
+        Subscribe(gm, OnGhostSkillEvent, static (g, h) => g.OnGhostSkillEvent += h, static (g, h) => g.OnGhostSkillEvent -= h);
     }
 
     // The marker hangs beside the turret, not under it: it must not outlive the turret however the turret goes.

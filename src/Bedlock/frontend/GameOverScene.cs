@@ -170,6 +170,6 @@ public sealed class GameOverScene : Component
     private void ToMainScene()
     {
         ADManager.Instance?.RemoveBannerAD();
-        SceneManager.LoadScene(GameScenes.Main);
+        SceneManager.LoadScene(MainScene.Name);
     }
 }

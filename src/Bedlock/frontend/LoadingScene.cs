@@ -51,7 +51,7 @@ public sealed class LoadingScene : Component
         if (!loading_)
         {
             loading_ = true;
-            SceneManager.LoadScene(GameScenes.Main);
+            SceneManager.LoadScene(MainScene.Name);
         }
     }
 

@@ -24,7 +24,7 @@ namespace Bedlock.Frontend;
 /// </summary>
 public sealed class MainScene : Component
 {
-    public const string Name = GameScenes.Main;
+    public const string Name = "MainScene";
     public const string ButtomBgName = "ButtomBg";
     public const string GetBtnName = "GetBtn";
     public const string UseTextName = "UseText";
@@ -556,7 +556,7 @@ public sealed class MainScene : Component
     public void EnterGameScene()
     {
         ADManager.Instance?.RemoveBannerAD();
-        SceneManager.LoadScene(MatchSceneBuilder.Name);
+        SceneManager.LoadScene(GameScene.Name);
     }
 
     // ---- quitting ----

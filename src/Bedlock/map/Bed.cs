@@ -13,7 +13,7 @@ namespace Bedlock.Map;
 /// level's gold every second of "ready" and "game". It is upgraded through catalogue levels 10001, 10002, ...;
 /// once a ghost kills the sleeper it greys out and stops earning.
 /// </summary>
-public sealed class Bed : Component, IBedSleeper, Bedlock.Actors.IBedOccupant
+public sealed class Bed : Component, IBedSleeper
 {
     /// <summary>Name of the child that carries the bed's picture.</summary>
     public const string PictureChild = "Bed";
@@ -43,10 +43,6 @@ public sealed class Bed : Component, IBedSleeper, Bedlock.Actors.IBedOccupant
 
     int IBedSleeper.heroIdx => heroIdx;
 
-    int Bedlock.Actors.IBedOccupant.heroIdx => heroIdx;
-
-    private bool subscribed_;
-
     protected override void Start()
     {
         var gm = GameManager.Instance;
@@ -68,30 +64,13 @@ public sealed class Bed : Component, IBedSleeper, Bedlock.Actors.IBedOccupant
         {
             goButton.onClick += OnGoToBedBtn;
         }
-        gm.OnTouchProtraitEvent += OnTouchProtraitEvent;
-        gm.OnGoldChangeEvent += OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent += OnBatteryChangeEvent;
-        gm.OnLevelUpItemEvent += OnLevelUpItemEvent;
-        gm.OnKillPlayerEvent += OnKillPlayerEvent;
-        gm.OnGameStartEvent += OnGameStartEvent;
-        gm.OnGameOverEvent += OnGameOverEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnTouchProtraitEvent -= OnTouchProtraitEvent;
-        gm.OnGoldChangeEvent -= OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent -= OnBatteryChangeEvent;
-        gm.OnLevelUpItemEvent -= OnLevelUpItemEvent;
-        gm.OnKillPlayerEvent -= OnKillPlayerEvent;
-        gm.OnGameStartEvent -= OnGameStartEvent;
-        gm.OnGameOverEvent -= OnGameOverEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnTouchProtraitEvent, static (g, h) => g.OnTouchProtraitEvent += h, static (g, h) => g.OnTouchProtraitEvent -= h);
+        Subscribe(gm, OnGoldChangeEvent, static (g, h) => g.OnGoldChangeEvent += h, static (g, h) => g.OnGoldChangeEvent -= h);
+        Subscribe(gm, OnBatteryChangeEvent, static (g, h) => g.OnBatteryChangeEvent += h, static (g, h) => g.OnBatteryChangeEvent -= h);
+        Subscribe(gm, OnLevelUpItemEvent, static (g, h) => g.OnLevelUpItemEvent += h, static (g, h) => g.OnLevelUpItemEvent -= h);
+        Subscribe(gm, OnKillPlayerEvent, static (g, h) => g.OnKillPlayerEvent += h, static (g, h) => g.OnKillPlayerEvent -= h);
+        Subscribe(gm, OnGameStartEvent, static (g, h) => g.OnGameStartEvent += h, static (g, h) => g.OnGameStartEvent -= h);
+        Subscribe(gm, OnGameOverEvent, static (g, h) => g.OnGameOverEvent += h, static (g, h) => g.OnGameOverEvent -= h);
     }
 
     public void GetNextLevelItemData() => nextLevelItemData = ItemRows.NextLevel(curLevelItemData);

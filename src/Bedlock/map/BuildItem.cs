@@ -26,7 +26,6 @@ public sealed class BuildItem : Component, IBuiltItem
 
     private static readonly List<BuildItem> nets_ = new(8);
     private bool netUsed_;
-    private bool subscribed_;
 
     public void InitInfo(ItemData info, Vector2 pos, int heroId, int roomId)
     {
@@ -39,22 +38,9 @@ public sealed class BuildItem : Component, IBuiltItem
     protected override void Start()
     {
         var gm = GameManager.Instance;
-        gm.OnSendBulletEvent += OnSendBulletEvent;
-        gm.OnItemAttackGhostEvent += OnItemAttackGhostEvent;
-        gm.OnGhostSkillEvent += OnGhostSkillEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnSendBulletEvent -= OnSendBulletEvent;
-        gm.OnItemAttackGhostEvent -= OnItemAttackGhostEvent;
-        gm.OnGhostSkillEvent -= OnGhostSkillEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnSendBulletEvent, static (g, h) => g.OnSendBulletEvent += h, static (g, h) => g.OnSendBulletEvent -= h);
+        Subscribe(gm, OnItemAttackGhostEvent, static (g, h) => g.OnItemAttackGhostEvent += h, static (g, h) => g.OnItemAttackGhostEvent -= h);
+        Subscribe(gm, OnGhostSkillEvent, static (g, h) => g.OnGhostSkillEvent += h, static (g, h) => g.OnGhostSkillEvent -= h);
     }
 
     protected override void Update()

@@ -61,7 +61,6 @@ public sealed class Door : Component, IDoorButtons, IDoorState
     private Tween? slide_;
     private Node? closeBtn_;
     private Node? openBtn_;
-    private bool subscribed_;
 
     protected override void Start()
     {
@@ -97,36 +96,16 @@ public sealed class Door : Component, IDoorButtons, IDoorState
         // Doors start open: the box lets everyone through.
         ChangeColliderTriggerStatus(true);
 
-        gm.OnGoldChangeEvent += OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent += OnBatteryChangeEvent;
-        gm.OnGoToBedEvent += OnGoToBedEvent;
-        gm.OnLevelUpItemEvent += OnLevelUpItemEvent;
-        gm.OnAttackDoorEvent += OnAttackDoorEvent;
-        gm.OnKillPlayerEvent += OnKillPlayerEvent;
-        gm.OnRecoverDoorEvent += OnRecoverDoorEvent;
-        gm.OnBuildItemOnDoorEvent += OnBuildItemOnDoorEvent;
-        gm.OnLocalHeroRepairEvent += OnLocalHeroRepairEvent;
-        gm.OnGameStartEvent += OnGameStartEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGoldChangeEvent -= OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent -= OnBatteryChangeEvent;
-        gm.OnGoToBedEvent -= OnGoToBedEvent;
-        gm.OnLevelUpItemEvent -= OnLevelUpItemEvent;
-        gm.OnAttackDoorEvent -= OnAttackDoorEvent;
-        gm.OnKillPlayerEvent -= OnKillPlayerEvent;
-        gm.OnRecoverDoorEvent -= OnRecoverDoorEvent;
-        gm.OnBuildItemOnDoorEvent -= OnBuildItemOnDoorEvent;
-        gm.OnLocalHeroRepairEvent -= OnLocalHeroRepairEvent;
-        gm.OnGameStartEvent -= OnGameStartEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnGoldChangeEvent, static (g, h) => g.OnGoldChangeEvent += h, static (g, h) => g.OnGoldChangeEvent -= h);
+        Subscribe(gm, OnBatteryChangeEvent, static (g, h) => g.OnBatteryChangeEvent += h, static (g, h) => g.OnBatteryChangeEvent -= h);
+        Subscribe(gm, OnGoToBedEvent, static (g, h) => g.OnGoToBedEvent += h, static (g, h) => g.OnGoToBedEvent -= h);
+        Subscribe(gm, OnLevelUpItemEvent, static (g, h) => g.OnLevelUpItemEvent += h, static (g, h) => g.OnLevelUpItemEvent -= h);
+        Subscribe(gm, OnAttackDoorEvent, static (g, h) => g.OnAttackDoorEvent += h, static (g, h) => g.OnAttackDoorEvent -= h);
+        Subscribe(gm, OnKillPlayerEvent, static (g, h) => g.OnKillPlayerEvent += h, static (g, h) => g.OnKillPlayerEvent -= h);
+        Subscribe(gm, OnRecoverDoorEvent, static (g, h) => g.OnRecoverDoorEvent += h, static (g, h) => g.OnRecoverDoorEvent -= h);
+        Subscribe(gm, OnBuildItemOnDoorEvent, static (g, h) => g.OnBuildItemOnDoorEvent += h, static (g, h) => g.OnBuildItemOnDoorEvent -= h);
+        Subscribe(gm, OnLocalHeroRepairEvent, static (g, h) => g.OnLocalHeroRepairEvent += h, static (g, h) => g.OnLocalHeroRepairEvent -= h);
+        Subscribe(gm, OnGameStartEvent, static (g, h) => g.OnGameStartEvent += h, static (g, h) => g.OnGameStartEvent -= h);
     }
 
     public void GetNextLevelItemData() => nextLevelItemData = ItemRows.NextLevel(curLevelItemData);

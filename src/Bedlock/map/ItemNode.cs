@@ -46,7 +46,6 @@ public sealed class ItemNode : Component
     public Action? itemClearAction;
 
     private Image? bgImage_;
-    private bool subscribed_;
 
     /// <summary>Set by the room right after the slot is placed on its tile.</summary>
     public void InitInfo(Vector2 parentPos, int heroId, int roomId)
@@ -76,32 +75,14 @@ public sealed class ItemNode : Component
                 button.onClick += OnLevelBtn;
             }
         }
-        gm.OnDestryHintBoxEvent += OnDestryHintBoxEvent;
-        gm.OnShowCreateItemBoxEvent += OnShowCreateItemBoxEvent;
-        gm.OnBuildItemEvent += OnBuildItemEvent;
-        gm.OnGoldChangeEvent += OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent += OnBatteryChangeEvent;
-        gm.OnLevelUpItemEvent += OnLevelUpItemEvent;
-        gm.OnDestroyItemEvent += OnDestroyItemEvent;
-        gm.OnSendBulletEvent += OnSendBulletEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnDestryHintBoxEvent -= OnDestryHintBoxEvent;
-        gm.OnShowCreateItemBoxEvent -= OnShowCreateItemBoxEvent;
-        gm.OnBuildItemEvent -= OnBuildItemEvent;
-        gm.OnGoldChangeEvent -= OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent -= OnBatteryChangeEvent;
-        gm.OnLevelUpItemEvent -= OnLevelUpItemEvent;
-        gm.OnDestroyItemEvent -= OnDestroyItemEvent;
-        gm.OnSendBulletEvent -= OnSendBulletEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnDestryHintBoxEvent, static (g, h) => g.OnDestryHintBoxEvent += h, static (g, h) => g.OnDestryHintBoxEvent -= h);
+        Subscribe(gm, OnShowCreateItemBoxEvent, static (g, h) => g.OnShowCreateItemBoxEvent += h, static (g, h) => g.OnShowCreateItemBoxEvent -= h);
+        Subscribe(gm, OnBuildItemEvent, static (g, h) => g.OnBuildItemEvent += h, static (g, h) => g.OnBuildItemEvent -= h);
+        Subscribe(gm, OnGoldChangeEvent, static (g, h) => g.OnGoldChangeEvent += h, static (g, h) => g.OnGoldChangeEvent -= h);
+        Subscribe(gm, OnBatteryChangeEvent, static (g, h) => g.OnBatteryChangeEvent += h, static (g, h) => g.OnBatteryChangeEvent -= h);
+        Subscribe(gm, OnLevelUpItemEvent, static (g, h) => g.OnLevelUpItemEvent += h, static (g, h) => g.OnLevelUpItemEvent -= h);
+        Subscribe(gm, OnDestroyItemEvent, static (g, h) => g.OnDestroyItemEvent += h, static (g, h) => g.OnDestroyItemEvent -= h);
+        Subscribe(gm, OnSendBulletEvent, static (g, h) => g.OnSendBulletEvent += h, static (g, h) => g.OnSendBulletEvent -= h);
     }
 
     // A free slot of the player's hero pulses with the match's breathing value.

@@ -26,7 +26,6 @@ public sealed class MapNode : Component
     public Vector3 mapBorderUp;
     public Vector3 mapBorderDown;
     public int changeTimeDir = 1;
-    private bool subscribed_;
     // One bullet template per turret kind, whose copies serve again: turrets fire all match long.
     private readonly Dictionary<int, Node> bulletTemplates_ = new();
 
@@ -34,24 +33,10 @@ public sealed class MapNode : Component
     {
         InitBrickList();
         var gm = GameManager.Instance;
-        gm.OnMapMoveEvent += OnMapMoveEvent;
-        gm.OnMoveCameraToPosEvent += OnMoveCameraToPosEvent;
-        gm.OnAddResourcesHintEvent += OnAddResourcesHintEvent;
-        gm.OnSendBulletEvent += OnSendBulletEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnMapMoveEvent -= OnMapMoveEvent;
-        gm.OnMoveCameraToPosEvent -= OnMoveCameraToPosEvent;
-        gm.OnAddResourcesHintEvent -= OnAddResourcesHintEvent;
-        gm.OnSendBulletEvent -= OnSendBulletEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnMapMoveEvent, static (g, h) => g.OnMapMoveEvent += h, static (g, h) => g.OnMapMoveEvent -= h);
+        Subscribe(gm, OnMoveCameraToPosEvent, static (g, h) => g.OnMoveCameraToPosEvent += h, static (g, h) => g.OnMoveCameraToPosEvent -= h);
+        Subscribe(gm, OnAddResourcesHintEvent, static (g, h) => g.OnAddResourcesHintEvent += h, static (g, h) => g.OnAddResourcesHintEvent -= h);
+        Subscribe(gm, OnSendBulletEvent, static (g, h) => g.OnSendBulletEvent += h, static (g, h) => g.OnSendBulletEvent -= h);
     }
 
     /// <summary>Fills the tile table from the first 1,200 children and reads the eight border markers.</summary>

@@ -26,7 +26,6 @@ public static class MapTemplates
     public const string GoToBedBtnPath = "Prefabs/Bed/GoToBedBtn";
 
     public const string IronNetPicture = "UI/IronNet";
-    public const string GunBasePrefix = "UI/GunBase/";
     public const string SlotPicture = "UI/Tiles/Slot";
     public const string SlotSelectedPicture = "UI/Tiles/SlotSelected";
     public const string SleeperPrefix = "UI/Bed/Sleeper";

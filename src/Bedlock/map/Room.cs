@@ -26,8 +26,6 @@ public sealed class Room : Component
     /// <summary>Per slot, the row the room itself placed there; null for a slot it considers free.</summary>
     public List<ItemData?> itemBrickFreeList = new();
 
-    private bool subscribed_;
-
     protected override void Start()
     {
         foreach (var _ in itemBrickList)
@@ -35,22 +33,9 @@ public sealed class Room : Component
             itemBrickFreeList.Add(null);
         }
         var gm = GameManager.Instance;
-        gm.OnGoToBedEvent += OnGoToBedEvent;
-        gm.OnAskBuildItemEvent += OnAskBuildItemEvent;
-        gm.OnKillPlayerEvent += OnKillPlayerEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGoToBedEvent -= OnGoToBedEvent;
-        gm.OnAskBuildItemEvent -= OnAskBuildItemEvent;
-        gm.OnKillPlayerEvent -= OnKillPlayerEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnGoToBedEvent, static (g, h) => g.OnGoToBedEvent += h, static (g, h) => g.OnGoToBedEvent -= h);
+        Subscribe(gm, OnAskBuildItemEvent, static (g, h) => g.OnAskBuildItemEvent += h, static (g, h) => g.OnAskBuildItemEvent -= h);
+        Subscribe(gm, OnKillPlayerEvent, static (g, h) => g.OnKillPlayerEvent += h, static (g, h) => g.OnKillPlayerEvent -= h);
     }
 
     public void OnGoToBedEvent(int heroId, int bedIdx, int heroSprIdx)

@@ -93,7 +93,7 @@ public static class MatchRecorder
         string path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture,
             $"match-{DateTime.Now:yyyyMMdd-HHmmss-fff}-{Environment.ProcessId}-{Interlocked.Increment(ref started_):D4}.txt"));
         var start = RecordedStart.Capture();
-        var writer = RecordingWriter.Start(path, MatchSceneBuilder.Name, start, StartInfo(), Limit, ReserveBytes, out string? why);
+        var writer = RecordingWriter.Start(path, GameScene.Name, start, StartInfo(), Limit, ReserveBytes, out string? why);
         if (writer is null)
         {
             Debug.LogWarning($"replays: this match is not recorded ({why})");

@@ -133,7 +133,7 @@ public sealed class ReplayViewer : IReplayViewer
         {
             Build(replay);
         }
-        var canvas = replay.Recording.Scene == MatchSceneBuilder.Name ? World.Current?.Root.Find("Canvas") : null;
+        var canvas = replay.Recording.Scene == GameScene.Name ? World.Current?.Root.Find("Canvas") : null;
         var controller = canvas?.GetComponentInChildren<OperateController>();
         mapNode_ = controller?.mapNode;
         mapBorders_ = controller?.mapBorderList ?? new List<Node>();

@@ -14,22 +14,10 @@ public sealed class GameStartCountDown : Component
     public Text? countDown;
     public Node? bgRed;
     public AudioSource? countDownAs;
-    private bool subscribed_;
 
     protected override void Start()
     {
-        GameManager.Instance.OnGameReadyEvent += OnGameReadyEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGameReadyEvent -= OnGameReadyEvent;
-        subscribed_ = false;
+        Subscribe(GameManager.Instance, OnGameReadyEvent, static (g, h) => g.OnGameReadyEvent += h, static (g, h) => g.OnGameReadyEvent -= h);
     }
 
     public void OnGameReadyEvent()

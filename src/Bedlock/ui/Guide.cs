@@ -10,7 +10,6 @@ public sealed class Guide : Component
     public Text? guideContent;
     public List<string> heroHintWord = new();
     public List<string> ghostHintWord = new();
-    private bool subscribed_;
 
     protected override void Awake()
     {
@@ -21,25 +20,14 @@ public sealed class Guide : Component
     protected override void Start()
     {
         var gm = GameManager.Instance;
-        gm.OnGuideContentChangeEvent += OnGuideContentChangeEvent;
-        gm.OnGameStartEvent += OnGameStartEvent;
-        subscribed_ = true;
+        Subscribe(gm, OnGuideContentChangeEvent,
+            static (g, h) => g.OnGuideContentChangeEvent += h, static (g, h) => g.OnGuideContentChangeEvent -= h);
+        Subscribe(gm, OnGameStartEvent, static (g, h) => g.OnGameStartEvent += h, static (g, h) => g.OnGameStartEvent -= h);
         GameText.Set(guideContent, "");
         if (!gm.isPlayerGhost)
         {
             RefreshContent();
         }
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGuideContentChangeEvent -= OnGuideContentChangeEvent;
-        gm.OnGameStartEvent -= OnGameStartEvent;
-        subscribed_ = false;
     }
 
     private void OnGameStartEvent()

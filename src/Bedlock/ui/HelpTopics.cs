@@ -1,12 +1,11 @@
 using Bedlock.Core;
-using Bedlock.Frontend;
-using Bedlock.Viewers;
 
 namespace Bedlock.Ui;
 
 /// <summary>
 /// The keys and mouse actions the help overlay lists, for each scene; every scene also gets <see cref="Everywhere"/>.
-/// A second page holds a game controller's buttons (<see cref="PadFor"/>).
+/// A second page holds a game controller's buttons (<see cref="PadFor"/>). The game's own scenes are listed here; a
+/// scene added for developers gives its lines with <see cref="Register"/> when it registers itself.
 /// </summary>
 public static class HelpTopics
 {
@@ -21,7 +20,7 @@ public static class HelpTopics
 
     private static readonly Dictionary<string, (string Keys, string Action)[]> padByScene_ = new(StringComparer.Ordinal)
     {
-        [MatchSceneBuilder.Name] =
+        [GameScene.Name] =
         [
             ("左摇杆 / 十字键", "移动自己的角色"),
             ("A", "躺下（英雄，站在床边时）"),
@@ -42,7 +41,7 @@ public static class HelpTopics
 
     private static readonly Dictionary<string, (string Keys, string Action)[]> byScene_ = new(StringComparer.Ordinal)
     {
-        [MatchSceneBuilder.Name] =
+        [GameScene.Name] =
         [
             ("W A S D / 方向键", "移动自己的角色"),
             ("按住鼠标拖动", "摇杆：朝拖动的方向移动"),
@@ -55,17 +54,6 @@ public static class HelpTopics
             ("Esc", "关闭菜单 / 暂停 / 继续"),
             ("F8", "电脑替你玩 / 换回自己玩"),
         ],
-        [MapViewScene.Name] =
-        [
-            ("按住鼠标拖动", "移动地图"),
-            ("W A S D / 方向键", "移动地图"),
-            ("Z", "全图 / 原大小"),
-        ],
-        [RoomViewScene.Name] = [("—", "自动演示：鬼攻击一间房")],
-        [HudViewScene.Name] = [("点击按钮", "试用界面的按钮")],
-        [MenuViewScene.Name] = MenuKeys(),
-        [MenuViewScene.UpgradeName] = MenuKeys(),
-        [GameScenes.Showcase] = [("点击 / 拖动", "试用引擎的部件")],
         ["LoadingScene"] = [("—", "载入中，5 秒后进入主菜单")],
         ["GameOverScene"] =
         [
@@ -84,6 +72,9 @@ public static class HelpTopics
             ("点击“电脑代玩”", "之后的对局由电脑替你玩"),
         ],
     };
+
+    /// <summary>Gives a scene's help card its own lines, in place of any it had.</summary>
+    public static void Register(string scene, (string Keys, string Action)[] lines) => byScene_[scene] = lines;
 
     /// <summary>The scene's own lines (none for a scene without an entry), then <see cref="Everywhere"/>.</summary>
     public static IReadOnlyList<(string Keys, string Action)> For(string scene)
@@ -108,11 +99,4 @@ public static class HelpTopics
         lines.AddRange(PadEverywhere);
         return lines;
     }
-
-    private static (string, string)[] MenuKeys() =>
-    [
-        ("1 – 5", "换一个菜单"),
-        ("G", "加 200 金币、50 能量"),
-        ("点击", "购买、升级、换页"),
-    ];
 }

@@ -29,27 +29,12 @@ public sealed class HintNode : Component
     /// </summary>
     public Node? toastNode;
 
-    private bool subscribed_;
-
     protected override void Start()
     {
         var gm = GameManager.Instance;
-        gm.OnShowCreateItemBoxEvent += OnShowCreateItemBoxEvent;
-        gm.OnLevelUpItemBox += OnLevelUpItemBox;
-        gm.OnHintMessageEvent += OnHintMessageEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnShowCreateItemBoxEvent -= OnShowCreateItemBoxEvent;
-        gm.OnLevelUpItemBox -= OnLevelUpItemBox;
-        gm.OnHintMessageEvent -= OnHintMessageEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnShowCreateItemBoxEvent, static (g, h) => g.OnShowCreateItemBoxEvent += h, static (g, h) => g.OnShowCreateItemBoxEvent -= h);
+        Subscribe(gm, OnLevelUpItemBox, static (g, h) => g.OnLevelUpItemBox += h, static (g, h) => g.OnLevelUpItemBox -= h);
+        Subscribe(gm, OnHintMessageEvent, static (g, h) => g.OnHintMessageEvent += h, static (g, h) => g.OnHintMessageEvent -= h);
     }
 
     public void OnShowCreateItemBoxEvent(bool isShowUp, Vector2 pos)

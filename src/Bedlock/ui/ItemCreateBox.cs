@@ -42,8 +42,6 @@ public sealed class ItemCreateBox : Component
     /// <summary>The full figures of the entry under the pointer (<see cref="ItemFigures"/>), hidden otherwise.</summary>
     public Node? figuresBox;
     public Text? figuresText;
-
-    private bool subscribed_;
     private OneItem? hovered_;
     private FocusNavigator? focus_;
 
@@ -186,20 +184,8 @@ public sealed class ItemCreateBox : Component
         }
         Refresh();
         var gm = GameManager.Instance;
-        gm.OnTouchScreenEvent += OnTouchScreenEvent;
-        gm.OnDestryHintBoxEvent += OnDestryHintBoxEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnTouchScreenEvent -= OnTouchScreenEvent;
-        gm.OnDestryHintBoxEvent -= OnDestryHintBoxEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnTouchScreenEvent, static (g, h) => g.OnTouchScreenEvent += h, static (g, h) => g.OnTouchScreenEvent -= h);
+        Subscribe(gm, OnDestryHintBoxEvent, static (g, h) => g.OnDestryHintBoxEvent += h, static (g, h) => g.OnDestryHintBoxEvent -= h);
     }
 
     /// <summary>A tab press: shows that tab's entries, rebuilt also when it was already shown.</summary>

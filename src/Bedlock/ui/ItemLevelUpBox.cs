@@ -37,7 +37,6 @@ public sealed class ItemLevelUpBox : Component
     public Button? closeBtn;
 
     private Node? rangeRing_;
-    private bool subscribed_;
 
     private enum PanelKind
     {
@@ -132,33 +131,22 @@ public sealed class ItemLevelUpBox : Component
     {
         var gm = GameManager.Instance;
         gm.haveCreateBoxShow = true;
-        gm.OnTouchScreenEvent += OnTouchScreenEvent;
-        gm.OnGoldChangeEvent += OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent += OnBatteryChangeEvent;
-        gm.OnDestryHintBoxEvent += OnDestryHintBoxEvent;
-        Texts.Changed += OnTextsChanged;
-        subscribed_ = true;
+        Subscribe(gm, OnTouchScreenEvent, static (g, h) => g.OnTouchScreenEvent += h, static (g, h) => g.OnTouchScreenEvent -= h);
+        Subscribe(gm, OnGoldChangeEvent, static (g, h) => g.OnGoldChangeEvent += h, static (g, h) => g.OnGoldChangeEvent -= h);
+        Subscribe(gm, OnBatteryChangeEvent, static (g, h) => g.OnBatteryChangeEvent += h, static (g, h) => g.OnBatteryChangeEvent -= h);
+        Subscribe(gm, OnDestryHintBoxEvent, static (g, h) => g.OnDestryHintBoxEvent += h, static (g, h) => g.OnDestryHintBoxEvent -= h);
+        Subscribe(OnTextsChanged, static h => Texts.Changed += h, static h => Texts.Changed -= h);
     }
 
     protected override void OnDisable()
     {
         rangeRing_?.Destroy();
         rangeRing_ = null;
-        if (!subscribed_)
+        // Once, as the menu that started goes (its subscriptions are undone after this).
+        if (Subscribed && GameManager.Instance is { } gm)
         {
-            return;
+            gm.haveCreateBoxShow = false;
         }
-        Texts.Changed -= OnTextsChanged;
-        subscribed_ = false;
-        if (GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.haveCreateBoxShow = false;
-        gm.OnTouchScreenEvent -= OnTouchScreenEvent;
-        gm.OnGoldChangeEvent -= OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent -= OnBatteryChangeEvent;
-        gm.OnDestryHintBoxEvent -= OnDestryHintBoxEvent;
     }
 
     // Fills the menu again in the new language, as it was opened.

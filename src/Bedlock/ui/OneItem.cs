@@ -46,7 +46,6 @@ public sealed class OneItem : Component
     private int shownUsed_ = -1;
     private int shownOwned_ = -1;
     private Node? rangeRing_;
-    private bool subscribed_;
 
     protected override void Awake()
     {
@@ -115,28 +114,15 @@ public sealed class OneItem : Component
         }
         RefreshBuyBtnStatus();
         var gm = GameManager.Instance;
-        gm.OnGoldChangeEvent += OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent += OnBatteryChangeEvent;
-        Texts.Changed += OnTextsChanged;
-        subscribed_ = true;
+        Subscribe(gm, OnGoldChangeEvent, static (g, h) => g.OnGoldChangeEvent += h, static (g, h) => g.OnGoldChangeEvent -= h);
+        Subscribe(gm, OnBatteryChangeEvent, static (g, h) => g.OnBatteryChangeEvent += h, static (g, h) => g.OnBatteryChangeEvent -= h);
+        Subscribe(OnTextsChanged, static h => Texts.Changed += h, static h => Texts.Changed -= h);
     }
 
     protected override void OnDisable()
     {
         rangeRing_?.Destroy();
         rangeRing_ = null;
-        if (!subscribed_)
-        {
-            return;
-        }
-        Texts.Changed -= OnTextsChanged;
-        subscribed_ = false;
-        if (GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGoldChangeEvent -= OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent -= OnBatteryChangeEvent;
     }
 
     private void OnGoldChangeEvent(float changeGold, int heroIdx)

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
 using Engine.UI;
@@ -112,7 +114,7 @@ public sealed class PausePanel : Component
         if (difficultyText is null && panel?.Find("Box") is { } box)
         {
             // The match's own difficulty: a choice made in the settings meanwhile is the next match's.
-            difficultyText = MatchSceneBuilder.AddDifficultyLine(box);
+            difficultyText = AddDifficultyLine(box);
         }
         ShowDifficulty();
         panel?.SetActive(true);
@@ -157,5 +159,24 @@ public sealed class PausePanel : Component
         {
             Time.timeScale = previousScale_;
         }
+    }
+
+    /// <summary>
+    /// The pause panel's line naming the match's difficulty, under a title moved up to make room for it. Made when the
+    /// panel first opens, so a match that is never paused (every seeded check) is the scene it always was.
+    /// </summary>
+    private static Text AddDifficultyLine(Node box)
+    {
+        box.Size = new Vector2(460, 520);
+        if (box.Find("Title") is { } title)
+        {
+            title.LocalPosition = new Vector3(0, 195, 0);
+        }
+        var line = new Node("Difficulty", box) { LocalPosition = new Vector3(0, 145, 0), Size = new Vector2(380, 34) };
+        var text = line.AddComponent<Text>();
+        text.fontSize = 26;
+        text.color = Color.FromHex("#c9b8ee");
+        text.outline = Color.FromHex("#000000a0");
+        return text;
     }
 }

@@ -19,7 +19,6 @@ public sealed class Protrait : Component
     /// <summary>The frame picture that marks the player's own hero.</summary>
     public Sprite? localPlayerBoxSpr;
     public int heroIdx;
-    private bool subscribed_;
 
     protected override void Awake()
     {
@@ -32,18 +31,7 @@ public sealed class Protrait : Component
 
     protected override void Start()
     {
-        GameManager.Instance.OnKillPlayerEvent += OnKillPlayerEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnKillPlayerEvent -= OnKillPlayerEvent;
-        subscribed_ = false;
+        Subscribe(GameManager.Instance, OnKillPlayerEvent, static (g, h) => g.OnKillPlayerEvent += h, static (g, h) => g.OnKillPlayerEvent -= h);
     }
 
     /// <summary>Shows hero <paramref name="heroId"/> with the portrait of character model <paramref name="protraitSprIdx"/>.</summary>

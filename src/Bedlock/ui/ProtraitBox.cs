@@ -23,7 +23,6 @@ public sealed class ProtraitBox : Component
 
     private Image? image_;
     private Action blink_ = null!;
-    private bool subscribed_;
 
     protected override void Awake()
     {
@@ -33,24 +32,13 @@ public sealed class ProtraitBox : Component
 
     protected override void Start()
     {
-        GameManager.Instance.OnGhostAttackHumanStatusEvent += OnGhostAttackHumanStatusEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGhostAttackHumanStatusEvent -= OnGhostAttackHumanStatusEvent;
-        subscribed_ = false;
+        Subscribe(GameManager.Instance, OnGhostAttackHumanStatusEvent,
+            static (g, h) => g.OnGhostAttackHumanStatusEvent += h, static (g, h) => g.OnGhostAttackHumanStatusEvent -= h);
     }
 
     protected override void OnCloned()
     {
         twinklingAni = null;
-        subscribed_ = false;
     }
 
     public void InitInfo(int heroId) => heroIdx = heroId;

@@ -135,7 +135,7 @@ public sealed class SettingsWindow : Component
 
     /// <summary>The difficulty of the match open under the window, or null outside a match.</summary>
     private Difficulty? InMatch() =>
-        Node.World?.Scenes.ActiveScene == MatchSceneBuilder.Name && GameManager.Instance is { IsDestroyed: false } gm ? gm.difficulty : null;
+        Node.World?.Scenes.ActiveScene == GameScene.Name && GameManager.Instance is { IsDestroyed: false } gm ? gm.difficulty : null;
 
     private static void SetText(Text? label, string value)
     {

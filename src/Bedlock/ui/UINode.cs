@@ -38,7 +38,6 @@ public sealed class UINode : Component
     private CoolDownButton scream_;
     private CoolDownButton repair_;
     private Action loadMainScene_ = null!;
-    private bool subscribed_;
 
     /// <summary>An action button's press component and its cool-down sweep, looked up once.</summary>
     private readonly struct CoolDownButton
@@ -85,32 +84,18 @@ public sealed class UINode : Component
         scream_ = new CoolDownButton(screamBtn);
         repair_ = new CoolDownButton(repairBtn);
         var gm = GameManager.Instance;
-        gm.OnGoldChangeEvent += OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent += OnBatteryChangeEvent;
-        gm.OnGoToBedEvent += OnGoToBedEvent;
-        gm.OnGameStartEvent += OnGameStartEvent;
-        gm.OnChangeScreamSkillStatusEvent += OnChangeScreamSkillStatusEvent;
-        subscribed_ = true;
+        Subscribe(gm, OnGoldChangeEvent, static (g, h) => g.OnGoldChangeEvent += h, static (g, h) => g.OnGoldChangeEvent -= h);
+        Subscribe(gm, OnBatteryChangeEvent, static (g, h) => g.OnBatteryChangeEvent += h, static (g, h) => g.OnBatteryChangeEvent -= h);
+        Subscribe(gm, OnGoToBedEvent, static (g, h) => g.OnGoToBedEvent += h, static (g, h) => g.OnGoToBedEvent -= h);
+        Subscribe(gm, OnGameStartEvent, static (g, h) => g.OnGameStartEvent += h, static (g, h) => g.OnGameStartEvent -= h);
+        Subscribe(gm, OnChangeScreamSkillStatusEvent,
+            static (g, h) => g.OnChangeScreamSkillStatusEvent += h, static (g, h) => g.OnChangeScreamSkillStatusEvent -= h);
         // A ghost player has no purse to show; the skills wait for the match to start, the repair for a bed.
         goldNode?.SetActive(!gm.isPlayerGhost);
         batteryNode?.SetActive(!gm.isPlayerGhost);
         violentBtn?.SetActive(false);
         screamBtn?.SetActive(false);
         repairBtn?.SetActive(false);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnGoldChangeEvent -= OnGoldChangeEvent;
-        gm.OnBatteryChangeEvent -= OnBatteryChangeEvent;
-        gm.OnGoToBedEvent -= OnGoToBedEvent;
-        gm.OnGameStartEvent -= OnGameStartEvent;
-        gm.OnChangeScreamSkillStatusEvent -= OnChangeScreamSkillStatusEvent;
-        subscribed_ = false;
     }
 
     protected override void Update()

@@ -35,17 +35,8 @@ public sealed class HudViewDemo : Component
         {
             gm.localHeroIdx = 0;
         }
-        gm.OnGameReadyEvent += OnGameReadyEvent;
-        gm.OnGameStartEvent += OnGameStartEvent;
-    }
-
-    protected override void OnDisable()
-    {
-        if (GameManager.Instance is { } gm)
-        {
-            gm.OnGameReadyEvent -= OnGameReadyEvent;
-            gm.OnGameStartEvent -= OnGameStartEvent;
-        }
+        Subscribe(gm, OnGameReadyEvent, static (g, h) => g.OnGameReadyEvent += h, static (g, h) => g.OnGameReadyEvent -= h);
+        Subscribe(gm, OnGameStartEvent, static (g, h) => g.OnGameStartEvent += h, static (g, h) => g.OnGameStartEvent -= h);
     }
 
     protected override void Update()

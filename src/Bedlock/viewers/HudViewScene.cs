@@ -23,7 +23,11 @@ public static class HudViewScene
     public const string SideSetting = "hudViewSide";
     public const string HeroesSetting = "hudViewHeroes";
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        HelpTopics.Register(Name, [("点击按钮", "试用界面的按钮")]);
+    }
 
     public static void Build(World world)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Map;
+using Bedlock.Ui;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -13,6 +14,17 @@ namespace Bedlock.Viewers;
 public static class MapViewScene
 {
     public const string Name = "MapView";
+
+    public static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        HelpTopics.Register(Name,
+        [
+            ("按住鼠标拖动", "移动地图"),
+            ("W A S D / 方向键", "移动地图"),
+            ("Z", "全图 / 原大小"),
+        ]);
+    }
 
     public static void Build(World world)
     {

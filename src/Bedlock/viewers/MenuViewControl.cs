@@ -43,31 +43,16 @@ public sealed class MenuViewControl : Component, IPointerDownHandler
     private int shownGold_ = -1;
     private int shownEnergy_ = -1;
     private bool opened_;
-    private bool subscribed_;
 
     protected override void Start()
     {
         var gm = GameManager.Instance;
         bedRow = Row(10001);
         doorRow = Row(20001);
-        gm.OnBuildItemEvent += OnBuildItemEvent;
-        gm.OnDestroyItemEvent += OnDestroyItemEvent;
-        gm.OnShowCreateItemBoxEvent += OnShowCreateItemBoxEvent;
-        gm.OnDestryHintBoxEvent += OnDestryHintBoxEvent;
-        subscribed_ = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed_ || GameManager.Instance is not { } gm)
-        {
-            return;
-        }
-        gm.OnBuildItemEvent -= OnBuildItemEvent;
-        gm.OnDestroyItemEvent -= OnDestroyItemEvent;
-        gm.OnShowCreateItemBoxEvent -= OnShowCreateItemBoxEvent;
-        gm.OnDestryHintBoxEvent -= OnDestryHintBoxEvent;
-        subscribed_ = false;
+        Subscribe(gm, OnBuildItemEvent, static (g, h) => g.OnBuildItemEvent += h, static (g, h) => g.OnBuildItemEvent -= h);
+        Subscribe(gm, OnDestroyItemEvent, static (g, h) => g.OnDestroyItemEvent += h, static (g, h) => g.OnDestroyItemEvent -= h);
+        Subscribe(gm, OnShowCreateItemBoxEvent, static (g, h) => g.OnShowCreateItemBoxEvent += h, static (g, h) => g.OnShowCreateItemBoxEvent -= h);
+        Subscribe(gm, OnDestryHintBoxEvent, static (g, h) => g.OnDestryHintBoxEvent += h, static (g, h) => g.OnDestryHintBoxEvent -= h);
     }
 
     protected override void Update()

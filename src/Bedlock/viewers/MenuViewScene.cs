@@ -30,6 +30,14 @@ public static class MenuViewScene
         MenuTemplates.RegisterAll();
         SceneManager.Register(Name, world => Build(world, MenuViewControl.BuildView));
         SceneManager.Register(UpgradeName, world => Build(world, MenuViewControl.TurretView));
+        (string, string)[] keys =
+        [
+            ("1 – 5", "换一个菜单"),
+            ("G", "加 200 金币、50 能量"),
+            ("点击", "购买、升级、换页"),
+        ];
+        HelpTopics.Register(Name, keys);
+        HelpTopics.Register(UpgradeName, keys);
     }
 
     private static void Build(World world, int firstView)

@@ -21,7 +21,11 @@ public static class RoomViewScene
     /// <summary>Scale of the screen layer, so that the room, its door and the corridor in front fit on one screen.</summary>
     public const float ViewScale = 0.75f;
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        HelpTopics.Register(Name, [("—", "自动演示：鬼攻击一间房")]);
+    }
 
     public static void Build(World world)
     {

@@ -13,8 +13,15 @@ namespace Bedlock.Viewers;
 /// <summary>A small scene that shows the engine's parts at work: a button, a Chinese label, a slider, a radial fill, a saved counter.</summary>
 public static class ShowcaseScene
 {
+    public const string Name = "Showcase";
     public const string CounterKey = "showcaseCounter";
     private const string SliderText = "滑块 {0}%";
+
+    public static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        HelpTopics.Register(Name, [("点击 / 拖动", "试用引擎的部件")]);
+    }
 
     public static void Build(World world)
     {

@@ -24,6 +24,7 @@ public abstract class Component
     internal bool destroyQueued;
     internal bool destroyed;
     internal List<TimedInvocation>? invocations;
+    private Subscriptions subscriptions_;
     /// <summary>Counts the lives of a kept copy: what was started in an earlier one (a delayed action) never reaches this one.</summary>
     internal int life;
     /// <summary>Changes at each registration in a world, so that a world's lists can tell an old entry from the current one.</summary>
@@ -108,6 +109,7 @@ public abstract class Component
         copy.destroyQueued = false;
         copy.destroyed = false;
         copy.invocations = null;
+        copy.subscriptions_ = default;
         copy.OnCloned();
         return copy;
     }
@@ -216,6 +218,44 @@ public abstract class Component
         return task;
     }
 
+    // ---- subscriptions to other objects' events ----
+
+    /// <summary>
+    /// Subscribes <paramref name="handler"/> to an event of <paramref name="publisher"/> and keeps the way back, as in
+    /// <c>Subscribe(gm, OnGoldChangeEvent, static (g, h) =&gt; g.OnGoldChangeEvent += h, static (g, h) =&gt; g.OnGoldChangeEvent -= h)</c>:
+    /// whatever is subscribed so is undone when this component is disabled, its node is deactivated or destroyed, or
+    /// its scene ends. When the scene ends and the publisher is a component that goes with it, the subscription is
+    /// only forgotten: both go, and taking hundreds of handlers out of the publisher's events one at a time would copy
+    /// its long handler lists for nothing.
+    /// </summary>
+    protected void Subscribe<TPublisher, THandler>(TPublisher publisher, THandler handler,
+        Action<TPublisher, THandler> subscribe, Action<TPublisher, THandler> unsubscribe)
+        where TPublisher : class
+        where THandler : Delegate
+    {
+        subscribe(publisher, handler);
+        subscriptions_.Add(publisher, handler, unsubscribe);
+    }
+
+    /// <summary>As <see cref="Subscribe{TPublisher, THandler}"/>, for an event that belongs to no object (a static one): always undone.</summary>
+    protected void Subscribe<THandler>(THandler handler, Action<THandler> subscribe, Action<THandler> unsubscribe)
+        where THandler : Delegate
+    {
+        subscribe(handler);
+        subscriptions_.Add(handler, unsubscribe);
+    }
+
+    /// <summary>Whether this component holds subscriptions made with <see cref="Subscribe{TPublisher, THandler}"/> since it was last disabled.</summary>
+    protected bool Subscribed => subscriptions_.Count > 0;
+
+    private void UndoSubscriptions()
+    {
+        if (subscriptions_.Count > 0)
+        {
+            subscriptions_.UndoAll(Node?.World);
+        }
+    }
+
     // ---- enable bookkeeping ----
 
     internal void RefreshEnabledState()
@@ -236,6 +276,7 @@ public abstract class Component
             enabledCalled = false;
             World.LifeEvents++;
             OnDisable();
+            UndoSubscriptions();
             OnEnabledStateChanged(false);
         }
     }
@@ -264,6 +305,8 @@ public abstract class Component
             OnDisable();
             OnEnabledStateChanged(false);
         }
+        // Also what was subscribed while the component was not enabled (in Awake on an inactive node).
+        UndoSubscriptions();
         CancelInvoke();
         destroyed = true;
         if (awoken)

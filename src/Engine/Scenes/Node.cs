@@ -10,7 +10,7 @@ namespace Engine.Scenes;
 /// A node created with <see cref="Node(string)"/> joins the current world at its root; a detached node
 /// (<see cref="NewDetached"/>) lives outside every world and serves as a template for <see cref="Instantiate"/>.
 /// </summary>
-public sealed class Node
+public sealed partial class Node
 {
     private readonly List<Node> children_ = new();
     private readonly List<Component> components_ = new(2);
@@ -26,10 +26,6 @@ public sealed class Node
     /// <summary>Contact areas registered on this node and its descendants; moves of a subtree without any are not reported.</summary>
     internal int areasBelow;
     private bool movesCounted_;
-    /// <summary>The pool this node was copied for (roots of kept copies only): destroying it hands it back.</summary>
-    internal NodePool? pool;
-    /// <summary>On a template: the pool of its copies, once <see cref="KeepCopies"/> was called.</summary>
-    private NodePool? copies_;
 
     /// <summary>Name used by <see cref="Find"/>.</summary>
     public string Name { get; set; }
@@ -691,146 +687,6 @@ public sealed class Node
 
     /// <summary>Whether the node survives scene loads.</summary>
     public bool IsPersistent => persistent;
-
-    // ---- instantiation ----
-
-    [ThreadStatic]
-    private static Dictionary<object, object>? spareCopyMap_;
-
-    /// <summary>Deep copy of <paramref name="original"/> and its subtree with their components, placed under <paramref name="parent"/>.</summary>
-    /// <remarks>For a template that keeps its copies (<see cref="KeepCopies"/>) a kept copy serves when there is one.</remarks>
-    public static Node Instantiate(Node original, Node? parent = null)
-    {
-        if (original.copies_ is { } pool)
-        {
-            return pool.Take(parent);
-        }
-        // The map of originals to copies is kept for the next copy; a copy made from inside this one (by an OnCloned)
-        // finds none spare and makes its own.
-        var map = spareCopyMap_ ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        spareCopyMap_ = null;
-        Node copy;
-        try
-        {
-            copy = CopyWithMap(original, map);
-        }
-        finally
-        {
-            map.Clear();
-            spareCopyMap_ = map;
-        }
-        copy.Place(original, parent);
-        return copy;
-    }
-
-    /// <summary>
-    /// From now on copies of this template are kept for reuse when destroyed (see <see cref="NodePool"/>); for templates
-    /// of short-lived objects made again and again, which nothing keeps hold of once they are gone. Returns the template.
-    /// </summary>
-    public Node KeepCopies()
-    {
-        copies_ ??= new NodePool(this);
-        return this;
-    }
-
-    /// <summary>The pool of this template's copies, when it keeps them.</summary>
-    public NodePool? Copies => copies_;
-
-    /// <summary>The deep copy, not placed anywhere yet; <paramref name="map"/> is left holding every original and its copy.</summary>
-    internal static Node CopyWithMap(Node original, Dictionary<object, object> map)
-    {
-        var copy = CopyTree(original, map);
-        foreach (var pair in map)
-        {
-            if (pair.Value is Component comp)
-            {
-                ReferenceRemapper.Remap(comp, map);
-            }
-        }
-        return copy;
-    }
-
-    /// <summary>Places a fresh or restored copy of <paramref name="original"/> under <paramref name="parent"/> (the world's root when null).</summary>
-    internal void Place(Node original, Node? parent)
-    {
-        activeSelf_ = original.activeSelf_;
-        var target = parent ?? World.Current?.Root;
-        if (target is not null)
-        {
-            AttachTo(target, target.children_.Count);
-        }
-    }
-
-    /// <summary>Puts a kept copy's node back as <see cref="CopyTree"/> makes it from <paramref name="src"/>.</summary>
-    internal void RestoreFrom(Node src)
-    {
-        Name = src.Name;
-        Tag = src.Tag;
-        Layer = src.Layer;
-        size_ = src.size_;
-        Pin = src.Pin;
-        Stretch = src.Stretch;
-        ViewOffset = src.ViewOffset;
-        localPosition_ = src.localPosition_;
-        localScale_ = src.localScale_;
-        localRotation_ = src.localRotation_;
-        activeSelf_ = src.activeSelf_;
-        activeInHierarchy_ = true;
-        destroyQueued = false;
-        destroyed = false;
-        persistent = false;
-        movesCounted_ = false;
-        areasBelow = 0;
-        transformVersion++;
-    }
-
-    /// <summary>Copies the template and positions the copy locally.</summary>
-    public static Node Instantiate(Node original, Node? parent, Vector3 localPosition)
-    {
-        var n = Instantiate(original, parent);
-        n.LocalPosition = localPosition;
-        return n;
-    }
-
-    private static Node CopyTree(Node src, Dictionary<object, object> map)
-    {
-        var n = new Node(src.Name, detached: true)
-        {
-            Tag = src.Tag,
-            Layer = src.Layer,
-            size_ = src.size_,
-            Pin = src.Pin,
-            Stretch = src.Stretch,
-            ViewOffset = src.ViewOffset,
-            localPosition_ = src.localPosition_,
-            localScale_ = src.localScale_,
-            localRotation_ = src.localRotation_,
-            activeSelf_ = src.activeSelf_,
-        };
-        map[src] = n;
-        foreach (var c in src.components_)
-        {
-            if (c.destroyQueued)
-            {
-                continue;
-            }
-            var cc = c.CloneShallow();
-            cc.Node = n;
-            n.components_.Add(cc);
-            map[c] = cc;
-        }
-        foreach (var child in src.children_)
-        {
-            if (child.destroyQueued)
-            {
-                continue;
-            }
-            var cn = CopyTree(child, map);
-            cn.Parent = n;
-            n.children_.Add(cn);
-        }
-        return n;
-    }
 
     public override string ToString() => Name;
 }

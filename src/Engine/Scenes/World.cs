@@ -28,6 +28,15 @@ public sealed class World
     private bool startDirty_;
     private int startEpoch_;
     private int inactive_;
+    // While the scene's nodes are torn down: a scene load ends those not kept across loads, the world's end all of them.
+    private Ending ending_;
+
+    private enum Ending
+    {
+        None,
+        Scene,
+        World,
+    }
 
     /// <summary>
     /// Counts every change that may make a component active and enabled: a component enabled, a node becoming active in
@@ -63,11 +72,7 @@ public sealed class World
 
     internal void RaiseInputDelivered(in global::Engine.Input.InputEvent e) => InputDelivered?.Invoke(e);
 
-    /// <summary>
-    /// Raised when the scene is about to be torn down (a scene load, or the world's end), before any of its nodes goes:
-    /// a hub that everything in the scene listens to can let go of its listeners at once, rather than have each of
-    /// them taken out one by one.
-    /// </summary>
+    /// <summary>Raised when the scene is about to be torn down (a scene load, or the world's end), before any of its nodes goes.</summary>
     public event Action? SceneEnding;
 
     public World()
@@ -88,9 +93,17 @@ public sealed class World
     public void Shutdown()
     {
         SceneEnding?.Invoke();
-        for (int i = Root.ChildCount - 1; i >= 0; i--)
+        ending_ = Ending.World;
+        try
         {
-            Root.GetChild(i).DestroyNow();
+            for (int i = Root.ChildCount - 1; i >= 0; i--)
+            {
+                Root.GetChild(i).DestroyNow();
+            }
+        }
+        finally
+        {
+            ending_ = Ending.None;
         }
         Scheduler.Clear();
         Tweens.Clear();
@@ -284,19 +297,53 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Whether, while the scene is torn down, <paramref name="publisher"/> is a component that goes with it (gone
+    /// already, or under a root of this world that is not kept across scene loads): subscriptions to it need not be
+    /// undone one by one.
+    /// </summary>
+    internal bool GoesWithEndingScene(object? publisher)
+    {
+        if (ending_ == Ending.None || publisher is not Component c)
+        {
+            return false;
+        }
+        if (c.IsDestroyed || c.Node is not { } node || node.IsDestroyed)
+        {
+            return true;
+        }
+        if (node.World != this)
+        {
+            return false;
+        }
+        while (node.Parent is { } parent && parent != Root)
+        {
+            node = parent;
+        }
+        return ending_ == Ending.World || !node.IsPersistent;
+    }
+
     /// <summary>Destroys every root node not marked to survive scene loads, at once.</summary>
     internal void ClearScene()
     {
         SceneEnding?.Invoke();
-        for (int i = Root.ChildCount - 1; i >= 0; i--)
+        ending_ = Ending.Scene;
+        try
         {
-            var n = Root.GetChild(i);
-            if (!n.IsPersistent)
+            for (int i = Root.ChildCount - 1; i >= 0; i--)
             {
-                n.DestroyNow();
+                var n = Root.GetChild(i);
+                if (!n.IsPersistent)
+                {
+                    n.DestroyNow();
+                }
             }
+            FlushDestroys();
         }
-        FlushDestroys();
+        finally
+        {
+            ending_ = Ending.None;
+        }
         // The next start pass looks at the whole list again, which lets the old scene's waiting components go.
         inactive_ = 0;
     }

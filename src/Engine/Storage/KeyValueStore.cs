@@ -223,7 +223,7 @@ public sealed class KeyValueStore
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                reason = "the top level is not an object";
+                reason = JsonFile.NotAnObject;
                 return null;
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
@@ -240,14 +240,9 @@ public sealed class KeyValueStore
             // Anything after the object is an error the reader reports on this read.
             reader.Read();
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonFile.Fault(e) is { } fault)
         {
-            reason = JsonFile.ErrorAt(e);
-            return null;
-        }
-        catch (InvalidOperationException)
-        {
-            reason = "not valid UTF-8 text";
+            reason = fault;
             return null;
         }
         reason = null;

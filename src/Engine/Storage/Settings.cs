@@ -221,7 +221,7 @@ public static class Settings
             using var doc = JsonDocument.Parse(JsonFile.WithoutBom(bytes), fileOptions_);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                reason = "the top level is not an object";
+                reason = JsonFile.NotAnObject;
                 return null;
             }
             foreach (var property in doc.RootElement.EnumerateObject())
@@ -244,15 +244,9 @@ public static class Settings
                 }
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonFile.Fault(e) is { } fault)
         {
-            reason = JsonFile.ErrorAt(e);
-            return null;
-        }
-        catch (InvalidOperationException)
-        {
-            // A name or text that is not UTF-8: found only when it is read.
-            reason = "not valid UTF-8 text";
+            reason = fault;
             return null;
         }
         reason = null;

@@ -29,6 +29,21 @@ public sealed class GhostDamageTests : GhostTests
         Assert.Equal(expected / 1000f, ghost.GetBloodProportion(), 5);
     }
 
+    [Theory]
+    [InlineData(-999f, false)]  // 1 left
+    [InlineData(-1000f, true)]  // exactly 0 left
+    public void A_ghost_dies_when_its_blood_reaches_exactly_0_and_not_before(float change, bool dies)
+    {
+        var gm = Manager();
+        var ghost = Spawn(gm, 1);
+        var log = RecordGhost(gm);
+
+        ghost.ChangeBlood(change, 0);
+
+        Assert.Equal(dies, log.Contains("KillGhost:1"));
+        Assert.Equal(!dies, gm.ghostList.Contains(ghost.Node));
+    }
+
     [Fact]
     public void A_freezing_bullet_slows_the_ghost_for_2_s_and_a_plain_one_does_not()
     {

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using Bedlock.Actors;
 using Bedlock.Core;
@@ -14,18 +13,6 @@ namespace Bedlock.Tests.Actors;
 
 public sealed class GhostTemplateTests : GhostTests
 {
-    /// <summary>Writes just the PNG signature and header chunk under the resources folder: enough for the size reader.</summary>
-    private static void WritePng(string path, int width, int height)
-    {
-        var file = Path.Combine(Assets.Root, path + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        File.WriteAllBytes(file, bytes);
-    }
-
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -75,8 +62,8 @@ public sealed class GhostTemplateTests : GhostTests
         var gm = Manager();
         for (int i = 0; i < 6; i++)
         {
-            WritePng($"UI/Ghost/0/move_{i}", 130, 130);
-            WritePng($"UI/Ghost/0/attack_{i}", 130, 130);
+            PngStub.Write($"UI/Ghost/0/move_{i}", 130, 130);
+            PngStub.Write($"UI/Ghost/0/attack_{i}", 130, 130);
         }
         var ghost = Spawn(gm, 1);
         var sequence = ghost.ghostAni!.GetComponent<SpriteSequence>()!;
@@ -118,10 +105,10 @@ public sealed class GhostTemplateTests : GhostTests
             ghost.AddExp();
             gm.KillPlayer(2, 1);
 
-            Assert.Equal(each, audio.played.Count(p => p == "Sounds/GhostAppear"));
-            Assert.Equal(blows, audio.played.Count(p => p == "Sounds/GhostAttack"));
-            Assert.Equal(each, audio.played.Count(p => p == "Sounds/LevelUp"));
-            Assert.Equal(each, audio.played.Count(p => p == "Sounds/Kill"));
+            Assert.Equal(each, audio.Clips.Count(p => p == "Sounds/GhostAppear"));
+            Assert.Equal(blows, audio.Clips.Count(p => p == "Sounds/GhostAttack"));
+            Assert.Equal(each, audio.Clips.Count(p => p == "Sounds/LevelUp"));
+            Assert.Equal(each, audio.Clips.Count(p => p == "Sounds/Kill"));
         }
         finally
         {
@@ -135,7 +122,7 @@ public sealed class GhostTemplateTests : GhostTests
         var gm = Manager();
         for (int i = 0; i < 3; i++)
         {
-            WritePng($"UI/Effects/BigSword_{i}", 200, 200);
+            PngStub.Write($"UI/Effects/BigSword_{i}", 200, 200);
         }
         var ghost = Spawn(gm, 1);
 

@@ -68,7 +68,7 @@ public abstract class GhostTests : GameManagerTests
         return node;
     }
 
-    protected sealed class SleeperBed : Component, IBedState, IBedOccupant
+    protected sealed class SleeperBed : Component, IBedSleeper
     {
         public bool bedFree = true;
         public bool isHeroDie;
@@ -76,7 +76,7 @@ public abstract class GhostTests : GameManagerTests
 
         bool IBedState.bedFree => bedFree;
         bool IBedState.isHeroDie => isHeroDie;
-        int IBedOccupant.heroIdx => heroIdx;
+        int IBedSleeper.heroIdx => heroIdx;
     }
 
     protected sealed class TouchedHero : Component, IHeroState

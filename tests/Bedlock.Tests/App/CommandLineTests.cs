@@ -1,5 +1,6 @@
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Engine.Runtime;
 
 namespace Bedlock.Tests.App;

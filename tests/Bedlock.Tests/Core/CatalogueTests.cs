@@ -181,6 +181,7 @@ public sealed class CatalogueTests : IDisposable
         { Item(10003, ("a_range", "\"NaN\"")), "a_range", "NaN" },
         { Item(10003, ("a_range", "\"Infinity\"")), "a_range", "Infinity" },
         { Item(10003, ("a_range", "\"1e30\"")), "a_range", "1e30" },
+        { Item(10003, ("a_range", "\"-0.5\"")), "a_range", "-0.5" },
         { Item(10003, ("attack", "\"-5\"")), "attack", "-5" },
         { Item(10003, ("type", "\"6\"")), "type", "6" },
         { Item(10003, ("dengji", "\"1\"")), "dengji", "1" },

@@ -39,9 +39,9 @@ public abstract class GameManagerTests : IDisposable
 
     /// <summary>A catalogue row with every key as text, as the files hold them.</summary>
     protected static string ItemRow(int id, int needCoin = 10, int needEnergy = 5) =>
-        $$"""{"id":"{{id}}","wupin":"item {{id}}","type":"1","dengji":"{{id % 10000}}","blood":"100","produce_coin":"1","produce_energy":"0","need_coin":"{{needCoin}}","need_energy":"{{needEnergy}}","times":"0","attack":"10","a_range":"2.5","clerk":"","shangdianweizhi":"0","shangcheng":"0"}""";
+        CatalogueJson.Row(id, blood: 100, produceCoin: 1, needCoin: needCoin, needEnergy: needEnergy, attack: 10, range: 2.5f);
 
-    protected static string Items(params string[] rows) => "[" + string.Join(",", rows) + "]";
+    protected static string Items(params string[] rows) => CatalogueJson.Table(rows);
 
     protected static string DefaultItems => Items(DefaultItemIds.Select(id => ItemRow(id)).ToArray());
 

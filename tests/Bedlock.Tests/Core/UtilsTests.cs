@@ -157,6 +157,14 @@ public sealed class UtilsTests
         => Assert.Equal(expected, Utils.IsInTriangle(new(0, 0), new(4, 0), new(0, 4), new(x, y)));
 
     [Theory]
+    [InlineData(1f, 1f, 4f, 5f, 5f, true)]          // 5 away, radius 5: the rim is inside
+    [InlineData(1f, 1f, 4f, 5f, 4.9999995f, false)] // one float step short of it
+    // The exact distance (√2) is a hair longer than the radius, but narrowed to 32 bits it is the radius.
+    [InlineData(0f, 0f, 1f, 1f, 1.4142135f, true)]
+    public void IsInCircle_holds_up_to_and_at_the_radius(float px, float py, float tx, float ty, float r, bool expected)
+        => Assert.Equal(expected, Utils.IsInCircle(new(px, py), r, new(tx, ty)));
+
+    [Theory]
     [InlineData(10f, 5f, 2f, true)]   // circle inside the rectangle
     [InlineData(21.5f, 5f, 2f, true)]  // overlapping the right edge
     [InlineData(25f, 5f, 2f, false)]   // clear of it
@@ -341,7 +349,7 @@ public sealed class UtilsTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "bedlock-spr-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "UI"));
-        File.WriteAllBytes(Path.Combine(dir, "UI", "Star.png"), PngHeaderOnly(48, 32));
+        File.WriteAllBytes(Path.Combine(dir, "UI", "Star.png"), PngStub.Bytes(48, 32));
         var oldRoot = Assets.Root;
         Assets.Root = dir;
         try
@@ -365,17 +373,6 @@ public sealed class UtilsTests
             Assets.Root = oldRoot;
             Directory.Delete(dir, recursive: true);
         }
-    }
-
-    // Enough of a PNG for its size to be read.
-    private static byte[] PngHeaderOnly(int width, int height)
-    {
-        var b = new byte[33];
-        byte[] sig = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
-        sig.CopyTo(b, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
-        return b;
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bedlock.Defence;
+using Bedlock.Tests.Support;
 
 namespace Bedlock.Tests.Defence;
 
@@ -119,8 +120,8 @@ public sealed class AttackTests : DefenceTests
     public void The_range_follows_the_booster_once_and_a_level_up_drops_it(bool boosterAtBuild, int boosterBuiltLaterBy, bool levelUp, float radius)
     {
         var gm = CreateMatch();
-        WritePng("UI/GunBase/30002", 130, 130);
-        WritePng("UI/Items/30002", 100, 150);
+        PngStub.Write("UI/GunBase/30002", 130, 130);
+        PngStub.Write("UI/Items/30002", 100, 150);
         var turret = TurretWithPerk(gm, Attack.RangeBoosterId, boosterAtBuild, boosterBuiltLaterBy);
         if (levelUp)
         {
@@ -133,8 +134,8 @@ public sealed class AttackTests : DefenceTests
     public void A_level_up_changes_the_pictures_and_lets_the_turret_fire_at_once()
     {
         var gm = CreateMatch();
-        WritePng("UI/GunBase/30002", 132, 128);
-        WritePng("UI/Items/30002", 96, 150);
+        PngStub.Write("UI/GunBase/30002", 132, 128);
+        PngStub.Write("UI/Items/30002", 96, 150);
         var turret = BuildTurret(gm);
         AddGhost(gm, new Vector2(0f, 200f));
         var fired = RecordShots(gm);

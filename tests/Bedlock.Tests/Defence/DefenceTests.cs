@@ -1,11 +1,9 @@
-using System.Buffers.Binary;
-using System.Globalization;
 using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Defence;
 using Bedlock.Tests.Core;
+using Bedlock.Tests.Support;
 using Engine.Contacts;
-using Engine.Resources;
 using Engine.Scenes;
 
 namespace Bedlock.Tests.Defence;
@@ -34,7 +32,7 @@ public abstract class DefenceTests : GameManagerTests
         CatalogueRow(Attack.IceTowerId));
 
     private static string CatalogueRow(int id, int attack = 0, float range = 0f) =>
-        $$"""{"id":"{{id}}","wupin":"item {{id}}","type":"1","dengji":"{{id % 10000}}","blood":"0","produce_coin":"0","produce_energy":"0","need_coin":"10","need_energy":"0","times":"0","attack":"{{attack}}","a_range":"{{range.ToString(CultureInfo.InvariantCulture)}}","clerk":"","shangdianweizhi":"0","shangcheng":"0"}""";
+        CatalogueJson.Row(id, needCoin: 10, attack: attack, range: range);
 
     /// <summary>A match already in "game" (the scheduled ready is cancelled so that it cannot step back to "ready").</summary>
     protected GameManager CreateMatch(bool playerGhost = false)
@@ -43,20 +41,8 @@ public abstract class DefenceTests : GameManagerTests
         var gm = CreateManagerWithFiles(playerGhost);
         gm.CancelInvoke();
         gm.gameStatus = gm.gameStatusGame;
-        WritePng("UI/TowerStar", 64, 30);
+        PngStub.Write("UI/TowerStar", 64, 30);
         return gm;
-    }
-
-    /// <summary>Writes the signature and header of a PNG under the resources folder: enough for the size reader.</summary>
-    protected static void WritePng(string resourcePath, int width, int height)
-    {
-        var file = Path.Combine(Assets.Root, resourcePath + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        File.WriteAllBytes(file, bytes);
     }
 
     /// <summary>Gives the hero a row of that id, as a build would.</summary>

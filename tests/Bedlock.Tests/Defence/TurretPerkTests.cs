@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Defence;
+using Bedlock.Tests.Support;
 using Engine.Contacts;
 using Engine.UI;
 
@@ -170,8 +171,8 @@ public sealed class TurretPerkTests : DefenceTests
     public void The_ice_tower_gives_the_turret_a_glow_that_breathes_in_and_out(bool iceAtBuild)
     {
         var gm = CreateMatch();
-        WritePng("UI/Effects/Ice_0", 130, 130);
-        WritePng("UI/Effects/Ice_1", 130, 130);
+        PngStub.Write("UI/Effects/Ice_0", 130, 130);
+        PngStub.Write("UI/Effects/Ice_1", 130, 130);
         var turret = TurretWithPerk(gm, Attack.IceTowerId, iceAtBuild, iceAtBuild ? -1 : 0);
         var glow = turret.Node.Find("IceTowerAni")!.GetComponent<Image>()!;
         Assert.Equal(0f, glow.color.a, 0.02f);

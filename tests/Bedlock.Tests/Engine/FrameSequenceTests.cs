@@ -228,7 +228,7 @@ public sealed class FrameSequenceTests
         Directory.CreateDirectory(Path.Combine(dir, "FX"));
         foreach (int i in new[] { 0, 1, 2, 4 })
         {
-            WritePng(Path.Combine(dir, "FX", $"smoke_{i}.png"), 16 + i, 16);
+            PngStub.WriteFile(Path.Combine(dir, "FX", $"smoke_{i}.png"), 16 + i, 16);
         }
         string oldRoot = Assets.Root;
         try
@@ -247,15 +247,5 @@ public sealed class FrameSequenceTests
             Assets.Root = oldRoot;
             Directory.Delete(dir, recursive: true);
         }
-    }
-
-    /// <summary>Writes just the PNG signature and header chunk: enough for the size reader.</summary>
-    private static void WritePng(string file, int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        File.WriteAllBytes(file, bytes);
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Play;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;

@@ -1,5 +1,6 @@
 using Bedlock.Ads;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Engine.Storage;
 
 namespace Bedlock.Tests.Frontend;

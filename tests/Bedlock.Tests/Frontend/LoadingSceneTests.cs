@@ -1,5 +1,6 @@
 using Bedlock.Ads;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 
 namespace Bedlock.Tests.Frontend;
 

@@ -2,10 +2,11 @@ using System.Globalization;
 using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Play;
 using Bedlock.Tests.Support;
-using FrameWork;
 using Engine.Storage;
+using FrameWork;
 
 namespace Bedlock.Tests.Frontend;
 

@@ -1,6 +1,7 @@
 using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Engine.Audio;
 using Engine.Input;
@@ -153,7 +154,7 @@ public sealed class MainSceneTests
         try
         {
             using var p = Menu();
-            int Clicks() => audio.played.Count(f => f == ClickSound.ClipPath);
+            int Clicks() => audio.Clips.Count(f => f == ClickSound.ClipPath);
             p.Tap(p.Find("TurnPageBtn"));
             Assert.Equal(1, Clicks());
             p.Tap(p.Find("MusicBtn"));

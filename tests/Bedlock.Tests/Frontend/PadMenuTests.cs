@@ -1,6 +1,6 @@
 using Bedlock.Ads;
-using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Ui;
 using Engine.Input;
 using Engine.Runtime;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Bedlock.Ads;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Engine.Input;
 using Engine.Resources;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bedlock.Core;
 using Bedlock.Map;
 using Engine.Contacts;
 using Engine.Scenes;
@@ -103,6 +104,19 @@ public class DoorTests
         Hit(fx, 75);
         Hit(fx, 5);
         Assert.Equal(25f, fx.Door.curBlood);
+    }
+
+    [Theory]
+    [InlineData(9f, false)]  // 1 left: the door holds
+    [InlineData(10f, true)]  // exactly 0 left: it breaks
+    public void AHitThatLeavesNoHitPoints_BreaksTheDoor_OneThatLeavesAnyDoesNot(float attack, bool breaks)
+    {
+        using var fx = ClosedOwnedDoor();
+        fx.Door.curBlood = 10f;
+        Hit(fx, attack);
+        Assert.Equal(breaks, fx.Log.Contains("BreakDoor:1"));
+        Assert.Equal(breaks ? Brick.KindOutside : Brick.KindDoor, fx.Brick(RoomFixture.DoorTile).brickType);
+        Assert.Equal(!breaks, fx.Door.Node.ActiveInHierarchy);
     }
 
     [Fact]

@@ -253,7 +253,7 @@ public class ItemNodeTests
             {
                 expected.Add(MapTemplates.LevelUpSound);
             }
-            Assert.Equal(expected, device.played);
+            Assert.Equal(expected, device.Clips);
         }
         finally
         {

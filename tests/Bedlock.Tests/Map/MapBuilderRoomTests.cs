@@ -39,7 +39,7 @@ public class MapBuilderRoomTests
                 MapBuilder.WallPicture, MapBuilder.DoorwayPicture, MapBuilder.DoorwayVerticalPicture, MapBuilder.RecoverPicture,
             })
             {
-                RoomFixture.WritePng(dir.Path, p, 152, 152);
+                PngStub.Write(p, 152, 152, dir.Path);
             }
             var map = MapData.Parse(ShippedMap());
             var build = MapBuilder.Build(new Node("Screen"), map);

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 using Bedlock.Core;
@@ -52,14 +51,14 @@ public sealed class RoomFixture : IDisposable
             """[{"h_level":"1","h_attack":"10","h_blood":"100","h_levelneed":"5"}]""", Encoding.UTF8);
         foreach (var p in pictures ?? [])
         {
-            WritePng(Root, p, 8, 6);
+            PngStub.Write(p, 8, 6, Root);
         }
         // The turret itself loads its pictures strictly on a level-up and a scream.
-        WritePng(Root, "UI/TowerStar", 8, 6);
+        PngStub.Write("UI/TowerStar", 8, 6, Root);
         foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(string.Join(",", items ?? DefaultItems), "\"id\":\"(3\\d{4})\""))
         {
-            WritePng(Root, "UI/GunBase/" + m.Groups[1].Value, 8, 6);
-            WritePng(Root, "UI/Items/" + m.Groups[1].Value, 8, 6);
+            PngStub.Write("UI/GunBase/" + m.Groups[1].Value, 8, 6, Root);
+            PngStub.Write("UI/Items/" + m.Groups[1].Value, 8, 6, Root);
         }
         foreach (var s in sounds ?? [])
         {
@@ -178,7 +177,8 @@ public sealed class RoomFixture : IDisposable
     /// <summary>A catalogue row with every key as text, as the files hold them.</summary>
     public static string Row(int id, float blood = 0, int coin = 0, int energy = 0, int needCoin = 0, int needEnergy = 0,
         int times = 0, int attack = 0, float aRange = 0) =>
-        $$"""{"id":"{{id}}","wupin":"item {{id}}","type":"1","dengji":"{{id % 10000}}","blood":"{{blood}}","produce_coin":"{{coin}}","produce_energy":"{{energy}}","need_coin":"{{needCoin}}","need_energy":"{{needEnergy}}","times":"{{times}}","attack":"{{attack}}","a_range":"{{aRange}}","clerk":"","shangdianweizhi":"0","shangcheng":"0"}""";
+        CatalogueJson.Row(id, blood: blood, produceCoin: coin, produceEnergy: energy, needCoin: needCoin, needEnergy: needEnergy,
+            times: times, attack: attack, range: aRange);
 
     public static readonly string[] DefaultItems =
     [
@@ -204,23 +204,6 @@ public sealed class RoomFixture : IDisposable
         Row(140001, needCoin: 300, times: 1),
         Row(160001, needCoin: 250, times: 1),
     ];
-
-    /// <summary>A file with a PNG signature and header, which is all the picture loader reads.</summary>
-    public static void WritePng(string root, string resourcePath, int width, int height)
-    {
-        var file = Path.Combine(root, resourcePath + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var b = new byte[33];
-        byte[] sig = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-        sig.CopyTo(b, 0);
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(8), 13);
-        "IHDR"u8.CopyTo(b.AsSpan(12));
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
-        b[24] = 8;
-        b[25] = 6;
-        File.WriteAllBytes(file, b);
-    }
 
     public void Dispose()
     {

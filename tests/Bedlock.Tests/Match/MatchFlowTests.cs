@@ -2,6 +2,7 @@ using Bedlock.Actors;
 using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Ui;
 using Engine.Runtime;
 using Engine.Storage;

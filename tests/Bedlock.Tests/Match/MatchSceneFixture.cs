@@ -4,6 +4,7 @@ using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Map;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
 using Engine.Input;

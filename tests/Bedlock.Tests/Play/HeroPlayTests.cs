@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Map;
+using Bedlock.Scenes;
 using Bedlock.Ui;
 using Engine.Input;
 using Engine.Scenes;

@@ -5,6 +5,7 @@ using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Map;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
 using Engine.Input;

@@ -4,6 +4,7 @@ using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Replays;
+using Bedlock.Scenes;
 using Bedlock.Tests.Frontend;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;

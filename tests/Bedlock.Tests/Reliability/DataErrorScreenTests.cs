@@ -1,8 +1,9 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
 using Engine.Input;

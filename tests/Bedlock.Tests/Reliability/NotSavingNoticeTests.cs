@@ -1,4 +1,5 @@
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Engine.Resources;
 using Engine.Storage;

@@ -4,6 +4,7 @@ using System.Text;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Replays;
+using Bedlock.Scenes;
 using Bedlock.Tests.Frontend;
 using Bedlock.Tests.Play;
 using Bedlock.Tests.Support;

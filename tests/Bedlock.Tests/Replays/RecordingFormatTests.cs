@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Engine.Input;
 using Engine.Runtime;

@@ -3,6 +3,7 @@ using Bedlock.Actors;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Replays;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Engine.Runtime;
 using Engine.Storage;

@@ -1,6 +1,7 @@
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Replays;
+using Bedlock.Scenes;
 using Bedlock.Tests.Frontend;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
 using Engine.Input;

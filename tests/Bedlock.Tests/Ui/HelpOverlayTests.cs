@@ -1,4 +1,5 @@
 using Bedlock.Frontend;
+using Bedlock.Scenes;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
 using Engine.Input;
@@ -11,6 +12,9 @@ namespace Bedlock.Tests.Ui;
 /// <summary>F1 in each scene shows that scene's keys and mouse actions.</summary>
 public sealed class HelpOverlayTests
 {
+    // Each scene gives its lines as it registers.
+    public HelpOverlayTests() => GameScenes.RegisterAll();
+
     public static TheoryData<string> Scenes()
     {
         GameScenes.RegisterAll();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Tests.Core;
+using Bedlock.Tests.Support;
 using Bedlock.Ui;
 using Engine.Audio;
 using Engine.Rendering;
@@ -63,35 +64,5 @@ public abstract class HudTests : GameManagerTests, IDisposable
         w.Write("data"u8);
         w.Write(2);
         w.Write((short)0);
-    }
-
-    /// <summary>Plays nothing; remembers every clip started, with what <see cref="Probe"/> said at that moment.</summary>
-    protected sealed class RecordingAudio : IAudioDevice
-    {
-        private int next_ = 1;
-
-        public Func<string> Probe { get; set; } = static () => "";
-
-        public List<(string clip, string probe)> Played { get; } = new();
-
-        public int Play(AudioClip clip, bool loop, float volume)
-        {
-            Played.Add((clip.Path, Probe()));
-            return next_++;
-        }
-
-        public void Pause(int voice) { }
-
-        public void Resume(int voice) { }
-
-        public void Stop(int voice) { }
-
-        public void SetVolume(int voice, float volume) { }
-
-        public bool IsPlaying(int voice) => false;
-
-        public void Update(float unscaledSeconds) { }
-
-        public void StopAll() { }
     }
 }

@@ -1,9 +1,8 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Tests.Core;
+using Bedlock.Tests.Support;
 using Bedlock.Ui;
-using Engine.Resources;
 using Engine.Scenes;
 
 namespace Bedlock.Tests.Ui;
@@ -27,8 +26,8 @@ public abstract class MenuTests : GameManagerTests
         CatalogueRow(10002, 0, coin: 100, produceCoin: 5),
         CatalogueRow(20001, 0, coin: 0),
         CatalogueRow(20002, 0, coin: 60),
-        CatalogueRow(30001, 1, coin: 80, attack: 25, range: "3"),
-        CatalogueRow(30002, 1, coin: 100, energy: 20, attack: 32, range: "3.2"),
+        CatalogueRow(30001, 1, coin: 80, attack: 25, range: 3f),
+        CatalogueRow(30002, 1, coin: 100, energy: 20, attack: 32, range: 3.2f),
         CatalogueRow(110001, 1, coin: 120, energy: 30, times: 1, shop: 2),
         CatalogueRow(40001, 2, coin: 150, produceEnergy: 3),
         CatalogueRow(40002, 2, coin: 81, energy: 15, produceEnergy: 5),
@@ -40,8 +39,9 @@ public abstract class MenuTests : GameManagerTests
         CatalogueRow(160001, 1, coin: 250, energy: 60, times: 1, shop: 2));
 
     private static string CatalogueRow(int id, int type, int coin = 10, int energy = 0, int times = 0, int shop = 0,
-        int produceCoin = 0, int produceEnergy = 0, int attack = 0, string range = "0") =>
-        $$"""{"id":"{{id}}","wupin":"name {{id}}","type":"{{type}}","dengji":"{{id % 10000}}","blood":"100","produce_coin":"{{produceCoin}}","produce_energy":"{{produceEnergy}}","need_coin":"{{coin}}","need_energy":"{{energy}}","times":"{{times}}","attack":"{{attack}}","a_range":"{{range}}","clerk":"about {{id}}","shangdianweizhi":"{{shop}}","shangcheng":"0"}""";
+        int produceCoin = 0, int produceEnergy = 0, int attack = 0, float range = 0) =>
+        CatalogueJson.Row(id, type, name: $"name {id}", blood: 100, produceCoin: produceCoin, produceEnergy: produceEnergy, needCoin: coin,
+            needEnergy: energy, times: times, attack: attack, range: range, clerk: $"about {id}", shop: shop);
 
     protected GameManager Gm { get; }
 
@@ -55,11 +55,11 @@ public abstract class MenuTests : GameManagerTests
         WriteCatalogue(Catalogue, DefaultGhosts);
         foreach (var id in new[] { 10001, 10002, 20001, 20002, 30001, 30002, 110001, 40001, 40002, 60001, 60002, 140001, 130001, 150001, 160001 })
         {
-            WritePng(MenuFill.ItemPicturePrefix + id, 130, 130);
+            PngStub.Write(MenuFill.ItemPicturePrefix + id, 130, 130);
         }
         foreach (var kit in new[] { "UI/Kit/Tab", "UI/Kit/TabSelected", "UI/Kit/ButtonL_Amber", "UI/Kit/ButtonL_Disabled" })
         {
-            WritePng(kit, 160, 64);
+            PngStub.Write(kit, 160, 64);
         }
         UiTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
@@ -108,17 +108,5 @@ public abstract class MenuTests : GameManagerTests
         var box = Hint.Node.Children.Select(c => c.GetComponent<T>()).Last(b => b is not null)!;
         World.Steps(1);
         return box;
-    }
-
-    /// <summary>Writes the signature and header of a PNG under the resources folder: all the size reader needs.</summary>
-    private static void WritePng(string resourcePath, int width, int height)
-    {
-        var file = Path.Combine(Assets.Root, resourcePath + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        File.WriteAllBytes(file, bytes);
     }
 }

@@ -2,22 +2,24 @@ using Bedlock.Actors;
 using Bedlock.Ads;
 using Bedlock.Core;
 using Bedlock.Defence;
+using Bedlock.Frontend;
 using Bedlock.Map;
 using Bedlock.Ui;
 using Bedlock.Viewers;
 using Engine.Scenes;
 
-namespace Bedlock.Frontend;
+namespace Bedlock.Scenes;
 
-/// <summary>Every scene of the game, by name.</summary>
+/// <summary>
+/// Where the game is put together: every template and every scene registered by name, the game's and the viewers'.
+/// The program calls it first; tests that build scenes call it too.
+/// </summary>
 public static class GameScenes
 {
-    public const string Showcase = "Showcase";
-
     /// <summary>The scene a plain start opens.</summary>
     public const string FirstScene = LoadingScene.Name;
 
-    public const string Main = "MainScene";
+    public const string Main = MainScene.Name;
 
     /// <summary>
     /// The scene a run opens: the one asked for by name, else a match when a side or a size was asked for, else the
@@ -50,11 +52,11 @@ public static class GameScenes
         Ghost.recordEvent = Analytics.Event;
         Bed.RecordAnalyticsEvent = Analytics.Event;
         SceneManager.Register(LoadingScene.Name, LoadingSceneBuilder.Build);
-        SceneManager.Register(Showcase, ShowcaseScene.Build);
+        ShowcaseScene.Register();
         SceneManager.Register(MatchSceneBuilder.Name, MatchSceneBuilder.Build);
         SceneManager.Register(GameOverScene.Name, GameOverSceneBuilder.Build);
         SceneManager.Register(MainScene.Name, MainSceneBuilder.Build);
-        SceneManager.Register(MapViewScene.Name, MapViewScene.Build);
+        MapViewScene.Register();
         HudViewScene.Register();
         RoomViewScene.Register();
         MenuViewScene.Register();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bedlock.Actors;
 using Bedlock.Ads;
+using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Map;
 using Bedlock.Ui;
@@ -11,7 +12,7 @@ using Engine.Scenes;
 using Engine.UI;
 using FrameWork;
 
-namespace Bedlock.Core;
+namespace Bedlock.Scenes;
 
 /// <summary>
 /// Lays out the match scene, in draw order: the joystick's touch area, the map (with the computer heroes and
@@ -20,7 +21,7 @@ namespace Bedlock.Core;
 /// </summary>
 public static class MatchSceneBuilder
 {
-    public const string Name = "GameScene";
+    public const string Name = GameScene.Name;
     public const string MusicPath = "Sounds/MusicMatch";
 
     /// <summary>Where a notice's centre shows on the screen: under the portraits and the guide line.</summary>
@@ -198,25 +199,6 @@ public static class MatchSceneBuilder
         pause.exitBtn = MenuButton(box, "Exit", new Vector3(0, -170, 0), "退出对局", "UI/Kit/ButtonL_Amber");
         pause.panel = panel;
         return pause;
-    }
-
-    /// <summary>
-    /// The pause panel's line naming the match's difficulty, under a title moved up to make room for it. Made when the
-    /// panel first opens, so a match that is never paused (every seeded check) is the scene it always was.
-    /// </summary>
-    public static Text AddDifficultyLine(Node box)
-    {
-        box.Size = new Vector2(460, 520);
-        if (box.Find("Title") is { } title)
-        {
-            title.LocalPosition = new Vector3(0, 195, 0);
-        }
-        var line = new Node("Difficulty", box) { LocalPosition = new Vector3(0, 145, 0), Size = new Vector2(380, 34) };
-        var text = line.AddComponent<Text>();
-        text.fontSize = 26;
-        text.color = Color.FromHex("#c9b8ee");
-        text.outline = Color.FromHex("#000000a0");
-        return text;
     }
 
     private static Button MenuButton(Node parent, string name, Vector3 pos, string label, string picture)

@@ -1,6 +1,4 @@
-using Bedlock.Core;
-
-namespace Bedlock.Map;
+namespace Bedlock.Core;
 
 /// <summary>Catalogue look-ups and id ranges shared by beds, doors and build slots.</summary>
 public static class ItemRows
@@ -14,6 +12,8 @@ public static class ItemRows
     public const int CatchNet = 130001;
     public const int IronNet = 140001;
     public const int RangeBooster = 160001;
+
+    public const string GunBasePrefix = "UI/GunBase/";
 
     /// <summary>The last row with this id (so a duplicated row in the file wins from the end), or null.</summary>
     public static ItemData? LastRow(int id)
@@ -68,7 +68,7 @@ public static class ItemRows
     public static string Picture(int id) => Path(pictures_, "UI/Items/", id);
 
     /// <summary>The base under a turret of that level: "UI/GunBase/" followed by the row id.</summary>
-    public static string GunBasePicture(int id) => Path(gunBases_, MapTemplates.GunBasePrefix, id);
+    public static string GunBasePicture(int id) => Path(gunBases_, GunBasePrefix, id);
 
     // Level-ups show these pictures all match long: each path is made once.
     private static readonly Dictionary<int, string> pictures_ = new();
