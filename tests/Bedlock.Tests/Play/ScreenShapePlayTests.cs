@@ -218,4 +218,24 @@ public sealed class ScreenShapePlayTests
         p.ReleaseKeys();
         Assert.True(p.MeOnMap.X > before.X + 100f);
     }
+
+    [Fact]
+    public void In_bed_in_a_wide_window_the_controller_s_ring_reaches_the_repair_button_at_the_window_s_corner()
+    {
+        using var p = new MatchPlayer(seed: 1, ghost: false, window: (2560, 1080));
+        HeroTactics.WaitForTheHeroes(p);
+        HeroTactics.LieDown(p, HeroTactics.NearestUnclaimedBed(p));
+        var repair = p.Ui.repairBtn!;
+        // Beyond the design's right edge: only a ring that knows the wider screen reaches it.
+        Assert.True(repair.Position.X > Screen.DesignWidth / 2f, $"the repair button at {repair.Position}");
+        p.PadTo(repair);
+        Assert.Same(repair, p.Focus.Focused);
+        var bands = p.Focus.Ring.Children.Select(Box).ToList();
+        var (min, max) = bands.Skip(1).Aggregate(bands[0], Union);
+        Assert.True(max.X <= Screen.canvasHalf.X && min.X >= -Screen.canvasHalf.X, $"the ring from {min} to {max}");
+        Assert.True(max.X > repair.Position.X, "the ring is not round the button");
+        p.PadTap(PadButton.A);
+        p.Steps(1);
+        Assert.NotEqual(-1f, p.Ui.repairCDTime);
+    }
 }
