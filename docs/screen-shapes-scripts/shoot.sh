@@ -37,3 +37,16 @@ for size in 1334x750 1280x800 1024x768 2560x1080 3840x2160; do
     run "$size" "$tmp/pad.txt" - --seed 1 --side hero --mode 0
   fi
 done
+# One sheet per screen, the five sizes side by side, for docs/screen-shapes/ (ImageMagick's montage: apt-get install imagemagick).
+if [ -n "${SHEETS:-}" ]; then
+  mkdir -p "$SHEETS"
+  for f in "$out"/1334x750/*.png; do
+    name=$(basename "$f" .png)
+    files=()
+    for size in 1334x750 1280x800 1024x768 2560x1080 3840x2160; do
+      [ -f "$out/$size/$name.png" ] && files+=(-label "$size" "$out/$size/$name.png")
+    done
+    montage "${files[@]}" -geometry 560x316+4+4 -tile 5x1 -pointsize 16 -background '#20232e' -fill white "$tmp/sheet.png"
+    convert "$tmp/sheet.png" -colors 256 "PNG8:$SHEETS/$name.png"
+  done
+fi
