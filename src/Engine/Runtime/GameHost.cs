@@ -166,7 +166,8 @@ public sealed class GameHost
             {
                 Application.isHeadless = true;
                 AudioOutput.Device = new MutedAudioDevice();
-                var (width, height) = run.Size ?? ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+                // The size the scenes are laid out for (a match takes its shape): --size, a script's, or the design's.
+                var (width, height) = options_.Size ?? run.Size ?? ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
                 Screen.SetSize(width, height);
             }
             World = new World();
