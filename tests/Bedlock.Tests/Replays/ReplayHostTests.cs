@@ -95,6 +95,22 @@ public sealed class ReplayHostTests
     }
 
     [Fact]
+    public void A_run_keeps_the_window_s_resizes_as_script_lines_that_play_it_again_the_same()
+    {
+        using var dir = new TempDir();
+        GameScenes.RegisterAll();
+        MatchStartOptions.Camp = 0;
+        MatchStartOptions.Mode = 0;
+        File.WriteAllText(dir.File("in.txt"), "40 down -600 -195\n42 move -560 -180\n200 size 2560x1080\n230 up -560 -180\n260 down -600 -195\n262 move -560 -180\n400 up -560 -180\n");
+        string played = Run(new HostOptions { Headless = true, Seed = 6, Steps = 900, DataDir = dir.File("a"), Scene = MatchSceneBuilder.Name, ScriptFile = dir.File("in.txt") });
+        string run = Assert.Single(Directory.GetFiles(Path.Combine(dir.File("a"), RunRecorder.FolderName)));
+        Assert.Contains("\n200 size 2560x1080\n", File.ReadAllText(run));
+
+        string again = Run(new HostOptions { Headless = true, Steps = 900, DataDir = dir.File("b"), ScriptFile = run });
+        Assert.Equal(played, again);
+    }
+
+    [Fact]
     public void A_match_on_hard_is_listed_as_hard_and_watched_on_hard_whatever_the_player_chose_since_and_the_choice_stays()
     {
         using var fromSettings = TestDifficulty.FromSettings();
