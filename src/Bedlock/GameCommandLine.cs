@@ -1,7 +1,12 @@
+using System.CommandLine;
+using System.CommandLine.Completions;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.Globalization;
 using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Frontend;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Runtime;
 using Engine.Scenes;
@@ -11,13 +16,12 @@ using Engine.Timing;
 namespace Bedlock;
 
 /// <summary>
-/// The game's command line: every option, its help line, its checks and what it sets. To add an option, add one
-/// <c>Add(...)</c> line to <see cref="Build"/>; checks that need several options at once go in <see cref="CheckTogether"/>.
-/// Scenes must be registered before parsing: --scene and the help name them.
-/// Hand-written rather than a library, because a headless run is over in about a tenth of a second and loading a
-/// command-line library took a measurable part of it. It reads the line the way players and scripts already write it:
-/// --name VALUE, --name=VALUE or --name:VALUE, @FILE for options kept in a file, -- to end the options, and -h, -? or
-/// --help anywhere for the help.
+/// The game's command line on System.CommandLine: every option, its help line, its checks and what it sets.
+/// To add an option, add one line to <see cref="Declare"/>: <c>Flag(...)</c> for a switch, <c>Add(...)</c> with a reader
+/// for an option with a value (<see cref="Number{T}"/>, <see cref="Choice"/>, <see cref="Text"/> or one of the others
+/// below, or a new one that returns the value or a one-line problem). Checks that need several options at once go in
+/// <see cref="CheckTogether"/>. Scenes must be registered before parsing: --scene and the help name them.
+/// Response files (@FILE) are read by <see cref="ResponseFiles"/>, within its limits.
 /// </summary>
 public static class GameCommandLine
 {
@@ -31,9 +35,36 @@ public static class GameCommandLine
 
     public const int MaxHeight = HostOptions.MaxHeight;
 
-    private const string Description = "Bedlock — a night in a haunted dormitory.";
-    private static readonly string[] HelpAliases = ["-?", "-h", "--help", "/h", "/?"];
-    private const string VersionAlias = "--version";
+    /// <summary>How much of a value given on the command line a message quotes.</summary>
+    private const int QuotedLength = 120;
+
+    /// <summary>A problem is one line; a message longer than this is cut (a word of the line may be long).</summary>
+    private const int MessageLength = 1000;
+
+    /// <summary>
+    /// Every option, in the order the help lists them: its name, the name of its value in the help, its help line, the
+    /// reader of its value and what it sets. An option is added here, with one line.
+    /// </summary>
+    private static void Declare(OptionTable o)
+    {
+        o.Flag("--headless", "no window, no sound, steps as fast as the machine allows", h => h.Headless = true);
+        o.Add("--steps", "N", "stop after N fixed steps (60 per second of game time)", Number("--steps", 0L, long.MaxValue), (h, v) => h.Steps = v);
+        o.Add("--seconds", "S", "stop after S seconds of game time", Seconds("--seconds"), (h, v) => h.Seconds = v);
+        o.Add("--screenshot", "PATH", "write a PNG of the window at --at-step (needs a window: xvfb-run -a here)", Text("--screenshot", "PATH"), (h, v) => h.ScreenshotPath = v);
+        o.Add("--at-step", "N", "the step of the screenshot (default 1)", Number("--at-step", 1L, long.MaxValue), (h, v) => h.ScreenshotAtStep = v);
+        o.Add("--script", "FILE", "replay pointer and key events from a text script (format below)", ExistingFile("--script", "FILE"), (h, v) => h.ScriptFile = v);
+        o.Add("--seed", "N", "seed of the game's random source (a match replays exactly with the same seed and input)", Number("--seed", int.MinValue, int.MaxValue), (h, v) => h.Seed = v);
+        o.Add("--data-dir", "DIR", "folder of the save data, settings and log (default below)", Text("--data-dir", "DIR"), (h, v) => h.DataDir = v);
+        o.Add("--scene", "NAME", "start in this scene (names below, any letter case)", SceneName("--scene"), (h, v) => h.Scene = v);
+        o.Add("--size", "WxH", "window size, at least 320x180, at most the display (default 1334x750)", Size("--size"), (h, v) => h.Size = v);
+        o.Flag("--fps", "show the frame rate", h => h.ShowFps = true);
+        o.Flag("--verbose", "every log line on the console too (else only warnings; all of them go to bedlock.log)", h => h.Verbose = true);
+        o.Add("--side", "hero|ghost", "start a match on this side (the saved choices stay as they are)", Choice("--side", ["hero", "ghost"]), (_, v) => MatchStartOptions.Camp = v);
+        o.Add("--mode", "0..3", "start a match of this size: 0 6V1, 1 8V2, 2 10V3, 3 12V4", Number("--mode", 0, 3), (_, v) => MatchStartOptions.Mode = v);
+        o.Flag("--autoplay", "the computer plays the player's character too (F8 in a match switches)", _ => MatchStartOptions.Autoplay = true);
+        o.Add("--difficulty", "easy|normal|hard", "play this run's matches on this difficulty (the saved choice stays as it is)", DifficultyName("--difficulty"), (_, v) => DifficultyChoice.ForRun = v);
+        o.Add("--watch", "FILE", "watch a recorded match again (the data folder's replays/); headless, print its result line", ExistingFile("--watch", "FILE"), (h, v) => h.WatchFile = v);
+    }
 
     /// <summary>
     /// Reads <paramref name="args"/> into <paramref name="options"/>. Returns null when the game should run, else the exit
@@ -47,178 +78,122 @@ public static class GameCommandLine
     public static int? Parse(IReadOnlyList<string> args, Func<TextWriter> output, Func<TextWriter> error, out HostOptions options)
     {
         options = new HostOptions();
-        var table = Build();
-        var problems = new List<string>();
-        var words = Expand(args, problems);
-        int at = 0;
-        while (at < words.Count && IsDirective(words[at]))
+        var line = WithoutProgramName(args, RootCommand.ExecutableName);
+        var (root, bindings) = Build(directives: line.Any(word => word.StartsWith('[')));
+        var result = root.Parse(line, new ParserConfiguration { ResponseFileTokenReplacer = new ResponseFiles().Replace });
+        if (result.Action is not null && result.Action is not ParseErrorAction)
         {
-            if (IsSuggest(words[at]))
-            {
-                return Suggest(words[at], words.Skip(at + 1).ToList(), table, output(), error());
-            }
-            problems.Add(Unrecognized(words[at]));
-            at++;
+            // --help, --version or the shell's completion.
+            return result.Invoke(new InvocationConfiguration { Output = output(), Error = error() });
         }
+        if (result.Errors.Count > 0)
+        {
+            return Fail(error(), string.Join(" ", result.Errors.Select(e => e.Message)));
+        }
+        foreach (var bind in bindings)
+        {
+            bind(result, options);
+        }
+        string? problem = CheckTogether(options);
+        return problem is null ? null : Fail(error(), problem);
+    }
 
-        // Each option's values as given, in the order of the table; a value that fits no option is an error of its own.
-        var given = new List<string>?[table.Count];
-        bool ended = false;
-        int last = -1;
-        bool lastTakesWord = false;
-        char? shown = null;
-        for (; at < words.Count; at++)
-        {
-            string word = words[at];
-            if (ended)
-            {
-                problems.Add(Unrecognized(word));
-                continue;
-            }
-            if (word == "--")
-            {
-                ended = true;
-                last = -1;
-                continue;
-            }
-            if (lastTakesWord)
-            {
-                // An option that needs a value takes the next word whatever it looks like: --data-dir --odd is a folder.
-                given[last]!.Add(word);
-                lastTakesWord = false;
-                continue;
-            }
-            if (Find(table, word) is { } found)
-            {
-                Open(found, null);
-                continue;
-            }
-            int cut = word.IndexOfAny([':', '=']);
-            if (cut >= 0 && Find(table, word[..cut]) is { } named)
-            {
-                Open(named, cut + 1 < word.Length ? word[(cut + 1)..] : null);
-                continue;
-            }
-            if (word.Length > 2 && word[0] == '-' && (word[1] == 'h' || word[1] == '?') && word[2] != ':' && word[2] != '=')
-            {
-                // -h and -? are the only one-letter options, so a bundle that starts with one of them asks for the help.
-                shown = 'h';
-                last = -1;
-                continue;
-            }
-            if (word == "[suggest]")
-            {
-                // Only where directives go, at the very start, does it do anything; elsewhere it is passed over.
-                continue;
-            }
-            problems.Add(Unrecognized(word));
-        }
+    /// <summary>
+    /// The line without the program's own name in front, when it was given as the assembly (dotnet Bedlock.dll Bedlock.dll
+    /// ...): the library passes over the name itself only.
+    /// </summary>
+    private static IReadOnlyList<string> WithoutProgramName(IReadOnlyList<string> args, string program) =>
+        args.Count > 0 && Path.GetFileName(args[0]) == program + ".dll" ? args.Skip(1).ToList() : args;
 
-        if (shown == 'h')
-        {
-            WriteHelp(output(), table);
-            return 0;
-        }
-        if (shown == 'v')
-        {
-            output().WriteLine($"Bedlock {ProductVersion.Text}");
-            return 0;
-        }
+    private static (Command Root, List<Action<ParseResult, HostOptions>> Bindings) Build(bool directives)
+    {
+        // The library's root command brings the directives, [suggest] for a shell's completion, and help and version
+        // options whose descriptions it reads from its resources, which costs a few milliseconds at every start. So
+        // only a line with a word that may be a directive gets it; any other gets a plain command with help and
+        // version options of the same names and texts.
+        const string about = "Bedlock — a night in a haunted dormitory.";
+        Command root = directives ? new RootCommand(about) : new Command(RootCommand.ExecutableName, about);
+        var bindings = new List<Action<ParseResult, HostOptions>>();
+        Declare(new OptionTable(root, bindings));
 
-        var read = new object?[table.Count];
-        for (int i = 0; i < table.Count; i++)
+        if (root is not RootCommand withDirectives)
         {
-            if (given[i] is not { } values)
+            root.Options.Add(new Option<bool>("--help", "-h", "/h", "-?", "/?")
             {
-                continue;
-            }
-            var option = table[i];
-            if (option.Read is null)
-            {
-                read[i] = true;
-                continue;
-            }
-            if (values.Count == 0)
-            {
-                problems.Add($"Required argument missing for option: '{option.Name}'.");
-                continue;
-            }
-            if (values.Count > 1)
-            {
-                problems.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"Option '{option.Name}' expects a single argument but {values.Count} were provided."));
-                continue;
-            }
-            var (value, problem) = option.Read(values[0]);
-            if (problem is not null)
-            {
-                problems.Add(problem);
-                continue;
-            }
-            read[i] = value;
+                Description = "Show help and usage information",
+                Arity = ArgumentArity.Zero,
+                Action = new HelpWithNotes(new HelpAction()),
+            });
+            root.Options.Add(new Option<bool>("--version") { Description = "Show version information", Arity = ArgumentArity.Zero, Action = new VersionLine() });
+            return (root, bindings);
         }
-        if (problems.Count > 0)
+        foreach (var option in root.Options)
         {
-            return Fail(error(), string.Join(" ", problems));
-        }
-        for (int i = 0; i < table.Count; i++)
-        {
-            if (read[i] is { } value)
+            if (option is HelpOption help && help.Action is HelpAction action)
             {
-                table[i].Apply(options, value);
+                help.Action = new HelpWithNotes(action);
+            }
+            else if (option is VersionOption version)
+            {
+                version.Action = new VersionLine();
             }
         }
-        string? together = CheckTogether(options);
-        return together is null ? null : Fail(error(), together);
+        foreach (var directive in withDirectives.Directives)
+        {
+            if (directive is SuggestDirective suggest && suggest.Action is SynchronousCommandLineAction complete)
+            {
+                suggest.Action = new SuggestAt(suggest, complete);
+            }
+        }
+        return (root, bindings);
+    }
 
-        int? Find(List<Opt> options, string word)
+    /// <summary>Makes the library's options of the lines of <see cref="Declare"/>, and what applies each to the run.</summary>
+    private sealed class OptionTable(Command root, List<Action<ParseResult, HostOptions>> bindings)
+    {
+        /// <summary>A switch: present or not.</summary>
+        public void Flag(string name, string description, Action<HostOptions> apply)
         {
-            if (Array.IndexOf(HelpAliases, word) >= 0)
+            var option = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
+            root.Options.Add(option);
+            bindings.Add((r, o) =>
             {
-                return -2;
-            }
-            if (word == VersionAlias)
-            {
-                return -3;
-            }
-            int i = options.FindIndex(o => o.Name == word);
-            return i >= 0 ? i : null;
-        }
-
-        void Open(int option, string? value)
-        {
-            if (option < 0)
-            {
-                // The last of --help and --version given wins, whatever else the line holds.
-                shown = option == -2 ? 'h' : 'v';
-                last = -1;
-                lastTakesWord = false;
-                if (value is not null)
+                if (r.GetResult(option) is { Implicit: false })
                 {
-                    problems.Add(Unrecognized(value));
+                    apply(o);
                 }
-                return;
-            }
-            last = option;
-            given[option] ??= [];
-            if (table[option].Read is null)
+            });
+        }
+
+        /// <summary>
+        /// An option with one value, read by <paramref name="read"/> into the value or a one-line problem; only a value
+        /// given is applied, so what is left out keeps the default HostOptions starts with. The library keeps the value
+        /// as text; the reader words every problem with it.
+        /// </summary>
+        public void Add<T>(string name, string helpName, string description, Func<string, (T Value, string? Problem)> read, Action<HostOptions, T> apply)
+        {
+            var option = new Option<string>(name)
             {
-                if (value is not null)
+                Description = description,
+                HelpName = helpName,
+                CustomParser = r =>
                 {
-                    problems.Add(Unrecognized(value));
+                    string v = r.Tokens[0].Value;
+                    if (read(v).Problem is { } problem)
+                    {
+                        r.AddError(problem);
+                    }
+                    return v;
+                },
+            };
+            root.Options.Add(option);
+            bindings.Add((r, o) =>
+            {
+                if (r.GetResult(option) is { Implicit: false } && r.GetValue(option) is { } v)
+                {
+                    apply(o, read(v).Value);
                 }
-                lastTakesWord = false;
-                return;
-            }
-            if (value is not null)
-            {
-                given[option]!.Add(value);
-                lastTakesWord = false;
-            }
-            else
-            {
-                lastTakesWord = true;
-            }
+            });
         }
     }
 
@@ -260,257 +235,53 @@ public static class GameCommandLine
         };
     }
 
+    /// <summary>The one line of a mistake; whatever the line held is written escaped, so it cannot reach the terminal.</summary>
     private static int Fail(TextWriter error, string message)
     {
-        error.WriteLine($"{message} Run with --help for the options.");
+        error.WriteLine($"{LogText.OneLine(message, MessageLength)} Run with --help for the options.");
         return 2;
     }
 
-    private static string Unrecognized(string word) => $"Unrecognized command or argument '{word}'.";
+    /// <summary>A value as a message quotes it: control characters escaped, a long one cut.</summary>
+    internal static string Quoted(string value) => LogText.OneLine(value, QuotedLength);
 
-    private static bool IsDirective(string word) =>
-        word.Length > 2 && word[0] == '[' && word[1] != ']' && word[1] != ':' && word[^1] == ']';
-
-    private static bool IsSuggest(string word) =>
-        word == "[suggest]" || (word.StartsWith("[suggest:", StringComparison.Ordinal) && word[^1] == ']');
-
-    /// <summary>The words as typed, with each @FILE replaced by the words in the file and a leading program name left out.</summary>
-    private static List<string> Expand(IReadOnlyList<string> args, List<string> problems)
+    /// <summary>The generated help, then what the options alone do not say.</summary>
+    private sealed class HelpWithNotes(HelpAction options) : SynchronousCommandLineAction
     {
-        var words = new List<string>(args.Count);
-        int from = 0;
-        if (args.Count > 0 && IsProgramName(args[0]))
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult parseResult)
         {
-            from = 1;
+            int code = options.Invoke(parseResult);
+            WriteNotes(parseResult.InvocationConfiguration.Output);
+            return code;
         }
-        bool ended = false;
-        for (int i = from; i < args.Count; i++)
-        {
-            Add(args[i], words, problems, ref ended);
-        }
-        return words;
     }
 
-    private static void Add(string word, List<string> words, List<string> problems, ref bool ended)
+    /// <summary>"Bedlock 0.1.0": the version players and archive names see, without the build's commit.</summary>
+    private sealed class VersionLine : SynchronousCommandLineAction
     {
-        if (!ended && word.Length > 1 && word[0] == '@')
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult parseResult)
         {
-            string path = word[1..];
-            string[] lines;
-            try
-            {
-                lines = File.ReadAllLines(path);
-            }
-            catch (FileNotFoundException)
-            {
-                problems.Add($"Response file not found '{path}'.");
-                return;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problems.Add($"Error reading response file '{path}': {e.Message}");
-                return;
-            }
-            foreach (string line in lines)
-            {
-                string text = line.Trim();
-                if (text.Length == 0 || text[0] == '#')
-                {
-                    continue;
-                }
-                foreach (string part in SplitLine(text))
-                {
-                    Add(part, words, problems, ref ended);
-                }
-            }
-            return;
+            parseResult.InvocationConfiguration.Output.WriteLine($"Bedlock {ProductVersion.Text}");
+            return 0;
         }
-        ended |= word == "--";
-        words.Add(word);
     }
 
-    /// <summary>A line of an @FILE split at spaces outside double quotes, the quotes taken away.</summary>
-    private static List<string> SplitLine(string line)
+    /// <summary>The shell's completion, with one line instead of a stack trace when the place to complete at is not a number.</summary>
+    private sealed class SuggestAt(SuggestDirective directive, SynchronousCommandLineAction complete) : SynchronousCommandLineAction
     {
-        var parts = new List<string>();
-        var part = new System.Text.StringBuilder();
-        bool quoted = false;
-        bool any = false;
-        foreach (char c in line)
+        public override int Invoke(ParseResult parseResult)
         {
-            if (c == '"')
+            if (parseResult.GetResult(directive) is { Values: [{ } place, ..] } && !int.TryParse(place, NumberStyles.None, CultureInfo.InvariantCulture, out _))
             {
-                quoted = !quoted;
-                any = true;
-            }
-            else if (char.IsWhiteSpace(c) && !quoted)
-            {
-                if (any || part.Length > 0)
-                {
-                    parts.Add(part.ToString());
-                    part.Clear();
-                    any = false;
-                }
-            }
-            else
-            {
-                part.Append(c);
-            }
-        }
-        if (any || part.Length > 0)
-        {
-            parts.Add(part.ToString());
-        }
-        return parts;
-    }
-
-    /// <summary>The name the program was started by (the help's usage line shows it, and a line may repeat it first).</summary>
-    private static string ProgramName()
-    {
-        string[] line = Environment.GetCommandLineArgs();
-        return line.Length > 0 ? Path.GetFileNameWithoutExtension(line[0]).Replace(" ", "", StringComparison.Ordinal) : "Bedlock";
-    }
-
-    private static bool IsProgramName(string word)
-    {
-        string name;
-        try
-        {
-            name = Path.GetFileName(word);
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-        string program = ProgramName();
-        return name == program || name == program + ".dll";
-    }
-
-    /// <summary>The shell-completion answer: the option names that continue the word at the given place, one a line.</summary>
-    private static int Suggest(string directive, List<string> rest, List<Opt> table, TextWriter output, TextWriter error)
-    {
-        string line = string.Join(' ', rest);
-        int place = line.Length;
-        if (directive.Length > "[suggest]".Length)
-        {
-            if (!int.TryParse(directive.AsSpan("[suggest:".Length, directive.Length - "[suggest:".Length - 1), CultureInfo.InvariantCulture, out place))
-            {
-                error.WriteLine($"{directive}: the place to complete at is not a whole number.");
+                parseResult.InvocationConfiguration.Error.WriteLine($"[suggest:{Quoted(place)}]: the place to complete at is not a whole number.");
                 return 1;
             }
+            return complete.Invoke(parseResult);
         }
-        string word = "";
-        int start = 0;
-        foreach (string part in rest)
-        {
-            if (place >= start && place <= start + part.Length)
-            {
-                word = part;
-                break;
-            }
-            start += part.Length + 1;
-        }
-        var names = table.Select(o => o.Name).Concat(HelpAliases).Append(VersionAlias).Order(StringComparer.Ordinal).ToList();
-        List<string> fits = names.Contains(word) ? [] : names.Where(n => n.StartsWith(word, StringComparison.Ordinal)).ToList();
-        output.WriteLine(string.Join(Environment.NewLine, fits));
-        return 0;
-    }
-
-    private static void WriteHelp(TextWriter w, List<Opt> table)
-    {
-        int width = HelpWidth();
-        w.WriteLine("Description:");
-        foreach (string part in Wrap(Description, width == int.MaxValue ? width : width - 2))
-        {
-            w.WriteLine("  " + part);
-        }
-        w.WriteLine();
-        w.WriteLine("Usage:");
-        foreach (string part in Wrap(ProgramName() + " [options]", width == int.MaxValue ? width : width - 2))
-        {
-            w.WriteLine("  " + part);
-        }
-        w.WriteLine();
-        w.WriteLine("Options:");
-        var rows = table.Select(o => (o.HelpName is null ? o.Name : $"{o.Name} <{o.HelpName}>", o.Description)).ToList();
-        rows.Add(("-?, -h, --help", "Show help and usage information"));
-        rows.Add(("--version", "Show version information"));
-        int first = rows.Max(r => r.Item1.Length);
-        int second = rows.Max(r => r.Item2.Length);
-        if ((long)first + second + 4 > width)
-        {
-            int firstMax = width / 2 - 2;
-            if (first > firstMax)
-            {
-                first = rows.SelectMany(r => Wrap(r.Item1, firstMax)).Max(p => p.Length);
-            }
-            second = width - first - 4;
-        }
-        foreach (var (name, text) in rows)
-        {
-            var names = Wrap(name, first);
-            var texts = Wrap(text, second);
-            for (int i = 0; i < Math.Max(names.Count, texts.Count); i++)
-            {
-                string left = i < names.Count ? names[i] : "";
-                w.Write("  " + left);
-                if (i < texts.Count && !string.IsNullOrWhiteSpace(texts[i]))
-                {
-                    w.Write(new string(' ', Math.Max(0, first - left.Length)) + "  " + texts[i]);
-                }
-                w.WriteLine();
-            }
-        }
-        w.WriteLine();
-        WriteNotes(w);
-    }
-
-    /// <summary>On a terminal the help's columns fit its width; into a file or a pipe they run at full length.</summary>
-    private static int HelpWidth()
-    {
-        try
-        {
-            int width = Console.IsOutputRedirected ? int.MaxValue : Console.WindowWidth;
-            return width > 0 ? width : int.MaxValue;
-        }
-        catch (IOException)
-        {
-            return int.MaxValue;
-        }
-    }
-
-    /// <summary>Breaks a text into lines of at most <paramref name="width"/>, after the last space that fits when there is one.</summary>
-    private static List<string> Wrap(string text, int width)
-    {
-        var lines = new List<string>();
-        if (text.Length <= width)
-        {
-            lines.Add(text);
-            return lines;
-        }
-        for (int i = 0; i < text.Length;)
-        {
-            if (text.Length - i < width)
-            {
-                lines.Add(text[i..]);
-                break;
-            }
-            int length = -1;
-            for (int j = 0; j + i < text.Length && j < width; j++)
-            {
-                if (char.IsWhiteSpace(text[i + j]))
-                {
-                    length = j + 1;
-                }
-            }
-            if (length == -1)
-            {
-                length = width;
-            }
-            lines.Add(text.Substring(i, length));
-            i += length;
-        }
-        return lines;
     }
 
     private static void WriteNotes(TextWriter w)
@@ -538,6 +309,11 @@ public static class GameCommandLine
         w.WriteLine();
         w.WriteLine("Data folder (save data, settings.json, bedlock.log): " + DataFolderForHelp());
         w.WriteLine();
+        foreach (string line in ResponseFiles.HelpLines)
+        {
+            w.WriteLine(line);
+        }
+        w.WriteLine();
         w.WriteLine("With dotnet run, put -- before the game's options:");
         w.WriteLine("  dotnet run -c Release --project src/Bedlock -- --headless --seconds 60");
     }
@@ -554,49 +330,7 @@ public static class GameCommandLine
         }
     }
 
-    /// <summary>One option: its name, the name of its value in the help (none for a switch), what it reads and sets.</summary>
-    private sealed class Opt(string name, string? helpName, string description, Func<string, (object? Value, string? Problem)>? read, Action<HostOptions, object> apply)
-    {
-        public string Name { get; } = name;
-
-        public string? HelpName { get; } = helpName;
-
-        public string Description { get; } = description;
-
-        /// <summary>Null for a switch, which takes no value.</summary>
-        public Func<string, (object? Value, string? Problem)>? Read { get; } = read;
-
-        public Action<HostOptions, object> Apply { get; } = apply;
-    }
-
-    private static List<Opt> Build()
-    {
-        var table = new List<Opt>();
-        void Flag(string name, string description, Action<HostOptions> apply) =>
-            table.Add(new Opt(name, null, description, null, (o, _) => apply(o)));
-        void Add<T>(string name, string helpName, string description, Func<string, (T Value, string? Problem)> read, Action<HostOptions, T> apply)
-            where T : notnull =>
-            table.Add(new Opt(name, helpName, description, v => read(v) is var (value, problem) ? (value, problem) : default, (o, v) => apply(o, (T)v)));
-
-        Flag("--headless", "no window, no sound, steps as fast as the machine allows", o => o.Headless = true);
-        Add("--steps", "N", "stop after N fixed steps (60 per second of game time)", Number("--steps", 0, long.MaxValue), (o, v) => o.Steps = v);
-        Add("--seconds", "S", "stop after S seconds of game time", Seconds("--seconds"), (o, v) => o.Seconds = v);
-        Add("--screenshot", "PATH", "write a PNG of the window at --at-step (needs a window: xvfb-run -a here)", Text("--screenshot", "PATH"), (o, v) => o.ScreenshotPath = v);
-        Add("--at-step", "N", "the step of the screenshot (default 1)", Number("--at-step", 1, long.MaxValue), (o, v) => o.ScreenshotAtStep = v);
-        Add("--script", "FILE", "replay pointer and key events from a text script (format below)", ExistingFile("--script", "FILE"), (o, v) => o.ScriptFile = v);
-        Add("--seed", "N", "seed of the game's random source (a match replays exactly with the same seed and input)", Number("--seed", int.MinValue, int.MaxValue), (o, v) => o.Seed = v);
-        Add("--data-dir", "DIR", "folder of the save data, settings and log (default below)", Text("--data-dir", "DIR"), (o, v) => o.DataDir = v);
-        Add("--scene", "NAME", "start in this scene (names below, any letter case)", SceneName("--scene"), (o, v) => o.Scene = v);
-        Add("--size", "WxH", "window size, at least 320x180, at most the display (default 1334x750)", Size("--size"), (o, v) => o.Size = v);
-        Flag("--fps", "show the frame rate", o => o.ShowFps = true);
-        Flag("--verbose", "every log line on the console too (else only warnings; all of them go to bedlock.log)", o => o.Verbose = true);
-        Add("--side", "hero|ghost", "start a match on this side (the saved choices stay as they are)", Choice("--side", ["hero", "ghost"]), (_, v) => MatchStartOptions.Camp = v);
-        Add("--mode", "0..3", "start a match of this size: 0 6V1, 1 8V2, 2 10V3, 3 12V4", Number("--mode", 0, 3), (_, v) => MatchStartOptions.Mode = v);
-        Flag("--autoplay", "the computer plays the player's character too (F8 in a match switches)", _ => MatchStartOptions.Autoplay = true);
-        Add("--difficulty", "easy|normal|hard", "play this run's matches on this difficulty (the saved choice stays as it is)", DifficultyName("--difficulty"), (_, v) => DifficultyChoice.ForRun = v);
-        Add("--watch", "FILE", "watch a recorded match again (the data folder's replays/); headless, print its result line", ExistingFile("--watch", "FILE"), (o, v) => o.WatchFile = v);
-        return table;
-    }
+    // The readers: each returns the value, or the one-line problem with what was given quoted.
 
     private static Func<string, (string, string?)> Text(string name, string helpName) =>
         v => (v, string.IsNullOrWhiteSpace(v) ? $"{name} needs a {helpName}, not an empty text." : null);
@@ -606,7 +340,7 @@ public static class GameCommandLine
         var text = Text(name, helpName);
         return v => text(v) is (_, { } problem) ? (v, problem)
             : File.Exists(v) ? (v, null)
-            : (v, $"{name}: there is no file '{v}'.");
+            : (v, $"{name}: there is no file '{Quoted(v)}'.");
     }
 
     private static Func<string, (T, string?)> Number<T>(string name, T min, T max)
@@ -614,28 +348,28 @@ public static class GameCommandLine
         v => T.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out T n) && n >= min && n <= max
             ? (n, null)
             : (default, max == T.MaxValue && min != T.MinValue
-                ? $"{name} takes a whole number of {min} or more, not '{v}'."
-                : $"{name} takes a whole number from {min} to {max}, not '{v}'.");
+                ? $"{name} takes a whole number of {min} or more, not '{Quoted(v)}'."
+                : $"{name} takes a whole number from {min} to {max}, not '{Quoted(v)}'.");
 
     private static Func<string, (double, string?)> Seconds(string name) =>
         v => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && double.IsFinite(s)
             ? (s, null)
-            : (0, $"{name} takes a number of seconds, not '{v}'.");
+            : (0, $"{name} takes a number of seconds, not '{Quoted(v)}'.");
 
     private static Func<string, (int, string?)> Choice(string name, string[] choices) =>
         v =>
         {
             int i = Array.FindIndex(choices, c => c.Equals(v, StringComparison.OrdinalIgnoreCase));
-            return (i, i >= 0 ? null : $"{name} takes {string.Join(" or ", choices)}, not '{v}'.");
+            return (i, i >= 0 ? null : $"{name} takes {string.Join(" or ", choices)}, not '{Quoted(v)}'.");
         };
 
     private static Func<string, (Difficulty, string?)> DifficultyName(string name) =>
-        v => DifficultyTable.TryParse(v, out var d) ? (d, null) : (Difficulty.Normal, $"{name} takes easy, normal or hard, not '{v}'.");
+        v => DifficultyTable.TryParse(v, out var d) ? (d, null) : (Difficulty.Normal, $"{name} takes easy, normal or hard, not '{Quoted(v)}'.");
 
     private static Func<string, (string, string?)> SceneName(string name) =>
         v => SceneManager.Names.FirstOrDefault(n => n.Equals(v, StringComparison.OrdinalIgnoreCase)) is { } found
             ? (found, null)
-            : (v, $"No scene is named '{v}'. Scenes: {string.Join(", ", SceneManager.Names.Order(StringComparer.Ordinal))}.");
+            : (v, $"No scene is named '{Quoted(v)}'. Scenes: {string.Join(", ", SceneManager.Names.Order(StringComparer.Ordinal))}.");
 
     private static Func<string, ((int, int), string?)> Size(string name) =>
         v =>
@@ -645,10 +379,10 @@ public static class GameCommandLine
                 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
             {
-                return (default, $"{name} takes WIDTHxHEIGHT, e.g. 1334x750, not '{v}'.");
+                return (default, $"{name} takes WIDTHxHEIGHT, e.g. 1334x750, not '{Quoted(v)}'.");
             }
             return w < MinWidth || h < MinHeight || w > MaxWidth || h > MaxHeight
-                ? ((w, h), $"{name} {v} is out of bounds: from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight} (and no larger than the display).")
+                ? ((w, h), $"{name} {Quoted(v)} is out of bounds: from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight} (and no larger than the display).")
                 : ((w, h), null);
         };
 }

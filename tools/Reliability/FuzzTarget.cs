@@ -1,6 +1,8 @@
 using System.Text;
 using Bedlock.Core;
+using Bedlock.Frontend;
 using Bedlock.Map;
+using Bedlock.Scenes;
 using Engine.Runtime;
 using Engine.Storage;
 
@@ -40,6 +42,7 @@ public sealed partial class FuzzTarget
         new("store", "tools/Reliability/Seeds/prefs.json", true, Store),
         new("settings", "tools/Reliability/Seeds/settings.json", true, SettingsFile),
         new("script", "tools/Reliability/Seeds/script.txt", false, Script),
+        new("commandline", "tools/Reliability/Seeds/commandline.txt", false, CommandLine),
     ];
 
     public static FuzzTarget Named(string name) =>
@@ -114,6 +117,70 @@ public sealed partial class FuzzTarget
             return Refusal(e.Message, "fuzzed", manyLines: true);
         }
     }
+
+    /// <summary>
+    /// A command line and the response files it reads. The input is split at the byte 0x1E: the first part is the line,
+    /// one word a line; the others are the files r1, r2, ... in a folder of the target's own, which "@r" in any part
+    /// names. The line must be taken, answered with the help or the version, or refused in one line (exit code 2),
+    /// and never throw.
+    /// </summary>
+    private static string? CommandLine(byte[] bytes)
+    {
+        string[] parts = Text(bytes).Replace("@r", "@" + ResponseFolder.Value + "/r", StringComparison.Ordinal).Split('\u001e');
+        for (int i = 1; i < 6; i++)
+        {
+            string file = Path.Combine(ResponseFolder.Value, "r" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (i < parts.Length)
+            {
+                File.WriteAllText(file, parts[i]);
+            }
+            else
+            {
+                File.Delete(file);
+            }
+        }
+        // One word a line; the line break after the last word ends it, not an empty word.
+        string line0 = parts[0].EndsWith('\n') ? parts[0][..^1] : parts[0];
+        string[] words = line0.Length == 0 ? [] : line0.Split('\n');
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int? exit;
+        try
+        {
+            exit = GameCommandLine.Parse(words, output, error, out _);
+        }
+        finally
+        {
+            MatchStartOptions.Camp = null;
+            MatchStartOptions.Mode = null;
+            MatchStartOptions.Autoplay = false;
+        }
+        string said = error.ToString();
+        switch (exit)
+        {
+            case null when said.Length == 0 && output.ToString().Length == 0:
+                return null;
+            case 0 when said.Length == 0 && output.ToString().Length > 0:
+                return null;
+            case 1 when said.StartsWith("[suggest:", StringComparison.Ordinal) && said.IndexOf('\n') == said.Length - 1:
+                return null;
+            case 2 when output.ToString().Length == 0 && said.EndsWith(" Run with --help for the options.\n", StringComparison.Ordinal):
+                string refusal = said[..^1];
+                return refusal.Any(char.IsControl)
+                    ? throw new UnclearRefusalException($"the refusal holds control characters: {Engine.Diagnostics.LogText.OneLine(refusal, 300)}")
+                    : Refusal(refusal, "");
+            default:
+                throw new UnclearRefusalException($"exit code {exit?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"} with "
+                    + $"'{Engine.Diagnostics.LogText.OneLine(said, 300)}' on the error output and '{Engine.Diagnostics.LogText.OneLine(output.ToString(), 100)}' on the output");
+        }
+    }
+
+    // Made once a process; --scene needs the scenes registered.
+    private static readonly Lazy<string> ResponseFolder = new(() =>
+    {
+        GameScenes.RegisterAll();
+        return Directory.CreateTempSubdirectory("bedlock-fuzz-commandline-").FullName;
+    });
 
     private static string Refusal(string? message, string source, bool manyLines = false) =>
         Unclear(message ?? "", source, manyLines) is { } why

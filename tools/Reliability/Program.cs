@@ -3,6 +3,13 @@ using System.Diagnostics;
 using Bedlock.Reliability;
 
 // The reliability tools: the kill test, the monkey and the fuzzer. Each prints its figures and exits 1 on any failure.
+if (args is ["afl", { } aflTarget])
+{
+    // Before the command-line library is touched: afl.sh instruments it too, and instrumented code may run only
+    // inside the fuzzing loop.
+    return Afl(aflTarget);
+}
+
 var root = new RootCommand("Bedlock's reliability tools: kill, monkey, fuzz (and the children they start).");
 
 var kills = new Option<int>("--kills") { Description = "kills in all", DefaultValueFactory = _ => 1000 };
@@ -45,17 +52,7 @@ root.Subcommands.Add(fuzz);
 
 var oneTarget = new Argument<string>("target");
 var afl = new Command("afl", "(started by afl-fuzz through SharpFuzz) read one input per run from afl-fuzz") { oneTarget };
-afl.SetAction(r =>
-{
-    var t = FuzzTarget.Named(r.GetValue(oneTarget)!);
-    SharpFuzz.Fuzzer.OutOfProcess.Run(stream =>
-    {
-        using var memory = new MemoryStream();
-        stream.CopyTo(memory);
-        t.Run(memory.ToArray());
-    });
-    return 0;
-});
+afl.SetAction(r => Afl(r.GetValue(oneTarget)!));
 root.Subcommands.Add(afl);
 
 var runs = new Option<int>("--runs") { Description = "seeded runs in all", DefaultValueFactory = _ => 100 };
@@ -101,3 +98,15 @@ extremes.SetAction(r =>
 root.Subcommands.Add(extremes);
 
 return root.Parse(args).Invoke();
+
+static int Afl(string target)
+{
+    var t = FuzzTarget.Named(target);
+    SharpFuzz.Fuzzer.OutOfProcess.Run(stream =>
+    {
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        t.Run(memory.ToArray());
+    });
+    return 0;
+}

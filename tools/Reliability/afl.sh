@@ -1,10 +1,10 @@
 #!/bin/sh
 # Coverage-guided fuzzing of one reader with afl-fuzz (Debian's afl++) through SharpFuzz:
-#   tools/Reliability/afl.sh TARGET [SECONDS]     (targets: catalogue ghosts map store settings script)
+#   tools/Reliability/afl.sh TARGET [SECONDS]     (targets: catalogue ghosts map store settings script commandline)
 # Builds the tool into a folder of its own, instruments the game's assemblies there, and runs afl-fuzz on the
 # target's seed file. Findings land in $AFL_OUT/TARGET (default /tmp/bedlock-afl/TARGET): crashes/ and hangs/.
 set -e
-target=${1:?target: catalogue ghosts map store settings script}
+target=${1:?target: catalogue ghosts map store settings script commandline}
 seconds=${2:-600}
 root=$(cd "$(dirname "$0")/../.." && pwd)
 out=${AFL_OUT:-/tmp/bedlock-afl}
@@ -12,7 +12,8 @@ bin="$out/bin"
 if [ ! -f "$bin/.instrumented" ]; then
     dotnet publish "$root/tools/Reliability" -c Release -o "$bin" >/dev/null
     (cd "$root" && dotnet tool restore >/dev/null)
-    for dll in Engine.dll Bedlock.dll; do
+    # The game's own code, and the command-line library that reads the game's options.
+    for dll in Engine.dll Bedlock.dll System.CommandLine.dll; do
         (cd "$root" && dotnet sharpfuzz "$bin/$dll")
     done
     touch "$bin/.instrumented"

@@ -70,6 +70,20 @@ public sealed class ShellTests
     }
 
     [Theory]
+    [InlineData("@{dir}/r.txt", "Response file '{dir}/r.txt' names itself (r.txt → r.txt). Run with --help for the options.")]
+    [InlineData("@/dev/zero", "Response file '/dev/zero' is larger than 64 KiB. Run with --help for the options.")]
+    [InlineData("--side\u001b[2J", "Unrecognized command or argument '--side\\u001b[2J'. Run with --help for the options.")]
+    public void A_response_file_naming_itself_an_endless_one_and_an_escape_sequence_end_in_one_line(string word, string message)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("r.txt"), $"@{dir.File("r.txt")}\n");
+        var r = GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(1), "--headless", "--data-dir", dir.File("data"), word.Replace("{dir}", dir.Path, StringComparison.Ordinal));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal(message.Replace("{dir}", dir.Path, StringComparison.Ordinal) + "\n", r.Stderr);
+        Assert.Equal("", r.Stdout);
+    }
+
+    [Theory]
     [InlineData(null, "(DISPLAY is not set)")]
     [InlineData(":93", "(the display :93 cannot be opened)")]
     public void Without_a_display_the_game_says_how_to_run_it_and_exits_2(string? display, string why)
