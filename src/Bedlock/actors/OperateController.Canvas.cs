@@ -12,6 +12,10 @@ public sealed partial class OperateController
     private int canvasSeen_ = Screen.canvasVersion;
     private Vector2 canvasHalfSeen_ = Screen.canvasHalf;
 
+    private bool OnScreen(Vector2 centre, Vector2 half) =>
+        centre.X - half.X >= screenBorderLeft.X && centre.X + half.X <= screenBorderRight.X
+        && centre.Y - half.Y >= screenBorderDown.Y && centre.Y + half.Y <= screenBorderUp.Y;
+
     private void FollowCanvas()
     {
         if (Screen.canvasVersion == canvasSeen_)
@@ -37,20 +41,22 @@ public sealed partial class OperateController
         }
         mapRoot.ReadScreenBorders();
         var offset = Flat(map.LocalPosition);
+        // The view stays where it was, only kept from showing the map's outside.
+        var view = mapRoot.CorrectedOffset(offset);
         var gm = GameManager.Instance;
         if (hero is { IsDestroyed: false, ActiveInHierarchy: true } character && character.Parent != map
             && (gm.isPlayerGhost || !gm.haveLocalHeroGoToBed))
         {
-            // The character at the centre, unless the map's edge keeps the view from following it there.
+            // The character keeps its place on the map; a view that would leave it off the screen centres on it
+            // instead, as far as the map's edges let it.
             var p = character.LocalPosition;
             var onMap = new Vector2(p.X, p.Y) - offset;
-            var view = mapRoot.CorrectedOffset(-onMap);
-            map.LocalPosition = new Vector3(view, map.LocalPosition.Z);
+            if (!OnScreen(onMap + view, character.Size * 0.5f))
+            {
+                view = mapRoot.CorrectedOffset(-onMap);
+            }
             character.LocalPosition = new Vector3(onMap + view, p.Z);
         }
-        else
-        {
-            map.LocalPosition = new Vector3(mapRoot.CorrectedOffset(offset), map.LocalPosition.Z);
-        }
+        map.LocalPosition = new Vector3(view, map.LocalPosition.Z);
     }
 }

@@ -192,6 +192,15 @@ public sealed class ScreenShapePlayTests
     public void A_window_resized_during_a_match_keeps_the_character_on_the_screen_and_the_map_over_the_whole_window()
     {
         using var p = Out(2560, 1080, ghost: false);
+        // In the middle of the map a resize leaves the view and the character where they are.
+        var viewBefore = p.Gm.mapNode.LocalPosition;
+        var meBefore = p.Me.Position;
+        Screen.SetSize(1280, 800);
+        p.Steps(1);
+        Assert.Equal(viewBefore, p.Gm.mapNode.LocalPosition);
+        Assert.Equal(meBefore, p.Me.Position);
+        Screen.SetSize(2560, 1080);
+        p.Steps(1);
         // To the map's left edge, where the view stops following and the character walks on towards the screen's edge.
         p.WalkTo(new TileCoord(0, 28));
         Assert.True(p.Me.Position.X < -700f, $"the character at {p.Me.Position} is near the wide screen's left edge");
