@@ -3,6 +3,7 @@ using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Map;
 using Bedlock.Scenes;
+using Engine.Rendering;
 using Engine.Runtime;
 using Engine.Storage;
 
@@ -41,6 +42,10 @@ public sealed partial class FuzzTarget
         new("map", "resources/Data/Map.json", true, Map),
         new("store", "tools/Reliability/Seeds/prefs.json", true, Store),
         new("settings", "tools/Reliability/Seeds/settings.json", true, SettingsFile),
+        new("texts", "resources/Data/Texts.en.json", true, TextTable),
+        new("font", "resources/Fonts/Game.ttf", false, Font),
+        new("picture", "resources/UI/Kit/BarDoor.png", false, Picture),
+        new("sound", "resources/Sounds/Click.wav", false, Sound),
         new("script", "tools/Reliability/Seeds/script.txt", false, Script),
         new("commandline", "tools/Reliability/Seeds/commandline.txt", false, CommandLine),
     ];
@@ -102,8 +107,163 @@ public sealed partial class FuzzTarget
     private static string? Store(byte[] bytes) =>
         KeyValueStore.Parse(bytes, out string? reason) is null ? Refusal(reason, "") : null;
 
-    private static string? SettingsFile(byte[] bytes) =>
-        Settings.Parse(bytes, out string? reason) is null ? Refusal(reason, "") : null;
+    // Read as the game reads it; a file it accepts is then written back through the game's own write and read again,
+    // which must give every entry as it was.
+    private static string? SettingsFile(byte[] bytes)
+    {
+        var before = Settings.Parse(bytes, out string? reason);
+        if (before is null)
+        {
+            return Refusal(reason, "");
+        }
+        string file = Path.Combine(SettingsFolder.Value, "settings.json");
+        File.WriteAllBytes(file, bytes);
+        Settings.Clear();
+        Settings.Load(file);
+        Settings.Save("fuzzWritten", "yes");
+        var after = Settings.Parse(File.ReadAllBytes(file), out reason)
+            ?? throw new UnclearRefusalException($"the settings the game wrote do not read back: {reason}");
+        before["fuzzWritten"] = "yes";
+        foreach (var (name, value) in before)
+        {
+            if (!after.TryGetValue(name, out var back) || back != value)
+            {
+                throw new UnclearRefusalException($"\"{name}\" was {value}, written back as {back ?? "nothing"}");
+            }
+        }
+        if (after.Count != before.Count || Directory.GetFiles(SettingsFolder.Value).Length != 1)
+        {
+            throw new UnclearRefusalException("the write left more than the settings file behind");
+        }
+        return null;
+    }
+
+    private static readonly Lazy<string> SettingsFolder = new(() => Directory.CreateTempSubdirectory("bedlock-fuzz-settings-").FullName);
+
+    // As the window reads the font: checked whole, its characters listed, then rasterised by raylib (native code,
+    // which a crash of afl-fuzz's child shows): every character at the smallest atlas size, a few at the largest.
+    private static unsafe string? Font(byte[] bytes)
+    {
+        int[] codepoints;
+        try
+        {
+            TrueTypeFont.Check(bytes, Engine.Platform.RaylibFonts.LargestSize);
+        }
+        catch (InvalidDataException e)
+        {
+            return Refusal("fuzzed: " + e.Message, "fuzzed");
+        }
+        // Outside the check's catch: a font it passes must list its characters without a fault.
+        codepoints = TrueTypeCmap.ReadCodepoints(bytes);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        foreach (var (size, count) in new[] { (24, codepoints.Length), (Engine.Platform.RaylibFonts.LargestSize, Math.Min(16, codepoints.Length)) })
+        {
+            fixed (byte* data = bytes)
+            fixed (int* cps = codepoints)
+            {
+                var glyphs = Raylib_cs.Raylib.LoadFontData(data, bytes.Length, size, cps, count, Raylib_cs.FontType.Default);
+                if (glyphs is null)
+                {
+                    throw new UnclearRefusalException("the font passed the check and raylib could not load it");
+                }
+                Raylib_cs.Raylib.UnloadFontData(glyphs, count);
+            }
+        }
+        return null;
+    }
+
+    // As the game reads a picture: its size from the header (every run), then checked whole and decoded by raylib as
+    // the window's atlas does (native code, which a crash of afl-fuzz's child shows). The chunks' checksums are made
+    // right first: a mutation would almost never keep them, and the decoder behind them would go untried.
+    private static string? Picture(byte[] bytes)
+    {
+        string file = Path.Combine(PictureFolder.Value, "fuzzed.png");
+        File.WriteAllBytes(file, WithChecksums(bytes));
+        try
+        {
+            Engine.Resources.PngHeader.ReadSize(file);
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+            var image = Engine.Platform.RaylibImages.Load("fuzzed", file);
+            Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
+            Raylib_cs.Raylib.UnloadImage(image);
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            return Refusal("fuzzed: " + e.Message, "fuzzed");
+        }
+        catch (Engine.Resources.ResourceDamagedException e)
+        {
+            return Refusal(e.Message, "fuzzed");
+        }
+    }
+
+    // As the game reads a sound: its headers (every run, for its length), then, when they pass, decoded by raylib as the
+    // sound card's device loads it (native code, which a crash of afl-fuzz's child shows).
+    private static string? Sound(byte[] bytes)
+    {
+        string file = Path.Combine(PictureFolder.Value, "fuzzed.wav");
+        File.WriteAllBytes(file, bytes);
+        try
+        {
+            Engine.Audio.WavInfo.Examine(file);
+        }
+        catch (InvalidDataException e)
+        {
+            return Refusal("fuzzed: " + e.Message, "fuzzed");
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", bytes);
+        Raylib_cs.Raylib.UnloadWave(wave);
+        return null;
+    }
+
+    private static byte[] WithChecksums(byte[] png)
+    {
+        var fixedUp = (byte[])png.Clone();
+        for (long at = 8; at + 12 <= fixedUp.Length;)
+        {
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(fixedUp.AsSpan((int)at));
+            if (at + 12 + length > fixedUp.Length)
+            {
+                break;
+            }
+            uint crc = Crc32(fixedUp.AsSpan((int)at + 4, 4 + (int)length));
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(fixedUp.AsSpan((int)(at + 8 + length)), crc);
+            at += 12 + length;
+        }
+        return fixedUp;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++)
+            {
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
+        }
+        return ~c;
+    }
+
+    private static readonly Lazy<string> PictureFolder = new(() => Directory.CreateTempSubdirectory("bedlock-fuzz-picture-").FullName);
+
+    private static string? TextTable(byte[] bytes)
+    {
+        try
+        {
+            Bedlock.Ui.Texts.ParseTable(Text(bytes), "fuzzed");
+            return null;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            return Refusal(e.Message, "fuzzed");
+        }
+    }
 
     private static string? Script(byte[] bytes)
     {

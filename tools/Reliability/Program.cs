@@ -97,6 +97,22 @@ extremes.SetAction(r =>
 });
 root.Subcommands.Add(extremes);
 
+var keyCount = new Option<int>("--keys") { Description = "keys in the store", DefaultValueFactory = _ => 4_500_000 };
+var changes = new Option<int>("--changes") { Description = "changes of one value, each written at once", DefaultValueFactory = _ => 5 };
+var stall = new Command("stall", "how long one change of a large store holds up the step that writes it") { keyCount, changes, folder };
+stall.SetAction(r =>
+{
+    string dir = r.GetValue(folder) ?? Directory.CreateTempSubdirectory("bedlock-stall-").FullName;
+    var report = StoreStall.Run(dir, r.GetValue(keyCount), r.GetValue(changes));
+    Console.WriteLine(report);
+    if (r.GetValue(folder) is null)
+    {
+        Directory.Delete(dir, recursive: true);
+    }
+    return 0;
+});
+root.Subcommands.Add(stall);
+
 return root.Parse(args).Invoke();
 
 static int Afl(string target)

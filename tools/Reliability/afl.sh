@@ -1,10 +1,10 @@
 #!/bin/sh
 # Coverage-guided fuzzing of one reader with afl-fuzz (Debian's afl++) through SharpFuzz:
-#   tools/Reliability/afl.sh TARGET [SECONDS]     (targets: catalogue ghosts map store settings script commandline)
+#   tools/Reliability/afl.sh TARGET [SECONDS]     (targets: catalogue ghosts map store settings script commandline texts font picture sound)
 # Builds the tool into a folder of its own, instruments the game's assemblies there, and runs afl-fuzz on the
 # target's seed file. Findings land in $AFL_OUT/TARGET (default /tmp/bedlock-afl/TARGET): crashes/ and hangs/.
 set -e
-target=${1:?target: catalogue ghosts map store settings script commandline}
+target=${1:?target: catalogue ghosts map store settings script commandline texts font picture sound}
 seconds=${2:-600}
 root=$(cd "$(dirname "$0")/../.." && pwd)
 out=${AFL_OUT:-/tmp/bedlock-afl}

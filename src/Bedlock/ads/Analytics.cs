@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Bedlock.Ads;
 
@@ -52,7 +53,7 @@ public static partial class Analytics
         try
         {
             Directory.CreateDirectory(dataFolder);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            var stream = AppendFile.Open(path);
             file_ = new StreamWriter(stream, utf8_) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -101,7 +101,11 @@ public static class CatalogueLoader
         {
             text = Assets.LoadText(resourcePath);
         }
-        catch (Exception e) when (e is ResourceMissingException or IOException or UnauthorizedAccessException)
+        catch (ResourceMissingException)
+        {
+            return Fail($"{resourcePath}: {Assets.MissingText(resourcePath)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Fail($"{resourcePath}: {e.Message}");
         }

@@ -3,9 +3,11 @@ using System.Numerics;
 using Bedlock.Core;
 using Bedlock.Ui;
 using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Resources;
 using Engine.Scenes;
+using Engine.Storage;
 using Engine.UI;
 
 namespace Bedlock.Frontend;
@@ -124,6 +126,7 @@ public static class MainSceneBuilder
         menu.mallBox = Assets.LoadTemplate(MallTemplates.MallBoxPath);
         ScreenKit.Button(canvas, "ReplaysBtn", ReplaysPos, SmallButtonSize, ScreenKit.TealS, ReplaysWord, menu.OnReplaysBtn, 30);
         ScreenKit.Button(canvas, "RecordsBtn", RecordsPos, SmallButtonSize, ScreenKit.TealS, RecordsWord, menu.OnRecordsBtn, 30);
+        NotSavingLine(canvas);
 
         SideWindow(canvas, menu);
         SizeWindow(canvas, menu);
@@ -131,6 +134,21 @@ public static class MainSceneBuilder
         menu.replaysWindow = ReplaysWindow.Build(canvas);
         menu.recordsWindow = RecordsWindow.Build(canvas);
         QuitWindow(canvas, menu);
+    }
+
+    /// <summary>Where the menu says that nothing of this run is kept: along the bottom, under the characters' page, clear of every button.</summary>
+    public static readonly Vector2 NotSavingPos = new(-345f, -342f);
+
+    // The loading screen says it for five seconds; the menu, where the player spends the time, says it for as long as it holds.
+    private static void NotSavingLine(Node canvas)
+    {
+        if (PlayerPrefs.NotSavingReason is not { } why)
+        {
+            return;
+        }
+        var plate = ScreenKit.Panel(canvas, "NotSaving", NotSavingPos, new Vector2(570f, 62f));
+        ScreenKit.Label(plate, "Text", new Vector2(0f, 11f), new Vector2(540f, 28f), 24, Color.FromHex("#ffb0a0"), LoadingSceneBuilder.NotSavingText);
+        ScreenKit.Label(plate, "Why", new Vector2(0f, -15f), new Vector2(550f, 20f), 14, Color.FromHex("#ffd8d0"), LogText.OneLine(why, 100));
     }
 
     public static string HeroLarge(int k) => "UI/Hero/" + k.ToString(CultureInfo.InvariantCulture) + "/large";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Resources;
 
 namespace Bedlock.Map;
@@ -77,8 +78,24 @@ public sealed partial class MapData
 
     public static bool InMap(int x, int y) => x >= 0 && x < Width && y >= 0 && y < Height;
 
-    /// <summary>Reads and checks the map at a resource path; a missing resource throws <see cref="ResourceMissingException"/>.</summary>
-    public static MapData Load(string resourcePath = ResourcePath) => Parse(Assets.LoadText(resourcePath), resourcePath);
+    /// <summary>Reads and checks the map at a resource path; any fault, a missing or unreadable file too, throws a <see cref="MapFormatException"/>.</summary>
+    public static MapData Load(string resourcePath = ResourcePath)
+    {
+        string text;
+        try
+        {
+            text = Assets.LoadText(resourcePath);
+        }
+        catch (ResourceMissingException)
+        {
+            throw new MapFormatException($"{resourcePath}: {Assets.MissingText(resourcePath)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new MapFormatException($"{resourcePath}: {LogText.OneLine(e.Message, 300)}");
+        }
+        return Parse(text, resourcePath);
+    }
 
     /// <summary>Reads and checks map text; any fault throws a <see cref="MapFormatException"/> whose message starts with <paramref name="source"/>.</summary>
     public static MapData Parse(string text, string source = ResourcePath) => new Reader(text, source).Read();

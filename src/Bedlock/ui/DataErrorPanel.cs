@@ -51,6 +51,17 @@ public sealed class DataErrorPanel : Component
         }
     }
 
+    /// <summary>
+    /// As <see cref="Report"/>, on a canvas of its own over the whole screen: for a scene that stops before it has
+    /// built one.
+    /// </summary>
+    public static void ReportAlone(string message)
+    {
+        var canvas = new Node("DataErrorCanvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        canvas.AddComponent<CanvasScaler>();
+        Report(canvas, message);
+    }
+
     protected override void Start()
     {
         if (leaveBtn is not null)

@@ -187,21 +187,48 @@ public static class Texts
     }
 
     /// <summary>A language's table: key → text.</summary>
-    internal static Dictionary<string, string> ReadTable(string language)
+    internal static Dictionary<string, string> ReadTable(string language) => ParseTable(Assets.LoadText(TablePrefix + language), TablePrefix + language);
+
+    /// <summary>
+    /// The key → text object of a table's <paramref name="text"/>; a fault throws a <see cref="JsonException"/> whose
+    /// message is one line that starts with <paramref name="source"/>.
+    /// </summary>
+    public static Dictionary<string, string> ParseTable(string text, string source)
     {
-        using var doc = JsonDocument.Parse(Assets.LoadText(TablePrefix + language), new JsonDocumentOptions { AllowTrailingCommas = true });
+        try
+        {
+            return ParseTable(text);
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is { } line ? $"line {line + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: not valid JSON: " : "";
+            throw new JsonException(LogText.OneLine($"{source}: {where}{(where.Length > 0 ? JsonErrorText.Reason(e) : e.Message)}", 400));
+        }
+    }
+
+    private static Dictionary<string, string> ParseTable(string text)
+    {
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new JsonException("the top level is not an object of key → text");
         }
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var entry in doc.RootElement.EnumerateObject())
+        try
         {
-            if (entry.Value.ValueKind != JsonValueKind.String)
+            foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                throw new JsonException($"the entry \"{LogText.OneLine(entry.Name)}\" is not a text");
+                if (entry.Value.ValueKind != JsonValueKind.String)
+                {
+                    throw new JsonException($"the entry \"{LogText.OneLine(entry.Name)}\" is not a text");
+                }
+                table[entry.Name] = entry.Value.GetString()!;
             }
-            table[entry.Name] = entry.Value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // JSON allows an escaped half of a surrogate pair; a key or text made of it is no text at all.
+            throw new JsonException("a key or text in the file is not valid text (an escaped half of a surrogate pair)");
         }
         return table;
     }
@@ -216,7 +243,7 @@ public static class Texts
         }
         catch (Exception e) when (e is JsonException or ResourceMissingException or IOException)
         {
-            Debug.LogWarning($"texts: the tables {TablePrefix}{Chinese} and {TablePrefix}{language} cannot be used ({LogText.OneLine(e.Message)}); the texts stay {Language}");
+            Debug.LogWarning($"texts: the tables {TablePrefix}{Chinese} and {TablePrefix}{language} cannot be used ({LogText.OneLine(e.Message, 300)}); the texts stay {Language}");
             return false;
         }
         var keyOf = new Dictionary<string, string>(StringComparer.Ordinal);

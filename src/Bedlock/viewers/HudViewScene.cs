@@ -31,6 +31,10 @@ public static class HudViewScene
 
     public static void Build(World world)
     {
+        if (ViewerData.Refused(out var map))
+        {
+            return;
+        }
         bool ghost = Settings.Get(SideSetting, "hero") == "ghost";
         // A viewer must not change the player's saved side.
         MatchStartOptions.Camp = ghost ? 1 : 0;
@@ -41,7 +45,7 @@ public static class HudViewScene
         var backdrop = new Node("Backdrop", canvas) { Size = canvas.Size };
         backdrop.AddComponent<Image>().color = Color.FromHex("#141a33");
         var gm = new Node("GameManager", canvas).AddComponent<GameManager>();
-        gm.mapNode = HasMapPictures() ? MapBuilder.Build(backdrop, MapData.Load()).mapNode : new Node("MapNode", backdrop);
+        gm.mapNode = HasMapPictures() ? MapBuilder.Build(backdrop, map).mapNode : new Node("MapNode", backdrop);
 
         var hud = HudBuilder.Build(canvas, ghost);
         var demo = canvas.AddComponent<HudViewDemo>();

@@ -28,12 +28,16 @@ public static class MapViewScene
 
     public static void Build(World world)
     {
+        if (ViewerData.Refused(out var map))
+        {
+            return;
+        }
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         // A clear picture over the whole canvas takes the drags the floor lets through.
         canvas.AddComponent<Image>().color = Engine.Rendering.Color.clear;
         var gm = canvas.AddComponent<GameManager>();
         var zoom = new Node("Zoom", canvas);
-        var build = MapBuilder.BuildForMatch(zoom, gm, world);
+        var build = MapBuilder.BuildForMatch(zoom, gm, world, map);
         var mapNode = build.mapNode.GetComponent<MapNode>()!;
         var view = canvas.AddComponent<MapViewDrag>();
         view.zoomNode = zoom;

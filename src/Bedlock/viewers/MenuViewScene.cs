@@ -42,6 +42,10 @@ public static class MenuViewScene
 
     private static void Build(World world, int firstView)
     {
+        if (ViewerData.Refused(out var map))
+        {
+            return;
+        }
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         var gm = canvas.AddComponent<GameManager>();
         gm.localHeroIdx = 0;
@@ -50,7 +54,6 @@ public static class MenuViewScene
         new Node("ADManager", canvas).AddComponent<ADManager>();
         AdBridge.InitSDK();
 
-        var map = MapData.Load();
         var build = MapBuilder.Build(new Node("MapLayer", canvas), map);
         gm.mapNode = build.mapNode;
         gm.bedList = build.beds;

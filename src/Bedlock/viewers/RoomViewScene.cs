@@ -31,11 +31,15 @@ public static class RoomViewScene
     {
         UiTemplates.RegisterAll();
         MapTemplates.RegisterAll();
+        if (ViewerData.Refused(out var map))
+        {
+            return;
+        }
         var gm = new Node("GameManager").AddComponent<GameManager>();
         gm.localHeroIdx = 0;
 
         var screen = new Node("ScreenLayer") { LocalScale = new Vector3(ViewScale, ViewScale, 1f) };
-        var build = MapBuilder.Build(screen, MapData.Load());
+        var build = MapBuilder.Build(screen, map);
         gm.mapNode = build.mapNode;
         gm.bedList = build.beds;
         gm.doorList = build.doors;

@@ -57,7 +57,7 @@ public sealed class SpriteClip
         if (frames.Count == 0)
         {
             var first = pathPrefix + "_0";
-            throw new ResourceMissingException(first, $"Clip '{name}' has no frames: picture '{first}' not found under '{Assets.Root}'.");
+            throw new ResourceMissingException(first, $"the animation {name} has no frames: there is no {first}.png in {Assets.Root}; {ResourceMissingException.Remedy}");
         }
         return new SpriteClip(name, frames, framesPerSecond);
     }

@@ -12,16 +12,11 @@ public sealed class MutedAudioDevice : IAudioDevice
     }
 
     private readonly List<Voice> voices_ = new(32);
-    private readonly Dictionary<string, float> durations_ = new(StringComparer.Ordinal);
     private int next_ = 1;
 
     public int Play(AudioClip clip, bool loop, float volume)
     {
-        if (!durations_.TryGetValue(clip.FilePath, out var d))
-        {
-            d = WavInfo.Duration(clip.FilePath);
-            durations_[clip.FilePath] = d;
-        }
+        float d = clip.Seconds;
         int id = next_++;
         voices_.Add(new Voice { id = id, remaining = d, loop = loop });
         return id;

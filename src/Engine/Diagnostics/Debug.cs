@@ -152,7 +152,7 @@ public static class Debug
             {
                 File.Move(path, path + ".1", overwrite: true);
             }
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            var stream = Storage.AppendFile.Open(path);
             file_ = new StreamWriter(stream, utf8_);
             filePath_ = path;
             return null;

@@ -33,14 +33,15 @@ internal sealed class PicturePrefetch : IDisposable
         return true;
     }
 
-    /// <summary>A picture as the atlas keeps it: four bytes a pixel, premultiplied as the renderer blends; no data when it does not decode.</summary>
-    public static unsafe Image Decode(string file)
+    /// <summary>
+    /// A picture as the atlas keeps it: four bytes a pixel, premultiplied as the renderer blends. The file is checked
+    /// whole first (<see cref="RaylibImages"/>); a damaged one throws a <see cref="Resources.ResourceDamagedException"/>
+    /// naming <paramref name="resourcePath"/> (by default the file's path under the resources folder).
+    /// </summary>
+    public static unsafe Image Decode(string file, string? resourcePath = null)
     {
-        var image = Raylib.LoadImage(file);
-        if (image.Data is null || image.Width == 0)
-        {
-            return image;
-        }
+        resourcePath ??= Path.ChangeExtension(Path.GetRelativePath(Resources.Assets.Root, file), null).Replace('\\', '/');
+        var image = RaylibImages.Load(resourcePath, file);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         // Premultiplied, as the renderer blends: filtering then never brings in the colour of transparent pixels.
         Raylib.ImageAlphaPremultiply(ref image);
@@ -51,9 +52,16 @@ internal sealed class PicturePrefetch : IDisposable
     {
         foreach (var file in pending_.Keys)
         {
-            if (TryTake(file, out var image))
+            try
             {
-                Raylib.UnloadImage(image);
+                if (TryTake(file, out var image))
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
+            catch (Resources.ResourceDamagedException)
+            {
+                // Never drawn: the damage is said by whatever draws it, not by the window closing.
             }
         }
     }

@@ -56,13 +56,10 @@ internal sealed unsafe class RaylibAtlas : IDisposable
         {
             return place;
         }
+        // Checked whole before raylib decodes it (RaylibImages): a damaged picture ends the run naming it.
         if (!Prefetched.TryTake(picture.FilePath, out var image))
         {
-            image = PicturePrefetch.Decode(picture.FilePath);
-        }
-        if (image.Data is null || image.Width == 0)
-        {
-            throw new InvalidDataException($"Picture '{picture.Path}' ({picture.FilePath}) could not be decoded.");
+            image = PicturePrefetch.Decode(picture.FilePath, picture.Path);
         }
         try
         {

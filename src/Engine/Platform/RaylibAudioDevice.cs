@@ -23,20 +23,35 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly Dictionary<string, Sound> sounds_ = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> streamed_ = new(StringComparer.Ordinal);
+    private readonly HashSet<string> refused_ = new(StringComparer.Ordinal);
     private readonly List<Voice> voices_ = new(32);
     private int next_ = 1;
 
     public int Play(AudioClip clip, bool loop, float volume)
     {
+        // A damaged file plays as silence: the voice is over before it starts, and the decoder never sees the file.
+        int id = next_++;
+        if (clip.Damage is not null)
+        {
+            return id;
+        }
         if (!streamed_.TryGetValue(clip.FilePath, out bool stream))
         {
-            stream = WavInfo.Duration(clip.FilePath) > StreamAboveSeconds || !clip.FilePath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase);
+            stream = clip.Seconds > StreamAboveSeconds || !clip.FilePath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase);
             streamed_[clip.FilePath] = stream;
         }
-        var v = new Voice { id = next_++, loop = loop, isMusic = stream };
+        var v = new Voice { id = id, loop = loop, isMusic = stream };
         if (stream)
         {
             v.music = Raylib.LoadMusicStream(clip.FilePath);
+            if (!Raylib.IsMusicValid(v.music))
+            {
+                if (refused_.Add(clip.FilePath))
+                {
+                    Engine.Diagnostics.Debug.LogWarning($"sound: {clip.Path} ({clip.FilePath}) could not be decoded; it is not played");
+                }
+                return id;
+            }
             v.music.Looping = loop;
             Raylib.SetMusicVolume(v.music, volume);
             Raylib.PlayMusicStream(v.music);
@@ -47,6 +62,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             {
                 baseSound = Raylib.LoadSound(clip.FilePath);
                 sounds_[clip.FilePath] = baseSound;
+            }
+            // An alias of a sound that failed to load would be made from nothing.
+            if (!Raylib.IsSoundValid(baseSound))
+            {
+                if (refused_.Add(clip.FilePath))
+                {
+                    Engine.Diagnostics.Debug.LogWarning($"sound: {clip.Path} ({clip.FilePath}) could not be decoded; it is not played");
+                }
+                return id;
             }
             v.sound = Raylib.LoadSoundAlias(baseSound);
             Raylib.SetSoundVolume(v.sound, volume);

@@ -37,17 +37,38 @@ internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
         }
     }
 
-    public void Load(string? ttfPath)
+    /// <summary>The most a font file may hold.</summary>
+    public const long MaxFileBytes = 32L << 20;
+
+    /// <summary>The largest pixel size of a line the atlases draw.</summary>
+    public static int LargestSize => sizes_[^1];
+
+    /// <summary>
+    /// Reads the font at <paramref name="ttfPath"/> (resource <paramref name="resourcePath"/>): read as
+    /// <see cref="Storage.BoundedFile"/> reads and checked whole by <see cref="TrueTypeFont"/> before raylib sees it;
+    /// a damaged font ends the run with a <see cref="Resources.ResourceDamagedException"/>. Without a path (no
+    /// window tests), raylib's own font serves.
+    /// </summary>
+    public void Load(string? ttfPath, string resourcePath = "Fonts/Game")
     {
         Dispose();
-        if (ttfPath is null || !File.Exists(ttfPath))
+        if (ttfPath is null)
         {
             usingDefault_ = true;
             return;
         }
         path_ = ttfPath;
-        file_ = File.ReadAllBytes(ttfPath);
-        mapped_ = new HashSet<int>(TrueTypeCmap.ReadCodepoints(file_));
+        try
+        {
+            file_ = Storage.BoundedFile.Read(ttfPath, MaxFileBytes);
+            TrueTypeFont.Check(file_, LargestSize);
+            mapped_ = new HashSet<int>(TrueTypeCmap.ReadCodepoints(file_));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            file_ = null;
+            throw new Resources.ResourceDamagedException("font", resourcePath, ttfPath, e.Message, e);
+        }
         foreach (var atlas in atlases_)
         {
             for (int cp = 32; cp < 127; cp++)
@@ -136,7 +157,7 @@ internal sealed unsafe class RaylibFonts : IGlyphWidths, IDisposable
         }
         if (glyphs is null)
         {
-            throw new InvalidDataException($"Font '{path_}' could not be loaded.");
+            throw new Resources.ResourceDamagedException("font", "Fonts/Game", path_ ?? "", "the rasteriser could not read it");
         }
         var f = new Font
         {

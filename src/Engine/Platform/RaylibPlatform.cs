@@ -154,7 +154,9 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer_ = new RaylibRenderer(prefetched);
         prefetched_ = null;
-        renderer_.LoadFont(Assets.FindFile("Fonts/Game", [".ttf"]));
+        // Raylib's own font has no Chinese: without the game's font most texts could not be read.
+        renderer_.LoadFont(Assets.FindFile("Fonts/Game", [".ttf"])
+            ?? throw new ResourceMissingException("Fonts/Game", $"the font Fonts/Game is missing: there is no Fonts/Game.ttf in {Assets.Root}; {ResourceMissingException.Remedy}"));
         if (audioReady_.GetAwaiter().GetResult())
         {
             audio_ = new RaylibAudioDevice();
@@ -255,12 +257,9 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         {
             return;
         }
-        var image = Raylib.LoadImage(file);
-        if (image.Width > 0)
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(image);
-        }
+        var image = RaylibImages.Load(resourcePath!, file);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
 

@@ -17,7 +17,8 @@ public static class TrueTypeCmap
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + 16 * i;
-            if (data.Slice(rec, 4).SequenceEqual("cmap"u8))
+            // The first of the name, as the rasteriser and the font check take it.
+            if (cmap < 0 && data.Slice(rec, 4).SequenceEqual("cmap"u8))
             {
                 cmap = (int)U32(data, rec + 8);
             }
@@ -33,10 +34,15 @@ public static class TrueTypeCmap
         {
             int platform = U16(data, cmap + 4 + 8 * i);
             int encoding = U16(data, cmap + 6 + 8 * i);
+            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            if (!unicode)
+            {
+                // Maps of other platforms are never read, not even their format: the font check does not look at them.
+                continue;
+            }
             int offset = cmap + (int)U32(data, cmap + 8 + 8 * i);
             int format = U16(data, offset);
-            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
-            if (unicode && (format == 12 || (format == 4 && bestFormat != 12)))
+            if (format == 12 || (format == 4 && bestFormat != 12))
             {
                 best = offset;
                 bestFormat = format;

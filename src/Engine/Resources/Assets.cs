@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Storage;
 
 namespace Engine.Resources;
 
@@ -38,13 +39,25 @@ public static class Assets
         }
     }
 
-    /// <summary>The resources folder for a program in <paramref name="programFolder"/> (BEDLOCK_RESOURCES, when set, wins).</summary>
+    /// <summary>The environment variable that names another resources folder.</summary>
+    public const string RootVariable = "BEDLOCK_RESOURCES";
+
+    /// <summary>
+    /// The resources folder for a program in <paramref name="programFolder"/> (BEDLOCK_RESOURCES, when set, wins).
+    /// A variable that names no folder is a mistake said as one, never silently passed over for the shipped resources.
+    /// </summary>
+    /// <exception cref="Runtime.UserErrorException">BEDLOCK_RESOURCES names a file or nothing at all.</exception>
     internal static string FindRoot(string programFolder)
     {
-        var env = Environment.GetEnvironmentVariable("BEDLOCK_RESOURCES");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
+        var env = Environment.GetEnvironmentVariable(RootVariable);
+        if (!string.IsNullOrEmpty(env))
         {
-            return Path.GetFullPath(env);
+            if (Directory.Exists(env))
+            {
+                return Path.GetFullPath(env);
+            }
+            string what = File.Exists(env) ? "is a file, not a folder" : "does not exist";
+            throw new Runtime.UserErrorException($"{RootVariable}={Diagnostics.LogText.OneLine(env, 200)}: the resources folder it names {what}; unset it to use the game's own resources");
         }
         for (var dir = new DirectoryInfo(programFolder); dir is not null; dir = dir.Parent)
         {
@@ -77,7 +90,12 @@ public static class Assets
         return null;
     }
 
+    /// <summary>The most a text resource may hold; the shipped ones hold a few hundred kilobytes.</summary>
+    public const long MaxTextBytes = 64L << 20;
+
     /// <summary>The whole text of a text resource.</summary>
+    /// <exception cref="ResourceMissingException">There is no such resource.</exception>
+    /// <exception cref="IOException">It cannot be read, or is longer than <see cref="MaxTextBytes"/>; the message names it.</exception>
     public static string LoadText(string resourcePath)
     {
         if (texts_.TryGetValue(resourcePath, out var t))
@@ -85,11 +103,23 @@ public static class Assets
             return t;
         }
         var file = FindFile(resourcePath, textExtensions_)
-            ?? throw new ResourceMissingException(resourcePath, $"Text resource '{resourcePath}' not found under '{Root}'.");
-        t = File.ReadAllText(file);
+            ?? throw new ResourceMissingException(resourcePath, $"the text {resourcePath} is missing: there is no {resourcePath}.json in {Root}; {ResourceMissingException.Remedy}");
+        try
+        {
+            // As a text file is read (a byte-order mark tells its encoding), but never more than a text may hold.
+            using var reader = new StreamReader(new MemoryStream(BoundedFile.Read(file, MaxTextBytes)), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            t = reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Text resource '{resourcePath}' ({file}) cannot be read: {e.Message}.", e);
+        }
         texts_[resourcePath] = t;
         return t;
     }
+
+    /// <summary>A data file's absence in words: "the file Data/Map.json is missing from /path/resources".</summary>
+    public static string MissingText(string resourcePath) => $"the file {resourcePath}.json is missing from {Root}";
 
     /// <summary>Whether a picture exists at the path.</summary>
     public static bool HasPicture(string resourcePath) => PictureFile(resourcePath) is not null;
@@ -116,11 +146,19 @@ public static class Assets
         {
             var other = FindFile(resourcePath, textExtensions_);
             throw new ResourceMissingException(resourcePath, other is null
-                ? $"Picture '{resourcePath}' not found under '{Root}'."
-                : $"Resource '{resourcePath}' is not a picture.");
+                ? $"the picture {resourcePath} is missing: there is no {resourcePath}.png in {Root}; {ResourceMissingException.Remedy}"
+                : $"the picture {resourcePath} is missing: {other} is not a picture; {ResourceMissingException.Remedy}");
         }
         Scenes.World.LifeEvents++;
-        (int w, int h) = PngHeader.ReadSize(file);
+        int w, h;
+        try
+        {
+            (w, h) = PngHeader.ReadSize(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new ResourceDamagedException("picture", resourcePath, file, e.Message, e);
+        }
         tex = new Texture(resourcePath, file, w, h);
         textures_[resourcePath] = tex;
         return tex;
@@ -146,7 +184,7 @@ public static class Assets
             return clip;
         }
         var file = FindFile(resourcePath, soundExtensions_)
-            ?? throw new ResourceMissingException(resourcePath, $"Sound '{resourcePath}' not found under '{Root}'.");
+            ?? throw new ResourceMissingException(resourcePath, $"the sound {resourcePath} is missing: there is no {resourcePath}.wav in {Root}; {ResourceMissingException.Remedy}");
         clip = new AudioClip(resourcePath, file);
         sounds_[resourcePath] = clip;
         return clip;
@@ -171,7 +209,8 @@ public static class Assets
         }
         if (!templateBuilders_.TryGetValue(resourcePath, out var build))
         {
-            throw new ResourceMissingException(resourcePath, $"Template '{resourcePath}' is not registered.");
+            // A fault of the program, not of the files.
+            throw new InvalidOperationException($"Template '{resourcePath}' is not registered.");
         }
         n = build();
         if (n.World is not null)

@@ -65,11 +65,25 @@ public static class BuildStamp
             {
                 hash.AppendData(Encoding.UTF8.GetBytes(path + "\n"));
                 string? file = Assets.FindFile(path, [".json", ".txt", ".csv", ".map"]);
-                hash.AppendData(file is null ? "missing\n"u8 : File.ReadAllBytes(file));
+                hash.AppendData(file is null ? "missing\n"u8 : Contents(file));
             }
             string digest = Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 8));
             data_ = (root, digest);
             return digest;
+        }
+    }
+
+    // Read as every text resource is read: a pipe, a device or an endless file in a data file's place counts as
+    // unreadable here, and its loader says what is wrong with it.
+    private static byte[] Contents(string file)
+    {
+        try
+        {
+            return Storage.BoundedFile.Read(file, Assets.MaxTextBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable\n"u8.ToArray();
         }
     }
 

@@ -95,7 +95,8 @@ public sealed class GameHost
         Time.Reset();
         hostSteps_ = 0;
         // Every mistake in what was asked for is reported before anything is opened.
-        var run = options_.ScriptFile is null ? new RunScript() : InputScript.ParseRun(ReadScript(options_.ScriptFile), options_.ScriptFile);
+        _ = Assets.Root;
+        var run = options_.ScriptFile is null ? new RunScript() : InputScript.ParseRun(InputScript.ReadFile(options_.ScriptFile, "--script"), options_.ScriptFile);
         Recording? watched = options_.WatchFile is { } watchFile ? ReadRecording(watchFile) : null;
         script_ = run.Commands;
         // A recorded run is played from where it started: its seed, options and store, its window's size.
@@ -129,7 +130,10 @@ public sealed class GameHost
             // The first line of every run says which build wrote what follows.
             string commit = ProductVersion.Commit is { } revision ? $"commit {revision}, " : "";
             Debug.Log($"Bedlock {ProductVersion.Text} ({commit}{System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started");
-            Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName));
+            // A game that does not own the folder, or plays a recorded run again, keeps setting changes to itself.
+            Settings.Load(Path.Combine(dataDir, DataFolder.SettingsFileName),
+                folderLock is null ? "another running copy of the game owns the data folder"
+                : run.Prefs is not null ? "a recorded run is played again" : null);
             DesktopSettings.Load(options_.ShowFps);
             DesktopSettings.Window = new HeadlessWindow();
             string prefs = Path.Combine(dataDir, DataFolder.PrefsFileName);
@@ -258,18 +262,6 @@ public sealed class GameHost
         catch (RecordingException e)
         {
             throw new UserErrorException($"--watch {LogText.OneLine(path, 120)}: cannot be played: {e.Message}", e);
-        }
-    }
-
-    private static string ReadScript(string path)
-    {
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new UserErrorException($"--script {path}: cannot be read ({e.Message})", e);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Storage;
 
 namespace Engine.Runtime;
 
@@ -41,6 +42,32 @@ public static class InputScript
     /// <summary>The names of a controller's stick axes, as <c>pad axis NAME VALUE</c> takes them.</summary>
     public static IEnumerable<string> PadAxisNames => Enum.GetNames<PadAxis>();
 
+    /// <summary>The most a script file may hold: a long recorded run, with room to spare.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>Bad lines a refusal lists one by one; the count says how many more there were.</summary>
+    public const int MaxListedBadLines = 20;
+
+    /// <summary>
+    /// The text of the script file at <paramref name="path"/>, read as <see cref="BoundedFile"/> reads (at most
+    /// <see cref="MaxFileBytes"/>, never waiting for ever on a pipe); <paramref name="what"/> starts the message of a
+    /// file that cannot be read, as the option that named it ("--script").
+    /// </summary>
+    /// <exception cref="UserErrorException">The file cannot be read, is too long, or is a pipe or device that gives nothing.</exception>
+    public static string ReadFile(string path, string what)
+    {
+        try
+        {
+            var bytes = BoundedFile.Read(path, MaxFileBytes).AsSpan();
+            // An editor's byte-order mark is not part of the first line.
+            return new System.Text.UTF8Encoding(false, false).GetString(bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UserErrorException($"{what} {LogText.OneLine(path, 200)}: cannot be read ({LogText.OneLine(e.Message, 200)})", e);
+        }
+    }
+
     /// <summary>
     /// The commands of <paramref name="text"/>, ordered by step; commands of one step keep the order they are written in.
     /// Every bad line is reported at once, with its line number, in a <see cref="ScriptFormatException"/>.
@@ -53,16 +80,21 @@ public static class InputScript
         var run = new RunScript();
         var result = new List<ScriptCommand>();
         var bad = new List<string>();
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        int badCount = 0;
+        // Line by line, each line a short-lived string: a long recorded run is never held twice over as an array of lines.
+        for (int n = 0, start = 0; start <= text.Length; n++)
         {
+            int newline = text.IndexOf('\n', start);
+            int end = newline < 0 ? text.Length : newline;
+            string line = text[start..end];
+            start = newline < 0 ? text.Length + 1 : newline + 1;
             try
             {
-                if (ParseStart(lines[n], run))
+                if (ParseStart(line, run))
                 {
                     continue;
                 }
-                if (ParseLine(lines[n]) is { } command)
+                if (ParseLine(line) is { } command)
                 {
                     result.Add(command);
                 }
@@ -70,16 +102,26 @@ public static class InputScript
             catch (FormatException e)
             {
                 // The line as written, but on one line and short, whatever bytes it holds.
-                bad.Add($"{sourceName}:{n + 1}: {e.Message}: '{LogText.OneLine(lines[n].Trim(), 80)}'");
+                badCount++;
+                if (bad.Count < MaxListedBadLines)
+                {
+                    bad.Add($"{sourceName}:{n + 1}: {e.Message}: '{LogText.OneLine(line.Trim(), 80)}'");
+                }
             }
         }
-        if (bad.Count > 0)
+        if (badCount > 0)
         {
-            string head = bad.Count == 1 ? "" : $"{sourceName}: {bad.Count} bad lines\n";
-            throw new ScriptFormatException(head + string.Join("\n", bad), bad);
+            string head = badCount == 1 ? "" : $"{sourceName}: {badCount} bad lines\n";
+            string tail = badCount > bad.Count ? $"\n{sourceName}: {badCount - bad.Count} more bad lines not listed" : "";
+            throw new ScriptFormatException(head + string.Join("\n", bad) + tail, bad);
         }
-        // Stable: a key pressed and released in one step stays pressed first.
-        run.Commands.AddRange(result.OrderBy(c => c.Step));
+        // Stable: a key pressed and released in one step stays pressed first. A recorded run is in order already.
+        bool ordered = true;
+        for (int i = 1; i < result.Count && ordered; i++)
+        {
+            ordered = result[i - 1].Step <= result[i].Step;
+        }
+        run.Commands.AddRange(ordered ? result : result.OrderBy(c => c.Step));
         return run;
     }
 

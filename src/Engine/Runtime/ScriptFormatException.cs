@@ -8,6 +8,6 @@ public sealed class ScriptFormatException : UserErrorException
         BadLines = lines;
     }
 
-    /// <summary>One entry per bad line: "SOURCE:LINE: why: 'the line'".</summary>
+    /// <summary>One entry per listed bad line (the first <see cref="InputScript.MaxListedBadLines"/>): "SOURCE:LINE: why: 'the line'".</summary>
     public IReadOnlyList<string> BadLines { get; }
 }

@@ -15,7 +15,10 @@ namespace Engine.Storage;
 /// </summary>
 public sealed class KeyValueStore
 {
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = ReplaceFile.TempSuffix;
+
+    /// <summary>The most a save file may hold (a save of the game's own keys is a few kilobytes); a larger one is not read.</summary>
+    public const long MaxFileBytes = 1L << 30;
     public const string CorruptSuffix = ".corrupt-";
 
     private static readonly JsonWriterOptions writerOptions_ = new() { Indented = true };
@@ -23,7 +26,7 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, int> values_;
     private bool dirty_;
     private bool writeFailing_;
-    private long tempCount_;
+    private string[]? sortedKeys_;
 
     /// <summary>An empty store that lives in memory only.</summary>
     public KeyValueStore()
@@ -65,7 +68,10 @@ public sealed class KeyValueStore
     /// is left where it is, untouched: the store starts empty and does not save (<see cref="NotSavingReason"/>).
     /// Temporary files left by interrupted writes are deleted.
     /// </summary>
-    public static KeyValueStore Open(string filePath) => Open(filePath, File.ReadAllBytes);
+    public static KeyValueStore Open(string filePath) => Open(filePath, ReadFile);
+
+    // Never more than a save may hold, never waiting on a pipe planted in its place.
+    private static byte[] ReadFile(string path) => BoundedFile.Read(path, MaxFileBytes);
 
     /// <summary>As <see cref="Open(string)"/>, reading the file with <paramref name="read"/> (tests make it fail).</summary>
     internal static KeyValueStore Open(string filePath, Func<string, byte[]> read)
@@ -80,7 +86,7 @@ public sealed class KeyValueStore
             return NotSaving(path, new Dictionary<string, int>(StringComparer.Ordinal), $"cannot be kept: its folder cannot be made ({e.Message})");
         }
         // A rename that never happened leaves the file itself holding the last complete write.
-        ClearLeftovers(path);
+        ReplaceFile.ClearLeftovers(path);
 
         byte[] bytes;
         try
@@ -118,7 +124,7 @@ public sealed class KeyValueStore
         {
             if (File.Exists(path))
             {
-                values = Parse(File.ReadAllBytes(path), out _);
+                values = Parse(ReadFile(path), out _);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -135,6 +141,10 @@ public sealed class KeyValueStore
     public void Set(string key, int value)
     {
         ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values_, key, out bool existed);
+        if (!existed)
+        {
+            sortedKeys_ = null;
+        }
         if (!existed || slot != value)
         {
             slot = value;
@@ -146,6 +156,7 @@ public sealed class KeyValueStore
     {
         if (values_.Remove(key))
         {
+            sortedKeys_ = null;
             dirty_ = true;
         }
     }
@@ -155,6 +166,7 @@ public sealed class KeyValueStore
         if (values_.Count > 0)
         {
             values_.Clear();
+            sortedKeys_ = null;
             dirty_ = true;
         }
     }
@@ -169,24 +181,17 @@ public sealed class KeyValueStore
         {
             return false;
         }
-        // A fresh name, made only where nothing stands: a leftover file, folder or link at an old name is never written through.
-        string temp = string.Create(CultureInfo.InvariantCulture, $"{FilePath}{TempSuffix}-{Environment.ProcessId}-{++tempCount_}");
         try
         {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // A fresh name, made only where nothing stands: a leftover file, folder or link at an old name is never written through.
+            ReplaceFile.Write(FilePath, stream =>
             {
-                Stream target = TempStreamFilter?.Invoke(file) ?? file;
-                using (var writer = new Utf8JsonWriter(target, writerOptions_))
-                {
-                    WriteObject(writer);
-                }
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+                using var writer = new Utf8JsonWriter(stream, writerOptions_);
+                WriteObject(writer);
+            }, TempStreamFilter);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             if (!writeFailing_)
             {
                 writeFailing_ = true;
@@ -206,8 +211,14 @@ public sealed class KeyValueStore
     private void WriteObject(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
-        // Sorted, so that the file reads the same from one write to the next.
-        foreach (string key in values_.Keys.Order(StringComparer.Ordinal))
+        // Sorted, so that the file reads the same from one write to the next; the order is kept while no key comes or
+        // goes, so that a change of a value in a large store costs no sort.
+        if (sortedKeys_ is null)
+        {
+            sortedKeys_ = [.. values_.Keys];
+            Array.Sort(sortedKeys_, StringComparer.Ordinal);
+        }
+        foreach (string key in sortedKeys_)
         {
             writer.WriteNumber(key, values_[key]);
         }
@@ -256,42 +267,6 @@ public sealed class KeyValueStore
         return store;
     }
 
-    // Every "FILE.tmp" and "FILE.tmp-..." beside the file: files and links are deleted, empty folders removed;
-    // anything else stays, and the next write simply takes another name.
-    private static void ClearLeftovers(string path)
-    {
-        string name = Path.GetFileName(path) + TempSuffix;
-        try
-        {
-            foreach (var entry in new DirectoryInfo(Path.GetDirectoryName(path)!).EnumerateFileSystemInfos(name + "*"))
-            {
-                if (entry.Name != name && !entry.Name.StartsWith(name + "-", StringComparison.Ordinal))
-                {
-                    continue;
-                }
-                try
-                {
-                    if (entry is DirectoryInfo { LinkTarget: null } folder)
-                    {
-                        folder.Delete(recursive: false);
-                    }
-                    else
-                    {
-                        entry.Delete();
-                    }
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // Not ours to force; writes never use an old name.
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // An unlistable folder fails the read or the write too, and is reported there.
-        }
-    }
-
     private static KeyValueStore SetAside(string path, string reason)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -311,17 +286,5 @@ public sealed class KeyValueStore
         }
         Debug.LogWarning($"prefs: {path} is corrupt ({reason}); moved to {Path.GetFileName(aside)}, starting from defaults");
         return new KeyValueStore(path, new Dictionary<string, int>(StringComparer.Ordinal));
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Open deletes a leftover temporary file too.
-        }
     }
 }

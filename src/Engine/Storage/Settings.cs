@@ -20,27 +20,40 @@ public static class Settings
     private static Dictionary<string, string> file_ = new(StringComparer.Ordinal);
     // Where Save writes; null when no file was loaded, or when the file could not be read (it stays for its owner to fix).
     private static string? savePath_;
+    // Why this run writes nothing (another game owns the folder, a recorded run is played); null while it writes.
+    private static string? notSavingReason_;
     private static bool held_;
+
+    /// <summary>The most a settings file may hold; a larger one is ignored like a broken one.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     /// <summary>
     /// Reads the settings file (a JSON object of name → text; numbers and true/false are taken as written),
     /// replacing what an earlier load read. A missing file means defaults; a broken one is logged and means
-    /// defaults too. The file is left where it is, for its owner to fix.
+    /// defaults too. The file is left where it is, for its owner to fix. <paramref name="notSavingReason"/>, when
+    /// given, keeps every change for this run only (another running game owns the folder, or a recorded run is played
+    /// again): nothing is written, not even a temporary file.
     /// </summary>
-    public static void Load(string filePath)
+    public static void Load(string filePath, string? notSavingReason = null)
     {
         file_ = new Dictionary<string, string>(StringComparer.Ordinal);
         savePath_ = null;
+        notSavingReason_ = notSavingReason;
         held_ = false;
         byte[] bytes;
         try
         {
-            if (!File.Exists(filePath))
+            if (notSavingReason is null)
+            {
+                // A write that never reached its rename leaves the file itself holding the last whole one.
+                ReplaceFile.ClearLeftovers(filePath);
+            }
+            if (!File.Exists(filePath) && !Directory.Exists(filePath))
             {
                 savePath_ = filePath;
                 return;
             }
-            bytes = File.ReadAllBytes(filePath);
+            bytes = BoundedFile.Read(filePath, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -58,9 +71,10 @@ public static class Settings
     }
 
     /// <summary>
-    /// Sets a setting and writes the settings file at once (to a temporary file, then moved over it), keeping every
-    /// other entry; comments in the file are not kept. A file that could not be read is never overwritten: the value
-    /// then holds for this run only, and so does one whose write fails (both are logged).
+    /// Sets a setting and writes the settings file at once (to a fresh temporary file, then renamed over it; see
+    /// <see cref="ReplaceFile"/>), keeping every other entry; comments in the file are not kept. A file that could not
+    /// be read is never overwritten: the value then holds for this run only, and so does one whose write fails and
+    /// every one of a run that does not save (all are logged).
     /// </summary>
     public static void Save(string name, string value)
     {
@@ -69,42 +83,47 @@ public static class Settings
         {
             return;
         }
+        if (notSavingReason_ is { } why)
+        {
+            Debug.Log($"settings: {name} holds for this run only: {why}");
+            return;
+        }
         if (savePath_ is null)
         {
             Debug.LogWarning($"settings: {name} holds for this run only: the settings file could not be read, so it is not written");
             return;
         }
-        string temp = savePath_ + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-            {
-                json.WriteStartObject();
-                foreach (var (key, text) in file_.OrderBy(e => e.Key, StringComparer.Ordinal))
-                {
-                    if (text is "true" or "false")
-                    {
-                        json.WriteBoolean(key, text == "true");
-                    }
-                    else if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)
-                        && n.ToString(CultureInfo.InvariantCulture) == text)
-                    {
-                        json.WriteNumber(key, n);
-                    }
-                    else
-                    {
-                        json.WriteString(key, text);
-                    }
-                }
-                json.WriteEndObject();
-            }
-            File.Move(temp, savePath_, overwrite: true);
+            ReplaceFile.Write(savePath_, Write);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"settings: writing {savePath_} failed ({e.Message}); {name} holds for this run only");
         }
+    }
+
+    private static void Write(Stream stream)
+    {
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        json.WriteStartObject();
+        foreach (var (key, text) in file_.OrderBy(e => e.Key, StringComparer.Ordinal))
+        {
+            if (text is "true" or "false")
+            {
+                json.WriteBoolean(key, text == "true");
+            }
+            else if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)
+                && n.ToString(CultureInfo.InvariantCulture) == text)
+            {
+                json.WriteNumber(key, n);
+            }
+            else
+            {
+                json.WriteString(key, text);
+            }
+        }
+        json.WriteEndObject();
     }
 
     /// <summary>
@@ -181,6 +200,7 @@ public static class Settings
         overrides_.Clear();
         file_ = new Dictionary<string, string>(StringComparer.Ordinal);
         savePath_ = null;
+        notSavingReason_ = null;
         held_ = false;
     }
 

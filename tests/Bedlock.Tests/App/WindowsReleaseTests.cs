@@ -76,11 +76,10 @@ public sealed partial class WindowsReleaseTests : IClassFixture<WindowsReleaseTe
         var played = windows.Play(null, "--headless", "--side", "hero", "--mode", "0", "--seed", "3", "--seconds", "2");
 
         Assert.True(played.ExitCode == 0, played.Stderr);
-        // %APPDATA% is drive_c/users/<user>/AppData/Roaming in the prefix.
-        // The prefix's Documents, Music and the like lead into the host's home, where other programs may keep folders of
-        // that name (a profiler's cache of the game's binary): only a folder holding a save counts.
-        var folders = Directory.GetDirectories(Path.Combine(windows.Prefix, "drive_c", "users"), "Bedlock", SearchOption.AllDirectories)
-            .Where(f => File.Exists(Path.Combine(f, "prefs.json")))
+        // %APPDATA% is drive_c/users/<user>/AppData/Roaming in the prefix. The prefix's Documents, Music and the like
+        // are links into this machine's home folder, which is not the prefix's to search.
+        var inPrefix = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
+        var folders = Directory.GetDirectories(Path.Combine(windows.Prefix, "drive_c", "users"), "Bedlock", inPrefix)
             .Select(f => Path.GetRelativePath(Path.Combine(windows.Prefix, "drive_c", "users"), f))
             .ToList();
         var folder = Assert.Single(folders);

@@ -81,6 +81,21 @@ public sealed class InputScriptTests
     }
 
     [Fact]
+    public void A_script_of_many_bad_lines_lists_the_first_ones_and_counts_the_rest()
+    {
+        // As a file of garbage would be: every line bad, and far too many to print.
+        string text = string.Join("\n", Enumerable.Range(1, 5000).Select(i => $"{i} fly"));
+
+        var e = Assert.Throws<ScriptFormatException>(() => InputScript.Parse(text, "s.txt"));
+
+        var lines = e.Message.Split('\n');
+        Assert.Equal("s.txt: 5000 bad lines", lines[0]);
+        Assert.Equal(InputScript.MaxListedBadLines + 2, lines.Length);
+        Assert.Equal("s.txt:20: unknown command 'fly': '20 fly'", lines[^2]);
+        Assert.Equal($"s.txt: {5000 - InputScript.MaxListedBadLines} more bad lines not listed", lines[^1]);
+    }
+
+    [Fact]
     public void Commands_of_one_step_keep_their_written_order_and_steps_come_in_order()
     {
         // Enough lines that an unstable sort would swap some of them.

@@ -46,6 +46,13 @@ public sealed class DataErrorScreenTests : IDisposable
     [InlineData("ghost level out of order", "GameScene", "Data/Ghostconfigure: row 1, key \"h_level\", value -2")]
     [InlineData("map pitch", "GameScene", "Data/Map: pitch is 150")]
     [InlineData("negative price", "MainScene", "Data/ItemConfigure: row 1 (id 10002), key \"need_coin\", value -60")]
+    [InlineData("map missing", "GameScene", "Data/Map: the file Data/Map.json is missing from ")]
+    [InlineData("negative price", "RoomView", "Data/ItemConfigure: row 1 (id 10002), key \"need_coin\", value -60")]
+    [InlineData("negative price", "MenuView", "Data/ItemConfigure: row 1 (id 10002), key \"need_coin\", value -60")]
+    [InlineData("ghost level out of order", "MenuViewUpgrade", "Data/Ghostconfigure: row 1, key \"h_level\", value -2")]
+    [InlineData("map missing", "RoomView", "Data/Map: the file Data/Map.json is missing from ")]
+    [InlineData("map pitch", "HudView", "Data/Map: pitch is 150")]
+    [InlineData("map missing", "MapView", "Data/Map: the file Data/Map.json is missing from ")]
     public void A_broken_data_file_is_shown_on_screen_and_the_leave_button_ends_the_run_with_exit_code_2(string breakage, string scene, string expected)
     {
         var queue = OpenMatchOver(breakage, scene);
@@ -55,7 +62,7 @@ public sealed class DataErrorScreenTests : IDisposable
         Assert.Contains(expected.Replace(" ", ""), Shown(panel).Replace(" ", "").Replace("\n", ""));
         world_!.Seconds(2f);
         Assert.False(Application.quitRequested);
-        if (scene == "GameScene" && breakage != "map pitch")
+        if (scene == "GameScene" && !breakage.StartsWith("map", StringComparison.Ordinal))
         {
             Assert.Equal("", GameManager.Instance.gameStatus);
         }
@@ -99,6 +106,10 @@ public sealed class DataErrorScreenTests : IDisposable
     /// <summary>Broken data resources (<paramref name="breakage"/>), then the match scene in a window, one step in.</summary>
     public static BrokenResources Break(string breakage)
     {
+        if (breakage == "map missing")
+        {
+            return BrokenResources.Binary(("Data/Map.json", null));
+        }
         var (file, change) = breakages_[breakage];
         var doc = JsonNode.Parse(BrokenResources.Shipped(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         change(doc);

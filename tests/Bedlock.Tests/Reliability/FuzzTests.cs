@@ -42,6 +42,8 @@ public sealed class FuzzTests : IDisposable
         { "ghosts", Encoding.UTF8.GetBytes("[{\"h_level\": \"\\udf0c\"}]"), "fuzzed: row 0, key \"h_level\", value \"\\udf0c\": value of \"h_level\" is not valid text" },
         { "map", Encoding.UTF8.GetBytes("{\"pitch\": 152, \"gr\\udf0cid\": 1}"), "fuzzed: a name or text in the file is not valid text" },
         { "catalogue", Encoding.UTF8.GetBytes("[\n nu'l'l 'x   at y' is\n]"), "fuzzed: line 2, byte 4: not valid JSON: '…' is an invalid JSON literal" },
+        { "texts", Encoding.UTF8.GetBytes("{\"common.ok\": \"\\ud800OK\"}"), "fuzzed: a key or text in the file is not valid text (an escaped half of a surrogate pair)" },
+        { "texts", Encoding.UTF8.GetBytes("{\"\\udc00\": \"OK\"}"), "fuzzed: a key or text in the file is not valid text" },
         { "script", Encoding.UTF8.GetBytes("400 sc\u0014reenshot e\u0018    at x"), "fuzzed:1: unknown command 'sc\\u0014reenshot': '400 sc\\u0014reenshot e\\u0018    at x'" },
     };
 

@@ -32,6 +32,40 @@ public sealed class NotSavingNoticeTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void The_main_menu_says_it_too_for_as_long_as_the_run_goes_on(bool locked)
+    {
+        using var held = locked ? DataFolderLock.TryAcquire(dir_.Path) : null;
+        string prefs = dir_.File(DataFolder.PrefsFileName);
+        if (locked)
+        {
+            PlayerPrefs.OpenWithoutSaving(prefs, "belongs to another running copy of the game");
+        }
+        else
+        {
+            PlayerPrefs.Open(prefs);
+        }
+        using var world = new TestWorld();
+
+        world.World.Scenes.LoadImmediately(MainScene.Name);
+        world.Seconds(30f);
+
+        var line = world.World.Root.GetChild(0).Find("NotSaving");
+        if (locked)
+        {
+            Assert.NotNull(line);
+            Assert.True(line.ActiveInHierarchy);
+            Assert.Equal(LoadingSceneBuilder.NotSavingText, line.Find("Text")!.GetComponent<Text>()!.text);
+            Assert.Contains("another running copy", line.Find("Why")!.GetComponent<Text>()!.text);
+        }
+        else
+        {
+            Assert.Null(line);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void The_loading_screen_says_when_nothing_of_the_run_will_be_kept(bool locked)
     {
         using var held = locked ? DataFolderLock.TryAcquire(dir_.Path) : null;

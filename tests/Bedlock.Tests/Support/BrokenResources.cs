@@ -11,12 +11,35 @@ public sealed class BrokenResources : IDisposable
     /// <param name="files">Resource files by path under the resources folder ("Data/Map.json") and their new text.</param>
     public BrokenResources(params (string path, string text)[] files)
     {
+        if (files.Length == 0)
+        {
+            // Binary links the tree itself.
+            return;
+        }
         LinkTree(RepoPaths.Resources, Root, files.Select(f => f.path.Replace('\\', '/')).ToHashSet());
         foreach (var (path, text) in files)
         {
             File.WriteAllText(Path.Combine(Root, path), text);
         }
     }
+
+    /// <summary>The shipped resources with some files replaced by <paramref name="files"/>' bytes, or left out where the bytes are null.</summary>
+    public static BrokenResources Binary(params (string path, byte[]? bytes)[] files)
+    {
+        var broken = new BrokenResources([]);
+        LinkTree(RepoPaths.Resources, broken.Root, files.Select(f => f.path.Replace('\\', '/')).ToHashSet());
+        foreach (var (path, bytes) in files)
+        {
+            if (bytes is not null)
+            {
+                File.WriteAllBytes(Path.Combine(broken.Root, path), bytes);
+            }
+        }
+        return broken;
+    }
+
+    /// <summary>A shipped resource file's bytes, to be broken.</summary>
+    public static byte[] ShippedBytes(string path) => File.ReadAllBytes(Path.Combine(RepoPaths.Resources, path));
 
     public string Root => dir_.Path;
 
