@@ -44,13 +44,15 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     /// <param name="seed">The game's random source.</param>
     /// <param name="ghost">The side, as the main menu would have left it: the ghost, or else a hero.</param>
     /// <param name="mode">Match size: 0 is 6 V 1, 1 8 V 2, 2 10 V 3, 3 12 V 4.</param>
-    public MatchPlayer(int seed, bool ghost = false, int mode = 0)
+    /// <param name="window">The window's size in pixels (the design's when not given): the match takes its shape.</param>
+    public MatchPlayer(int seed, bool ghost = false, int mode = 0, (int Width, int Height)? window = null)
         : base(new TestWorld(seed))
     {
         // Every match starts as the application does, with its own advertising and analytics services.
         GameServices.Reset();
         Input.Reset();
-        Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+        var (width, height) = window ?? ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+        Screen.SetSize(width, height);
         Assets.Root = RepoPaths.Resources;
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
