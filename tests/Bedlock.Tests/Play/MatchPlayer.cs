@@ -53,6 +53,7 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         Input.Reset();
         var (width, height) = window ?? ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
         Screen.SetSize(width, height);
+        Window = window is { } w && w != ((int)Screen.DesignWidth, (int)Screen.DesignHeight) ? w : null;
         Assets.Root = RepoPaths.Resources;
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
@@ -90,6 +91,9 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     public int Seed { get; }
 
     public int Mode { get; }
+
+    /// <summary>The window's size the match was started in, when it is not the design's.</summary>
+    public (int Width, int Height)? Window { get; }
 
     /// <summary>The HUD: counters, action buttons, exit.</summary>
     public UINode Ui { get; }
@@ -172,7 +176,8 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         }
         long quitStep = (lines.Count > 0 ? long.Parse(lines[^1].Split(' ')[0], CultureInfo.InvariantCulture) : Time.stepCount) + 30;
         var side = Gm.isPlayerGhost ? "ghost" : "hero";
-        var text = $"# {about}.\n# --seed {Seed} --side {side} --mode {Mode} --difficulty {DifficultyTable.Name(Gm.difficulty)} --script THIS\n" + string.Join('\n', lines) + $"\n{quitStep} quit\n";
+        var size = Window is { } w ? $" --size {w.Width}x{w.Height}" : "";
+        var text = $"# {about}.\n# --seed {Seed} --side {side} --mode {Mode} --difficulty {DifficultyTable.Name(Gm.difficulty)}{size} --script THIS\n" + string.Join('\n', lines) + $"\n{quitStep} quit\n";
         File.WriteAllText(Path.Combine(folder, $"{name}-seed{Seed}.txt"), text);
     }
 
