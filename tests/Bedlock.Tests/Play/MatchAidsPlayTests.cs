@@ -189,12 +189,6 @@ public sealed class MatchAidsPlayTests
         using var p = new MatchPlayer(seed: 1, ghost: true, window: WindowOf(width, height));
         p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes");
         var aids = p.Aids!;
-        // The blood meter keeps to the top left corner, where a hero's purse is, whole and clear of the HUD.
-        p.Steps(1);
-        var half = Screen.canvasHalf;
-        Assert.Equal(new Vector2(667f + -500f, 375f - 318f), new Vector2(half.X + Drawn(aids.Meter).X, half.Y - Drawn(aids.Meter).Y));
-        Assert.True(MatchPlayer.WhollyOnScreen(aids.Meter));
-        Assert.DoesNotContain(ShownHud(p), h => Overlap(Rect(h), Rect(aids.Meter)));
         // On its way to the door the arrow to the prey stands at the window's edge, whole, off the HUD.
         var arrowSeen = new List<Vector2>();
         int room = GhostTactics.NearestSleepingRoom(p, r => GhostTactics.DoorStandsShut(p, r));
@@ -210,6 +204,11 @@ public sealed class MatchAidsPlayTests
             return false;
         });
         out_.WriteLine($"{width}x{height}: the arrow shown in {arrowSeen.Count} steps of the walk to the door");
+        // The blood meter keeps to the top left corner, where a hero's purse is, whole and clear of the HUD.
+        var half = Screen.canvasHalf;
+        Assert.Equal(new Vector2(667f + -500f, 375f - 318f), new Vector2(half.X + Drawn(aids.Meter).X, half.Y - Drawn(aids.Meter).Y));
+        Assert.True(MatchPlayer.WhollyOnScreen(aids.Meter));
+        Assert.DoesNotContain(ShownHud(p), h => Overlap(Rect(h), Rect(aids.Meter)));
         Assert.False(aids.StrikeMark.ActiveInHierarchy, "a mark before the ghost reached the door");
         p.Push(MatchPlayer.KeyTowards(outside, doorway), moreSteps: 2);
 
