@@ -450,6 +450,12 @@ public sealed class MatchAidsPlayTests
     [InlineData(3, "bottom", true, 1024, 768)]
     [InlineData(3, "top", true, 2560, 1080)]
     [InlineData(3, "bottom", true, 2560, 1080)]
+    [InlineData(3, "top", true, 1280, 800)]
+    [InlineData(3, "bottom", true, 1280, 800)]
+    [InlineData(2, "top", true, 1280, 800)]
+    // 16:9 is the design's shape within a hair: as there, both in sight with as little covered as can be.
+    [InlineData(3, "top", false, 3840, 2160)]
+    [InlineData(3, "bottom", false, 3840, 2160)]
     public void Once_in_bed_the_players_own_bed_and_door_stand_clear_of_the_HUD(int mode, string row, bool clear, int width, int height)
     {
         // The seed whose free bed in that row (the one no computer hero is heading for) is nearest.
