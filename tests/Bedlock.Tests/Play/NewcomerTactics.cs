@@ -287,5 +287,22 @@ public static class NewcomerTactics
                 Assert.False(overlap, $"{n.Name} at {Drawn(n)} stands under {h.Name} (step {Time.stepCount})");
             }
         }
+        if (aids.Arrow.ActiveInHierarchy)
+        {
+            var screen = global::Engine.UI.Screen.canvasSize;
+            Assert.True(AtTheEdge(Drawn(aids.Arrow)), $"the arrow at {Drawn(aids.Arrow)} stands inside the {screen} screen, not at its edge (step {Time.stepCount})");
+        }
+    }
+
+    /// <summary>
+    /// Whether an arrow at <paramref name="at"/> stands at the edge of the screen the window shows: its inset from a side
+    /// or the bottom, or under the HUD's top row (within a unit: an arrow come to a corner slides along the side from it).
+    /// </summary>
+    public static bool AtTheEdge(Vector2 at)
+    {
+        var half = global::Engine.UI.Screen.canvasHalf;
+        var inside = half - new Vector2(MatchAids.ArrowInset);
+        float top = half.Y - MatchAids.ArrowBelowTop;
+        return MathF.Abs(MathF.Abs(at.X) - inside.X) < 1f || MathF.Abs(at.Y + inside.Y) < 1f || MathF.Abs(at.Y - top) < 1f;
     }
 }
