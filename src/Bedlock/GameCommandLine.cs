@@ -301,6 +301,7 @@ public static class GameCommandLine
         w.WriteLine("  330 pad up A           ... until step 330");
         w.WriteLine("  340 pad axis LeftX 0.8 its stick's axis from step 340 (-1 to 1; x to the right, y upward)");
         w.WriteLine("  400 screenshot out.png (with a window only)");
+        w.WriteLine("  500 size 1600x900      the window takes this size (a match's canvas takes its shape)");
         w.WriteLine("  900 quit");
         w.WriteLine("Key names (any letter case): " + string.Join(" ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None))));
         w.WriteLine("Controller buttons (any letter case): " + string.Join(" ", InputScript.PadButtonNames));

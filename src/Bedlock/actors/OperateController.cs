@@ -18,7 +18,7 @@ namespace Bedlock.Actors;
 /// in design units and is carried into that space through the parent's transform. The touch area's node needs a
 /// raycast-target graphic over the whole screen (a clear image) to receive the presses the buttons above it leave.
 /// </summary>
-public sealed class OperateController : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed partial class OperateController : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public const int StatusHero = 1;
     public const int StatusMap = 2;
@@ -276,6 +276,7 @@ public sealed class OperateController : Component, IPointerDownHandler, IDragHan
 
     protected override void Update()
     {
+        FollowCanvas();
         pad?.Update(Node.World);
         var gm = GameManager.Instance;
         // A knob resting exactly on the base's centre has no direction.

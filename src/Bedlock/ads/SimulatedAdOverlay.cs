@@ -63,7 +63,8 @@ public sealed class SimulatedAdOverlay : Component
 
     internal static SimulatedAdOverlay Create(SimulatedAdSdk sdk, World world)
     {
-        var host = new Node(NodeName, world.Root);
+        // Over the whole window in any scene: it grows with the canvas.
+        var host = new Node(NodeName, world.Root) { Size = world.Root.Size, Stretch = true };
         host.DontDestroyOnLoad();
         var overlay = host.AddComponent<SimulatedAdOverlay>();
         overlay.sdk_ = sdk;
@@ -82,12 +83,15 @@ public sealed class SimulatedAdOverlay : Component
     private void Build(Node host)
     {
         // The banner first, so that a full-window advertisement covers it too.
-        banner = Box(host, "Banner", new Vector2(0, (BannerSize.Y - Screen.DesignHeight) * 0.5f), BannerSize, new Color(0.2f, 0.2f, 0.26f, 0.95f));
+        banner = Box(host, "Banner", new Vector2(0, (BannerSize.Y - host.Size.Y) * 0.5f), BannerSize, new Color(0.2f, 0.2f, 0.26f, 0.95f));
         banner.GetComponent<Image>()!.raycastTarget = false;
+        banner.Pin = new Vector2(0f, -1f);
         bannerText = Label(banner, "Label", Vector2.Zero, "", 26);
         banner.SetActive(false);
 
-        panel = Box(host, "Panel", Vector2.Zero, new Vector2(Screen.DesignWidth, Screen.DesignHeight), new Color(0.04f, 0.04f, 0.07f, 0.96f));
+        panel = Box(host, "Panel", Vector2.Zero, host.Size, new Color(0.04f, 0.04f, 0.07f, 0.96f));
+        panel.Stretch = true;
+        panel.GetComponent<Image>()!.coversWindow = true;
         var panelButton = panel.AddComponent<Button>();
         // A tap anywhere else on the advertisement is a click on it; the panel itself must not react visibly.
         panelButton.pressedScale = 1f;
@@ -98,7 +102,10 @@ public sealed class SimulatedAdOverlay : Component
         countDownText = Label(panel, "CountDown", new Vector2(0, -80), "", 40);
         closeHintText = Label(panel, "CloseHint", new Vector2(0, -160), CloseHintText, 30);
         closeHintText.color = Color.FromHex("#ffe28a");
-        var close = Box(panel, "CloseBtn", CloseButtonPosition, CloseButtonSize, Color.FromHex("#3b4fa8"));
+        var grown = (panel.Size - new Vector2(Screen.DesignWidth, Screen.DesignHeight)) * 0.5f;
+        var close = Box(panel, "CloseBtn", CloseButtonPosition + grown, CloseButtonSize, Color.FromHex("#3b4fa8"));
+        // In the window's corner, where closing buttons are looked for.
+        close.Pin = Vector2.One;
         Label(close, "Label", Vector2.Zero, "关闭", 34);
         closeButton = close.AddComponent<Button>();
         closeButton.onClick += sdk_.Close;

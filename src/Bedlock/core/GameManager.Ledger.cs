@@ -9,13 +9,14 @@ public sealed partial class GameManager
 {
     // A lambda, not a method group: a delegate of an instance method is the quicker call, and this one is asked
     // often. Before the property it starts: static fields are set in the order they are written.
-    private static readonly Func<(int width, int height)> designSize_ = static () => ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+    private static readonly Func<(int width, int height)> canvasSize_ =
+        static () => ((int)MathF.Round(Screen.canvasSize.X), (int)MathF.Round(Screen.canvasSize.Y));
 
     /// <summary>
-    /// The size of the screen for the in-view test: the 1334 × 750 design canvas, which the window shows whole at any
-    /// size (letterboxed), and whose units the map is placed in. The window's pixels would misjudge a resized window.
+    /// The size of the screen for the in-view test: the canvas the window shows, in the units the map is placed in (the
+    /// design, grown to the window's shape in a match). The window's pixels would misjudge a resized window.
     /// </summary>
-    public static Func<(int width, int height)> ScreenSizeProvider { get; set; } = designSize_;
+    public static Func<(int width, int height)> ScreenSizeProvider { get; set; } = canvasSize_;
 
     /// <summary>The point that stands for "off the map".</summary>
     private static readonly Vector2 OffMap = new(-1000f, -1000f);

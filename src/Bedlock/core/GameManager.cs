@@ -22,7 +22,7 @@ public sealed partial class GameManager : Component
     internal static void ResetState()
     {
         Instance = null!;
-        ScreenSizeProvider = designSize_;
+        ScreenSizeProvider = canvasSize_;
     }
 
     /// <summary>1 = sounds on; components play sounds only when it is 1.</summary>

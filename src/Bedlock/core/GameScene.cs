@@ -234,7 +234,7 @@ public sealed class GameScene : Component
     {
         // Above the skill buttons in the lower corner.
         const float Margin = 280f;
-        float bottom = -Engine.UI.Screen.DesignHeight * 0.5f + Margin;
+        float bottom = -Engine.UI.Screen.canvasHalf.Y + Margin;
         float y = character.LocalPosition.Y;
         if (y >= bottom)
         {

@@ -58,6 +58,8 @@ public static class MallTemplates
         var bg = root.AddComponent<Image>();
         bg.sprite = ScreenKit.Sprite(BackgroundPicture);
         bg.color = bg.sprite is null ? Color.FromHex("#1b1e3d") : Color.white;
+        // The shop's own room goes on into the bands beside it, over the menu's.
+        bg.backdrop = true;
         var box = root.AddComponent<MallBox>();
 
         ScreenKit.Panel(root, "TopBar", new Vector2(0f, 318f), new Vector2(Screen.DesignWidth - 20f, 84f));

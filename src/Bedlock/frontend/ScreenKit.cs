@@ -55,18 +55,23 @@ public static class ScreenKit
     /// <summary>A full-canvas picture; it takes the pointer, so that nothing under it is pressed.</summary>
     public static Image Background(Node parent, string name, string picture, string fallback)
     {
-        var n = new Node(name, parent) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        var n = new Node(name, parent) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight), Stretch = true };
         var image = n.AddComponent<Image>();
         image.sprite = Sprite(picture);
         image.color = image.sprite is null ? Color.FromHex(fallback) : Color.white;
+        // Beside a letterboxed screen the picture goes on, enlarged and dimmed, rather than black bands.
+        image.backdrop = true;
         return image;
     }
 
     /// <summary>A dark veil over the whole canvas that takes every press, under a window.</summary>
     public static Node Shade(Node parent, string name)
     {
-        var n = new Node(name, parent) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
-        n.AddComponent<Image>().color = ShadeColor;
+        var size = parent.Size.X > 0f && parent.Size.Y > 0f ? parent.Size : new Vector2(Screen.DesignWidth, Screen.DesignHeight);
+        var n = new Node(name, parent) { Size = size, Stretch = true };
+        var veil = n.AddComponent<Image>();
+        veil.color = ShadeColor;
+        veil.coversWindow = true;
         return n;
     }
 

@@ -27,6 +27,8 @@ public static class MapBuilder
     public const string BedStartPicture = "UI/Items/10001";
     public const string DoorStartPicture = "UI/Items/20001";
 
+    private static readonly Vector2[] borderPins_ = [new(-1, 0), new(1, 0), new(0, 1), new(0, -1)];
+
     /// <summary>Builds the map under <paramref name="screenLayer"/> (the layer whose origin is the screen's centre).</summary>
     public static MapBuild Build(Node screenLayer, MapData map)
     {
@@ -60,7 +62,8 @@ public static class MapBuilder
         for (int i = 0; i < 4; i++)
         {
             var p = map.screenBorderPositions[i];
-            screenBorders.Add(new Node("ScreenBorder" + sides[i], screenLayer) { LocalPosition = new Vector3(p, 0) });
+            // Each keeps to its edge of the screen when the window's shape changes the canvas.
+            screenBorders.Add(new Node("ScreenBorder" + sides[i], screenLayer) { LocalPosition = new Vector3(p, 0), Pin = borderPins_[i] });
         }
 
         foreach (var area in map.recoverAreas)

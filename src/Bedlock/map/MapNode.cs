@@ -52,14 +52,20 @@ public sealed class MapNode : Component
             }
             bricks.Add(column);
         }
-        screenBorderLeft = Flat(screenBorderList[0]);
-        screenBorderRight = Flat(screenBorderList[1]);
-        screenBorderUp = Flat(screenBorderList[2]);
-        screenBorderDown = Flat(screenBorderList[3]);
+        ReadScreenBorders();
         mapBorderLeft = mapBorderList[0].LocalPosition;
         mapBorderRight = mapBorderList[1].LocalPosition;
         mapBorderUp = mapBorderList[2].LocalPosition;
         mapBorderDown = mapBorderList[3].LocalPosition;
+    }
+
+    /// <summary>Reads the four screen markers again: they keep to the window's edges, which move when it changes shape.</summary>
+    public void ReadScreenBorders()
+    {
+        screenBorderLeft = Flat(screenBorderList[0]);
+        screenBorderRight = Flat(screenBorderList[1]);
+        screenBorderUp = Flat(screenBorderList[2]);
+        screenBorderDown = Flat(screenBorderList[3]);
     }
 
     private static Vector2 Flat(Node n) => new(n.LocalPosition.X, n.LocalPosition.Y);

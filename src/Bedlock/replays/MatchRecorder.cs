@@ -7,6 +7,7 @@ using Engine.Runtime;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
+using Engine.UI;
 
 namespace Bedlock.Replays;
 
@@ -45,6 +46,8 @@ public static class MatchRecorder
     private static int started_;
     private static readonly Action<InputEvent> onInput_ = OnInput;
     private static readonly Action onStep_ = OnStep;
+    private static readonly Action onBeforeUpdate_ = OnBeforeUpdate;
+    private static (int, int) window_;
     private static readonly Action onSceneEnding_ = OnSceneEnding;
     private static readonly Action<bool> onPause_ = OnPause;
     private static readonly Action<string> onMatchEnded_ = OnMatchEnded;
@@ -102,6 +105,8 @@ public static class MatchRecorder
         winner_ = null;
         world.InputDelivered += onInput_;
         world.AfterStep += onStep_;
+        window_ = start.Window;
+        world.BeforeUpdate += onBeforeUpdate_;
         world.SceneEnding += onSceneEnding_;
         Application.pauseChanged += onPause_;
         GameScene.MatchEnded += onMatchEnded_;
@@ -124,6 +129,17 @@ public static class MatchRecorder
 
     private static void OnStep() => writer_?.EndStep();
 
+    // The window's size as the step about to run lays the match out for (a resize moves the HUD and the view).
+    private static void OnBeforeUpdate()
+    {
+        var window = Screen.layoutWindow;
+        if (writer_ is { } writer && window != window_)
+        {
+            window_ = window;
+            writer.Size(Time.stepCount, window.width, window.height);
+        }
+    }
+
     private static void OnPause(bool paused) => writer_?.Focus(Time.stepCount + 1, !paused);
 
     private static void OnMatchEnded(string winner) => winner_ ??= winner;
@@ -142,6 +158,7 @@ public static class MatchRecorder
         {
             world.InputDelivered -= onInput_;
             world.AfterStep -= onStep_;
+            world.BeforeUpdate -= onBeforeUpdate_;
             world.SceneEnding -= onSceneEnding_;
         }
         world_ = null;
@@ -171,6 +188,7 @@ public static class MatchRecorder
         winner_ = null;
         MaxBytesOverride = null;
         FolderOverride = null;
+        window_ = default;
     }
 
     /// <summary>Forgets the recording under way without closing it (tests that end their world).</summary>

@@ -53,6 +53,7 @@ public sealed class ReplayViewer : IReplayViewer
 
     private readonly List<Control> controls_ = new();
     private Node? root_;
+    private Node? track_;
     private Node? bar_;
     private Node? endPanel_;
     private Text? caption_;
@@ -116,7 +117,8 @@ public sealed class ReplayViewer : IReplayViewer
     public Vector2 TrackPoint(ReplayPlayer replay, long step)
     {
         float t = Math.Clamp((float)(step - replay.StartStep) / Math.Max(1, replay.LastStep - replay.StartStep), 0f, 1f);
-        return new Vector2(TrackPos.X - TrackSize.X / 2f + t * TrackSize.X, TrackPos.Y);
+        var track = TrackCentre;
+        return new Vector2(track.X - TrackSize.X / 2f + t * TrackSize.X, track.Y);
     }
 
     public void Built(ReplayPlayer replay)
@@ -348,12 +350,15 @@ public sealed class ReplayViewer : IReplayViewer
     }
 
     private bool IsOnTrack(Vector2 p) =>
-        root_ is { ActiveInHierarchy: true } && MathF.Abs(p.X - TrackPos.X) <= TrackSize.X / 2f + 8f && MathF.Abs(p.Y - TrackPos.Y) <= 18f;
+        root_ is { ActiveInHierarchy: true } && MathF.Abs(p.X - TrackCentre.X) <= TrackSize.X / 2f + 8f && MathF.Abs(p.Y - TrackCentre.Y) <= 18f;
 
-    private static long StepAt(ReplayPlayer replay, float x)
+    // The seek bar's centre on the screen: it keeps to the screen's bottom on a canvas taller than the design.
+    private Vector2 TrackCentre => track_ is { IsDestroyed: false } t ? new Vector2(t.Position.X, t.Position.Y) : TrackPos;
+
+    private long StepAt(ReplayPlayer replay, float x)
     {
         // A press within a few units of either end of the bar is that end.
-        float t = Math.Clamp((x - (TrackPos.X - TrackSize.X / 2f)) / TrackSize.X, 0f, 1f);
+        float t = Math.Clamp((x - (TrackCentre.X - TrackSize.X / 2f)) / TrackSize.X, 0f, 1f);
         t = t < 4f / TrackSize.X ? 0f : t > 1f - 4f / TrackSize.X ? 1f : t;
         return replay.StartStep + (long)MathF.Round(t * (replay.LastStep - replay.StartStep));
     }
@@ -367,7 +372,7 @@ public sealed class ReplayViewer : IReplayViewer
         {
             float left = mapBorders_[0].Position.X, right = mapBorders_[1].Position.X;
             float top = mapBorders_[2].Position.Y, bottom = mapBorders_[3].Position.Y;
-            float halfW = Screen.DesignWidth / 2f, halfH = Screen.DesignHeight / 2f;
+            float halfW = Screen.canvasHalf.X, halfH = Screen.canvasHalf.Y;
             view_.X = right - left >= 2f * halfW ? Math.Clamp(view_.X, halfW - right, -halfW - left) : 0f;
             view_.Y = top - bottom >= 2f * halfH ? Math.Clamp(view_.Y, halfH - top, -halfH - bottom) : 0f;
             map.ViewOffset = view_;
@@ -498,6 +503,7 @@ public sealed class ReplayViewer : IReplayViewer
         ScreenKit.Label(root_, "Keys", BarPos + new Vector2(0f, 98f), new Vector2(620f, 22f), 17, ScreenKit.CaptionColor, KeysHint);
 
         var track = new Node("Track", root_) { LocalPosition = new Vector3(TrackPos, 0f), Size = TrackSize };
+        track_ = track;
         track.AddComponent<Image>().color = Color.FromHex("#0c0f22");
         var fill = new Node("Fill", track) { Size = new Vector2(0f, TrackSize.Y) };
         fill_ = fill.AddComponent<Image>();
@@ -516,6 +522,12 @@ public sealed class ReplayViewer : IReplayViewer
         timeText_ = ScreenKit.Label(root_, "Time", new Vector2(113f, RowY), new Vector2(130f, 40f), 24, Color.white, "0:00 / 0:00");
         followButton_ = Add("Follow", new Vector2(222f, RowY), new Vector2(70f, 46f), FollowWord, Follow, out _);
         Add("Leave", new Vector2(295f, RowY), new Vector2(66f, 46f), LeaveWord, replay.Leave, out _);
+
+        // The bar and everything on and over it keep to the screen's bottom; the end panel stays in the middle.
+        for (int i = 0; i < root_.ChildCount; i++)
+        {
+            root_.GetChild(i).Pin = new Vector2(0f, -1f);
+        }
 
         endPanel_ = ScreenKit.Panel(root_, "End", new Vector2(0f, 40f), new Vector2(560f, 260f));
         ScreenKit.Label(endPanel_, "Title", new Vector2(0f, 80f), new Vector2(480f, 50f), 38, ScreenKit.TitleColor, EndTitle);

@@ -35,6 +35,9 @@ public static class MatchSceneBuilder
         // Before anything of the match is made: the recording starts from the state the match starts from.
         Replays.MatchRecorder.MatchBuilding(world);
         GameServices.EnsureStarted();
+        // A match uses the whole window, whatever its shape: more of the map shows, and the HUD keeps to the window's
+        // edges and corners. Everything is laid out on the design first, then the canvas grows to the window's shape.
+        Screen.expandCanvas = true;
         var canvas = new Node("Canvas") { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
         MapData map;
         try
@@ -44,17 +47,18 @@ public static class MatchSceneBuilder
         catch (MapFormatException e)
         {
             // Nothing of the match can stand without its map: the screen shows only the reason.
-            canvas.AddComponent<CanvasScaler>();
+            var errorScaler = canvas.AddComponent<CanvasScaler>();
             DataErrorPanel.Report(canvas, e.Message);
+            errorScaler.Follow();
             return;
         }
-        canvas.AddComponent<CanvasScaler>();
+        var scaler = canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<MatchScreen>();
         var gm = canvas.AddComponent<GameManager>();
         canvas.AddComponent<ADManager>();
 
         // Presses that no button above takes go to the joystick.
-        var touchArea = new Node("TouchArea", canvas) { Size = canvas.Size };
+        var touchArea = new Node("TouchArea", canvas) { Size = canvas.Size, Stretch = true };
         touchArea.AddComponent<Image>().color = Color.clear;
 
         var build = MapBuilder.BuildForMatch(canvas, gm, world, map);
@@ -62,7 +66,7 @@ public static class MatchSceneBuilder
         var heroNode = new Node("HeroNode", canvas);
 
         // Its ring (336 units across) stays whole inside the 750-unit-high canvas.
-        var joystick = new Node("OperateButtom", canvas) { LocalPosition = new Vector3(-470, -195, 0) };
+        var joystick = new Node("OperateButtom", canvas) { LocalPosition = new Vector3(-470, -195, 0), Pin = new Vector2(-1, -1) };
         Picture(joystick, "UI/Kit/JoystickBase");
         var knob = new Node("OperateBall", joystick);
         Picture(knob, "UI/Kit/JoystickKnob");
@@ -81,7 +85,7 @@ public static class MatchSceneBuilder
         }
 
         // A notice stands 430 above its layer's origin; the layer sits low enough that it shows just under the guide line.
-        var noticeNode = new Node("NoticeNode", canvas) { LocalPosition = new Vector3(0, NoticeCentreY - GameScene.NoticeY, 0) };
+        var noticeNode = new Node("NoticeNode", canvas) { LocalPosition = new Vector3(0, NoticeCentreY - GameScene.NoticeY, 0), Pin = new Vector2(0, 1) };
         var autoplayTag = AutoplayTag(canvas);
 
         var bgmNode = new Node("Bgm", canvas);
@@ -135,12 +139,13 @@ public static class MatchSceneBuilder
         {
             DataErrorPanel.Report(canvas, error);
         }
+        scaler.Follow();
     }
 
 
     private static Node AutoplayTag(Node canvas)
     {
-        var tag = new Node("AutoplayTag", canvas) { LocalPosition = new Vector3(AutoplayTagPos, 0), Size = new Vector2(580, 48) };
+        var tag = new Node("AutoplayTag", canvas) { LocalPosition = new Vector3(AutoplayTagPos, 0), Size = new Vector2(580, 48), Pin = new Vector2(0, -1) };
         var plate = tag.AddComponent<Image>();
         plate.sprite = HudTemplates.Picture(HudTemplates.GuideBar);
         plate.color = plate.sprite is null ? Color.FromHex("#141a33c0") : Color.white;
@@ -169,10 +174,13 @@ public static class MatchSceneBuilder
 
     private static PausePanel BuildPausePanel(Node canvas)
     {
-        var root = new Node("Pause", canvas);
+        var root = new Node("Pause", canvas) { Size = canvas.Size, Stretch = true };
         var pause = root.AddComponent<PausePanel>();
-        var panel = new Node("Panel", root) { Size = canvas.Size };
-        panel.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        var panel = new Node("Panel", root) { Size = canvas.Size, Stretch = true };
+        var veil = panel.AddComponent<Image>();
+        veil.color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        // A match watched again in a window of another shape than it was played in shows bands.
+        veil.coversWindow = true;
         var box = new Node("Box", panel) { Size = new Vector2(460, 470) };
         var boxImage = box.AddComponent<Image>();
         if (Assets.HasPicture("UI/Kit/Panel"))

@@ -25,7 +25,8 @@ public static class DesktopOverlayBuilder
     /// <summary>Makes the overlay under the world's root, kept across scene loads.</summary>
     public static DesktopOverlay Create(World world)
     {
-        var root = new Node("Desktop", world.Root) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        // Its veils cover the whole window in any scene: it grows with the canvas, the windows stay centred.
+        var root = new Node("Desktop", world.Root) { Size = world.Root.Size, Stretch = true };
         root.DontDestroyOnLoad();
         return root.AddComponent<DesktopOverlay>();
     }
@@ -94,9 +95,11 @@ public static class DesktopOverlayBuilder
     /// </summary>
     public static HelpOverlay BuildHelpCard(Node root, string name)
     {
-        var dim = new Node(name, root) { Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight) };
+        var dim = new Node(name, root) { Size = root.Size, Stretch = true };
         dim.SetActive(false);
-        dim.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        var veil = dim.AddComponent<Image>();
+        veil.color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        veil.coversWindow = true;
         // A click anywhere closes the card.
         var help = dim.AddComponent<HelpOverlay>();
         help.closeBtn = dim.AddComponent<Button>();
@@ -126,9 +129,11 @@ public static class DesktopOverlayBuilder
 
     private static SettingsWindow Dimmed(Node root, string name)
     {
-        var dim = new Node(name, root) { Size = root.Size };
+        var dim = new Node(name, root) { Size = root.Size, Stretch = true };
         // Takes every press, so nothing under the window reacts.
-        dim.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        var veil = dim.AddComponent<Image>();
+        veil.color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        veil.coversWindow = true;
         return dim.AddComponent<SettingsWindow>();
     }
 

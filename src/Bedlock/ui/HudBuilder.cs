@@ -12,6 +12,8 @@ namespace Bedlock.Ui;
 /// top left the hero's gold and energy, top centre the portrait row with the guide line below it, top right the
 /// exit button, under the guide the pre-match countdown, bottom right the action buttons — the repair button for a
 /// hero, the scream (corner) and rage buttons for the ghost. The bottom left stays free for the joystick.
+/// On a window of another shape the canvas grows on one axis and each piece keeps its distance to its own edges and
+/// corners (<see cref="Corners"/>).
 /// </summary>
 public static class HudBuilder
 {
@@ -30,6 +32,21 @@ public static class HudBuilder
     private static readonly Vector2 SecondButtonPos = new(420, -258);
     private const float ActionButtonSide = 120f;
 
+    /// <summary>Which corner or edge of the screen each piece of the HUD keeps to, by its node's name.</summary>
+    public static readonly IReadOnlyDictionary<string, Vector2> Corners = new Dictionary<string, Vector2>
+    {
+        ["Gold"] = new(-1, 1),
+        ["Battery"] = new(-1, 1),
+        ["Protraits"] = new(0, 1),
+        ["Guide"] = new(0, 1),
+        ["CountDown"] = new(0, 1),
+        ["ExitBtn"] = new(1, 1),
+        ["ScreamBtn"] = new(1, -1),
+        ["ViolentBtn"] = new(1, -1),
+        ["RepairBtn"] = new(1, -1),
+        ["GoToBedBtns"] = new(1, -1),
+    };
+
     private static readonly Color Outline = Color.FromHex("#000000b0");
     private static readonly Color GoldText = Color.FromHex("#ffe28a");
     private static readonly Color EnergyText = Color.FromHex("#a8ecff");
@@ -43,7 +60,7 @@ public static class HudBuilder
     public static HudBuild Build(Node canvas, bool playerGhost)
     {
         var size = canvas.Size.X > 0f && canvas.Size.Y > 0f ? canvas.Size : new Vector2(Screen.DesignWidth, Screen.DesignHeight);
-        var root = new Node("HUD", canvas) { Size = size };
+        var root = new Node("HUD", canvas) { Size = size, Stretch = true };
         root.AddComponent<MatchSaveArea>();
         var ui = root.AddComponent<UINode>();
 
@@ -75,6 +92,7 @@ public static class HudBuilder
             ui.repairBtn = ActionButton(root, "RepairBtn", CornerButtonPos, HudTemplates.RepairButton, "修理", Color.FromHex("#3fa060"));
             ui.repairBtn.GetComponent<Button>()!.onClick += ui.OnRepairBtn;
         }
+        PinToCorners(root);
         return new HudBuild(root, ui, boxes, countDown, guide);
     }
 
@@ -85,11 +103,25 @@ public static class HudBuilder
     public static void HoldGoToBedButtons(HudBuild hud, IEnumerable<Node> buttons)
     {
         var corner = new Node("GoToBedBtns", hud.root) { LocalPosition = new Vector3(CornerButtonPos, 0) };
+        PinToCorners(hud.root);
         foreach (var button in buttons)
         {
             button.SetParent(corner);
             button.LocalPosition = Vector3.Zero;
             GameText.Set(Label(button, "Caption", new Vector2(0, -ActionButtonSide * 0.5f - 16), new Vector2(120, 32), 24, LabelText), "上床");
+        }
+    }
+
+    /// <summary>Pins every piece of the HUD under <paramref name="root"/> to its corner, by its name.</summary>
+    public static void PinToCorners(Node root)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (Corners.TryGetValue(child.Name, out var pin))
+            {
+                child.Pin = pin;
+            }
         }
     }
 

@@ -154,8 +154,8 @@ public sealed class ItemCreateBox : Component
         float above = windowTop + FiguresGap + size.Y / 2f;
         float below = windowBottom - FiguresGap - size.Y / 2f;
         // The screen's top and bottom edges in the parent's space.
-        float screenTop = parent.WorldToLocal(new Vector2(0f, Screen.DesignHeight / 2f)).Y;
-        float screenBottom = parent.WorldToLocal(new Vector2(0f, -Screen.DesignHeight / 2f)).Y;
+        float screenTop = parent.WorldToLocal(new Vector2(0f, Screen.canvasHalf.Y)).Y;
+        float screenBottom = parent.WorldToLocal(new Vector2(0f, -Screen.canvasHalf.Y)).Y;
         bool fitsAbove = above + size.Y / 2f <= screenTop;
         bool fitsBelow = below - size.Y / 2f >= screenBottom;
         bool upperHalf = entryY >= (windowTop + windowBottom) / 2f;
@@ -180,6 +180,7 @@ public sealed class ItemCreateBox : Component
             // Over the whole screen, wherever the menu hangs.
             var p = Node.LocalPosition;
             shade.Node.LocalPosition = new Vector3(-p.X, -p.Y, 0f);
+            shade.Node.Size = Screen.canvasSize;
         }
         Refresh();
         var gm = GameManager.Instance;

@@ -322,10 +322,7 @@ public sealed partial class MatchAids
             // By the ghost, where the eye already is, on the side away from what it strikes (above it when it strikes
             // sideways), and kept on the screen under the HUD's top row.
             var at = MathF.Abs(away.Y) > MathF.Abs(away.X) ? me - new Vector2(0f, MathF.Sign(away.Y) * 150f) : me + new Vector2(0f, 150f);
-            var half = hint.Node.Size * 0.5f;
-            at = Vector2.Clamp(at, new Vector2(-Screen.DesignWidth * 0.5f + half.X, -Screen.DesignHeight * 0.5f + half.Y),
-                new Vector2(Screen.DesignWidth * 0.5f - half.X, LabelTop - half.Y));
-            Place(hint.Node, at);
+            Place(hint.Node, KeptOnScreen(at, hint.Node.Size * 0.5f, LabelTop));
         }
         return touched;
     }

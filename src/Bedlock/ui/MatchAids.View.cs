@@ -93,9 +93,7 @@ public sealed partial class MatchAids
             foreach (var w in ways)
             {
                 var after = (b.Item1 + w, b.Item2 + w);
-                bool onScreen = after.Item1.X >= -Screen.DesignWidth * 0.5f && after.Item2.X <= Screen.DesignWidth * 0.5f
-                    && after.Item1.Y >= -Screen.DesignHeight * 0.5f && after.Item2.Y <= Screen.DesignHeight * 0.5f;
-                if (onScreen && w.Length() < bestLength && InsetAfter(shift + w) <= MaxInset)
+                if (WhollyOnScreen(after) && w.Length() < bestLength && InsetAfter(shift + w) <= MaxInset)
                 {
                     best = w;
                     bestLength = w.Length();
@@ -136,8 +134,7 @@ public sealed partial class MatchAids
             return back;
         }
         var after = (body.min + back, body.max + back);
-        if (after.Item1.X < -Screen.DesignWidth * 0.5f || after.Item2.X > Screen.DesignWidth * 0.5f
-            || after.Item1.Y < -Screen.DesignHeight * 0.5f || after.Item2.Y > Screen.DesignHeight * 0.5f)
+        if (!WhollyOnScreen(after))
         {
             return Vector2.Zero;
         }
@@ -174,11 +171,12 @@ public sealed partial class MatchAids
         var doorHalf = (door.max - door.min) * 0.5f;
         door = (shutAt - doorHalf, shutAt + doorHalf);
         var middle = (bed.min + bed.max + door.min + door.max) * 0.25f;
-        // A coarse look over every view within a screen of the one now, then a fine one round the best: the clear
-        // places can be a few units wide (a bed between the counters and the portraits).
+        // A coarse look over every view within a screen of the one now (of the screen the window shows), then a fine
+        // one round the best: the clear places can be a few units wide (a bed between the counters and the portraits).
         var bestShift = Vector2.Zero;
         float bestScore = float.MaxValue;
-        Search(Vector2.Zero, 900f, 700f, 16f);
+        var reach = new Vector2(900f, 700f) * (Screen.canvasSize / new Vector2(Screen.DesignWidth, Screen.DesignHeight));
+        Search(Vector2.Zero, reach.X, reach.Y, 16f);
         Search(bestShift, 16f, 16f, 1f);
         if (bestShift != Vector2.Zero)
         {
@@ -220,11 +218,20 @@ public sealed partial class MatchAids
         {
             covered += Overlap(bed, hud) + Overlap(door, hud);
         }
-        var screen = (new Vector2(-Screen.DesignWidth * 0.5f, -Screen.DesignHeight * 0.5f), new Vector2(Screen.DesignWidth * 0.5f, Screen.DesignHeight * 0.5f));
+        var screen = ScreenRect();
         float shown = Overlap(bed, screen) + Overlap(door, screen);
         float whole = Area(bed) + Area(door);
         // Off the screen is worse than under a HUD element: a part under the portraits still shows around them.
         return 100f * covered + 1000f * (whole - shown);
+    }
+
+    /// <summary>The screen the window shows, in canvas units.</summary>
+    private static (Vector2 min, Vector2 max) ScreenRect() => (-Screen.canvasHalf, Screen.canvasHalf);
+
+    private static bool WhollyOnScreen((Vector2 min, Vector2 max) r)
+    {
+        var half = Screen.canvasHalf;
+        return r.min.X >= -half.X && r.max.X <= half.X && r.min.Y >= -half.Y && r.max.Y <= half.Y;
     }
 
     private static float Area((Vector2 min, Vector2 max) r) => (r.max.X - r.min.X) * (r.max.Y - r.min.Y);

@@ -34,11 +34,20 @@ public sealed partial class MatchAids : Component
     /// <summary>Margin of the screen's edge inside which the guide arrow stands.</summary>
     public const float ArrowInset = 64f;
 
-    /// <summary>Highest an arrow stands: under the guide line and the portraits.</summary>
-    public const float ArrowTop = 190f;
+    /// <summary>How far under the screen's top edge the highest arrow stands: under the guide line and the portraits.</summary>
+    public const float ArrowBelowTop = 185f;
 
-    /// <summary>Highest a mark's word stands: under the guide line.</summary>
-    public const float LabelTop = 225f;
+    /// <summary>How far under the screen's top edge a mark's word reaches at most: under the guide line.</summary>
+    public const float LabelBelowTop = 150f;
+
+    /// <summary>
+    /// Highest an arrow stands, on the screen the window shows: the top row of the HUD keeps to the window's top edge,
+    /// and so does this.
+    /// </summary>
+    public static float ArrowTop => Screen.canvasHalf.Y - ArrowBelowTop;
+
+    /// <summary>Highest a mark's word reaches, on the screen the window shows.</summary>
+    public static float LabelTop => Screen.canvasHalf.Y - LabelBelowTop;
 
     /// <summary>Trail dots drawn at most, one a tile from the character along the way.</summary>
     public const int TrailLength = 72;
@@ -352,8 +361,18 @@ public sealed partial class MatchAids : Component
     /// <summary>Places a node of the map's layer (at the map's origin) at screen point <paramref name="p"/>.</summary>
     private void PlaceOnMap(Node node, Vector2 p) => node.LocalPosition = new Vector3(Vector2.Transform(p, screenToMap_), 0f);
 
-    private static bool OnTheScreen(Vector2 p, float margin) =>
-        MathF.Abs(p.X) <= Screen.DesignWidth * 0.5f - margin && MathF.Abs(p.Y) <= Screen.DesignHeight * 0.5f - margin;
+    private static bool OnTheScreen(Vector2 p, float margin)
+    {
+        var half = Screen.canvasHalf;
+        return MathF.Abs(p.X) <= half.X - margin && MathF.Abs(p.Y) <= half.Y - margin;
+    }
+
+    /// <summary>Where <paramref name="at"/> must stand for a box of half size <paramref name="half"/> to be wholly on the screen and no higher than <paramref name="top"/>.</summary>
+    private static Vector2 KeptOnScreen(Vector2 at, Vector2 half, float top)
+    {
+        var screen = Screen.canvasHalf;
+        return Vector2.Clamp(at, -screen + half, new Vector2(screen.X - half.X, top - half.Y));
+    }
 
     private Brick? BrickOf(int index) => bricks_[index];
 
@@ -494,8 +513,7 @@ public sealed partial class MatchAids : Component
             ? new Vector2(-MathF.Sign(at.X) * (halfArrow + half.X + 6f), 0f)
             : new Vector2(0f, -MathF.Sign(at.Y) * (halfArrow + half.Y + 4f));
         // Near a corner the word moves along the edge so that all of it stays on the screen.
-        var word = Vector2.Clamp(at + offset, -new Vector2(Screen.DesignWidth * 0.5f, Screen.DesignHeight * 0.5f) + half,
-            new Vector2(Screen.DesignWidth * 0.5f, Screen.DesignHeight * 0.5f) - half);
+        var word = KeptOnScreen(at + offset, half, Screen.canvasHalf.Y);
         return word - at;
     }
 
@@ -517,10 +535,15 @@ public sealed partial class MatchAids : Component
         return true;
     }
 
-    /// <summary>The part of the screen a guide arrow stands in: inside the edges, under the guide line and the portraits.</summary>
-    private (Vector2 min, Vector2 max) ClearArea() =>
-        (new Vector2(-Screen.DesignWidth * 0.5f + ArrowInset, -Screen.DesignHeight * 0.5f + ArrowInset),
-         new Vector2(Screen.DesignWidth * 0.5f - ArrowInset, ArrowTop));
+    /// <summary>
+    /// The part of the screen a guide arrow stands in: inside the edges of the screen the window shows, under the guide
+    /// line and the portraits.
+    /// </summary>
+    private static (Vector2 min, Vector2 max) ClearArea()
+    {
+        var half = Screen.canvasHalf;
+        return (new Vector2(-half.X + ArrowInset, -half.Y + ArrowInset), new Vector2(half.X - ArrowInset, ArrowTop));
+    }
 
     /// <summary>
     /// Draws <paramref name="mark"/> round <paramref name="at"/>: the ring, and beyond it on the side
@@ -545,9 +568,7 @@ public sealed partial class MatchAids : Component
         var labelAt = at + side * (ringSize * 0.5f + 74f);
         if (OnTheScreen(at, 0f))
         {
-            var half = mark.label.Node.Size * 0.5f;
-            labelAt = Vector2.Clamp(labelAt, new Vector2(-Screen.DesignWidth * 0.5f + half.X, -Screen.DesignHeight * 0.5f + half.Y),
-                new Vector2(Screen.DesignWidth * 0.5f - half.X, LabelTop - half.Y));
+            labelAt = KeptOnScreen(labelAt, mark.label.Node.Size * 0.5f, LabelTop);
         }
         mark.label.Node.LocalPosition = new Vector3(labelAt - at, 0f);
         SetWord(mark.label, word);

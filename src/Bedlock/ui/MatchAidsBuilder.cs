@@ -21,13 +21,16 @@ public static class MatchAidsBuilder
     private static readonly Vector2 MeterPos = new(-500f, 318f);
     private static readonly Vector2 MeterSize = new(300f, 92f);
     private const float StatusY = 200f;
+    /// <summary>Where a hero's purse is: the top left corner, which the meter and its line keep to in any window.</summary>
+    private static readonly Vector2 TopLeft = new(-1f, 1f);
 
     private static readonly Color Outline = Color.FromHex("#000000c0");
 
     /// <summary>Builds the aids for a match whose HUD is <paramref name="hud"/> and whose touch area is <paramref name="controller"/>.</summary>
     public static MatchAids Build(HudBuild hud, OperateController controller, bool playerGhost, Node mapNode)
     {
-        var root = new Node(MatchAids.RootName, hud.root) { Size = hud.root.Size };
+        // Laid out on the design like the HUD, and grown with it: the meter keeps to its corner as the counters do.
+        var root = new Node(MatchAids.RootName, hud.root) { Size = hud.root.Size, Stretch = true };
         root.SetAsFirstSibling();
         var aids = root.AddComponent<MatchAids>();
         // The marks on the map hang in it, over the tiles, beds and doors it holds now.
@@ -125,7 +128,7 @@ public static class MatchAidsBuilder
 
     private static MatchAids.BloodMeter Meter(Node root)
     {
-        var node = new Node("BloodMeter", root) { LocalPosition = new Vector3(MeterPos, 0f), Size = MeterSize };
+        var node = new Node("BloodMeter", root) { LocalPosition = new Vector3(MeterPos, 0f), Size = MeterSize, Pin = TopLeft };
         SlicedImage.Add(node, "UI/Kit/Panel", 40f, 22f, Color.FromHex("#1a1f3aee"));
         var level = Label(node, "Level", new Vector2(MeterSize.X - 40f, 32f), 26);
         level.Node.LocalPosition = new Vector3(0f, 20f, 0f);
@@ -148,6 +151,7 @@ public static class MatchAidsBuilder
         var status = Label(root, "Status", new Vector2(520f, 34f), 26);
         // Under the meter, below the guide line's height, so that a long line never runs under it.
         status.Node.LocalPosition = new Vector3(MeterPos.X - MeterSize.X * 0.5f + 260f, StatusY, 0f);
+        status.Node.Pin = TopLeft;
         status.alignment = TextAlignment.Left;
         return new MatchAids.BloodMeter { node = node, fill = fill, level = level, figures = figures, status = status };
     }

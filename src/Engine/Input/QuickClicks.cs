@@ -13,11 +13,12 @@ public sealed class QuickClicks
 {
     // Raw presses not yet seen as presses by the window (negative while the window is ahead).
     private int owed_;
-    private bool clickDue_;
+    // Whole clicks the window missed, handed over one at a time: on a slow frame two taps can fall between two polls.
+    private int clicksDue_;
     private bool releaseDue_;
 
     /// <summary>Whether a click is waiting to be handed over (its press or its release).</summary>
-    public bool Pending => clickDue_ || releaseDue_;
+    public bool Pending => clicksDue_ > 0 || releaseDue_;
 
     /// <summary>
     /// Called once a frame, just after the window has taken its events.
@@ -39,8 +40,8 @@ public sealed class QuickClicks
         bool still = !pressed && !released && !down;
         if (owed_ > 0 && still && !rawDown)
         {
-            // Down and up since the last frame, and the window saw neither.
-            clickDue_ = true;
+            // Down and up since the last frame, as often as the raw events say, and the window saw none of it.
+            clicksDue_ += owed_;
             owed_ = 0;
         }
         else if (rawPresses == 0 && still && !rawDown)
@@ -56,6 +57,7 @@ public sealed class QuickClicks
     /// </summary>
     public void Feed(InputQueue queue, Vector2 at, bool pressed, bool released)
     {
+        bool justReleased = releaseDue_;
         if (releaseDue_)
         {
             releaseDue_ = false;
@@ -69,9 +71,10 @@ public sealed class QuickClicks
         {
             queue.Enqueue(new InputEvent(InputEventKind.PointerUp, at));
         }
-        if (clickDue_)
+        // The next missed click's press waits for the step after the last one's release.
+        if (clicksDue_ > 0 && !justReleased)
         {
-            clickDue_ = false;
+            clicksDue_--;
             releaseDue_ = true;
             queue.Enqueue(new InputEvent(InputEventKind.PointerDown, at));
         }

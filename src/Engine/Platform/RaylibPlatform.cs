@@ -40,7 +40,6 @@ public sealed class RaylibPlatform : IPlatform, IWindow
     // What the window shows, and since when: an unchanged frame is drawn again only after this long.
     private readonly ShownFrame shown_ = new();
     private long shownAt_;
-    private static readonly long RefreshTicks = System.Diagnostics.Stopwatch.Frequency / 2;
 
     /// <summary>Frame times and draw calls of this window so far.</summary>
     public FrameStats Stats => stats_;
@@ -123,6 +122,7 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         {
             throw new UserErrorException(DisplayProbe.NoDisplayMessage);
         }
+        WindowsGamepadLibrary.KeepLoaded();
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor);
         int monitorHeight = Raylib.GetMonitorHeight(monitor);
@@ -313,7 +313,8 @@ public sealed class RaylibPlatform : IPlatform, IWindow
         // window's picture (another window over it, say) is mended soon.
         string? overlay = showFps ? stats_.Line : null;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (screenshotPath is null && now - shownAt_ < RefreshTicks
+        long refreshTicks = System.Diagnostics.Stopwatch.Frequency * DesktopSettings.StillRefreshMs / 1000;
+        if (screenshotPath is null && now - shownAt_ < refreshTicks
             && shown_.Shows(queue.Commands, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlay))
         {
             Raylib.PollInputEvents();

@@ -73,7 +73,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var o = Screen.viewportOrigin;
         float s = Screen.scale;
-        var viewport = new Rectangle(o.X, o.Y, Screen.DesignWidth * s, Screen.DesignHeight * s);
+        var canvas = Screen.canvasSize;
+        var viewport = new Rectangle(o.X, o.Y, canvas.X * s, canvas.Y * s);
         clips_.Clear();
         clips_.Push(viewport);
         Scissor(viewport);
@@ -99,6 +100,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                         Scissor(r);
                         break;
                     }
+                case DrawKind.Backdrop:
+                    Scissor(new Rectangle(0, 0, Screen.width, Screen.height));
+                    DrawImage(in c);
+                    Scissor(clips_.Peek());
+                    break;
                 case DrawKind.PopClip:
                     if (clips_.Count > 1)
                     {

@@ -7,4 +7,7 @@ public enum DrawKind
     Ring,
     PushClip,
     PopClip,
+
+    /// <summary>A picture drawn over the whole window, the bands beside a letterboxed canvas included.</summary>
+    Backdrop,
 }

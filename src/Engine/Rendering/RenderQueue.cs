@@ -14,8 +14,11 @@ public sealed class RenderQueue
     private DrawCommand[] commands_ = new DrawCommand[1024];
 
     // The canvas in design units, centred on the origin: nothing outside it is ever seen.
-    private const float HalfWidth = Screen.DesignWidth * 0.5f;
-    private const float HalfHeight = Screen.DesignHeight * 0.5f;
+    private float halfWidth_ = Screen.DesignWidth * 0.5f;
+    private float halfHeight_ = Screen.DesignHeight * 0.5f;
+
+    /// <summary>How much a backdrop's colour is kept beside the canvas: dim enough that the canvas stands out.</summary>
+    public const float BackdropDim = 0.45f;
 
     public int Count { get; private set; }
 
@@ -25,6 +28,9 @@ public sealed class RenderQueue
     public void Collect(World world)
     {
         Count = 0;
+        var half = Screen.canvasHalf;
+        halfWidth_ = half.X;
+        halfHeight_ = half.Y;
         var root = world.Root;
         for (int i = 0; i < root.ChildCount; i++)
         {
@@ -60,6 +66,14 @@ public sealed class RenderQueue
             {
                 case Image img when !Outside(m, node.Size * 0.5f, 0f):
                     {
+                        if (img.backdrop)
+                        {
+                            Backdrop(img, m, node.Size);
+                        }
+                        if (img.coversWindow && Veil(img, m, node.Size))
+                        {
+                            break;
+                        }
                         ref var cmd = ref Next();
                         cmd.kind = DrawKind.Image;
                         cmd.matrix = m;
@@ -121,13 +135,51 @@ public sealed class RenderQueue
     }
 
     /// <summary>Whether the rectangle of half size <paramref name="half"/> (plus <paramref name="margin"/>) lies wholly outside the canvas.</summary>
-    private static bool Outside(in Matrix3x2 m, Vector2 half, float margin)
+    private bool Outside(in Matrix3x2 m, Vector2 half, float margin)
     {
         // The bounds of the turned and scaled rectangle: its centre plus the reach of its two half axes.
         float reachX = MathF.Abs(m.M11 * half.X) + MathF.Abs(m.M21 * half.Y) + margin;
         float reachY = MathF.Abs(m.M12 * half.X) + MathF.Abs(m.M22 * half.Y) + margin;
-        return m.M31 - reachX > HalfWidth || m.M31 + reachX < -HalfWidth
-            || m.M32 - reachY > HalfHeight || m.M32 + reachY < -HalfHeight;
+        return m.M31 - reachX > halfWidth_ || m.M31 + reachX < -halfWidth_
+            || m.M32 - reachY > halfHeight_ || m.M32 + reachY < -halfHeight_;
+    }
+
+    // The picture enlarged about the canvas's centre until it covers the whole window, dimmed; nothing when no band shows.
+    private void Backdrop(Image img, in Matrix3x2 m, Vector2 size)
+    {
+        var window = Screen.windowInDesign;
+        var canvas = Screen.canvasSize;
+        if (size.X <= 0f || size.Y <= 0f || (window.X <= canvas.X + 0.5f && window.Y <= canvas.Y + 0.5f))
+        {
+            return;
+        }
+        float grow = MathF.Max(window.X / size.X, window.Y / size.Y);
+        ref var cmd = ref Next();
+        cmd.kind = DrawKind.Backdrop;
+        cmd.matrix = Matrix3x2.CreateScale(grow) * new Matrix3x2(m.M11, m.M12, m.M21, m.M22, 0f, 0f);
+        cmd.size = size;
+        var c = img.drawColor;
+        cmd.color = new Color(c.r * BackdropDim, c.g * BackdropDim, c.b * BackdropDim, c.a);
+        cmd.sprite = img.sprite;
+        cmd.preserveAspect = false;
+    }
+
+    // The veil stretched over the whole window about the canvas's centre; false (drawn as it is) when no band shows.
+    private bool Veil(Image img, in Matrix3x2 m, Vector2 size)
+    {
+        var window = Screen.windowInDesign;
+        var canvas = Screen.canvasSize;
+        if (size.X <= 0f || size.Y <= 0f || (window.X <= canvas.X + 0.5f && window.Y <= canvas.Y + 0.5f))
+        {
+            return false;
+        }
+        ref var cmd = ref Next();
+        cmd.kind = DrawKind.Backdrop;
+        cmd.matrix = Matrix3x2.CreateScale(MathF.Max(1f, window.X / size.X), MathF.Max(1f, window.Y / size.Y)) * m;
+        cmd.size = size;
+        cmd.color = img.drawColor;
+        cmd.sprite = img.sprite;
+        return true;
     }
 
     /// <summary>

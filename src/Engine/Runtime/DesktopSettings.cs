@@ -20,6 +20,7 @@ public static class DesktopSettings
     public const string WindowYName = "windowY";
     public const string WindowWidthName = "windowWidth";
     public const string WindowHeightName = "windowHeight";
+    public const string StillRefreshName = "stillRefreshMs";
 
     /// <summary>Window sizes the settings offer, where the monitor holds them.</summary>
     public static readonly (int Width, int Height)[] WindowSizes =
@@ -42,6 +43,15 @@ public static class DesktopSettings
     /// <summary>Whether to draw the counter now: the setting, or --fps for this run.</summary>
     public static bool FpsShown => ShowFps || showFpsForRun_;
 
+    /// <summary>
+    /// How long, in milliseconds, a window that would show the same frame again keeps its picture before it is drawn
+    /// anew all the same (50 to 10,000). Not in the settings window: a long one lets a test tell a frame drawn for a
+    /// change from one drawn for the refresh.
+    /// </summary>
+    public static int StillRefreshMs { get; private set; } = DefaultStillRefreshMs;
+
+    public const int DefaultStillRefreshMs = 500;
+
     /// <summary>Raised after any setting changed.</summary>
     public static event Action? Changed;
 
@@ -52,6 +62,7 @@ public static class DesktopSettings
         MusicVolume = Math.Clamp(Settings.GetInt(MusicVolumeName, 100), 0, 100);
         EffectsVolume = Math.Clamp(Settings.GetInt(EffectsVolumeName, 100), 0, 100);
         ShowFps = Settings.GetBool(ShowFpsName, false);
+        StillRefreshMs = Math.Clamp(Settings.GetInt(StillRefreshName, DefaultStillRefreshMs), 50, 10_000);
         AudioOutput.MusicVolume = MusicVolume / 100f;
         AudioOutput.EffectsVolume = EffectsVolume / 100f;
     }
@@ -64,6 +75,7 @@ public static class DesktopSettings
         MusicVolume = 100;
         EffectsVolume = 100;
         ShowFps = false;
+        StillRefreshMs = DefaultStillRefreshMs;
         Changed = null;
     }
 

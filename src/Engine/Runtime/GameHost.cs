@@ -36,6 +36,7 @@ public sealed class GameHost
     private bool drawsEveryStep_;
     private RunRecorder? recorder_;
     private long currentStep_;
+    private (int Width, int Height) recordedSize_;
     // Steps the host ran. The same as the clock's steps, but for the clock of a recording being played again: scripts,
     // limits and pictures count the host's.
     private long hostSteps_;
@@ -174,7 +175,8 @@ public sealed class GameHost
             {
                 Application.isHeadless = true;
                 AudioOutput.Device = new MutedAudioDevice();
-                var (width, height) = run.Size ?? ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+                // The size the scenes are laid out for (a match takes its shape): --size, a script's, or the design's.
+                var (width, height) = options_.Size ?? run.Size ?? ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
                 Screen.SetSize(width, height);
             }
             World = new World();
@@ -197,7 +199,8 @@ public sealed class GameHost
             }
             else
             {
-                recorder_ = recorder = RunRecorder.Start(dataDir, prune: folderLock is not null, seed, scene, (Screen.width, Screen.height),
+                recordedSize_ = (Screen.width, Screen.height);
+                recorder_ = recorder = RunRecorder.Start(dataDir, prune: folderLock is not null, seed, scene, recordedSize_,
                     RecordedOptions.Current(), PlayerPrefs.Snapshot());
                 RecordingPath = recorder.Path;
                 var recording = recorder;
@@ -344,6 +347,18 @@ public sealed class GameHost
             {
                 Application.SetPaused(!focused);
             }
+            else if (cmd.Size is { } size)
+            {
+                // The window as the player sized it; with no window, the size the scene is laid out for.
+                if (options_.Headless)
+                {
+                    Screen.SetSize(size.Width, size.Height);
+                }
+                else
+                {
+                    DesktopSettings.Window?.SetWindowedSize(size.Width, size.Height);
+                }
+            }
         }
     }
 
@@ -355,6 +370,12 @@ public sealed class GameHost
         if (Application.quitRequested)
         {
             return;
+        }
+        if (recorder_ is { } recorder && (Screen.width, Screen.height) != recordedSize_)
+        {
+            // A match takes the window's shape: played again, the run resizes as it did.
+            recordedSize_ = (Screen.width, Screen.height);
+            recorder.Size(currentStep_, recordedSize_.Width, recordedSize_.Height);
         }
         hostSteps_ = currentStep_;
         if (StepTimed is { } timed)

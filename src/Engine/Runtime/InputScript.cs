@@ -24,7 +24,8 @@ namespace Engine.Runtime;
 /// <para>
 /// A run the game recorded (<see cref="RunRecorder"/>) also says what it started from, in lines without a step:
 /// <c>seed 7</c>, <c>scene GameScene</c>, <c>size 1334x750</c>, <c>option NAME VALUE</c>, <c>pref VALUE "KEY"</c>
-/// (the key as a JSON string), and the focus changes of its window: <c>300 focus lost</c>, <c>420 focus back</c>.
+/// (the key as a JSON string), the focus changes of its window: <c>300 focus lost</c>, <c>420 focus back</c>, and
+/// its new sizes: <c>500 size 1600x900</c>.
 /// </para>
 /// </summary>
 public static class InputScript
@@ -141,6 +142,19 @@ public static class InputScript
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A window size written WIDTHxHEIGHT, each from 1 to 100000.</summary>
+    internal static (int Width, int Height) ParseSize(string text)
+    {
+        var wh = text.Split('x');
+        if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || width is < 1 or > 100000 || height is < 1 or > 100000)
+        {
+            throw new FormatException("size takes WIDTHxHEIGHT");
+        }
+        return (width, height);
+    }
+
     // The lines of a recorded run's start; true when the line was one of them.
     private static bool ParseStart(string line, RunScript run)
     {
@@ -162,16 +176,8 @@ public static class InputScript
                 run.Scene = plain.Length > 0 && !plain.Contains(' ') ? plain : throw new FormatException("scene takes a scene name");
                 return true;
             case "size":
-                {
-                    var wh = plain.Split('x');
-                    if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
-                        || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || width < 1 || height < 1)
-                    {
-                        throw new FormatException("size takes WIDTHxHEIGHT");
-                    }
-                    run.Size = (width, height);
-                    return true;
-                }
+                run.Size = ParseSize(plain);
+                return true;
             case "option":
                 {
                     var nv = plain.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
@@ -242,6 +248,7 @@ public static class InputScript
             "key" => 4,
             "pad" => w.Length > 2 && w[2].Equals("axis", StringComparison.OrdinalIgnoreCase) ? 5 : 4,
             "focus" => 3,
+            "size" => 3,
             "quit" => 2,
             _ => int.MaxValue, // an unknown command is reported as that
         };
@@ -315,6 +322,8 @@ public static class InputScript
                     "back" => new(step, null, null, false, true),
                     _ => throw new FormatException("use 'focus lost' or 'focus back'"),
                 };
+            case "size":
+                return new(step, null, Size: ParseSize(w.Length > 2 ? w[2] : ""));
             default: throw new FormatException($"unknown command '{LogText.OneLine(w[1], 20)}'");
         }
     }

@@ -22,6 +22,9 @@ public sealed class RecordedStart
 
     public bool Paused { get; init; }
 
+    /// <summary>The size of the window the scene was laid out for (a match's canvas takes its shape).</summary>
+    public (int Width, int Height) Window { get; init; } = ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+
     /// <summary>The controller's focus.</summary>
     public FocusState Focus { get; init; }
 
@@ -41,6 +44,7 @@ public sealed class RecordedStart
         Clock = Time.Read(),
         Input = global::Engine.Input.Input.Read(),
         Paused = Application.isPaused,
+        Window = Screen.layoutWindow,
         Focus = World.Current?.Input?.Focus.Read() ?? default,
         Options = RecordedOptions.Current(),
         Prefs = withPrefs ? PlayerPrefs.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal).ToList() : new(),
@@ -57,6 +61,8 @@ public sealed class RecordedStart
         RecordedOptions.Apply(Options);
         var previous = PlayerPrefs.Swap(PlayerPrefs.InMemory(Prefs));
         SetEngineState(world);
+        // Laid out as it was played, whatever this window's shape: what the player pressed is where it was then.
+        Screen.PinWindowShape(Window);
         ReplayState.Restore(Parts);
         return previous;
     }

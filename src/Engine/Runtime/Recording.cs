@@ -25,10 +25,12 @@ namespace Engine.Runtime;
 /// pad A axes 0 0 0.5 0                a game controller's buttons held and its sticks (when any is held or pushed)
 /// focus 1 1 0 0 0 0                   the controller's focus: in use, ring shown, d-pad held (x y) and for how long, suspended
 /// paused 0                            the window's pause
+/// window 2560x1080                    the window's size, which a match's canvas takes the shape of
 /// option side 1                       a recorded option of the game
 /// pref 6 "gameCnt"                    a value of the store
 /// part ads {...}                      a part of the game's own state
 /// 303 key down W                      input before a step, as --script writes it; also "focus lost" / "focus back"
+///                                     and "size 1600x900" (the window took that size)
 /// cut 9000                            the input stops before this step (the recording reached its size limit)
 /// end 28485                           the last step the scene ran
 /// </code>
@@ -149,6 +151,7 @@ public sealed class Recording
         (List<PadButton> buttons, List<float> axes)? pad = null;
         FocusState focus = default;
         bool paused = false;
+        (int, int) window = ((int)UI.Screen.DesignWidth, (int)UI.Screen.DesignHeight);
         var info = new Dictionary<string, string>(StringComparer.Ordinal);
         var options = new List<KeyValuePair<string, string>>();
         var prefs = new List<KeyValuePair<string, int>>();
@@ -198,9 +201,9 @@ public sealed class Recording
                     {
                         continue;
                     }
-                    if (command.Event is null && command.Focus is null)
+                    if (command.Event is null && command.Focus is null && command.Size is null)
                     {
-                        throw new FormatException("a recording holds only input and focus lines");
+                        throw new FormatException("a recording holds only input, focus and size lines");
                     }
                     if (command.Step <= clock.Value.StepCount || command.Step < lastStep)
                     {
@@ -270,6 +273,7 @@ public sealed class Recording
                             break;
                         }
                     case "pref": prefs.Add(ParsePref(rest)); break;
+                    case "window": window = InputScript.ParseSize(rest); break;
                     case "part":
                         {
                             var (name, value) = Split(rest);
@@ -315,6 +319,7 @@ public sealed class Recording
                 },
                 Focus = focus,
                 Paused = paused,
+                Window = window,
                 Options = options,
                 Prefs = prefs,
                 Parts = parts,

@@ -82,6 +82,7 @@ public sealed class RecordingWriter : IDisposable
         var f = start.Focus;
         lines.Add(Invariant($"focus {(f.PadInUse ? 1 : 0)} {(f.Shown ? 1 : 0)} {f.Held.X:R} {f.Held.Y:R} {f.HeldSteps} {(f.Suspended ? 1 : 0)}"));
         lines.Add($"paused {(start.Paused ? 1 : 0)}");
+        lines.Add(Invariant($"window {start.Window.Width}x{start.Window.Height}"));
         foreach (var (name, value) in start.Options)
         {
             lines.Add($"option {name} {OneLine(value)}");
@@ -117,6 +118,9 @@ public sealed class RecordingWriter : IDisposable
 
     /// <summary>The window lost (false) or got back (true) the focus before step <paramref name="step"/>.</summary>
     public void Focus(long step, bool focused) => Body(step, Invariant($"{step} focus {(focused ? "back" : "lost")}"));
+
+    /// <summary>The window took a new size before step <paramref name="step"/>.</summary>
+    public void Size(long step, int width, int height) => Body(step, Invariant($"{step} size {width}x{height}"));
 
     /// <summary>Called after each step: pushes the step's lines to the file.</summary>
     public void EndStep() => file_.Flush();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
+using Engine.UI;
 using Engine.Storage;
 using Engine.Timing;
 
@@ -181,6 +182,7 @@ public sealed class ReplayPlayer
         pending_ = null;
         Active = null;
         SeekSlice = null;
+        Screen.PinWindowShape(null);
         Application.HoldFocus(false);
     }
 
@@ -348,6 +350,10 @@ public sealed class ReplayPlayer
             {
                 Application.SetRecordedPause(!focused);
             }
+            else if (c.Size is { } size)
+            {
+                Screen.PinWindowShape(size);
+            }
         }
         world_.Step();
         if (AtEnd && !endLogged_)
@@ -412,6 +418,7 @@ public sealed class ReplayPlayer
 
         public void GiveBack(World world)
         {
+            Screen.PinWindowShape(null);
             PlayerPrefs.Swap(store_);
             RecordedOptions.Apply(start_.Options);
             start_.SetEngineState(world);

@@ -104,6 +104,9 @@ public sealed class RunRecorder : IDisposable
     /// <summary>The window lost (false) or got back (true) the focus before step <paramref name="step"/>.</summary>
     public void Focus(long step, bool focused) => Write(string.Create(CultureInfo.InvariantCulture, $"{step} focus {(focused ? "back" : "lost")}"));
 
+    /// <summary>The window took a new size before step <paramref name="step"/>.</summary>
+    public void Size(long step, int width, int height) => Write(string.Create(CultureInfo.InvariantCulture, $"{step} size {width}x{height}"));
+
     /// <summary>Called after each step: pushes the step's lines to the file, so a crash keeps them.</summary>
     public void EndStep(long step)
     {

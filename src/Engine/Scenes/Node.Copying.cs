@@ -74,7 +74,9 @@ public sealed partial class Node
         {
             Tag = src.Tag,
             Layer = src.Layer,
-            Size = src.Size,
+            size_ = src.size_,
+            Pin = src.Pin,
+            Stretch = src.Stretch,
             ViewOffset = src.ViewOffset,
             localPosition_ = src.localPosition_,
             localScale_ = src.localScale_,

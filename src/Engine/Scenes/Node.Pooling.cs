@@ -46,7 +46,9 @@ public sealed partial class Node
         Name = src.Name;
         Tag = src.Tag;
         Layer = src.Layer;
-        Size = src.Size;
+        size_ = src.size_;
+        Pin = src.Pin;
+        Stretch = src.Stretch;
         ViewOffset = src.ViewOffset;
         localPosition_ = src.localPosition_;
         localScale_ = src.localScale_;

@@ -42,8 +42,47 @@ public sealed partial class Node
     /// <summary>The world this node lives in; null for a detached template.</summary>
     public World? World { get; private set; }
 
-    /// <summary>Rectangle size in local units, centred on the node (pivot 0.5, 0.5).</summary>
-    public Vector2 Size { get; set; }
+    private Vector2 size_;
+
+    /// <summary>
+    /// Rectangle size in local units, centred on the node (pivot 0.5, 0.5). A change moves the children that are
+    /// <see cref="Pin"/>ned to its edges and resizes those that <see cref="Stretch"/> with it.
+    /// </summary>
+    public Vector2 Size
+    {
+        get => size_;
+        set
+        {
+            var change = value - size_;
+            size_ = value;
+            if (change == Vector2.Zero)
+            {
+                return;
+            }
+            for (int i = 0; i < children_.Count; i++)
+            {
+                var child = children_[i];
+                if (child.Pin != Vector2.Zero)
+                {
+                    var shift = child.Pin * change * 0.5f;
+                    child.LocalPosition = child.localPosition_ + new Vector3(shift, 0f);
+                }
+                if (child.Stretch)
+                {
+                    child.Size = child.size_ + change;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Which edges of its parent's rectangle this node keeps its distance to when that rectangle changes size: x −1
+    /// the left edge, +1 the right, 0 neither (it keeps its distance to the centre); y −1 the bottom, +1 the top.
+    /// </summary>
+    public Vector2 Pin { get; set; }
+
+    /// <summary>Whether this node's rectangle grows and shrinks with its parent's (by the same amount).</summary>
+    public bool Stretch { get; set; }
 
     /// <summary>
     /// A shift in canvas units applied only where this node and everything under it are drawn: positions, hits and

@@ -87,6 +87,8 @@ public sealed class SceneManager
         var name = pending_;
         pending_ = null;
         world_.ClearScene();
+        // Every scene keeps the design's canvas unless it asks for the window's shape as it is built.
+        UI.Screen.expandCanvas = false;
         ActiveScene = name;
         world_.MakeCurrent();
         beforeBuild?.Invoke();

@@ -84,6 +84,7 @@ public sealed class World
     public World()
     {
         Root = Node.NewWorldRoot(this);
+        Root.Size = UI.Screen.canvasSize;
         ContactWorld = new ContactWorld(this);
         Scenes = new SceneManager(this);
         lock (unended_)
@@ -228,6 +229,7 @@ public sealed class World
         {
             Current = this;
             Time.BeginStep(unscaledSeconds);
+            FollowCanvas();
             BeforeUpdate?.Invoke();
             StartPending();
             UpdateAll();
@@ -241,6 +243,18 @@ public sealed class World
         finally
         {
             stepping_ = false;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the root's rectangle at the canvas the window shows, so that the nodes kept across scenes that stretch with
+    /// it (overlays over every scene) cover the window's shape too.
+    /// </summary>
+    public void FollowCanvas()
+    {
+        if (Root.Size != UI.Screen.canvasSize)
+        {
+            Root.Size = UI.Screen.canvasSize;
         }
     }
 

@@ -4,8 +4,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// Scales a canvas designed at 1334 × 750 to the screen: <see cref="matchWidthOrHeight"/> blends fitting the width (0)
-/// and fitting the height (1) on a logarithmic scale. The window shows the canvas letterboxed, so the visible
-/// canvas stays 1334 × 750; the factor decides how a canvas larger than the window would be cut.
+/// and fitting the height (1) on a logarithmic scale. The node it sits on is kept at the size of the canvas the window
+/// shows (<see cref="Screen.canvasSize"/>): the design for a letterboxed scene, the design grown to the window's shape
+/// for one that expands, so what is pinned to its edges follows the window's.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
@@ -22,4 +23,18 @@ public sealed class CanvasScaler : Component
 
     /// <summary>The factor for the current window.</summary>
     public float scaleFactor => ScaleFactor(Screen.width, Screen.height, matchWidthOrHeight);
+
+    // Built at the design's size, the scene takes the canvas's own as it starts: its pins then move what they hold.
+    protected override void Start() => Follow();
+
+    protected override void Update() => Follow();
+
+    /// <summary>Sets the node to the canvas's size now (the window may have changed since the last frame).</summary>
+    public void Follow()
+    {
+        if (Node.Size != Screen.canvasSize)
+        {
+            Node.Size = Screen.canvasSize;
+        }
+    }
 }

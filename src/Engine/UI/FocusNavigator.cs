@@ -55,8 +55,9 @@ public sealed class FocusNavigator
     // Notches of the wheel tried at the end of a list before it counts as its end.
     private const int MaxScrollNotches = 8;
 
-    private static readonly float HalfWidth = Screen.DesignWidth * 0.5f;
-    private static readonly float HalfHeight = Screen.DesignHeight * 0.5f;
+    // The canvas the window shows, which follows the window's shape in a match.
+    private static float HalfWidth => Screen.canvasHalf.X;
+    private static float HalfHeight => Screen.canvasHalf.Y;
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, FocusNavigator> byWorld_ = new();
 
@@ -536,7 +537,7 @@ public sealed class FocusNavigator
         {
             return false;
         }
-        if (max.X - min.X >= Screen.DesignWidth * BackdropShare && max.Y - min.Y >= Screen.DesignHeight * BackdropShare)
+        if (max.X - min.X >= Screen.canvasSize.X * BackdropShare && max.Y - min.Y >= Screen.canvasSize.Y * BackdropShare)
         {
             return false;
         }

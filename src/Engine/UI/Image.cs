@@ -35,6 +35,18 @@ public sealed class Image : Graphic
     /// <summary>Keep the picture's proportions inside the rectangle.</summary>
     public bool preserveAspect;
 
+    /// <summary>
+    /// A scene's background: where the window is wider or taller than the canvas, the picture is also drawn enlarged
+    /// and dimmed behind it over the whole window, so the bands beside the canvas continue the scene, not black.
+    /// </summary>
+    public bool backdrop;
+
+    /// <summary>
+    /// A veil or a panel over the whole screen: where the window is wider or taller than the canvas, it is drawn over
+    /// the bands beside the canvas too, so that what it covers is covered everywhere.
+    /// </summary>
+    public bool coversWindow;
+
     /// <summary>Sizes the node's rectangle to the picture's size in pixels.</summary>
     public void SetNativeSize()
     {

@@ -112,6 +112,7 @@ public sealed class StaticStateTests
         ["Bedlock.Ui.HelpTopics.HeroCard"] = "table",
         ["Bedlock.Ui.HelpTopics.GhostCard"] = "table",
         ["Bedlock.Ui.MatchAids.Percents"] = "table",
+        ["Bedlock.Map.MapBuilder.borderPins_"] = "table",
         ["Engine.Scenes.ComponentCopier.ahead_"] = "cache: types whose copiers a thread of their own makes ahead, emptied by it",
         ["Engine.Scenes.ComponentCopier.aheadRunning_"] = "process: whether that thread runs",
     };

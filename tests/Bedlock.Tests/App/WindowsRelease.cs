@@ -31,7 +31,7 @@ public sealed class WindowsRelease : IDisposable
         GameFolder = folders.Length == 1 ? folders[0] : throw new InvalidOperationException($"the archive holds {folders.Length} folders, not one");
         Prefix = dir_.File("wine");
         // The prefix made once, before any test's run, so that no run prints wine's first-start lines.
-        var boot = RunWine(["wineboot", "--init"], display: null, TimeSpan.FromMinutes(3));
+        var boot = RunWine(["wineboot", "--init"], screen: null, TimeSpan.FromMinutes(3));
         if (boot.ExitCode != 0)
         {
             throw new InvalidOperationException($"wineboot failed ({boot.ExitCode}): {boot.Stderr}");
@@ -57,24 +57,50 @@ public sealed class WindowsRelease : IDisposable
     /// <summary>The Windows path of a Linux one, as the game under wine sees it (wine's drive Z: is /).</summary>
     public static string WindowsPath(string linuxPath) => "Z:" + linuxPath.Replace('/', '\\');
 
-    /// <summary>Runs Bedlock.exe with <paramref name="args"/>; windowed on <paramref name="display"/>, or with no display.</summary>
-    public GameProcess.Result Play(string? display, params string[] args) =>
-        RunWine([Path.Combine(GameFolder, "Bedlock.exe"), .. args], display, TimeSpan.FromMinutes(3));
+    /// <summary>The Linux path of a Windows one on drive Z:, as <see cref="WindowsPath"/> makes them.</summary>
+    public static string LinuxPath(string windowsPath) => windowsPath[2..].Replace('\\', '/');
 
-    private GameProcess.Result RunWine(string[] args, string? display, TimeSpan timeout)
+    /// <summary>
+    /// Runs Bedlock.exe with <paramref name="args"/>; windowed on <paramref name="screen"/>, or with no display. A run
+    /// that fails says how the screen is; one that hangs also says what wine's processes were doing and how far the
+    /// game's log had come.
+    /// </summary>
+    public GameProcess.Result Play(XServer? screen, params string[] args) => PlayTraced(screen, "-all", args);
+
+    /// <summary>As <see cref="Play"/>, with wine's debugging channels <paramref name="wineDebug"/> (WINEDEBUG) on standard error.</summary>
+    public GameProcess.Result PlayTraced(XServer? screen, string wineDebug, params string[] args)
+    {
+        int data = Array.IndexOf(args, "--data-dir");
+        string? log = data >= 0 && data + 1 < args.Length ? Path.Combine(LinuxPath(args[data + 1]), "bedlock.log") : null;
+        var played = RunWine([Path.Combine(GameFolder, "Bedlock.exe"), .. args], screen, TimeSpan.FromMinutes(3), wineDebug, () => HangState(screen, log));
+        return played.ExitCode == 0 || screen is null ? played : played with { Stderr = played.Stderr + Environment.NewLine + ScreenState(screen) };
+    }
+
+    private string HangState(XServer? screen, string? log)
+    {
+        var nl = Environment.NewLine;
+        string last = log is null ? "(no --data-dir)" : File.Exists(log) ? string.Join(nl + "  ", File.ReadLines(log).TakeLast(8)) : "(none written)";
+        return $"the prefix's processes (wine's server and helpers included):{ProcessState.Describe(ProcessState.WithVariable("WINEPREFIX", Prefix))}"
+            + $"{nl}{(screen is null ? "no display" : ScreenState(screen))}{nl}the game's log, last lines:{nl}  {last}";
+    }
+
+    private static string ScreenState(XServer screen) =>
+        $"the window's X server {screen.Display}: {(screen.Running ? "running" : "gone")}; it said: {screen.Said}";
+
+    private GameProcess.Result RunWine(string[] args, XServer? screen, TimeSpan timeout, string wineDebug = "-all", Func<string>? describeHang = null)
     {
         var environment = new Dictionary<string, string?>
         {
             ["WINEPREFIX"] = Prefix,
-            // Wine's own debugging lines. (Its offers to install add-ons the game does not use come only with a display
+            // Wine's own debugging lines: none unless a test asks for some. (Its offers to install add-ons the game does not use come only with a display
             // at the prefix's first start, which has none.)
-            ["WINEDEBUG"] = "-all",
-            ["DISPLAY"] = display,
+            ["WINEDEBUG"] = wineDebug,
+            ["DISPLAY"] = screen?.Display,
             ["BEDLOCK_RESOURCES"] = null,
         };
         try
         {
-            return GameProcess.RunProgram(Wine, args, needsWindow: false, timeout, GameFolder, environment);
+            return GameProcess.RunProgram(Wine, args, needsWindow: false, timeout, GameFolder, environment, describeHang);
         }
         finally
         {

@@ -26,7 +26,7 @@ public sealed class WindowsWindowTests : IClassFixture<WindowsReleaseTests.Relea
         string[] shot = ["--side", "hero", "--mode", "0", "--seed", "5", "--at-step", "120"];
         string picture = Path.Combine(scratch, "windows.png");
 
-        var played = windows.Play(screen.Display,
+        var played = windows.Play(screen,
             [.. shot, "--screenshot", WindowsRelease.WindowsPath(picture), "--data-dir", WindowsRelease.WindowsPath(Path.Combine(scratch, "data"))]);
 
         Assert.True(played.ExitCode == 0, played.Stderr);
@@ -43,6 +43,28 @@ public sealed class WindowsWindowTests : IClassFixture<WindowsReleaseTests.Relea
             [.. shot, "--size", $"{width}x{height}", "--screenshot", linuxPicture, "--data-dir", Path.Combine(scratch, "linux")]);
         Assert.True(linux.ExitCode == 0, linux.Stderr);
         Assert.True(PngDecoder.Decode(linuxPicture).rgba.AsSpan().SequenceEqual(rgba), "the Windows build drew the match differently");
+    }
+
+    [WineFact]
+    public void When_its_window_closes_the_gamepad_library_stays_loaded_so_that_wine_ends_the_game_whole()
+    {
+        // The window library unloads XInput as the window closes; under wine that can leave XInput's thread running in
+        // unloaded code, and the exit that follows then hangs now and then. Wine's loader names every library it loads
+        // and unloads on its "loaddll" channel.
+        var windows = release_.Get;
+        string scratch = windows.NewScratchFolder();
+        using var screen = new XServer(1334, 750);
+
+        var played = windows.PlayTraced(screen, "+loaddll", "--side", "hero", "--mode", "0", "--seed", "5", "--at-step", "5",
+            "--screenshot", WindowsRelease.WindowsPath(Path.Combine(scratch, "shot.png")),
+            "--data-dir", WindowsRelease.WindowsPath(Path.Combine(scratch, "data")));
+
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        Assert.True(File.Exists(Path.Combine(scratch, "shot.png")), "the window was not drawn: " + played.Stderr);
+        var lines = played.Stderr.Split('\n');
+        Assert.Contains(lines, l => l.Contains("Loaded ") && l.Contains("xinput1_4.dll", StringComparison.OrdinalIgnoreCase));
+        var unloaded = lines.Where(l => l.Contains("Unloaded module") && l.Contains("xinput", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.True(unloaded.Count == 0, string.Join('\n', unloaded));
     }
 
     private static bool DarkRow(byte[] rgba, int width, int y)

@@ -20,6 +20,7 @@ public sealed class QuickClicksTests
     [InlineData("+-/.! /.", ". .", "a click outside the window")]
     [InlineData("/P /R /P /R /.", "D U D U .", "no raw events at all: the window's own clicks only")]
     [InlineData("+-/. +/P", "D UD", "a new press comes as the quick click's release is due")]
+    [InlineData("+-+-/. /. /. /. /.", "D U D U .", "two taps between two frames (a slow frame): two clicks, one after the other")]
     public void Each_frame_reaches_its_step_as_the_button_went(string frames, string expected, string why)
     {
         using var tw = new TestWorld();

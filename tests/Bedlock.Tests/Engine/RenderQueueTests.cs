@@ -82,4 +82,51 @@ public sealed class RenderQueueTests
         Assert.EndsWith("  15 draws", stats.Line);
         Assert.Matches(@"p50 4\.0\d ms, p99 30\.0\d ms, 15 draw calls", stats.Summary());
     }
+
+    /// <summary>Windows, whether the scene takes the window's shape, and the canvas's half width and height then.</summary>
+    public static TheoryData<int, int, bool, float, float> Canvases => new()
+    {
+        { 1334, 750, false, 667f, 375f },
+        { 1334, 750, true, 667f, 375f },
+        { 2560, 1080, false, 667f, 375f },
+        { 2560, 1080, true, 888.889f, 375f },
+        { 1024, 768, true, 667f, 500.25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Canvases))]
+    public void What_is_drawn_reaches_to_the_canvas_the_window_shows_and_a_backdrop_and_a_veil_fill_the_bands(
+        int width, int height, bool expand, float halfWidth, float halfHeight)
+    {
+        using var tw = new TestWorld();
+        Screen.SetSize(width, height);
+        Screen.expandCanvas = expand;
+        Assert.Equal(halfWidth, Screen.canvasHalf.X, 2);
+        Assert.Equal(halfHeight, Screen.canvasHalf.Y, 2);
+        var background = new Node("Bg") { Size = new Vector2(1334, 750) };
+        background.AddComponent<Image>().backdrop = true;
+        var veil = new Node("Veil") { Size = new Vector2(1334, 750) };
+        veil.AddComponent<Image>().coversWindow = true;
+        // Just inside the canvas's right edge, and just outside it.
+        new Node("In") { LocalPosition = new Vector3(halfWidth + 40f, 0f, 0f), Size = new Vector2(100, 100) }.AddComponent<Image>();
+        new Node("Out") { LocalPosition = new Vector3(halfWidth + 60f, 0f, 0f), Size = new Vector2(100, 100) }.AddComponent<Image>();
+        var queue = new RenderQueue();
+        queue.Collect(tw.World);
+
+        var kinds = queue.Commands.ToArray().Select(c => c.kind).ToList();
+        bool bands = Screen.windowInDesign.X > Screen.canvasSize.X + 0.5f || Screen.windowInDesign.Y > Screen.canvasSize.Y + 0.5f;
+        // With bands: the background twice (enlarged over the window, then itself), the veil once over the window.
+        Assert.Equal(bands
+            ? [DrawKind.Backdrop, DrawKind.Image, DrawKind.Backdrop, DrawKind.Image]
+            : new List<DrawKind> { DrawKind.Image, DrawKind.Image, DrawKind.Image }, kinds);
+        if (bands)
+        {
+            var backdrop = queue.Commands[0];
+            var window = Screen.windowInDesign;
+            // Enlarged to cover the whole window, its proportions kept, and dimmed.
+            Assert.True(backdrop.matrix.M11 * 1334f >= window.X - 0.5f && backdrop.matrix.M22 * 750f >= window.Y - 0.5f);
+            Assert.Equal(backdrop.matrix.M11, backdrop.matrix.M22, 4);
+            Assert.True(backdrop.color.r < 0.5f);
+        }
+    }
 }

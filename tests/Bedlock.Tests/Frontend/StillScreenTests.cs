@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Bedlock.Frontend;
 using Bedlock.Tests.Support;
+using Engine.Runtime;
+using Engine.Storage;
 
 namespace Bedlock.Tests.Frontend;
 
@@ -10,11 +12,13 @@ namespace Bedlock.Tests.Frontend;
 [Collection(nameof(StillScreenTests))]
 public sealed partial class StillScreenTests
 {
+    private const int RefreshMs = 3000;
+
     [GeneratedRegex(@"Frame times: (?<frames>\d+) frames in [0-9.]+ s: .* (?<drawn>\d+) frames drawn")]
     private static partial Regex FrameTimes();
 
     [VirtualScreenFact]
-    public void The_menu_left_alone_is_drawn_a_few_times_a_second_and_each_real_click_is_on_the_screen_within_a_few_frames()
+    public void The_menu_left_alone_is_not_drawn_frame_after_frame_and_each_real_click_is_on_the_screen_at_once()
     {
         using var dir = new TempDir();
         string fb = dir.File("fb");
@@ -24,7 +28,14 @@ public sealed partial class StillScreenTests
         string ready = dir.File("ready.png");
         File.WriteAllText(dir.File("ready.txt"), $"30 screenshot {ready}");
         var data = dir.File("data");
-        var game = Task.Run(() => GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DISPLAY"] = screen.Display },
+        // The still screen drawn again only every three seconds: a click shown at once is then told from one that waited
+        // for that refresh by far more than a busy machine's delays (up to 400 ms seen at load 36).
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = screen.Display,
+            [Settings.EnvironmentName(DesktopSettings.StillRefreshName)] = RefreshMs.ToString(CultureInfo.InvariantCulture),
+        };
+        var game = Task.Run(() => GameProcess.Run(needsWindow: false, TimeSpan.FromMinutes(2), environment,
             "--scene", "MainScene", "--seconds", "16", "--fps", "--script", dir.File("ready.txt"), "--data-dir", data));
         for (int i = 0; i < 600 && !File.Exists(ready) && !game.IsCompleted; i++)
         {
@@ -60,9 +71,9 @@ public sealed partial class StillScreenTests
         int frames = int.Parse(times.Groups["frames"].Value, CultureInfo.InvariantCulture), drawn = int.Parse(times.Groups["drawn"].Value, CultureInfo.InvariantCulture);
         string figures = $"{drawn} of {frames} frames drawn; from the click to the screen: "
             + string.Join(", ", latencies.Select(ms => ms.ToString("0", CultureInfo.InvariantCulture) + " ms"));
-        // Each switch was on the screen at once (within a quarter of a second on a busy machine; it is a few frames), not
-        // whenever the still screen's refresh, every half second, would have put it there.
-        Assert.True(latencies.All(ms => ms < 250), figures);
+        // Each switch was on the screen at once (a few frames; a busy machine adds its delays), not whenever the still
+        // screen's refresh would have put it there: waiting for it, half of the six clicks would take over half its period.
+        Assert.True(latencies.All(ms => ms < RefreshMs / 2), figures);
         // The window was left alone but for six clicks: a few frames a second drawn, not sixty.
         Assert.True(drawn < frames / 4, figures);
         // Six presses: the switch is back where it started, on.

@@ -72,16 +72,27 @@ public sealed class MatchAidsPlayTests
         Assert.Equal(p.Gm.gameStatusReady, p.Gm.gameStatus);
     }
 
+    /// <summary>The window a match is played in: the design's own, 16:10, 4:3, an ultra-wide monitor, a 4K one.</summary>
+    private static (int Width, int Height)? WindowOf(int width, int height) => (width, height);
+
+    /// <summary>The name a picture of a match in that window takes: nothing more for the design's window.</summary>
+    private static string SizeName(MatchPlayer p) => p.Window is { } w ? $"-{w.Width}x{w.Height}" : "";
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    public void The_trail_ends_at_the_nearest_free_bed_and_the_arrow_points_to_it_while_it_is_off_the_screen(int seed)
+    [InlineData(1, 1334, 750)]
+    [InlineData(4, 1334, 750)]
+    [InlineData(1, 1280, 800)]
+    [InlineData(4, 1024, 768)]
+    [InlineData(1, 2560, 1080)]
+    [InlineData(4, 2560, 1080)]
+    [InlineData(1, 3840, 2160)]
+    public void The_trail_ends_at_the_nearest_free_bed_and_the_arrow_points_to_it_while_it_is_off_the_screen(int seed, int width, int height)
     {
-        using var p = new MatchPlayer(seed);
+        using var p = new MatchPlayer(seed, window: WindowOf(width, height));
         HeroTactics.WaitForTheHeroes(p);
         var aids = p.Aids!;
-        p.Note("screenshot docs/newcomer-free-beds.png");
-        p.KeepScript("newcomer-free-beds", "the heroes have appeared: the free beds marked, the trail and the arrow to the nearest", untilNote: true);
+        p.Note($"screenshot docs/newcomer-free-beds{SizeName(p)}.png");
+        p.KeepScript($"newcomer-free-beds{SizeName(p)}", "the heroes have appeared: the free beds marked, the trail and the arrow to the nearest", untilNote: true);
         // The nearest free bed by the walk, found here from the map, is where the trail ends.
         var from = p.TileAt(p.MeOnMap);
         var nearest = Enumerable.Range(1, 12).Select(p.BedOf).Where(b => b.bedFree)
@@ -97,7 +108,10 @@ public sealed class MatchAidsPlayTests
             Assert.Equal(MapData.Pitch, Vector2.Distance(Drawn(dots[i - 1].Node), Drawn(dots[i].Node)), 1);
         }
         var bedAt = Drawn(nearest.Node);
-        bool offScreen = MathF.Abs(bedAt.X) > 667f - MatchAids.ArrowInset || bedAt.Y < -375f + MatchAids.ArrowInset || bedAt.Y > MatchAids.ArrowTop;
+        // Off the screen the window shows, whose top row of the HUD keeps to the window's top edge.
+        var half = Screen.canvasHalf;
+        bool offScreen = MathF.Abs(bedAt.X) > half.X - MatchAids.ArrowInset || bedAt.Y < -half.Y + MatchAids.ArrowInset
+            || bedAt.Y > half.Y - MatchAids.ArrowBelowTop;
         Assert.Equal(offScreen, aids.Arrow.ActiveInHierarchy);
         if (offScreen)
         {
@@ -106,7 +120,18 @@ public sealed class MatchAidsPlayTests
             // Within the sixteenth of a turn the arrow is drawn in.
             Assert.True(Vector2.Dot(points, towards) >= MathF.Cos(11.25f * MathF.PI / 180f) - 1e-4f, $"the arrow points {points}, the bed lies {towards}");
             Assert.Equal(Texts.Get(MatchAids.NearestBedWord), aids.ArrowLabel.text);
-            Assert.True(MatchPlayer.WhollyOnScreen(aids.Arrow));
+            Assert.True(MatchPlayer.WhollyOnScreen(aids.Arrow) && MatchPlayer.WhollyOnScreen(aids.ArrowLabel.Node));
+            Assert.True(NewcomerTactics.AtTheEdge(Drawn(aids.Arrow)), $"the arrow at {Drawn(aids.Arrow)} is not at the edge of the {half * 2} screen");
+            Assert.DoesNotContain(ShownHud(p), h => Overlap(Rect(h), Rect(aids.Arrow)) || Overlap(Rect(h), Rect(aids.ArrowLabel.Node)));
+        }
+        // The word of every free bed's mark on the screen stands wholly on it.
+        foreach (var room in Enumerable.Range(1, 12).Where(r => aids.BedMark(r).ActiveInHierarchy))
+        {
+            var mark = aids.BedMark(room);
+            if (MathF.Abs(Drawn(mark).X) <= half.X && MathF.Abs(Drawn(mark).Y) <= half.Y)
+            {
+                Assert.True(MatchPlayer.WhollyOnScreen(mark.Find("Label")!), $"room {room}'s word at {Drawn(mark.Find("Label")!)} leaves the {half * 2} screen");
+            }
         }
         // Once the hero lies down, nothing leads anywhere any more.
         HeroTactics.LieDown(p, HeroTactics.NearestUnclaimedBed(p));
@@ -153,16 +178,37 @@ public sealed class MatchAidsPlayTests
         p.KeepScript($"newcomer-joystick-{(ghost ? "ghost" : "hero")}", "keys steer without the joystick; it shows while the mouse is held", untilNote: true);
     }
 
-    [Fact]
-    public void The_struck_door_is_marked_and_while_a_key_is_held_the_ghost_is_told_to_let_go()
+    [Theory]
+    [InlineData(1334, 750)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 2160)]
+    public void The_struck_door_is_marked_and_while_a_key_is_held_the_ghost_is_told_to_let_go(int width, int height)
     {
-        using var p = new MatchPlayer(seed: 1, ghost: true);
+        using var p = new MatchPlayer(seed: 1, ghost: true, window: WindowOf(width, height));
         p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes");
         var aids = p.Aids!;
+        // On its way to the door the arrow to the prey stands at the window's edge, whole, off the HUD.
+        var arrowSeen = new List<Vector2>();
         int room = GhostTactics.NearestSleepingRoom(p, r => GhostTactics.DoorStandsShut(p, r));
         var door = p.DoorOf(room);
         var (doorway, outside) = p.DoorwayOf(room);
-        p.WalkTo(outside);
+        p.Walk(p.Route(p.TileAt(p.MeOnMap), outside), () =>
+        {
+            NewcomerTactics.AssertAidsReadable(p);
+            if (aids.Arrow.ActiveInHierarchy)
+            {
+                arrowSeen.Add(Drawn(aids.Arrow));
+            }
+            return false;
+        });
+        out_.WriteLine($"{width}x{height}: the arrow shown in {arrowSeen.Count} steps of the walk to the door");
+        // The blood meter keeps to the top left corner, where a hero's purse is, whole and clear of the HUD.
+        var half = Screen.canvasHalf;
+        Assert.Equal(new Vector2(667f + -500f, 375f - 318f), new Vector2(half.X + Drawn(aids.Meter).X, half.Y - Drawn(aids.Meter).Y));
+        Assert.True(MatchPlayer.WhollyOnScreen(aids.Meter));
+        Assert.DoesNotContain(ShownHud(p), h => Overlap(Rect(h), Rect(aids.Meter)));
         Assert.False(aids.StrikeMark.ActiveInHierarchy, "a mark before the ghost reached the door");
         p.Push(MatchPlayer.KeyTowards(outside, doorway), moreSteps: 2);
 
@@ -170,13 +216,15 @@ public sealed class MatchAidsPlayTests
         Assert.Equal(Drawn(door.Node), Drawn(aids.StrikeMark));
         Assert.Equal(Texts.Get(MatchAids.LetGoWord), NewcomerTactics.Shown(aids.Hint));
         Assert.Equal(Texts.Get(MatchAids.CanStrikeWord), aids.StrikeMark.Find("Label")!.GetComponent<Text>()!.text);
-        p.Note("screenshot docs/newcomer-let-go.png");
+        p.Note($"screenshot docs/newcomer-let-go{SizeName(p)}.png");
         p.Steps(1);
-        // The words stand by the ghost, clear of the door's mark, on the screen and clear of the HUD.
+        // The words stand by the ghost, clear of the door's mark, on the screen and clear of the HUD; so does the mark's word.
         Assert.True(Vector2.Distance(Drawn(aids.Hint.Node), Drawn(p.Me)) < 200f);
         Assert.False(Overlap(Rect(aids.Hint.Node), Rect(aids.StrikeMark.Find("Ring")!)), "the words cover the door's mark");
         Assert.True(MatchPlayer.WhollyOnScreen(aids.Hint.Node));
+        Assert.True(MatchPlayer.WhollyOnScreen(aids.StrikeMark.Find("Label")!));
         Assert.DoesNotContain(ShownHud(p), h => Overlap(Rect(h), Rect(aids.Hint.Node)));
+        NewcomerTactics.AssertAidsReadable(p);
 
         int strikes = 0;
         p.Gm.OnAttackDoorEvent += (d, _, ghost) => strikes += d == room && ghost == 0 ? 1 : 0;
@@ -186,8 +234,9 @@ public sealed class MatchAidsPlayTests
         Assert.Equal(Texts.Get(MatchAids.StrikingWord), aids.StrikeMark.Find("Label")!.GetComponent<Text>()!.text);
         p.Seconds(2f);
         Assert.True(strikes >= 2, $"{strikes} strikes");
-        p.Note("screenshot docs/newcomer-striking.png");
-        p.KeepScript("newcomer-strike", "the ghost pushes against a door with a key held, then lets go and strikes", untilNote: true);
+        Assert.True(MatchPlayer.WhollyOnScreen(aids.StrikeMark.Find("Label")!));
+        p.Note($"screenshot docs/newcomer-striking{SizeName(p)}.png");
+        p.KeepScript($"newcomer-strike{SizeName(p)}", "the ghost pushes against a door with a key held, then lets go and strikes", untilNote: true);
 
         // Walking away takes the mark off.
         p.Hold(MatchPlayer.KeyTowards(doorway, outside));
@@ -198,7 +247,10 @@ public sealed class MatchAidsPlayTests
         // Steered back with the mouse on the joystick: while the button is held the words say to let go of the mouse.
         var stick = p.Canvas.Find("OperateButtom")!;
         var towards = p.Centre(doorway) - p.Centre(outside);
-        var press = Drawn(stick) + Vector2.Normalize(towards) * 100f;
+        // Where on the joystick's way the press lands on it: a slot of the map drawn under the joystick takes a press
+        // of its own (in a taller window a row of slots shows there).
+        var press = new[] { 100f, 80f, 60f, 120f }.Select(d => Drawn(stick) + Vector2.Normalize(towards) * d)
+            .First(at => p.HitAt(at) == p.Canvas.Find("TouchArea"));
         var said = new List<string?>();
         p.TapHold(press, () => said.Add(aids.StrikeMark.ActiveInHierarchy ? NewcomerTactics.Shown(aids.Hint) : null), steps: 60);
         Assert.Contains(Texts.Get(MatchAids.LetGoMouseWord), said);
@@ -223,6 +275,38 @@ public sealed class MatchAidsPlayTests
         p.Steps(2);
         Assert.Contains(Texts.Get(MatchAids.LetGoPadWord), said);
         Assert.Null(NewcomerTactics.Shown(aids.Hint));
+    }
+
+    [Theory]
+    [InlineData(1334, 750)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 2160)]
+    public void Walked_to_the_map_s_far_sides_the_ghost_s_arrow_to_its_prey_stands_at_the_window_s_own_side_edges(int width, int height)
+    {
+        using var p = new MatchPlayer(seed: 1, ghost: true, window: WindowOf(width, height));
+        p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes");
+        var aids = p.Aids!;
+        var half = Screen.canvasHalf;
+        int left = 0, right = 0;
+        // Down the left corridor to its far end, then up the right one: the prey lies across the map, off the screen's side.
+        foreach (var to in new[] { new TileCoord(0, 27), new TileCoord(38, 21) })
+        {
+            p.WalkTo(to, () =>
+            {
+                NewcomerTactics.AssertAidsReadable(p);
+                if (aids.Arrow.ActiveInHierarchy)
+                {
+                    float x = Drawn(aids.Arrow).X;
+                    left += MathF.Abs(x + half.X - MatchAids.ArrowInset) < 1f ? 1 : 0;
+                    right += MathF.Abs(x - half.X + MatchAids.ArrowInset) < 1f ? 1 : 0;
+                }
+                return false;
+            });
+        }
+        out_.WriteLine($"{width}x{height}: the arrow at the left edge {left} steps, at the right edge {right}");
+        Assert.True(left > 0 && right > 0, $"the arrow stood at the left edge {left} steps, at the right {right}");
     }
 
     [Fact]
@@ -340,26 +424,44 @@ public sealed class MatchAidsPlayTests
     };
 
     [Theory]
-    [InlineData(0, "top", true)]
-    [InlineData(0, "bottom", true)]
-    [InlineData(0, "side", true)]
-    [InlineData(1, "top", true)]
-    [InlineData(1, "bottom", true)]
-    [InlineData(1, "side", true)]
-    [InlineData(2, "side", true)]
-    [InlineData(3, "side", true)]
+    [InlineData(0, "top", true, 1334, 750)]
+    [InlineData(0, "bottom", true, 1334, 750)]
+    [InlineData(0, "side", true, 1334, 750)]
+    [InlineData(1, "top", true, 1334, 750)]
+    [InlineData(1, "bottom", true, 1334, 750)]
+    [InlineData(1, "side", true, 1334, 750)]
+    [InlineData(2, "side", true, 1334, 750)]
+    [InlineData(3, "side", true, 1334, 750)]
     // A bed four tiles from its door under a row of ten or twelve portraits: no view of a 1334 × 750 screen keeps
     // both clear of the HUD. Both are in sight, and as little of them as can be is covered.
-    [InlineData(2, "top", false)]
-    [InlineData(2, "bottom", false)]
-    [InlineData(3, "top", false)]
-    [InlineData(3, "bottom", false)]
-    public void Once_in_bed_the_players_own_bed_and_door_stand_clear_of_the_HUD(int mode, string row, bool clear)
+    [InlineData(2, "top", false, 1334, 750)]
+    [InlineData(2, "bottom", false, 1334, 750)]
+    [InlineData(3, "top", false, 1334, 750)]
+    [InlineData(3, "bottom", false, 1334, 750)]
+    // Other windows: the view is searched on the screen the window shows, round the HUD where it stands there.
+    [InlineData(0, "top", true, 2560, 1080)]
+    [InlineData(0, "bottom", true, 1024, 768)]
+    [InlineData(0, "side", true, 2560, 1080)]
+    [InlineData(1, "bottom", true, 1280, 800)]
+    [InlineData(1, "side", true, 1024, 768)]
+    [InlineData(3, "side", true, 3840, 2160)]
+    // Twelve portraits: a taller screen has the room for both below the portraits, a wider one the strip beside them.
+    [InlineData(3, "top", true, 1024, 768)]
+    [InlineData(3, "bottom", true, 1024, 768)]
+    [InlineData(3, "top", true, 2560, 1080)]
+    [InlineData(3, "bottom", true, 2560, 1080)]
+    [InlineData(3, "top", true, 1280, 800)]
+    [InlineData(3, "bottom", true, 1280, 800)]
+    [InlineData(2, "top", true, 1280, 800)]
+    // 16:9 is the design's shape within a hair: as there, both in sight with as little covered as can be.
+    [InlineData(3, "top", false, 3840, 2160)]
+    [InlineData(3, "bottom", false, 3840, 2160)]
+    public void Once_in_bed_the_players_own_bed_and_door_stand_clear_of_the_HUD(int mode, string row, bool clear, int width, int height)
     {
         // The seed whose free bed in that row (the one no computer hero is heading for) is nearest.
         for (int seed = 1; seed <= 40; seed++)
         {
-            using var p = new MatchPlayer(seed, mode: mode);
+            using var p = new MatchPlayer(seed, mode: mode, window: WindowOf(width, height));
             HeroTactics.WaitForTheHeroes(p);
             Bedlock.Map.Bed bed;
             try
@@ -377,14 +479,14 @@ public sealed class MatchAidsPlayTests
             var picture = bed.Node.Find(Bed.PictureChild)!;
             var hud = ShownHud(p);
             var covering = hud.Where(h => Overlap(Rect(h), Rect(picture)) || Overlap(Rect(h), Rect(door.Node))).Select(h => h.Name).ToList();
-            out_.WriteLine($"{ModeName(mode)} seed {seed}: room {bed.bedIdx}, bed at {Drawn(bed.Node)}, door at {Drawn(door.Node)}, covered by {string.Join(", ", covering)}");
+            out_.WriteLine($"{ModeName(mode)} {width}x{height} seed {seed}: room {bed.bedIdx}, bed at {Drawn(bed.Node)}, door at {Drawn(door.Node)}, covered by {string.Join(", ", covering)}");
             Assert.True(MatchPlayer.WhollyOnScreen(door.Node) && MatchPlayer.WhollyOnScreen(picture), "the bed or the door is off the screen");
             if (clear)
             {
                 Assert.Empty(covering);
             }
-            p.Note($"screenshot docs/newcomer-in-bed-{ModeName(mode)}-{row}.png");
-            p.KeepScript($"newcomer-in-bed-{ModeName(mode)}-{row}", "the hero lies down: the view shows its bed and door clear of the HUD", untilNote: true);
+            p.Note($"screenshot docs/newcomer-in-bed-{ModeName(mode)}-{row}{SizeName(p)}.png");
+            p.KeepScript($"newcomer-in-bed-{ModeName(mode)}-{row}{SizeName(p)}", "the hero lies down: the view shows its bed and door clear of the HUD", untilNote: true);
             return;
         }
         Assert.Fail($"no seed gave the player a free bed in the {row} row");

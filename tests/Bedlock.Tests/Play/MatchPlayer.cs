@@ -44,13 +44,16 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     /// <param name="seed">The game's random source.</param>
     /// <param name="ghost">The side, as the main menu would have left it: the ghost, or else a hero.</param>
     /// <param name="mode">Match size: 0 is 6 V 1, 1 8 V 2, 2 10 V 3, 3 12 V 4.</param>
-    public MatchPlayer(int seed, bool ghost = false, int mode = 0)
+    /// <param name="window">The window's size in pixels (the design's when not given): the match takes its shape.</param>
+    public MatchPlayer(int seed, bool ghost = false, int mode = 0, (int Width, int Height)? window = null)
         : base(new TestWorld(seed))
     {
         // Every match starts as the application does, with its own advertising and analytics services.
         GameServices.Reset();
         Input.Reset();
-        Screen.SetSize((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+        var (width, height) = window ?? ((int)Screen.DesignWidth, (int)Screen.DesignHeight);
+        Screen.SetSize(width, height);
+        Window = window is { } w && w != ((int)Screen.DesignWidth, (int)Screen.DesignHeight) ? w : null;
         Assets.Root = RepoPaths.Resources;
         PlayerPrefs.SetInt(PrefsKeys.CurCampIdx, ghost ? 1 : 0);
         PlayerPrefs.SetInt(PrefsKeys.GameModeId, mode);
@@ -88,6 +91,9 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
     public int Seed { get; }
 
     public int Mode { get; }
+
+    /// <summary>The window's size the match was started in, when it is not the design's.</summary>
+    public (int Width, int Height)? Window { get; }
 
     /// <summary>The HUD: counters, action buttons, exit.</summary>
     public UINode Ui { get; }
@@ -170,7 +176,8 @@ public sealed class MatchPlayer : InputPlayer, IDisposable
         }
         long quitStep = (lines.Count > 0 ? long.Parse(lines[^1].Split(' ')[0], CultureInfo.InvariantCulture) : Time.stepCount) + 30;
         var side = Gm.isPlayerGhost ? "ghost" : "hero";
-        var text = $"# {about}.\n# --seed {Seed} --side {side} --mode {Mode} --difficulty {DifficultyTable.Name(Gm.difficulty)} --script THIS\n" + string.Join('\n', lines) + $"\n{quitStep} quit\n";
+        var size = Window is { } w ? $" --size {w.Width}x{w.Height}" : "";
+        var text = $"# {about}.\n# --seed {Seed} --side {side} --mode {Mode} --difficulty {DifficultyTable.Name(Gm.difficulty)}{size} --script THIS\n" + string.Join('\n', lines) + $"\n{quitStep} quit\n";
         File.WriteAllText(Path.Combine(folder, $"{name}-seed{Seed}.txt"), text);
     }
 

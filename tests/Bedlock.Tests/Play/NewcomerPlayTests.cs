@@ -29,9 +29,9 @@ public sealed class NewcomerPlayTests
     }
 
     /// <summary>A new installation's match: on the default difficulty.</summary>
-    private static MatchPlayer NewMatch(int seed, bool ghost = false)
+    private static MatchPlayer NewMatch(int seed, bool ghost = false, (int Width, int Height)? window = null)
     {
-        var p = new MatchPlayer(seed, ghost);
+        var p = new MatchPlayer(seed, ghost, window: window);
         Assert.Equal(DifficultyChoice.Default, p.Gm.difficulty);
         return p;
     }
@@ -78,6 +78,31 @@ public sealed class NewcomerPlayTests
         p.Note("screenshot docs/newcomer-in-bed.png");
         p.Steps(1);
         p.KeepScript("newcomer-in-bed", "a newcomer hero follows the trail to the nearest free bed and lies down", untilNote: true);
+    }
+
+    [Theory]
+    [InlineData(1, 1280, 800)]
+    [InlineData(2, 1024, 768)]
+    [InlineData(1, 2560, 1080)]
+    [InlineData(3, 2560, 1080)]
+    [InlineData(2, 3840, 2160)]
+    public void In_another_window_a_newcomer_hero_follows_the_trail_with_the_arrow_at_the_window_s_edge(int seed, int width, int height)
+    {
+        using var p = NewMatch(seed, window: (width, height));
+        int arrowSteps = 0;
+        p.RunUntil(() => p.HasCharacter, 2f, "the heroes appear");
+        p.Seconds(1f);
+        // Every step the arrow, its words and the marks' words are wholly on the window's screen and under no HUD element,
+        // and the arrow stands at the window's own edge.
+        Assert.True(NewcomerTactics.FollowTrail(p, () => LieDownButton(p) is not null, 28f, () =>
+        {
+            NewcomerTactics.AssertAidsReadable(p);
+            arrowSteps += p.Aids!.Arrow.ActiveInHierarchy ? 1 : 0;
+        }), $"the trail led to no lie-down button by {Time.time:0.0} s");
+        p.Tap(LieDownButton(p)!);
+        Assert.True(p.Gm.haveLocalHeroGoToBed, "the press did not lay the hero down");
+        out_.WriteLine($"seed {seed}, {width}x{height}: in bed at {Time.time:0.0} s, the arrow shown {arrowSteps} steps of the walk");
+        Assert.True(arrowSteps > 0, "the walk never had the bed off the screen: pick a seed that shows the arrow");
     }
 
     /// <summary>Seeds of the three matches a newcomer plays on each side.</summary>

@@ -43,6 +43,33 @@ public static class NewcomerTactics
     /// <summary>The key a player presses to go towards <paramref name="d"/>: the longer of its two parts.</summary>
     public static Key KeyFor(Vector2 d) => MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0f ? Key.D : Key.A) : (d.Y > 0f ? Key.W : Key.S);
 
+    /// <summary>
+    /// A key at a time towards where the trail leads; a player whose character stops under a held key tries across for
+    /// a moment. Whether it moves is what the screen shows: it walks on the screen, or the floor scrolls under it.
+    /// </summary>
+    private sealed class Walker
+    {
+        private (Vector2, Vector2) before_ = (new Vector2(float.NaN), Vector2.Zero);
+        private int still_;
+
+        public void Towards(MatchPlayer p, Vector2 lead)
+        {
+            var key = KeyFor(lead);
+            var at = (Me(p), Drawn(p.Gm.mapNode));
+            still_ = at == before_ ? still_ + 1 : 0;
+            before_ = at;
+            if (still_ > StuckSteps)
+            {
+                p.Hold(Across(key));
+                p.Steps(6);
+                still_ = 0;
+                return;
+            }
+            p.Hold(key);
+            p.Steps(1);
+        }
+    }
+
     private static Key Across(Key k) => k is Key.A or Key.D ? Key.W : Key.D;
 
     /// <summary>What the aids lead to: the first trail dot, or the arrow's way when no dot is on the screen; null when nothing leads anywhere.</summary>
@@ -63,8 +90,7 @@ public static class NewcomerTactics
     public static bool FollowTrail(MatchPlayer p, Func<bool> arrived, float seconds, Action? watch = null)
     {
         long last = Time.stepCount + (long)(seconds / Time.FixedStep);
-        var before = (new Vector2(float.NaN), Vector2.Zero);
-        int still = 0;
+        var walker = new Walker();
         while (Time.stepCount < last)
         {
             watch?.Invoke();
@@ -77,20 +103,7 @@ public static class NewcomerTactics
             {
                 break;
             }
-            var key = KeyFor(lead);
-            // Whether the character moves: it walks on the screen, or the floor scrolls under it.
-            var at = (Me(p), Drawn(p.Gm.mapNode));
-            still = at == before ? still + 1 : 0;
-            before = at;
-            if (still > StuckSteps)
-            {
-                p.Hold(Across(key));
-                p.Steps(6);
-                still = 0;
-                continue;
-            }
-            p.Hold(key);
-            p.Steps(1);
+            walker.Towards(p, lead);
         }
         p.ReleaseKeys();
         return arrived();
@@ -212,8 +225,7 @@ public static class NewcomerTactics
         p.RunUntil(() => p.HasCharacter, 40f, "the ghost comes at the end of the countdown");
         var aids = Aids(p);
         long last = Time.stepCount + (long)(seconds / Time.FixedStep);
-        var before = (new Vector2(float.NaN), Vector2.Zero);
-        int still = 0;
+        var walker = new Walker();
         while (p.Winner is null && Time.stepCount < last && p.HasCharacter)
         {
             watch?.Invoke();
@@ -240,19 +252,7 @@ public static class NewcomerTactics
                 p.Steps(30);
                 continue;
             }
-            var key = KeyFor(lead);
-            var at = (Me(p), Drawn(p.Gm.mapNode));
-            still = at == before ? still + 1 : 0;
-            before = at;
-            if (still > StuckSteps)
-            {
-                p.Hold(Across(key));
-                p.Steps(6);
-                still = 0;
-                continue;
-            }
-            p.Hold(key);
-            p.Steps(1);
+            walker.Towards(p, lead);
         }
         p.ReleaseKeys();
     }
@@ -287,5 +287,22 @@ public static class NewcomerTactics
                 Assert.False(overlap, $"{n.Name} at {Drawn(n)} stands under {h.Name} (step {Time.stepCount})");
             }
         }
+        if (aids.Arrow.ActiveInHierarchy)
+        {
+            var screen = global::Engine.UI.Screen.canvasSize;
+            Assert.True(AtTheEdge(Drawn(aids.Arrow)), $"the arrow at {Drawn(aids.Arrow)} stands inside the {screen} screen, not at its edge (step {Time.stepCount})");
+        }
+    }
+
+    /// <summary>
+    /// Whether an arrow at <paramref name="at"/> stands at the edge of the screen the window shows: its inset from a side
+    /// or the bottom, or under the HUD's top row (within a unit: an arrow come to a corner slides along the side from it).
+    /// </summary>
+    public static bool AtTheEdge(Vector2 at)
+    {
+        var half = global::Engine.UI.Screen.canvasHalf;
+        var inside = half - new Vector2(MatchAids.ArrowInset);
+        float top = half.Y - MatchAids.ArrowBelowTop;
+        return MathF.Abs(MathF.Abs(at.X) - inside.X) < 1f || MathF.Abs(at.Y + inside.Y) < 1f || MathF.Abs(at.Y - top) < 1f;
     }
 }

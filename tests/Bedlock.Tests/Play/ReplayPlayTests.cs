@@ -109,6 +109,35 @@ public sealed class ReplayPlayTests
     private static long At(double part) => Replay.StartStep + (long)Math.Round(part * (Replay.LastStep - Replay.StartStep));
 
     [Fact]
+    public void In_a_wide_window_the_view_of_a_match_watched_again_drags_to_the_map_s_edge_and_no_further()
+    {
+        using var ends = new EndWatcher();
+        using var p = new ScreenPlayer(MainScene.Name, seed: 3);
+        Screen.SetSize(2560, 1080);
+        p.Steps(5);
+        IntoMatch(p, ghost: false);
+        PlayHeroUntilCaught(p, 3, walkSteps: 60);
+        ToResults(p);
+        p.Steps(20);
+        p.Tap(p.Scene<GameOverScene>().watchBtn!);
+        p.Steps(60);
+        Press(p, "Pause");
+        var map = p.Canvas.GetComponentInChildren<OperateController>()!.mapNode!;
+        var mapRoot = map.GetComponent<Bedlock.Map.MapNode>()!;
+        var half = Screen.canvasHalf;
+        // Dragged as far as it goes either way: the map's edge comes to the wide screen's edge, not the design's.
+        foreach (float way in new[] { -1f, 1f })
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                p.Drag(new Vector2(-300f * way, 150f), new Vector2(300f * way, 150f), 2);
+            }
+            float edge = map.LocalPosition.X + map.ViewOffset.X + (way < 0f ? mapRoot.mapBorderRight.X : mapRoot.mapBorderLeft.X);
+            Assert.Equal(way < 0f ? half.X : -half.X, edge, 1);
+        }
+    }
+
+    [Fact]
     public void The_match_just_played_is_watched_again_from_the_results_paused_sped_up_seeked_and_left_with_nothing_changed()
     {
         using var ends = new EndWatcher();

@@ -117,7 +117,7 @@ public sealed class RecordingFormatTests
         { Head + "12 key down W\n11 key up W\nend 20\n", "line 8: the steps of a recording go up" },
         { Head + "10 key down W\nend 20\n", "line 7: the steps of a recording go up from its clock" },
         { Head + "end 20\n12 key down W\n", "nothing may follow the end line" },
-        { Head + "12 screenshot x.png\nend 20\n", "only input and focus lines" },
+        { Head + "12 screenshot x.png\nend 20\n", "only input, focus and size lines" },
         { Head + "12 key down NoSuchKey\nend 20\n", "line 7" },
         { Head + "pref x \"k\"\nend 20\n", "pref takes a whole number" },
         { Head + "input 1 2 sideways\nend 20\n", "input takes the pointer" },

@@ -24,10 +24,12 @@ public static class GameProcess
 
     /// <summary>
     /// Runs any program the same way (a published game, a script) in <paramref name="workingDirectory"/> (else this
-    /// process's), with the variables of <paramref name="environment"/> set, or removed where the value is null.
+    /// process's), with the variables of <paramref name="environment"/> set, or removed where the value is null. A run
+    /// that outlasts <paramref name="timeout"/> is killed and throws, saying what its processes were doing, what it had
+    /// written, and what <paramref name="describeHang"/> adds (asked before the kill).
     /// </summary>
     public static Result RunProgram(string program, IReadOnlyList<string> args, bool needsWindow, TimeSpan timeout,
-        string? workingDirectory = null, IReadOnlyDictionary<string, string?>? environment = null)
+        string? workingDirectory = null, IReadOnlyDictionary<string, string?>? environment = null, Func<string>? describeHang = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // The environment this process started with: a variable an in-process test has set at this moment (a locale,
@@ -79,8 +81,19 @@ public static class GameProcess
         var reading = Task.WhenAll(Drain(p.StandardOutput, stdout), Drain(p.StandardError, stderr));
         if (!p.WaitForExit(timeout))
         {
+            string state = OperatingSystem.IsLinux() ? "its processes:" + ProcessState.Describe(ProcessState.Tree(p.Id)) : "";
+            string more = describeHang?.Invoke() ?? "";
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} did not finish within {timeout}: {string.Join(' ', args)}");
+            reading.Wait(OutputAfterExit);
+            string server = "";
+            if (needsWindow)
+            {
+                var x = own ?? XServer.Shared;
+                server = $"{Environment.NewLine}the window's X server {x.Display}: {(x.Running ? "running" : "gone")}; it said: {x.Said}";
+            }
+            var nl = Environment.NewLine;
+            throw new TimeoutException($"{program} did not finish within {timeout}: {string.Join(' ', args)}{nl}{state}{nl}{more}{server}"
+                + $"{nl}its standard output, last part: {Tail(Text(stdout))}{nl}its standard error, last part: {Tail(Text(stderr))}");
         }
         // A process the program started may outlive it and keep its output open (wine's debugger after a crash in the
         // prefix, say): what was written before is the program's, and the run is not waited on forever.
@@ -112,6 +125,8 @@ public static class GameProcess
             }
         }
     }
+
+    private static string Tail(string text) => text.Length <= 4000 ? text : "..." + text[^4000..];
 
     private static string Text(StringBuilder text)
     {

@@ -16,8 +16,8 @@ namespace Bedlock.Tests.Support;
 /// </summary>
 public abstract class InputPlayer
 {
-    /// <summary>Design size of the screen; the origin is at its centre, y up.</summary>
-    public static readonly Vector2 ScreenHalf = new(Screen.DesignWidth / 2f, Screen.DesignHeight / 2f);
+    /// <summary>Half the screen the window shows (the design, grown to the window's shape in a match); the origin is at its centre, y up.</summary>
+    public static Vector2 ScreenHalf => Screen.canvasHalf;
 
     /// <summary>A player of <paramref name="world"/> with an input queue and a script of its own.</summary>
     protected InputPlayer(TestWorld world)

@@ -12,6 +12,9 @@ public sealed class TestWorld : IDisposable
         Time.Reset();
         GameRandom.Init(seed);
         PlayerPrefs.DeleteAll();
+        // The canvas as no scene has asked for another yet: the design's.
+        global::Engine.UI.Screen.PinWindowShape(null);
+        global::Engine.UI.Screen.expandCanvas = false;
         World = new World();
         World.MakeCurrent();
     }
