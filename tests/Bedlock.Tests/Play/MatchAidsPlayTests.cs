@@ -178,12 +178,11 @@ public sealed class MatchAidsPlayTests
         p.KeepScript($"newcomer-joystick-{(ghost ? "ghost" : "hero")}", "keys steer without the joystick; it shows while the mouse is held", untilNote: true);
     }
 
+    /// <summary>The window shapes a ghost's aids are played in: the design's, 16:10, 4:3, 21:9 and 16:9 at 4K.</summary>
+    public static TheoryData<int, int> Windows => new() { { 1334, 750 }, { 1280, 800 }, { 1024, 768 }, { 2560, 1080 }, { 3840, 2160 } };
+
     [Theory]
-    [InlineData(1334, 750)]
-    [InlineData(1280, 800)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(3840, 2160)]
+    [MemberData(nameof(Windows))]
     public void The_struck_door_is_marked_and_while_a_key_is_held_the_ghost_is_told_to_let_go(int width, int height)
     {
         using var p = new MatchPlayer(seed: 1, ghost: true, window: WindowOf(width, height));
@@ -278,11 +277,7 @@ public sealed class MatchAidsPlayTests
     }
 
     [Theory]
-    [InlineData(1334, 750)]
-    [InlineData(1280, 800)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    [InlineData(3840, 2160)]
+    [MemberData(nameof(Windows))]
     public void Walked_to_the_map_s_far_sides_the_ghost_s_arrow_to_its_prey_stands_at_the_window_s_own_side_edges(int width, int height)
     {
         using var p = new MatchPlayer(seed: 1, ghost: true, window: WindowOf(width, height));
