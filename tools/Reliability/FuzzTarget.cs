@@ -301,26 +301,10 @@ public sealed partial class FuzzTarget
             {
                 break;
             }
-            fixedUp.AsSpan(at + 22, 4).Clear();
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(fixedUp.AsSpan(at + 22), OggCrc(fixedUp.AsSpan(at, length)));
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(fixedUp.AsSpan(at + 22), Engine.Audio.OggVorbis.PageChecksum(fixedUp.AsSpan(at, length)));
             at += length;
         }
         return fixedUp;
-    }
-
-    // Ogg's page checksum: CRC-32 of polynomial 0x04C11DB7, not reflected, starting at 0.
-    private static uint OggCrc(ReadOnlySpan<byte> data)
-    {
-        uint crc = 0;
-        foreach (byte b in data)
-        {
-            crc ^= (uint)b << 24;
-            for (int k = 0; k < 8; k++)
-            {
-                crc = (crc & 0x80000000u) != 0 ? (crc << 1) ^ 0x04C11DB7u : crc << 1;
-            }
-        }
-        return crc;
     }
 
     private static byte[] WithChecksums(byte[] png)
@@ -333,25 +317,11 @@ public sealed partial class FuzzTarget
             {
                 break;
             }
-            uint crc = Crc32(fixedUp.AsSpan((int)at + 4, 4 + (int)length));
+            uint crc = Engine.Resources.PngFile.ChunkChecksum(fixedUp.AsSpan((int)at + 4, 4 + (int)length));
             System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(fixedUp.AsSpan((int)(at + 8 + length)), crc);
             at += 12 + length;
         }
         return fixedUp;
-    }
-
-    private static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in data)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-        }
-        return ~c;
     }
 
     private static readonly Lazy<string> PictureFolder = new(() => Directory.CreateTempSubdirectory("bedlock-fuzz-picture-").FullName);

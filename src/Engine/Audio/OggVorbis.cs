@@ -300,7 +300,7 @@ public static class OggVorbis
                 throw new InvalidDataException($"its page {page} runs past the end of the file (it is cut short)");
             }
             var bytes = data.Slice(at, bodyAt + body - at);
-            if (Crc(bytes) != BinaryPrimitives.ReadUInt32LittleEndian(bytes[22..]))
+            if (PageChecksum(bytes) != BinaryPrimitives.ReadUInt32LittleEndian(bytes[22..]))
             {
                 throw new InvalidDataException($"the checksum of its page {page} is wrong");
             }
@@ -325,8 +325,11 @@ public static class OggVorbis
         return pages;
     }
 
-    // The Ogg checksum: CRC-32 of polynomial 0x04C11DB7, not reflected, over the page with its checksum field as zeros.
-    private static uint Crc(ReadOnlySpan<byte> page)
+    /// <summary>
+    /// The Ogg checksum of a whole page: CRC-32 of polynomial 0x04C11DB7, not reflected, over the page with its checksum
+    /// field taken as zeros (whatever it holds). The tests and the fuzz target make crafted pages right with it.
+    /// </summary>
+    internal static uint PageChecksum(ReadOnlySpan<byte> page)
     {
         uint crc = 0;
         for (int i = 0; i < page.Length; i++)

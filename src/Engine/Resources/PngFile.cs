@@ -44,7 +44,7 @@ public static class PngFile
                 throw new InvalidDataException($"a chunk at byte {pos} runs past the end of the file (it is cut short)");
             }
             var body = data.Slice(pos + 8, (int)length);
-            if (Crc32(data.Slice(pos + 4, 4 + (int)length)) != BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + (int)length)..]))
+            if (ChunkChecksum(data.Slice(pos + 4, 4 + (int)length)) != BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + (int)length)..]))
             {
                 throw new InvalidDataException($"the checksum of the chunk at byte {pos} is wrong");
             }
@@ -214,7 +214,8 @@ public static class PngFile
         return t;
     }
 
-    private static uint Crc32(ReadOnlySpan<byte> data)
+    /// <summary>A chunk's checksum (CRC-32 of its type and data); the tests and the fuzz target make crafted chunks right with it.</summary>
+    internal static uint ChunkChecksum(ReadOnlySpan<byte> data)
     {
         uint c = 0xFFFFFFFFu;
         foreach (var b in data)

@@ -54,24 +54,10 @@ public sealed class DamagedPictureTests
             m.Write(n);
             var typed = Encoding.ASCII.GetBytes(c.Type).Concat(c.Data).ToArray();
             m.Write(typed);
-            BinaryPrimitives.WriteUInt32BigEndian(n, Crc(typed));
+            BinaryPrimitives.WriteUInt32BigEndian(n, PngFile.ChunkChecksum(typed));
             m.Write(n);
         }
         return m.ToArray();
-    }
-
-    private static uint Crc(byte[] data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in data)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-        }
-        return ~c;
     }
 
     private static List<Chunk> With(int index, Chunk chunk)

@@ -84,19 +84,7 @@ public sealed class DamagedSoundTests : IDisposable
         {
             length += bytes[27 + i];
         }
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(22), 0);
-        uint crc = 0;
-        for (int i = 0; i < length; i++)
-        {
-            uint c = (crc >> 24) ^ bytes[i];
-            uint r = c << 24;
-            for (int k = 0; k < 8; k++)
-            {
-                r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04C11DB7 : r << 1;
-            }
-            crc = (crc << 8) ^ r;
-        }
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(22), crc);
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(22), OggVorbis.PageChecksum(bytes.AsSpan(0, length)));
         return bytes;
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Engine.Audio;
 
 namespace Bedlock.Tests.Support;
 
@@ -290,23 +291,8 @@ public sealed record VorbisStream
             p.CopyTo(page, at);
             at += p.Length;
         }
-        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), OggChecksum(page));
+        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), OggVorbis.PageChecksum(page));
         to.Write(page);
-    }
-
-    /// <summary>Ogg's page checksum (CRC-32, polynomial 0x04C11DB7, not reflected) over a page whose checksum field is zero.</summary>
-    public static uint OggChecksum(ReadOnlySpan<byte> page)
-    {
-        uint crc = 0;
-        foreach (byte b in page)
-        {
-            crc ^= (uint)b << 24;
-            for (int k = 0; k < 8; k++)
-            {
-                crc = (crc & 0x80000000u) != 0 ? (crc << 1) ^ 0x04C11DB7u : crc << 1;
-            }
-        }
-        return crc;
     }
 
     /// <summary>The file with every whole page's checksum made right, as the fuzz target feeds its decoder.</summary>
@@ -326,7 +312,7 @@ public sealed record VorbisStream
                 break;
             }
             copy.AsSpan(at + 22, 4).Clear();
-            BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(at + 22), OggChecksum(copy.AsSpan(at, length)));
+            BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(at + 22), OggVorbis.PageChecksum(copy.AsSpan(at, length)));
             at += length;
         }
         return copy;
