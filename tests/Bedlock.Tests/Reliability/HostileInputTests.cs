@@ -89,14 +89,7 @@ public sealed class HostileInputTests
             r.Dispose();
         }
 
-        Assert.All(runs, x =>
-        {
-            var (c, r) = x;
-            Assert.True(r.ExitCode == 2, $"{c.name}: exit code {r.ExitCode}\n{r.Stderr}");
-            Assert.DoesNotContain("   at ", r.Stderr);
-            string line = Assert.Single(r.Stderr.Trim().Split('\n'));
-            Assert.True(line.Contains(c.expected, StringComparison.Ordinal), $"{c.name}: {line}");
-        });
+        EachSaysOneLine(runs.Select(x => (x.c.name, x.c.expected, x.r)), exitCode: 2);
     }
 
     [Fact]
@@ -125,14 +118,7 @@ public sealed class HostileInputTests
             c.resources.Dispose();
         }
 
-        Assert.All(runs, x =>
-        {
-            var (c, r) = x;
-            Assert.True(r.ExitCode == 0, $"{c.name}: exit code {r.ExitCode}\n{r.Stderr}");
-            Assert.DoesNotContain("   at ", r.Stderr);
-            string line = Assert.Single(r.Stderr.Trim().Split('\n'));
-            Assert.True(line.Contains(c.expected, StringComparison.Ordinal), $"{c.name}: {line}");
-        });
+        EachSaysOneLine(runs.Select(x => (x.c.name, x.c.expected, x.r)), exitCode: 0);
     }
 
     [Fact]
@@ -180,4 +166,15 @@ public sealed class HostileInputTests
         p.WaitForExit();
         Assert.Equal(0, p.ExitCode);
     }
+
+    /// <summary>Each run ended with <paramref name="exitCode"/> and said what it had to in one line, with no stack trace.</summary>
+    private static void EachSaysOneLine(IEnumerable<(string name, string expected, GameProcess.Result r)> runs, int exitCode) =>
+        Assert.All(runs, x =>
+        {
+            var (name, expected, r) = x;
+            Assert.True(r.ExitCode == exitCode, $"{name}: exit code {r.ExitCode}\n{r.Stderr}");
+            Assert.DoesNotContain("   at ", r.Stderr);
+            string line = Assert.Single(r.Stderr.Trim().Split('\n'));
+            Assert.True(line.Contains(expected, StringComparison.Ordinal), $"{name}: {line}");
+        });
 }

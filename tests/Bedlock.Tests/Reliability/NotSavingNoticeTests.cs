@@ -24,12 +24,10 @@ public sealed class NotSavingNoticeTests : IDisposable
         dir_.Dispose();
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_main_menu_says_it_too_for_as_long_as_the_run_goes_on(bool locked)
+    /// <summary>The store opened as the game opens it: held by another copy of the game (nothing saved), or its own.</summary>
+    private IDisposable? OpenStore(bool locked)
     {
-        using var held = locked ? DataFolderLock.TryAcquire(dir_.Path) : null;
+        var held = locked ? DataFolderLock.TryAcquire(dir_.Path) : null;
         string prefs = dir_.File(DataFolder.PrefsFileName);
         if (locked)
         {
@@ -39,6 +37,15 @@ public sealed class NotSavingNoticeTests : IDisposable
         {
             PlayerPrefs.Open(prefs);
         }
+        return held;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_main_menu_says_it_too_for_as_long_as_the_run_goes_on(bool locked)
+    {
+        using var held = OpenStore(locked);
         using var world = new TestWorld();
 
         world.World.Scenes.LoadImmediately(MainScene.Name);
@@ -63,16 +70,7 @@ public sealed class NotSavingNoticeTests : IDisposable
     [InlineData(false)]
     public void The_loading_screen_says_when_nothing_of_the_run_will_be_kept(bool locked)
     {
-        using var held = locked ? DataFolderLock.TryAcquire(dir_.Path) : null;
-        string prefs = dir_.File(DataFolder.PrefsFileName);
-        if (locked)
-        {
-            PlayerPrefs.OpenWithoutSaving(prefs, "belongs to another running copy of the game");
-        }
-        else
-        {
-            PlayerPrefs.Open(prefs);
-        }
+        using var held = OpenStore(locked);
         using var world = new TestWorld();
 
         world.World.Scenes.LoadImmediately(LoadingScene.Name);
