@@ -3,6 +3,7 @@ using System.Globalization;
 using Bedlock.Core;
 using Bedlock.Frontend;
 using Bedlock.Scenes;
+using Engine.Diagnostics;
 using Engine.Runtime;
 
 namespace Bedlock.Bench;
@@ -168,7 +169,7 @@ public sealed class MatchBench : IBench
         {
             foreach (int seed in seeds)
             {
-                var digest = new SceneDigest();
+                var digest = new SceneDigest(IsAids);
                 var m = Play(new Recorder(900 * 60), side, seed, 900, digest);
                 Console.WriteLine($"{side,-5} {seed,4} {m.Winner,-6} {m.Steps,6} steps  digest {digest.Value:x16}");
             }
@@ -367,68 +368,6 @@ public sealed class MatchBench : IBench
         }
     }
 
-    /// <summary>A running hash of scene states.</summary>
-    private sealed class SceneDigest
-    {
-        public ulong Value { get; private set; } = 14695981039346656037UL;
-
-        private void Mix(long v)
-        {
-            Value = (Value ^ (ulong)v) * 1099511628211UL;
-        }
-
-        private void Mix(float v) => Mix(BitConverter.SingleToInt32Bits(v));
-
-        private void Mix(string s)
-        {
-            foreach (char c in s)
-            {
-                Mix(c);
-            }
-        }
-
-        public void Add(List<float> values)
-        {
-            foreach (var v in values)
-            {
-                Mix(v);
-            }
-        }
-
-        private static bool IsAids(Engine.Scenes.Node node) => node.Name == Bedlock.Ui.MatchAids.RootName;
-
-        public void Add(Engine.Scenes.Node node)
-        {
-            // The newcomer's aids only draw; a digest of the game as shown leaves their layer out.
-            if (IsAids(node))
-            {
-                return;
-            }
-            Mix(node.Name);
-            var p = node.LocalPosition;
-            Mix(p.X);
-            Mix(p.Y);
-            Mix(p.Z);
-            var sc = node.LocalScale;
-            Mix(sc.X);
-            Mix(sc.Y);
-            Mix(node.LocalRotation);
-            Mix(node.ActiveInHierarchy ? 1 : 0);
-            foreach (var c in node.Components)
-            {
-                Mix(c.GetType().Name);
-                Mix(c.isActiveAndEnabled ? 1 : 0);
-            }
-            int children = node.ChildCount;
-            for (int i = 0; i < node.ChildCount; i++)
-            {
-                children -= IsAids(node.GetChild(i)) ? 1 : 0;
-            }
-            Mix(children);
-            for (int i = 0; i < node.ChildCount; i++)
-            {
-                Add(node.GetChild(i));
-            }
-        }
-    }
+    // The newcomer's aids only draw; a digest of the game as shown leaves their layer out.
+    private static bool IsAids(Engine.Scenes.Node node) => node.Name == Bedlock.Ui.MatchAids.RootName;
 }

@@ -8,6 +8,7 @@ using Bedlock.Scenes;
 using Bedlock.Tests.Frontend;
 using Bedlock.Tests.Support;
 using Bedlock.Ui;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Runtime;
 using Engine.Scenes;
